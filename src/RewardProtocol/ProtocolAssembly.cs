@@ -1,0 +1,1 @@
+namespace MMO; internal static class ProtocolAssembly { }
