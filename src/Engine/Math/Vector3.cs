@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>A 3D vector of single-precision floats. World space is left-handed: +x right, +y up, +z forward.</summary>
+public struct Vector3 : IEquatable<Vector3>
+{
+    public float x, y, z;
+
+    public Vector3(float x, float y, float z) { this.x = x; this.y = y; this.z = z; }
+    public Vector3(float x, float y) { this.x = x; this.y = y; z = 0; }
+
+    public static Vector3 zero => new(0, 0, 0);
+    public static Vector3 one => new(1, 1, 1);
+    public static Vector3 up => new(0, 1, 0);
+    public static Vector3 down => new(0, -1, 0);
+    public static Vector3 forward => new(0, 0, 1);
+    public static Vector3 back => new(0, 0, -1);
+    public static Vector3 right => new(1, 0, 0);
+    public static Vector3 left => new(-1, 0, 0);
+
+    public readonly float magnitude => MathF.Sqrt(x * x + y * y + z * z);
+    public readonly float sqrMagnitude => x * x + y * y + z * z;
+    public readonly Vector3 normalized
+    {
+        get
+        {
+            float m = magnitude;
+            return m > 1e-5f ? new Vector3(x / m, y / m, z / m) : zero;
+        }
+    }
+
+    public void Normalize() => this = normalized;
+
+    public float this[int i]
+    {
+        readonly get => i switch { 0 => x, 1 => y, 2 => z, _ => throw new IndexOutOfRangeException() };
+        set { switch (i) { case 0: x = value; break; case 1: y = value; break; case 2: z = value; break; default: throw new IndexOutOfRangeException(); } }
+    }
+
+    public static Vector3 operator +(Vector3 a, Vector3 b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
+    public static Vector3 operator -(Vector3 a, Vector3 b) => new(a.x - b.x, a.y - b.y, a.z - b.z);
+    public static Vector3 operator -(Vector3 a) => new(-a.x, -a.y, -a.z);
+    public static Vector3 operator *(Vector3 a, float d) => new(a.x * d, a.y * d, a.z * d);
+    public static Vector3 operator *(float d, Vector3 a) => new(a.x * d, a.y * d, a.z * d);
+    public static Vector3 operator /(Vector3 a, float d) => new(a.x / d, a.y / d, a.z / d);
+    public static bool operator ==(Vector3 a, Vector3 b) => (a - b).sqrMagnitude < 9.99999944E-11f;
+    public static bool operator !=(Vector3 a, Vector3 b) => !(a == b);
+    public static implicit operator Vector3(Vector2 v) => new(v.x, v.y, 0);
+    public static implicit operator Vector2(Vector3 v) => new(v.x, v.y);
+
+    public static float Dot(Vector3 a, Vector3 b) => a.x * b.x + a.y * b.y + a.z * b.z;
+    public static Vector3 Cross(Vector3 a, Vector3 b) => new(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x);
+    public static float Distance(Vector3 a, Vector3 b) => (a - b).magnitude;
+    public static Vector3 Scale(Vector3 a, Vector3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) { t = Mathf.Clamp01(t); return LerpUnclamped(a, b, t); }
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t, a.z + (b.z - a.z) * t);
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        Vector3 d = target - current;
+        float m = d.magnitude;
+        if (m <= maxDelta || m == 0f) return target;
+        return current + d / m * maxDelta;
+    }
+    public static Vector3 Min(Vector3 a, Vector3 b) => new(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Min(a.z, b.z));
+    public static Vector3 Max(Vector3 a, Vector3 b) => new(MathF.Max(a.x, b.x), MathF.Max(a.y, b.y), MathF.Max(a.z, b.z));
+
+    public readonly bool Equals(Vector3 other) => x == other.x && y == other.y && z == other.z;
+    public override readonly bool Equals(object? obj) => obj is Vector3 v && Equals(v);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, z);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", x, y, z);
+
+    internal readonly System.Numerics.Vector3 ToNumerics() => new(x, y, z);
+    internal static Vector3 FromNumerics(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);
+}

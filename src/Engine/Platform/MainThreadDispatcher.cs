@@ -1,0 +1,55 @@
+namespace Engine;
+
+/// <summary>
+/// Hands work from other threads to the main thread. The pending list has one lock, held only to
+/// append or to take the whole list; the taken actions run at the next frame tick, outside the lock.
+/// Delayed actions wait on the game clock.
+/// </summary>
+public sealed class MainThreadDispatcher
+{
+    private readonly object mLock = new();
+    private List<Action> mPending = new();
+    private List<(Action action, float delay)> mPendingDelayed = new();
+    private readonly List<(Action action, float at)> mDelayed = new();
+
+    public void Queue(Action action)
+    {
+        lock (mLock) mPending.Add(action);
+    }
+
+    public void Queue(Action action, float delaySeconds)
+    {
+        lock (mLock) mPendingDelayed.Add((action, delaySeconds));
+    }
+
+    public int PendingCount { get { lock (mLock) return mPending.Count + mPendingDelayed.Count; } }
+
+    /// <summary>Runs everything queued before this call; called by the host once a frame.</summary>
+    public void Tick(float gameTime)
+    {
+        List<Action> run;
+        List<(Action, float)> delayed;
+        lock (mLock)
+        {
+            run = mPending;
+            mPending = new List<Action>();
+            delayed = mPendingDelayed;
+            mPendingDelayed = new List<(Action, float)>();
+        }
+        foreach (var (a, d) in delayed) mDelayed.Add((a, gameTime + d));
+        foreach (var a in run) Safe(a);
+        for (int i = 0; i < mDelayed.Count; i++)
+        {
+            if (mDelayed[i].at > gameTime) continue;
+            var a = mDelayed[i].action;
+            mDelayed.RemoveAt(i--);
+            Safe(a);
+        }
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+}

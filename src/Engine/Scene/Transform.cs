@@ -1,0 +1,269 @@
+namespace Engine;
+
+/// <summary>Position, rotation and scale relative to the parent, and the ordered list of children.</summary>
+public class Transform : Component, System.Collections.Generic.IEnumerable<Transform>
+{
+    internal readonly List<Transform> mChildren = new();
+    private Transform? mParent;
+    private Vector3 mLocalPosition;
+    private Quaternion mLocalRotation = Quaternion.identity;
+    private Vector3 mLocalScale = Vector3.one;
+
+    public Transform? parent
+    {
+        get => mParent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root { get { Transform t = this; while (t.mParent is not null) t = t.mParent; return t; } }
+    public int childCount => mChildren.Count;
+    public Transform GetChild(int i) => mChildren[i];
+
+    public Vector3 localPosition { get => mLocalPosition; set => mLocalPosition = value; }
+    public Quaternion localRotation { get => mLocalRotation; set => mLocalRotation = value.Normalized(); }
+    public Vector3 localScale { get => mLocalScale; set => mLocalScale = value; }
+    public Vector3 localEulerAngles { get => mLocalRotation.eulerAngles; set => mLocalRotation = Quaternion.Euler(value); }
+
+    public Vector3 position
+    {
+        get => mParent is null ? mLocalPosition : mParent.TransformPoint(mLocalPosition);
+        set => mLocalPosition = mParent is null ? value : mParent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => mParent is null ? mLocalRotation : (mParent.rotation * mLocalRotation).Normalized();
+        set => mLocalRotation = mParent is null ? value.Normalized() : (Quaternion.Inverse(mParent.rotation) * value).Normalized();
+    }
+
+    public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            Vector3 s = mLocalScale;
+            for (var p = mParent; p is not null; p = p.mParent) s = Vector3.Scale(s, p.mLocalScale);
+            return s;
+        }
+    }
+
+    public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
+    public Vector3 up => rotation * Vector3.up;
+    public Vector3 right => rotation * Vector3.right;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = local;
+        for (Transform? t = this; t is not null; t = t.mParent)
+            p = t.mLocalRotation * Vector3.Scale(p, t.mLocalScale) + t.mLocalPosition;
+        return p;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = mParent is null ? world : mParent.InverseTransformPoint(world);
+        p = Quaternion.Inverse(mLocalRotation) * (p - mLocalPosition);
+        return new Vector3(Div(p.x, mLocalScale.x), Div(p.y, mLocalScale.y), Div(p.z, mLocalScale.z));
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => rotation * d;
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, mParent)) return;
+        for (var p = newParent; p is not null; p = p.mParent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
+        mParent?.mChildren.Remove(this);
+        var world = EngineContext.Current.World;
+        if (mParent is null) world.RemoveRoot(this);
+        mParent = newParent;
+        if (newParent is null) world.AddRoot(this);
+        else newParent.mChildren.Add(this);
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            Vector3 ps = newParent?.lossyScale ?? Vector3.one;
+            mLocalScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+        }
+        bool isActive = gameObject.activeInHierarchy;
+        if (wasActive != isActive) world.OnHierarchyActiveChanged(gameObject, isActive);
+    }
+
+    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); }
+    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); }
+    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); }
+    public int GetSiblingIndex() => mParent?.mChildren.IndexOf(this) ?? 0;
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.up);
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        Vector3 d = worldPoint - position;
+        if (d.sqrMagnitude > 1e-10f) rotation = Quaternion.LookRotation(d, worldUp);
+    }
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void Rotate(Vector3 eulerDegrees) => localRotation = mLocalRotation * Quaternion.Euler(eulerDegrees);
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+    public void Translate(Vector3 d) => position += d;
+
+    /// <summary>The first child with this name, or a path of names joined by "/".</summary>
+    public Transform? Find(string path)
+    {
+        Transform? t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t!.mChildren) if (c.gameObject.name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t is not null; t = t.mParent) if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public void DetachChildren() { foreach (var c in mChildren.ToArray()) c.SetParent(null); }
+
+    public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)mChildren.ToArray()).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    internal void SetParentRaw(Transform? p) { mParent = p; p?.mChildren.Add(this); }
+    internal void CopyLocalFrom(Transform src) { mLocalPosition = src.mLocalPosition; mLocalRotation = src.mLocalRotation; mLocalScale = src.mLocalScale; }
+}
+
+/// <summary>
+/// A screen rectangle in canvas units (the canvas is 1080 x 1920 reference units, y upwards).
+/// Its rectangle is placed inside the parent's by anchors, pivot, anchored position and size.
+/// </summary>
+public class RectTransform : Transform
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 sizeDelta = new(100, 100);
+
+    /// <summary>The pivot's offset from the anchor reference point; the same value as the local position's x and y.</summary>
+    public Vector2 anchoredPosition
+    {
+        get { var p = localPosition; return new Vector2(p.x, p.y); }
+        set { var p = localPosition; localPosition = new Vector3(value.x, value.y, p.z); }
+    }
+
+    public Vector3 anchoredPosition3D { get => localPosition; set => localPosition = value; }
+
+    /// <summary>The rectangle in this transform's own local space (relative to its pivot).</summary>
+    public Rect rect
+    {
+        get
+        {
+            Vector2 size = Size;
+            return new Rect(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
+        }
+    }
+
+    /// <summary>The actual size: the anchors' span of the parent's size plus <see cref="sizeDelta"/>.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            Vector2 ps = parent is RectTransform pr ? pr.Size : Vector2.zero;
+            return new Vector2((anchorMax.x - anchorMin.x) * ps.x + sizeDelta.x, (anchorMax.y - anchorMin.y) * ps.y + sizeDelta.y);
+        }
+    }
+
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        Vector2 ps = parent is RectTransform pr ? pr.Size : Vector2.zero;
+        if (axis == 0) sizeDelta.x = size - (anchorMax.x - anchorMin.x) * ps.x;
+        else sizeDelta.y = size - (anchorMax.y - anchorMin.y) * ps.y;
+    }
+
+    /// <summary>Where this rectangle's pivot sits in the parent's local space (the parent's pivot is its origin).</summary>
+    public Vector2 PivotInParent
+    {
+        get
+        {
+            if (parent is not RectTransform pr) return anchoredPosition;
+            Rect prc = pr.rect;
+            // Anchor reference point: between the anchors, weighted by the pivot.
+            float ax = prc.x + prc.width * (anchorMin.x + (anchorMax.x - anchorMin.x) * pivot.x);
+            float ay = prc.y + prc.height * (anchorMin.y + (anchorMax.y - anchorMin.y) * pivot.y);
+            return new Vector2(ax + anchoredPosition.x, ay + anchoredPosition.y);
+        }
+    }
+
+    /// <summary>Maps a point in this rectangle's local space to canvas space (the root's pivot at the canvas centre).</summary>
+    public Vector2 LocalToCanvas(Vector2 local)
+    {
+        Vector3 p = new(local.x, local.y, 0);
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            if (t is RectTransform rt)
+            {
+                Vector3 scaled = t.localRotation * Vector3.Scale(p, t.localScale);
+                Vector2 origin = rt.PivotInParent;
+                p = new Vector3(scaled.x + origin.x, scaled.y + origin.y, 0);
+                if (t.parent is not RectTransform) break;
+            }
+            else break;
+        }
+        return new Vector2(p.x, p.y);
+    }
+
+    /// <summary>Maps a canvas-space point to this rectangle's local space.</summary>
+    public Vector2 CanvasToLocal(Vector2 canvas)
+    {
+        var chain = new List<RectTransform>();
+        for (Transform? t = this; t is RectTransform rt; t = t.parent) { chain.Add(rt); if (t.parent is not RectTransform) break; }
+        Vector3 p = new(canvas.x, canvas.y, 0);
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            RectTransform rt = chain[i];
+            Vector2 origin = rt.PivotInParent;
+            Vector3 d = new(p.x - origin.x, p.y - origin.y, 0);
+            d = Quaternion.Inverse(rt.localRotation) * d;
+            p = new Vector3(Div(d.x, rt.localScale.x), Div(d.y, rt.localScale.y), 0);
+        }
+        return new Vector2(p.x, p.y);
+    }
+
+    /// <summary>The four corners in canvas space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetCanvasCorners(Vector2[] corners)
+    {
+        Rect r = rect;
+        corners[0] = LocalToCanvas(new Vector2(r.xMin, r.yMin));
+        corners[1] = LocalToCanvas(new Vector2(r.xMin, r.yMax));
+        corners[2] = LocalToCanvas(new Vector2(r.xMax, r.yMax));
+        corners[3] = LocalToCanvas(new Vector2(r.xMax, r.yMin));
+    }
+
+    /// <summary>The axis-aligned bounds of this rectangle in canvas space.</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            Rect r = rect;
+            c[0] = LocalToCanvas(new Vector2(r.xMin, r.yMin));
+            c[1] = LocalToCanvas(new Vector2(r.xMin, r.yMax));
+            c[2] = LocalToCanvas(new Vector2(r.xMax, r.yMax));
+            c[3] = LocalToCanvas(new Vector2(r.xMax, r.yMin));
+            float x0 = c[0].x, x1 = c[0].x, y0 = c[0].y, y1 = c[0].y;
+            for (int i = 1; i < 4; i++) { x0 = MathF.Min(x0, c[i].x); x1 = MathF.Max(x1, c[i].x); y0 = MathF.Min(y0, c[i].y); y1 = MathF.Max(y1, c[i].y); }
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+}

@@ -1,0 +1,321 @@
+namespace Engine;
+
+/// <summary>
+/// The live scene of one game: root objects, the behaviours in the order they were added, the
+/// destroy queue, delayed invocations and coroutines. The host drives it once per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly EngineContext mCtx;
+    private readonly List<Transform> mRoots = new();
+    private readonly List<MonoBehaviour> mBehaviours = new();
+    private readonly List<Object> mDestroyQueue = new();
+    private readonly List<(Object obj, float at)> mDelayedDestroys = new();
+    private readonly HashSet<GameObject> mSurvivors = new();
+    private readonly List<Scheduled> mSchedules = new();
+    private readonly List<Coroutine> mCoroutines = new();
+    private MonoBehaviour[] mSnapshot = Array.Empty<MonoBehaviour>();
+    private int mSnapshotCount;
+
+    internal World(EngineContext ctx) { mCtx = ctx; }
+
+    /// <summary>Set while building templates: objects made then live outside the scene.</summary>
+    public bool BuildingTemplate { get; internal set; }
+
+    public IReadOnlyList<Transform> Roots => mRoots;
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var r in mRoots.ToArray())
+            foreach (var go in Walk(r)) yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(Transform t)
+    {
+        yield return t.gameObject;
+        foreach (var c in t.mChildren.ToArray())
+            foreach (var g in Walk(c)) yield return g;
+    }
+
+    public IEnumerable<Component> AllComponents()
+    {
+        foreach (var go in AllObjects())
+            foreach (var c in go.mComponents.ToArray())
+                if (!c.mDestroyed) yield return c;
+    }
+
+    internal void Register(GameObject go)
+    {
+        if (!go.mIsTemplate) mRoots.Add(go.transform);
+    }
+
+    internal void AddRoot(Transform t) { if (!t.gameObject.mIsTemplate && !mRoots.Contains(t)) mRoots.Add(t); }
+    internal void RemoveRoot(Transform t) => mRoots.Remove(t);
+
+    internal void MarkSurvivor(GameObject root) => mSurvivors.Add(root);
+    public bool IsSurvivor(GameObject go) => mSurvivors.Contains(go.transform.root.gameObject);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not MonoBehaviour b) return;
+        if (c.gameObject.mIsTemplate) return;
+        mBehaviours.Add(b);
+        if (c.gameObject.activeInHierarchy)
+        {
+            b.CallAwake();
+            if (b.enabled && !b.mDestroyed && b.gameObject.activeInHierarchy) b.CallOnEnable();
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(MonoBehaviour b)
+    {
+        if (b.gameObject.mIsTemplate || !b.gameObject.activeInHierarchy) return;
+        if (!b.mAwoken) b.CallAwake();
+        if (b.enabled && !b.mEnabledCalled) b.CallOnEnable();
+        else if (!b.enabled && b.mEnabledCalled) b.CallOnDisable();
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (go.mIsTemplate) return;
+        var list = new List<MonoBehaviour>();
+        CollectBehaviours(go, list);
+        foreach (var b in list)
+        {
+            if (b.mDestroyed) continue;
+            if (active)
+            {
+                if (!b.gameObject.activeInHierarchy) continue;
+                if (!b.mAwoken) b.CallAwake();
+                if (b.enabled && !b.mEnabledCalled && b.gameObject.activeInHierarchy) b.CallOnEnable();
+            }
+            else if (b.mEnabledCalled) b.CallOnDisable();
+        }
+    }
+
+    private static void CollectBehaviours(GameObject go, List<MonoBehaviour> list)
+    {
+        foreach (var c in go.mComponents) if (c is MonoBehaviour b) list.Add(b);
+        foreach (var ch in go.transform.mChildren) CollectBehaviours(ch.gameObject, list);
+    }
+
+    /// <summary>Brings a freshly cloned hierarchy to life: Awake then OnEnable, in hierarchy order.</summary>
+    internal void Activate(GameObject root)
+    {
+        var list = new List<MonoBehaviour>();
+        CollectBehaviours(root, list);
+        foreach (var b in list) mBehaviours.Add(b);
+        foreach (var b in list)
+            if (!b.mDestroyed && b.gameObject.activeInHierarchy && !b.mAwoken) b.CallAwake();
+        foreach (var b in list)
+            if (!b.mDestroyed && b.enabled && b.gameObject.activeInHierarchy && !b.mEnabledCalled) b.CallOnEnable();
+    }
+
+    private void TakeSnapshot()
+    {
+        if (mSnapshot.Length < mBehaviours.Count) mSnapshot = new MonoBehaviour[Math.Max(64, mBehaviours.Count * 2)];
+        mBehaviours.CopyTo(mSnapshot);
+        mSnapshotCount = mBehaviours.Count;
+    }
+
+    internal void RunFixedUpdate()
+    {
+        TakeSnapshot();
+        for (int i = 0; i < mSnapshotCount; i++)
+        {
+            var b = mSnapshot[i];
+            if (b.mStarted && b.isActiveAndEnabled) b.CallFixedUpdate();
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        TakeSnapshot();
+        for (int i = 0; i < mSnapshotCount; i++)
+        {
+            var b = mSnapshot[i];
+            if (!b.mStarted && b.isActiveAndEnabled) b.CallStart();
+        }
+        for (int i = 0; i < mSnapshotCount; i++)
+        {
+            var b = mSnapshot[i];
+            if (b.mStarted && b.isActiveAndEnabled) b.CallUpdate();
+        }
+        RunSchedules();
+        RunCoroutines(false);
+    }
+
+    internal void RunLateUpdate()
+    {
+        TakeSnapshot();
+        for (int i = 0; i < mSnapshotCount; i++)
+        {
+            var b = mSnapshot[i];
+            if (b.mStarted && b.isActiveAndEnabled) b.CallLateUpdate();
+        }
+        RunCoroutines(true);
+    }
+
+    internal void Broadcast(Action<MonoBehaviour> call)
+    {
+        TakeSnapshot();
+        for (int i = 0; i < mSnapshotCount; i++)
+        {
+            var b = mSnapshot[i];
+            if (b.isActiveAndEnabled) call(b);
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(Object o) => mDestroyQueue.Add(o);
+
+    internal void DestroyLater(Object o, float delay) => mDelayedDestroys.Add((o, mCtx.Clock.time + delay));
+
+    internal void FlushDestroys()
+    {
+        for (int i = mDelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (mDelayedDestroys[i].at <= mCtx.Clock.time)
+            {
+                Object.Destroy(mDelayedDestroys[i].obj);
+                mDelayedDestroys.RemoveAt(i);
+            }
+        }
+        while (mDestroyQueue.Count > 0)
+        {
+            var batch = mDestroyQueue.ToArray();
+            mDestroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+        if (mBehaviours.Count > 0 && mBehaviours.Exists(b => b.mDestroyed)) mBehaviours.RemoveAll(b => b.mDestroyed);
+    }
+
+    internal void DestroyNow(Object o)
+    {
+        if (o.mDestroyed) return;
+        switch (o)
+        {
+            case GameObject go:
+                foreach (var child in go.transform.mChildren.ToArray()) DestroyNow(child.gameObject);
+                foreach (var c in go.mComponents.ToArray())
+                {
+                    if (c is Transform) continue;
+                    DestroyComponent(c);
+                }
+                go.transform.mDestroyed = true;
+                if (go.transform.parent is { } p) p.mChildren.Remove(go.transform);
+                else mRoots.Remove(go.transform);
+                mSurvivors.Remove(go);
+                go.mDestroyed = true;
+                break;
+            case Transform t:
+                DestroyNow(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.mComponents.Remove(c);
+                break;
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.mDestroyed) return;
+        if (c is MonoBehaviour b && !c.gameObject.mIsTemplate)
+        {
+            if (b.mEnabledCalled) b.CallOnDisable();
+            c.mDestroyed = true;
+            if (b.mAwoken) b.CallOnDestroy();
+            CancelSchedules(b);
+            StopCoroutines(b);
+        }
+        c.mDestroyed = true;
+    }
+
+    /// <summary>Destroys every root object that is not a survivor (a scene change).</summary>
+    internal void ClearScene()
+    {
+        foreach (var r in mRoots.ToArray())
+            if (!mSurvivors.Contains(r.gameObject)) DestroyNow(r.gameObject);
+        mBehaviours.RemoveAll(b => b.mDestroyed);
+        mDelayedDestroys.RemoveAll(d => d.obj.mDestroyed);
+    }
+
+    // ---- delayed calls ----
+
+    private sealed class Scheduled { public MonoBehaviour Owner = null!; public Action Action = null!; public float At; public float Rate; }
+
+    internal void Schedule(MonoBehaviour owner, Action a, float delay, float rate) =>
+        mSchedules.Add(new Scheduled { Owner = owner, Action = a, At = mCtx.Clock.time + delay, Rate = rate });
+
+    internal void CancelSchedules(MonoBehaviour owner) => mSchedules.RemoveAll(s => ReferenceEquals(s.Owner, owner));
+
+    private void RunSchedules()
+    {
+        if (mSchedules.Count == 0) return;
+        foreach (var s in mSchedules.ToArray())
+        {
+            if (s.Owner.mDestroyed) { mSchedules.Remove(s); continue; }
+            if (s.At > mCtx.Clock.time) continue;
+            if (s.Rate > 0f) s.At += s.Rate; else mSchedules.Remove(s);
+            s.Action();
+        }
+    }
+
+    // ---- coroutines ----
+
+    internal Coroutine StartCoroutine(MonoBehaviour owner, System.Collections.IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        mCoroutines.Add(c);
+        Step(c);
+        return c;
+    }
+
+    internal void StopCoroutines(MonoBehaviour owner)
+    {
+        foreach (var c in mCoroutines) if (ReferenceEquals(c.Owner, owner)) c.Stopped = true;
+    }
+
+
+    private void RunCoroutines(bool endOfFrame)
+    {
+        if (mCoroutines.Count == 0) return;
+        foreach (var c in mCoroutines.ToArray())
+        {
+            if (c.Stopped || c.Owner.mDestroyed) { c.Stopped = true; continue; }
+            if (!c.Owner.gameObject.activeInHierarchy) continue;
+            if (endOfFrame != (c.WaitUntilGame == -2f)) continue;
+            if (c.WaitUntilGame >= 0 && mCtx.Clock.time < c.WaitUntilGame) continue;
+            if (c.WaitUntilReal >= 0 && mCtx.Clock.unscaledTime < c.WaitUntilReal) continue;
+            Step(c);
+        }
+        mCoroutines.RemoveAll(c => c.Stopped);
+    }
+
+    private void Step(Coroutine c)
+    {
+        c.WaitUntilGame = -1f; c.WaitUntilReal = -1f;
+        while (c.Stack.Count > 0)
+        {
+            var top = c.Stack.Peek();
+            if (!top.MoveNext()) { c.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case WaitForSeconds w: c.WaitUntilGame = mCtx.Clock.time + w.Seconds; return;
+                case WaitForSecondsRealtime w: c.WaitUntilReal = mCtx.Clock.unscaledTime + w.Seconds; return;
+                case WaitForEndOfFrame: c.WaitUntilGame = -2f; return;
+                case System.Collections.IEnumerator nested: c.Stack.Push(nested); continue;
+                case Coroutine other: c.Stack.Push(WaitFor(other)); continue;
+                default: return;
+            }
+        }
+        c.Stopped = true;
+    }
+
+    private static System.Collections.IEnumerator WaitFor(Coroutine other)
+    {
+        while (!other.Stopped) yield return null;
+    }
+}
