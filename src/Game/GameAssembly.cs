@@ -1,1 +1,1 @@
-internal static class GameAssembly { }
+// The game's classes live in the global namespace, one per game object or screen.
