@@ -121,6 +121,8 @@ public sealed class World
     internal void RunFixedUpdate()
     {
         TakeSnapshot();
+        // A behaviour's Start comes before its first physics tick.
+        RunPendingStarts();
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -128,14 +130,19 @@ public sealed class World
         }
     }
 
-    internal void RunUpdate()
+    private void RunPendingStarts()
     {
-        TakeSnapshot();
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
             if (!b.mStarted && b.isActiveAndEnabled) b.CallStart();
         }
+    }
+
+    internal void RunUpdate()
+    {
+        TakeSnapshot();
+        RunPendingStarts();
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];

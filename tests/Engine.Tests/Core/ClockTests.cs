@@ -1,0 +1,90 @@
+namespace Engine.Tests.Core;
+
+public class ClockTests
+{
+    private sealed class FixedCounter : MonoBehaviour
+    {
+        public int Ticks;
+        protected override void FixedUpdate() => Ticks++;
+    }
+
+    [Theory]
+    [InlineData(1f, 50)]
+    [InlineData(2f, 100)]
+    [InlineData(0f, 0)]
+    public void PhysicsTicksFollowScaledTime(float scale, int expected)
+    {
+        using var t = new TempHost();
+        Time.timeScale = scale;
+        var c = new GameObject("c").AddComponent<FixedCounter>();
+        t.Host.FrameSeconds = 0.01f;
+        t.Host.RunFrames(101); // the first frame only starts the behaviour
+        Assert.InRange(c.Ticks, expected - 1, expected + 1);
+        Assert.Equal(1.01f, Time.unscaledTime, 3);
+    }
+
+    [Fact]
+    public void CoroutinesWaitInGameOrRealTime()
+    {
+        using var t = new TempHost();
+        Time.timeScale = 2f;
+        var b = new GameObject("b").AddComponent<FixedCounter>();
+        float gameDone = -1, realDone = -1;
+        b.StartCoroutine(Wait(new WaitForSeconds(1f), () => gameDone = Time.unscaledTime));
+        b.StartCoroutine(Wait(new WaitForSecondsRealtime(1f), () => realDone = Time.unscaledTime));
+        t.Host.RunFor(1.2f);
+        Assert.InRange(gameDone, 0.45f, 0.55f);
+        Assert.InRange(realDone, 0.98f, 1.05f);
+    }
+
+    private static System.Collections.IEnumerator Wait(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    [Fact]
+    public void DispatcherRunsWorkFromOtherThreadsOnTheNextFrame()
+    {
+        using var t = new TempHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+        var worker = new Thread(() =>
+        {
+            for (int i = 0; i < 100; i++) EngineContext.Current.Dispatcher.Queue(() => ranOn.Add(Environment.CurrentManagedThreadId));
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Empty(ranOn);
+        t.Host.RunFrames(1);
+        Assert.Equal(100, ranOn.Count);
+        Assert.All(ranOn, id => Assert.Equal(mainThread, id));
+    }
+
+    [Fact]
+    public void DelayedDispatchWaitsOnTheGameClock()
+    {
+        using var t = new TempHost();
+        bool ran = false;
+        EngineContext.Current.Dispatcher.Queue(() => ran = true, 0.5f);
+        t.Host.RunFor(0.4f);
+        Assert.False(ran);
+        t.Host.RunFor(0.2f);
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void ANewHostStartsFromAFreshContext()
+    {
+        using (var a = new TempHost())
+        {
+            new GameObject("x");
+            Time.timeScale = 2;
+            PlayerPrefs.SetInt("k", 3);
+        }
+        using var b = new TempHost();
+        Assert.Null(GameObject.Find("x"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(PlayerPrefs.HasKey("k"));
+    }
+}

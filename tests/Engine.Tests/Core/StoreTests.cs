@@ -1,0 +1,83 @@
+namespace Engine.Tests.Core;
+
+public class StoreTests
+{
+    public sealed class Record { public int mLevel = 1; public string mName = ""; public List<int> mList = new(); }
+
+    [Fact]
+    public void RecordsSurviveARestartOfTheStore()
+    {
+        using var t = new TempHost();
+        Assert.False(SaveStore.FileExists());
+        SaveStore.Save("R", new Record { mLevel = 5, mName = "x", mList = { 1, 2 } });
+        var again = new SaveFileStore(EngineContext.Current.Save.FilePath);
+        Assert.True(again.KeyExists("R"));
+        var r = again.Load<Record>("R")!;
+        Assert.Equal(5, r.mLevel);
+        Assert.Equal(new[] { 1, 2 }, r.mList);
+        Assert.False(again.KeyExists("Other"));
+        Assert.Null(again.Load<Record>("Other"));
+    }
+
+    [Fact]
+    public void AFileCutOffInTheMiddleIsRecoveredFromTheKeptCopy()
+    {
+        using var t = new TempHost();
+        SaveStore.Save("A", new Record { mLevel = 2 });
+        SaveStore.Save("B", new Record { mLevel = 3 });
+        string path = EngineContext.Current.Save.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+
+        var store = new SaveFileStore(path);
+        Assert.Equal(2, store.Load<Record>("A")!.mLevel);
+        // The kept copy is the file before the last write: only the last change is lost.
+        Assert.False(store.KeyExists("B"));
+        Assert.NotNull(store.LastRecovery);
+        Assert.True(File.Exists(store.LastRecovery));
+        Assert.Contains(bytes[..(bytes.Length / 2)], new[] { File.ReadAllBytes(store.LastRecovery!) });
+        // The recovered store is written back whole.
+        Assert.Equal(2, new SaveFileStore(path).Load<Record>("A")!.mLevel);
+    }
+
+    [Fact]
+    public void WholeFileBytesRoundTripAndGarbageIsRefused()
+    {
+        using var t = new TempHost();
+        SaveStore.Save("A", new Record { mLevel = 9 });
+        var bytes = SaveStore.ReadAllBytes();
+        SaveStore.Save("A", new Record { mLevel = 1 });
+        SaveStore.WriteAllBytes(bytes);
+        Assert.Equal(9, SaveStore.Load<Record>("A")!.mLevel);
+        Assert.Throws<InvalidDataException>(() => SaveStore.WriteAllBytes("not json"u8.ToArray()));
+        Assert.Throws<InvalidDataException>(() => SaveStore.WriteAllBytes("[1,2]"u8.ToArray()));
+        Assert.Equal(9, SaveStore.Load<Record>("A")!.mLevel);
+    }
+
+    [Fact]
+    public void ARecordOfTheWrongShapeReadsAsMissingAndIsKept()
+    {
+        using var t = new TempHost();
+        SaveStore.WriteAllBytes("{\"A\":{\"mLevel\":\"high\"}}"u8.ToArray());
+        Assert.Null(SaveStore.Load<Record>("A"));
+        Assert.True(EngineContext.Current.Log.Contains("could not be read"));
+        Assert.Contains("high", System.Text.Encoding.UTF8.GetString(SaveStore.ReadAllBytes()));
+    }
+
+    [Fact]
+    public void DamagedPreferencesReadAsEmpty()
+    {
+        using var t = new TempHost();
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.SetString("s", "x");
+        var path = EngineContext.Current.Prefs.FilePath;
+        Assert.Equal(1, new PreferenceStore(path).GetInt("a"));
+        Assert.Equal("x", new PreferenceStore(path).GetString("s"));
+        File.WriteAllText(path, "{\"a\":");
+        var p = new PreferenceStore(path);
+        Assert.False(p.HasKey("a"));
+        Assert.Equal(7, p.GetInt("a", 7));
+        p.SetInt("b", 2);
+        Assert.Equal(2, new PreferenceStore(path).GetInt("b"));
+    }
+}
