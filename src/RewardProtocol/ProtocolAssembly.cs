@@ -1,1 +1,0 @@
-namespace MMO; internal static class ProtocolAssembly { }
