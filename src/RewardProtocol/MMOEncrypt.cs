@@ -1,0 +1,184 @@
+using System.Buffers;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace MMO;
+
+/// <summary>
+/// The reward protocol's two payload ciphers. The AES pair wraps every request and answer body
+/// (AES-128-CBC, PKCS#7, UTF-8 with a byte-order mark, Base64). The "MD5" pair, despite its name,
+/// is DES-CBC with PKCS#7 whose output is written as upper-case hex byte pairs joined by "-"; it
+/// wraps the save data. All methods are static and safe to call from any thread.
+/// </summary>
+public static class MMOEncrypt
+{
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    [ThreadStatic] private static Aes? tAes;
+    [ThreadStatic] private static MMOCipherSettings? tAesOwner;
+    [ThreadStatic] private static DES? tDes;
+    [ThreadStatic] private static MMOCipherSettings? tDesOwner;
+
+    /// <summary>Encrypts text (not empty) to Base64: AES-CBC of the UTF-8 mark followed by the UTF-8 text.</summary>
+    public static string AESEncrypt(string plainText, MMOCipherSettings? pSettings = null)
+    {
+        if (string.IsNullOrEmpty(plainText))
+            throw new ArgumentException("The text to encrypt must not be empty.", nameof(plainText));
+        Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+
+        int plainLength = Utf8Bom.Length + Encoding.UTF8.GetByteCount(plainText);
+        int cipherLength = aes.GetCiphertextLengthCbc(plainLength);
+        byte[] plain = ArrayPool<byte>.Shared.Rent(plainLength);
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(cipherLength);
+        try
+        {
+            Utf8Bom.CopyTo(plain, 0);
+            Encoding.UTF8.GetBytes(plainText, plain.AsSpan(Utf8Bom.Length));
+            int written = aes.EncryptCbc(plain.AsSpan(0, plainLength), iv, cipher.AsSpan(0, cipherLength));
+            return Convert.ToBase64String(cipher, 0, written);
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
+            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(cipher);
+        }
+    }
+
+    /// <summary>
+    /// Decrypts Base64 text made by <see cref="AESEncrypt"/> (or by any AES-CBC client with the same
+    /// key and IV). A leading byte-order mark is skipped, so texts with and without it read alike.
+    /// </summary>
+    /// <exception cref="ArgumentException">The text decodes to no bytes.</exception>
+    /// <exception cref="FormatException">The text is not Base64.</exception>
+    /// <exception cref="CryptographicException">The bytes do not decrypt (wrong length or padding).</exception>
+    public static string AESDecrypt(string cipherStr, MMOCipherSettings? pSettings = null)
+    {
+        ArgumentNullException.ThrowIfNull(cipherStr);
+        byte[] cipherText = Convert.FromBase64String(cipherStr);
+        if (cipherText.Length == 0)
+            throw new ArgumentException("The text to decrypt must not be empty.", nameof(cipherText));
+        Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+        byte[] plain = aes.DecryptCbc(cipherText, iv);
+        return DecodeText(plain);
+    }
+
+    /// <summary>DES-CBC of the UTF-8 text (no mark), written as upper-case hex pairs joined by "-".</summary>
+    public static string MD5Encrypt(string pOriginal, MMOCipherSettings? pSettings = null)
+    {
+        ArgumentNullException.ThrowIfNull(pOriginal);
+        DES des = GetDes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+
+        int plainLength = Encoding.UTF8.GetByteCount(pOriginal);
+        int cipherLength = des.GetCiphertextLengthCbc(plainLength);
+        byte[] plain = ArrayPool<byte>.Shared.Rent(Math.Max(plainLength, 1));
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(cipherLength);
+        try
+        {
+            Encoding.UTF8.GetBytes(pOriginal, plain);
+            int written = des.EncryptCbc(plain.AsSpan(0, plainLength), iv, cipher.AsSpan(0, cipherLength));
+            return ToDashedHex(cipher.AsSpan(0, written));
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
+            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(cipher);
+        }
+    }
+
+    /// <summary>Reads hex pairs joined by "-" (either case), DES-decrypts them and returns the UTF-8 text.</summary>
+    /// <exception cref="FormatException">A piece is not a two-digit hex byte.</exception>
+    /// <exception cref="CryptographicException">The bytes do not decrypt (wrong length or padding).</exception>
+    public static string MD5Decrypt(string pOriginal, MMOCipherSettings? pSettings = null)
+    {
+        ArgumentNullException.ThrowIfNull(pOriginal);
+        byte[] cipherText = FromDashedHex(pOriginal);
+        DES des = GetDes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+        byte[] plain = des.DecryptCbc(cipherText, iv);
+        return Encoding.UTF8.GetString(plain);
+    }
+
+    /// <summary>Bytes as upper-case hex pairs joined by "-": 0A-FF-10.</summary>
+    public static string ToDashedHex(ReadOnlySpan<byte> pBytes)
+    {
+        if (pBytes.IsEmpty) return string.Empty;
+        return string.Create(pBytes.Length * 3 - 1, pBytes.ToArray(), static (span, bytes) =>
+        {
+            const string digits = "0123456789ABCDEF";
+            for (int i = 0, j = 0; i < bytes.Length; i++)
+            {
+                if (i > 0) span[j++] = '-';
+                span[j++] = digits[bytes[i] >> 4];
+                span[j++] = digits[bytes[i] & 0xF];
+            }
+        });
+    }
+
+    /// <summary>Parses hex pairs joined by "-"; every piece must be exactly two hex digits.</summary>
+    public static byte[] FromDashedHex(string pText)
+    {
+        ArgumentNullException.ThrowIfNull(pText);
+        if (pText.Length == 0) return [];
+        if ((pText.Length + 1) % 3 != 0)
+            throw new FormatException("The hex text is not made of two-digit pairs joined by '-'.");
+        var bytes = new byte[(pText.Length + 1) / 3];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            int at = i * 3;
+            if (i > 0 && pText[at - 1] != '-')
+                throw new FormatException("The hex text is not made of two-digit pairs joined by '-'.");
+            int high = HexValue(pText[at]);
+            int low = HexValue(pText[at + 1]);
+            if (high < 0 || low < 0)
+                throw new FormatException("The hex text holds a piece that is not a hex byte.");
+            bytes[i] = (byte)((high << 4) | low);
+        }
+        return bytes;
+    }
+
+    private static int HexValue(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        _ => -1,
+    };
+
+    /// <summary>UTF-8 by default; a UTF-8 mark is skipped and a UTF-16 or UTF-32 mark switches the encoding.</summary>
+    private static string DecodeText(ReadOnlySpan<byte> pBytes)
+    {
+        if (pBytes.StartsWith(Utf8Bom)) return Encoding.UTF8.GetString(pBytes[3..]);
+        if (pBytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0x00, 0x00])) return Encoding.UTF32.GetString(pBytes[4..]);
+        if (pBytes.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF])) return new UTF32Encoding(true, false).GetString(pBytes[4..]);
+        if (pBytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return Encoding.Unicode.GetString(pBytes[2..]);
+        if (pBytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return Encoding.BigEndianUnicode.GetString(pBytes[2..]);
+        return Encoding.UTF8.GetString(pBytes);
+    }
+
+    private static Aes GetAes(MMOCipherSettings pSettings, out byte[] pIV)
+    {
+        pIV = pSettings.IVBytes;
+        if (tAes is null || !ReferenceEquals(tAesOwner, pSettings))
+        {
+            tAes?.Dispose();
+            tAes = Aes.Create();
+            tAes.Key = pSettings.KeyBytes;
+            tAesOwner = pSettings;
+        }
+        return tAes;
+    }
+
+    private static DES GetDes(MMOCipherSettings pSettings, out byte[] pIV)
+    {
+        pIV = pSettings.MD5KeyBytes;
+        if (tDes is null || !ReferenceEquals(tDesOwner, pSettings))
+        {
+            tDes?.Dispose();
+            tDes = DES.Create();
+            tDes.Key = pSettings.MD5KeyBytes;
+            tDesOwner = pSettings;
+        }
+        return tDes;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Buffers;
+using System.Data.Common;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.Extensions.Options;
+using MMO;
+using RewardServer.Storage;
+
+namespace RewardServer;
+
+/// <summary>POST {base path}{request name} for the seven requests, and GET /health.</summary>
+public static class RewardEndpoints
+{
+    private const string TextContentType = "text/plain; charset=utf-8";
+
+    public static void MapRewardEndpoints(this WebApplication pApp)
+    {
+        RewardServerOptions options = pApp.Services.GetRequiredService<IOptions<RewardServerOptions>>().Value;
+        string basePath = options.NormalizedBasePath();
+
+        pApp.MapGet("/health", HealthAsync);
+        // Other methods on these paths get 405 from routing.
+        pApp.MapPost(basePath + "{name}", HandleAsync);
+    }
+
+    private static async Task HealthAsync(HttpContext pContext, [FromServices] IRewardStore pStore,
+        [FromServices] ILoggerFactory pLoggers)
+    {
+        bool up;
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(pContext.RequestAborted);
+            timeout.CancelAfter(TimeSpan.FromSeconds(5));
+            up = await pStore.PingAsync(timeout.Token);
+        }
+        catch (Exception error)
+        {
+            // Whatever the cause, the storage cannot serve: report it and answer 503.
+            Log.StorageDown(pLoggers.CreateLogger("RewardServer.Health"), error.GetType().Name, StorageReason(error));
+            up = false;
+        }
+        pContext.Response.StatusCode = up ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
+        pContext.Response.ContentType = TextContentType;
+        await pContext.Response.WriteAsync(up ? "ok" : "storage unavailable");
+    }
+
+    private static async Task HandleAsync(HttpContext pContext, [FromRoute] string name, [FromServices] RewardService pService,
+        [FromServices] IOptions<RewardServerOptions> pOptions, [FromServices] MMOCipherSettings pCipher,
+        [FromServices] ILoggerFactory pLoggers)
+    {
+        ILogger logger = pLoggers.CreateLogger("RewardServer.Requests");
+        long started = Stopwatch.GetTimestamp();
+        CancellationToken token = pContext.RequestAborted;
+        string request = RewardService.RequestNames.Contains(name) ? name : "(unknown)";
+        long bodyBytes = 0;
+        Reply reply;
+        try
+        {
+            if (request == "(unknown)")
+            {
+                reply = Reply.Fail(StatusCodes.Status404NotFound, MMOStatus.UnknownRequest, "unknown request");
+            }
+            else
+            {
+                (string? body, bodyBytes) = await ReadBodyAsync(pContext.Request, pOptions.Value.MaxBodyBytes, token);
+                reply = body is null
+                    ? Reply.Fail(StatusCodes.Status413PayloadTooLarge, MMOStatus.BodyTooLarge,
+                        $"the body is larger than {pOptions.Value.MaxBodyBytes} bytes")
+                    : await AnswerAsync(request, body, pService, pCipher, logger, token);
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return; // The client went away; there is no one to answer.
+        }
+        catch (Exception error) when (error is DbException or TimeoutException or OperationCanceledException)
+        {
+            Log.StorageFailed(logger, request, error.GetType().Name, StorageReason(error));
+            reply = Reply.Fail(StatusCodes.Status503ServiceUnavailable, MMOStatus.ServerError, "storage unavailable; nothing was changed");
+        }
+        catch (BadHttpRequestException error)
+        {
+            reply = error.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? Reply.Fail(StatusCodes.Status413PayloadTooLarge, MMOStatus.BodyTooLarge, "the body is too large")
+                : Reply.BadRequest("the body could not be read");
+        }
+        catch (Exception error)
+        {
+            Log.Failed(logger, request, error.GetType().Name);
+            reply = Reply.Fail(StatusCodes.Status500InternalServerError, MMOStatus.ServerError, "server error; nothing was changed");
+        }
+
+        Log.Answered(logger, request, reply.HttpStatus, reply.Status, Stopwatch.GetElapsedTime(started).TotalMilliseconds, bodyBytes);
+        pContext.Response.StatusCode = reply.HttpStatus;
+        pContext.Response.ContentType = TextContentType;
+        try
+        {
+            await pContext.Response.WriteAsync(MMOEncrypt.AESEncrypt(reply.Json, pCipher), token);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+        }
+        catch (IOException)
+        {
+            // The connection broke while answering; the change (if any) is stored either way.
+        }
+    }
+
+    private static async Task<Reply> AnswerAsync(string pRequest, string pBody, RewardService pService,
+        MMOCipherSettings pCipher, ILogger pLogger, CancellationToken pToken)
+    {
+        string json;
+        try
+        {
+            json = MMOEncrypt.AESDecrypt(pBody, pCipher);
+        }
+        catch (Exception error) when (error is FormatException or ArgumentException or CryptographicException)
+        {
+            string reason = error switch
+            {
+                FormatException => "the body is not Base64",
+                ArgumentException => "the body is empty",
+                _ => "the body does not decrypt",
+            };
+            Log.Rejected(pLogger, pRequest, reason);
+            return Reply.BadRequest(reason);
+        }
+
+        try
+        {
+            return await pService.HandleAsync(pRequest, json, pToken);
+        }
+        catch (BadRequestException error)
+        {
+            Log.Rejected(pLogger, pRequest, "malformed or invalid JSON");
+            return Reply.BadRequest(error.Message);
+        }
+    }
+
+    /// <summary>The body as text, or null when it is larger than the limit; also the bytes read.</summary>
+    private static async Task<(string? Body, long Bytes)> ReadBodyAsync(HttpRequest pRequest, long pLimit, CancellationToken pToken)
+    {
+        if (pRequest.ContentLength > pLimit) return (null, pRequest.ContentLength.Value);
+        long first = Math.Min(Math.Max(pRequest.ContentLength ?? 16 * 1024, 1024), Math.Min(pLimit + 1, 8 * 1024 * 1024));
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)first);
+        int length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > pLimit) return (null, length);
+                    byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)buffer.Length * 2, pLimit + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                int read = await pRequest.Body.ReadAsync(buffer.AsMemory(length), pToken);
+                if (read == 0) break;
+                length += read;
+                if (length > pLimit) return (null, length);
+            }
+            return (Encoding.UTF8.GetString(buffer, 0, length), length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>An error's own text for the log, without PostgreSQL's detail (which can quote values).</summary>
+    internal static string StorageReason(Exception pError) => pError switch
+    {
+        Npgsql.PostgresException pg => $"{pg.SqlState} {pg.MessageText}",
+        Npgsql.NpgsqlException npg => npg.InnerException?.Message ?? npg.Message,
+        Microsoft.Data.Sqlite.SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
+        IOException or UnauthorizedAccessException => pError.Message,
+        _ => pError.GetType().Name,
+    };
+}

@@ -1,0 +1,38 @@
+namespace RewardServer;
+
+/// <summary>The "Reward" settings section.</summary>
+public sealed class RewardServerOptions
+{
+    public const string Section = "Reward";
+
+    /// <summary>The address used when neither --urls nor any other source names one.</summary>
+    public const string DefaultUrl = "http://127.0.0.1:5588";
+
+    /// <summary>The path every request name is appended to; always starts and ends with "/".</summary>
+    public string BasePath { get; set; } = "/corvane/";
+
+    /// <summary>Largest request body accepted; a larger one is answered with 413.</summary>
+    public long MaxBodyBytes { get; set; } = 1024 * 1024;
+
+    internal string NormalizedBasePath()
+    {
+        string path = (BasePath ?? string.Empty).Trim();
+        if (!path.StartsWith('/')) path = "/" + path;
+        if (!path.EndsWith('/')) path += "/";
+        return path;
+    }
+}
+
+/// <summary>The "Storage" settings section.</summary>
+public sealed class StorageOptions
+{
+    public const string Section = "Storage";
+
+    /// <summary>"sqlite" (the embedded default) or "postgres".</summary>
+    public string Provider { get; set; } = "sqlite";
+
+    /// <summary>Where the data lives. For SQLite the default file is created on first start.</summary>
+    public string? ConnectionString { get; set; }
+
+    internal const string DefaultSqliteConnectionString = "Data Source=reward-server.db";
+}

@@ -1,0 +1,264 @@
+using System.Data;
+using System.Data.Common;
+using System.Security.Cryptography;
+
+namespace RewardServer.Storage;
+
+/// <summary>
+/// The SQL both providers share. Every value travels as a parameter; the texts below are the only
+/// SQL there is. Changes are single conditional statements, so concurrent calls need no locks.
+/// </summary>
+public abstract class SqlRewardStore : IRewardStore
+{
+    private const string UserColumns =
+        "u.id, u.uid, u.game_id, u.roblox_name, u.level, u.invite_code, i.invite_code, u.player_id, u.save_data, u.save_version";
+
+    private const string InviteAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+    private const int InviteCodeLength = 8;
+    private const int PlayerIdDigits = 10;
+    private const int CreateAttempts = 16;
+
+    private readonly SemaphoreSlim mReadyLock = new(1, 1);
+    private volatile bool mReady;
+
+    public abstract string Description { get; }
+
+    /// <summary>An open connection.</summary>
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken pToken);
+
+    /// <summary>The schema steps, in order; step N brings the schema to version N.</summary>
+    protected abstract IReadOnlyList<string[]> Migrations { get; }
+
+    /// <summary>Keeps other servers out of the migration for the transaction's life.</summary>
+    protected abstract Task LockForMigrationAsync(DbConnection pConnection, DbTransaction pTransaction, CancellationToken pToken);
+
+    protected abstract bool IsUniqueViolation(DbException pError);
+
+    public int SchemaVersion => Migrations.Count;
+
+    public async Task EnsureReadyAsync(CancellationToken pToken)
+    {
+        if (mReady) return;
+        await mReadyLock.WaitAsync(pToken);
+        try
+        {
+            if (mReady) return;
+            await MigrateAsync(pToken);
+            mReady = true;
+        }
+        finally
+        {
+            mReadyLock.Release();
+        }
+    }
+
+    private async Task MigrateAsync(CancellationToken pToken)
+    {
+        await using DbConnection connection = await OpenAsync(pToken);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(pToken);
+        await LockForMigrationAsync(connection, transaction, pToken);
+        await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", pToken);
+        object? found = await ScalarAsync(connection, transaction, "SELECT MAX(version) FROM schema_version", pToken);
+        int current = found is null or DBNull ? 0 : Convert.ToInt32(found);
+        if (current > Migrations.Count)
+            throw new SchemaTooNewException(
+                $"The database schema is version {current}, newer than this server's {Migrations.Count}.");
+        for (int step = current; step < Migrations.Count; step++)
+            foreach (string statement in Migrations[step])
+                await ExecuteAsync(connection, transaction, statement, pToken);
+        if (current < Migrations.Count)
+        {
+            await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", pToken);
+            await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", pToken,
+                ("@v", Migrations.Count));
+        }
+        await transaction.CommitAsync(pToken);
+    }
+
+    public async Task<bool> PingAsync(CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        object? version = await ScalarAsync(connection, null, "SELECT MAX(version) FROM schema_version", pToken);
+        return version is not null and not DBNull && Convert.ToInt32(version) == Migrations.Count;
+    }
+
+    public async Task<RewardUser> LoginAsync(string pUid, string pGameId, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        RewardUser? user = await FindAsync(connection, pUid, pToken);
+        for (int attempt = 0; user is null; attempt++)
+        {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            try
+            {
+                // A concurrent first login of the same uid inserts nothing here and reads that user below.
+                await ExecuteAsync(connection, null,
+                    "INSERT INTO reward_user (uid, game_id, roblox_name, level, invite_code, invited_by, player_id, save_data, save_version, created_at, updated_at) " +
+                    "VALUES (@uid, @game, '', 0, @code, NULL, @pid, '', 0, @now, @now) ON CONFLICT (uid) DO NOTHING",
+                    pToken, ("@uid", pUid), ("@game", pGameId), ("@code", NewInviteCode()), ("@pid", NewPlayerId()), ("@now", now));
+            }
+            catch (DbException error) when (IsUniqueViolation(error) && attempt < CreateAttempts)
+            {
+                // An invite code or player ID that is taken already: draw new ones.
+            }
+            user = await FindAsync(connection, pUid, pToken);
+            if (user is null && attempt >= CreateAttempts)
+                throw new InvalidOperationException("Could not create the user.");
+        }
+        return user;
+    }
+
+    public async Task<bool> SetLevelAsync(string pUid, int pLevel, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        return await ExecuteAsync(connection, null,
+            "UPDATE reward_user SET level = @level, updated_at = @now WHERE uid = @uid", pToken,
+            ("@level", pLevel), ("@now", Now()), ("@uid", pUid)) > 0;
+    }
+
+    public async Task<bool> SetRobloxAsync(string pUid, string pRobloxName, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        return await ExecuteAsync(connection, null,
+            "UPDATE reward_user SET roblox_name = @name, updated_at = @now WHERE uid = @uid", pToken,
+            ("@name", pRobloxName), ("@now", Now()), ("@uid", pUid)) > 0;
+    }
+
+    public async Task<SetDataOutcome> SetDataAsync(string pUid, string pData, long pVersion, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        // The version test and the write are one statement: an older upload that arrives after a
+        // newer one matches no row, whatever the order in which concurrent uploads run.
+        int changed = await ExecuteAsync(connection, null,
+            "UPDATE reward_user SET save_data = @data, save_version = @version, updated_at = @now " +
+            "WHERE uid = @uid AND save_version <= @version", pToken,
+            ("@data", pData), ("@version", pVersion), ("@now", Now()), ("@uid", pUid));
+        if (changed > 0) return SetDataOutcome.Stored;
+        return await ExistsAsync(connection, pUid, pToken) ? SetDataOutcome.Stale : SetDataOutcome.UnknownUser;
+    }
+
+    public async Task<SetInviteOutcome> SetInviteAsync(string pUid, string pCode, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        int changed = await ExecuteAsync(connection, null,
+            "UPDATE reward_user SET invited_by = (SELECT i.uid FROM reward_user i WHERE i.invite_code = @code), updated_at = @now " +
+            "WHERE uid = @uid AND invited_by IS NULL AND invite_code <> @code " +
+            "AND EXISTS (SELECT 1 FROM reward_user i WHERE i.invite_code = @code)", pToken,
+            ("@code", pCode), ("@now", Now()), ("@uid", pUid));
+        if (changed > 0) return SetInviteOutcome.Accepted;
+
+        // Nothing changed; find out why, for the answer.
+        RewardUser? user = await FindAsync(connection, pUid, pToken);
+        if (user is null) return SetInviteOutcome.UnknownUser;
+        if (user.InviteCode == pCode) return SetInviteOutcome.OwnCode;
+        if (await HasInviterAsync(connection, pUid, pToken)) return SetInviteOutcome.AlreadySet;
+        return SetInviteOutcome.CodeUnknown;
+    }
+
+    public async Task<(OwnedOutcome Outcome, IReadOnlyList<InvitedUser> Users)> InvitedAsync(string pUid, string pCode, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        RewardUser? user = await FindAsync(connection, pUid, pToken);
+        if (user is null) return (OwnedOutcome.UnknownUser, []);
+        if (user.InviteCode != pCode) return (OwnedOutcome.NotOwner, []);
+
+        await using DbCommand command = Command(connection, null,
+            "SELECT player_id, level FROM reward_user WHERE invited_by = @uid ORDER BY id", ("@uid", pUid));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(pToken);
+        var users = new List<InvitedUser>();
+        while (await reader.ReadAsync(pToken))
+            users.Add(new InvitedUser(reader.GetString(0), Convert.ToInt32(reader.GetValue(1))));
+        return (OwnedOutcome.Done, users);
+    }
+
+    public async Task<OwnedOutcome> RemoveAsync(string pUid, string pPlayerId, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        int removed = await ExecuteAsync(connection, null,
+            "DELETE FROM reward_user WHERE uid = @uid AND player_id = @pid", pToken, ("@uid", pUid), ("@pid", pPlayerId));
+        if (removed > 0) return OwnedOutcome.Done;
+        return await ExistsAsync(connection, pUid, pToken) ? OwnedOutcome.NotOwner : OwnedOutcome.UnknownUser;
+    }
+
+    public virtual ValueTask DisposeAsync()
+    {
+        mReadyLock.Dispose();
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    private async Task<RewardUser?> FindAsync(DbConnection pConnection, string pUid, CancellationToken pToken)
+    {
+        await using DbCommand command = Command(pConnection, null,
+            $"SELECT {UserColumns} FROM reward_user u LEFT JOIN reward_user i ON i.uid = u.invited_by WHERE u.uid = @uid",
+            ("@uid", pUid));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(CommandBehavior.SingleRow, pToken);
+        if (!await reader.ReadAsync(pToken)) return null;
+        return new RewardUser(
+            Id: Convert.ToInt64(reader.GetValue(0)),
+            Uid: reader.GetString(1),
+            GameId: reader.GetString(2),
+            RobloxName: reader.GetString(3),
+            Level: Convert.ToInt32(reader.GetValue(4)),
+            InviteCode: reader.GetString(5),
+            InvitedByCode: reader.IsDBNull(6) ? null : reader.GetString(6),
+            PlayerId: reader.GetString(7),
+            SaveData: reader.GetString(8),
+            SaveVersion: Convert.ToInt64(reader.GetValue(9)));
+    }
+
+    private async Task<bool> ExistsAsync(DbConnection pConnection, string pUid, CancellationToken pToken) =>
+        await ScalarAsync(pConnection, null, "SELECT 1 FROM reward_user WHERE uid = @uid", pToken, ("@uid", pUid)) is not null;
+
+    private async Task<bool> HasInviterAsync(DbConnection pConnection, string pUid, CancellationToken pToken) =>
+        await ScalarAsync(pConnection, null, "SELECT 1 FROM reward_user WHERE uid = @uid AND invited_by IS NOT NULL", pToken,
+            ("@uid", pUid)) is not null;
+
+    private static DbCommand Command(DbConnection pConnection, DbTransaction? pTransaction, string pSql,
+        params (string Name, object Value)[] pParameters)
+    {
+        DbCommand command = pConnection.CreateCommand();
+        command.CommandText = pSql;
+        command.Transaction = pTransaction;
+        foreach ((string name, object value) in pParameters)
+        {
+            DbParameter parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    protected static async Task<int> ExecuteAsync(DbConnection pConnection, DbTransaction? pTransaction, string pSql,
+        CancellationToken pToken, params (string Name, object Value)[] pParameters)
+    {
+        await using DbCommand command = Command(pConnection, pTransaction, pSql, pParameters);
+        return await command.ExecuteNonQueryAsync(pToken);
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection pConnection, DbTransaction? pTransaction, string pSql,
+        CancellationToken pToken, params (string Name, object Value)[] pParameters)
+    {
+        await using DbCommand command = Command(pConnection, pTransaction, pSql, pParameters);
+        return await command.ExecuteScalarAsync(pToken);
+    }
+
+    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private static string NewInviteCode() => RandomNumberGenerator.GetString(InviteAlphabet, InviteCodeLength);
+
+    private static string NewPlayerId() =>
+        RandomNumberGenerator.GetString("123456789", 1) + RandomNumberGenerator.GetString("0123456789", PlayerIdDigits - 1);
+}
+
+/// <summary>The database was migrated by a newer server; this one must not touch it.</summary>
+public sealed class SchemaTooNewException(string pMessage) : Exception(pMessage);
