@@ -6,7 +6,7 @@ namespace MMO;
 /// Fields every reward request carries, written first: the user's ID (device identifier, "_",
 /// package identifier) and the package identifier.
 /// </summary>
-public abstract class MMORequestBase
+public abstract class MMORequestBase(string pAPIName)
 {
     [JsonPropertyName("uid"), JsonPropertyOrder(-2), JsonRequired]
     public string Uid { get; set; } = string.Empty;
@@ -16,7 +16,7 @@ public abstract class MMORequestBase
 
     /// <summary>The request's name, the last part of its address.</summary>
     [JsonIgnore]
-    public abstract string APIName { get; }
+    public string APIName { get; } = pAPIName;
 
     /// <summary>The user ID the server knows a device by: "{device}_{package}".</summary>
     public static string FormatUid(string pDeviceID, string pGameID) => string.Format("{0}_{1}", pDeviceID, pGameID);
@@ -36,57 +36,51 @@ public abstract class MMORequestBase
 }
 
 /// <summary>"Login": creates the user on first sight; answered with <see cref="MMORespondLogin"/>.</summary>
-public sealed class MMORequestLogin : MMORequestBase
+public sealed class MMORequestLogin() : MMORequestBase(Name)
 {
     public const string Name = "Login";
-    public override string APIName => Name;
 }
 
 /// <summary>"InviteSuccess": the users invited with the user's own code; answered with <see cref="MMORespondInviteProgress"/>.</summary>
-public sealed class MMORequestInviteProgress : MMORequestBase
+public sealed class MMORequestInviteProgress() : MMORequestBase(Name)
 {
     public const string Name = "InviteSuccess";
-    public override string APIName => Name;
 
     [JsonPropertyName("code"), JsonRequired]
     public string Code { get; set; } = string.Empty;
 }
 
 /// <summary>"SetMyInvite": the code the user typed, the code of the user who invited them.</summary>
-public sealed class MMORequestSetInvite : MMORequestBase
+public sealed class MMORequestSetInvite() : MMORequestBase(Name)
 {
     public const string Name = "SetMyInvite";
-    public override string APIName => Name;
 
     [JsonPropertyName("code"), JsonRequired]
     public string Code { get; set; } = string.Empty;
 }
 
 /// <summary>"SetLevel": the level, in decimal digits, as a JSON string.</summary>
-public sealed class MMORequestSetLevel : MMORequestBase
+public sealed class MMORequestSetLevel() : MMORequestBase(Name)
 {
     public const string Name = "SetLevel";
-    public override string APIName => Name;
 
     [JsonPropertyName("level"), JsonRequired]
     public string Level { get; set; } = string.Empty;
 }
 
 /// <summary>"SetRoblox": the user's Roblox user name.</summary>
-public sealed class MMORequestSetRobloxID : MMORequestBase
+public sealed class MMORequestSetRobloxID() : MMORequestBase(Name)
 {
     public const string Name = "SetRoblox";
-    public override string APIName => Name;
 
     [JsonPropertyName("robloxId"), JsonRequired]
     public string RobloxId { get; set; } = string.Empty;
 }
 
 /// <summary>"SetData": the save data (DES hex form) and its version, a JSON number.</summary>
-public sealed class MMORequestSetUserData : MMORequestBase
+public sealed class MMORequestSetUserData() : MMORequestBase(Name)
 {
     public const string Name = "SetData";
-    public override string APIName => Name;
 
     [JsonPropertyName("data"), JsonRequired]
     public string Data { get; set; } = string.Empty;
@@ -96,10 +90,9 @@ public sealed class MMORequestSetUserData : MMORequestBase
 }
 
 /// <summary>"RemoveUser": removes the user with this player ID.</summary>
-public sealed class MMORequestDeleteUser : MMORequestBase
+public sealed class MMORequestDeleteUser() : MMORequestBase(Name)
 {
     public const string Name = "RemoveUser";
-    public override string APIName => Name;
 
     [JsonPropertyName("corvane_id"), JsonRequired]
     public string PlayerID { get; set; } = string.Empty;
