@@ -1,7 +1,228 @@
-/// <summary>The authored layout of the scene "Game": camera, stage, both boards with their slots, the UI root.</summary>
+/// <summary>
+/// The authored layout of the scene "Game": the main camera, the stage, both boards with their 15
+/// slots, the sell slot, the ground, the floor skins, the pet's anchor and the extra-coin runner.
+///
+/// The battlefield is symmetric about z = 0: the player's board lies at negative z (near the bottom
+/// of the portrait screen), the enemy's at positive z. Each board is three rows of five slots; slots
+/// 0-4 are the front row, facing the other board, 10-14 the back row. Enemy slots are turned half
+/// round so their blocks face the player.
+/// </summary>
 public static class GameSceneLayout
 {
+    public const string PlayerBoardName = "PlayerBoard";
+    public const string EnemyBoardName = "EnemyBoard";
+    public const string SlotsName = "Slots";
+    public const string FloorName = "Floor";
+    public const string PlateName = "Plate";
+    public const string SellSlotName = "SellSlot";
+    public const string GroundName = "Ground";
+    public const string CameraName = "GameCamera";
+    public const string StageRootName = "StageRoot";
+    public const string WinFxName = "WinFx";
+    public const string PetManagerName = "PetManager";
+    public const string PetAnchorName = "PetAnchor";
+    public const string FloorManagerName = "FloorManager";
+    public const string ExtraManagerName = "ExtraManager";
+    public const string ExtraAvatarName = "ExtraAvatar";
+
+    public const int SlotCount = 15;
+    public const int SlotsPerRow = 5;
+    public const float SlotPitch = 2.5f;
+    /// <summary>Distance from the field's centre line to each board's front row.</summary>
+    public const float FrontRowZ = 4f;
+    /// <summary>Edge of a slot's pick box and plate.</summary>
+    public const float SlotSize = 2.2f;
+    public const float SlotBoxHeight = 0.3f;
+    public const float GroundTop = -0.15f;
+
+    /// <summary>Where the sell slot rests when shown and when hidden.</summary>
+    public static readonly Vector3 SellSlotShown = new(0, 0, -14);
+    public static readonly Vector3 SellSlotHidden = new(0, 0, -25);
+
+    /// <summary>The camera over the boards while the player edits the army.</summary>
+    public static readonly Vector3 BoardCameraPosition = new(0, 24f, -24.5f);
+    public static readonly Vector3 BoardCameraEuler = new(48f, 0, 0);
+    /// <summary>The camera during the battle: closer, over the middle of the field.</summary>
+    public static readonly Vector3 BattleCameraPosition = new(0, 19f, -17.5f);
+    public static readonly Vector3 BattleCameraEuler = new(50f, 0, 0);
+
+    public static readonly Vector3 PetPosition = new(-8.6f, 0, -8.5f);
+    public static readonly Vector3 WinFxPosition = new(0, 0.5f, -6.5f);
+    public static readonly Vector3 RunnerStart = new(-13f, 0, -0.5f);
+    public static readonly Vector3 RunnerEnd = new(13f, 0, -0.5f);
+    public const float RunnerSpeed = 3f;
+
+    /// <summary>Number of floor skins under the player's board (floor ids 1 to this).</summary>
+    public const int FloorSkinCount = 6;
+
+    public static Vector3 BoardCenter(bool isPlayer) => new(0, 0, isPlayer ? -(FrontRowZ + SlotPitch) : FrontRowZ + SlotPitch);
+
+    /// <summary>World position of slot <paramref name="index"/> (0-14) of a board.</summary>
+    public static Vector3 SlotPosition(bool isPlayer, int index)
+    {
+        if (index < 0 || index >= SlotCount) throw new ArgumentOutOfRangeException(nameof(index));
+        int row = index / SlotsPerRow, col = index % SlotsPerRow;
+        float x = (col - (SlotsPerRow - 1) * 0.5f) * SlotPitch;
+        float z = FrontRowZ + row * SlotPitch;
+        return new Vector3(x, 0, isPlayer ? -z : z);
+    }
+
+    public static Vector3[] SlotPositions(bool isPlayer)
+    {
+        var a = new Vector3[SlotCount];
+        for (int i = 0; i < SlotCount; i++) a[i] = SlotPosition(isPlayer, i);
+        return a;
+    }
+
+    public static string SlotName(int index) => "Slot_" + ModelKit.Two(index);
+
+    /// <summary>Builds the scene's objects. Called by the scene "Game"'s builder.</summary>
     public static void Build()
     {
+        ContentLibrary.Register();
+        ContentLayers.Ensure();
+
+        var camGo = new GameObject(CameraName) { tag = "MainCamera" };
+        camGo.transform.position = BoardCameraPosition;
+        camGo.transform.rotation = Quaternion.Euler(BoardCameraEuler);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Palette.SkyColor;
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 300f;
+
+        BuildGround();
+
+        var stageRoot = new GameObject(StageRootName);
+        var stage = Resources.Load<GameObject>(ContentPaths.Stage(1));
+        if (stage is not null) Object.Instantiate(stage, stageRoot.transform);
+
+        BuildBoard(true);
+        BuildBoard(false);
+        BuildFloorSkins();
+
+        var win = new GameObject(WinFxName);
+        win.transform.position = WinFxPosition;
+
+        var pets = new GameObject(PetManagerName);
+        pets.transform.position = PetPosition;
+        var anchor = new GameObject(PetAnchorName);
+        anchor.transform.SetParent(pets.transform, false);
+        anchor.transform.localRotation = Quaternion.Euler(0, 35f, 0);
+
+        var extra = new GameObject(ExtraManagerName);
+        var runner = ExtraRunnerModel.Build(extra.transform);
+        runner.transform.position = RunnerStart;
+        runner.SetActive(false);
+    }
+
+    private static void BuildGround()
+    {
+        var ground = new GameObject(GroundName) { layer = ContentLayers.Ground };
+        ground.transform.position = new Vector3(0, GroundTop, 0);
+        var col = ground.AddComponent<BoxCollider>();
+        col.size = new Vector3(120f, 1f, 160f);
+        col.center = new Vector3(0, -0.5f, 0);
+        var r = ground.AddComponent<ShapeRenderer>();
+        r.shape = PrimitiveShape.Plane;
+        r.size = new Vector3(200f, 0f, 260f);
+        r.sharedMaterial = ModelKit.Mat("GroundBase", Color.FromHex("7CCB5B"));
+    }
+
+    private static void BuildBoard(bool isPlayer)
+    {
+        var board = new GameObject(isPlayer ? PlayerBoardName : EnemyBoardName);
+        Vector3 centre = BoardCenter(isPlayer);
+
+        // The board's own plate; its material is its own so one board can dissolve alone.
+        var floor = new GameObject(FloorName);
+        floor.transform.SetParent(board.transform, false);
+        floor.transform.localPosition = centre + new Vector3(0, -0.05f, 0);
+        var fr = floor.AddComponent<ShapeRenderer>();
+        fr.shape = PrimitiveShape.Box;
+        fr.size = new Vector3(SlotPitch * SlotsPerRow + 0.6f, 0.1f, SlotPitch * 3 + 0.6f);
+        var fm = new Material(isPlayer ? "PlayerBoardFloor" : "EnemyBoardFloor", isPlayer ? Color.FromHex("F3E5AB") : Color.FromHex("F8D0C8"));
+        fm.SetFloat("_Dissolve", 0f);
+        fr.sharedMaterial = fm;
+
+        var slots = new GameObject(SlotsName);
+        slots.transform.SetParent(board.transform, false);
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var slot = new GameObject(SlotName(i)) { layer = ContentLayers.BlockSlot };
+            slot.transform.SetParent(slots.transform, false);
+            slot.transform.localPosition = SlotPosition(isPlayer, i);
+            if (!isPlayer) slot.transform.localRotation = Quaternion.Euler(0, 180f, 0);
+            var box = slot.AddComponent<BoxCollider>();
+            box.size = new Vector3(SlotSize, SlotBoxHeight, SlotSize);
+            box.center = new Vector3(0, SlotBoxHeight * 0.5f, 0);
+
+            var plate = new GameObject(PlateName);
+            plate.transform.SetParent(slot.transform, false);
+            plate.transform.localPosition = new Vector3(0, 0.04f, 0);
+            var pr = plate.AddComponent<ShapeRenderer>();
+            pr.shape = PrimitiveShape.Box;
+            pr.size = new Vector3(SlotSize - 0.1f, 0.06f, SlotSize - 0.1f);
+            pr.sharedMaterial = Resources.Load<Material>(ContentPaths.BlockMaterial("Normal"));
+            pr.enabled = isPlayer;
+        }
+
+        if (isPlayer)
+        {
+            var sell = new GameObject(SellSlotName) { layer = ContentLayers.SellSlot };
+            sell.transform.SetParent(board.transform, false);
+            sell.transform.position = SellSlotHidden;
+            var box = sell.AddComponent<BoxCollider>();
+            box.size = new Vector3(6f, 0.4f, 3.2f);
+            box.center = new Vector3(0, 0.2f, 0);
+            var plate = new GameObject(PlateName);
+            plate.transform.SetParent(sell.transform, false);
+            var pr = plate.AddComponent<ShapeRenderer>();
+            pr.shape = PrimitiveShape.Box;
+            pr.size = new Vector3(6f, 0.12f, 3.2f);
+            pr.center = new Vector3(0, 0.06f, 0);
+            pr.sharedMaterial = Resources.Load<Material>(ContentPaths.SellMaterial(false));
+            var coin = ModelKit.Shape(sell.transform, "Coin", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(1.4f, 0.15f, 1.4f), ModelKit.Mat("CoinGold", Color.FromHex("FFD54F")));
+            ModelKit.Shape(coin.transform, "Mark", PrimitiveShape.Box, new Vector3(0, 0.09f, 0), new Vector3(0.3f, 0.04f, 0.8f), ModelKit.Mat("CoinMark", Color.FromHex("F9A825")));
+        }
+    }
+
+    private static void BuildFloorSkins()
+    {
+        var floors = new GameObject(FloorManagerName);
+        Vector3 centre = BoardCenter(true);
+        for (int id = 1; id <= FloorSkinCount; id++)
+        {
+            var skin = StageModels.BuildFloorSkin(id);
+            skin.transform.SetParent(floors.transform, false);
+            skin.transform.localPosition = centre + new Vector3(0, -0.12f, 0);
+            skin.SetActive(false);
+        }
+    }
+}
+
+/// <summary>The three interaction layers: slots, the sell slot and the ground.</summary>
+public static class ContentLayers
+{
+    public const string BlockSlotName = "BlockSlot", SellSlotName = "SellSlot", GroundName = "Ground";
+
+    public static int BlockSlot => Layer(BlockSlotName, 8);
+    public static int SellSlot => Layer(SellSlotName, 9);
+    public static int Ground => Layer(GroundName, 10);
+
+    /// <summary>Names the three layers unless the game already did.</summary>
+    public static void Ensure()
+    {
+        _ = BlockSlot; _ = SellSlot; _ = Ground;
+    }
+
+    private static int Layer(string name, int preferred)
+    {
+        int l = LayerMask.NameToLayer(name);
+        if (l >= 0) return l;
+        int at = preferred;
+        while (at < 32 && LayerMask.LayerToName(at).Length > 0) at++;
+        if (at >= 32) throw new InvalidOperationException($"No free layer for \"{name}\".");
+        LayerMask.Define(at, name);
+        return at;
     }
 }

@@ -1,0 +1,93 @@
+/// <summary>
+/// The game's procedural assets by resource path. <see cref="Register"/> adds a provider to the
+/// running game's resources: templates (blocks, projectiles, effects, stages, pets) are built on
+/// their first request and then cached by the registry; materials are registered at once.
+/// </summary>
+public static class ContentLibrary
+{
+    /// <summary>Highest block level that has a model (the game's top level is 10).</summary>
+    public const int MaxLevel = 10;
+    public const int StageCount = 4;
+    public const int PetCount = 8;
+
+    private sealed class State { public bool Registered; }
+
+    /// <summary>Registers the provider and the fixed assets for the current game; repeated calls do nothing.</summary>
+    public static void Register()
+    {
+        var ctx = EngineContext.Current;
+        var state = ctx.GetService<State>();
+        if (state.Registered) return;
+        state.Registered = true;
+        RegisterMaterials(ctx.Assets);
+        ctx.Assets.AddProvider(Provide);
+    }
+
+    private static void RegisterMaterials(ResourceRegistry assets)
+    {
+        var colours = new[]
+        {
+            new Color(1f, 1f, 1f, 0.25f),            // Normal
+            new Color(1f, 0.92f, 0.23f, 0.85f),      // Picked
+            new Color(0.46f, 0.9f, 0.35f, 0.75f),    // Movable
+            new Color(0.25f, 0.85f, 1f, 0.85f),      // Mergable
+            new Color(1f, 0.25f, 0.25f, 0.8f),       // Forbidden
+        };
+        for (int i = 0; i < ContentPaths.BlockStates.Length; i++)
+            assets.Register(ContentPaths.BlockMaterial(ContentPaths.BlockStates[i]),
+                new Material("Block_" + ContentPaths.BlockStates[i], colours[i]) { unlit = true });
+        assets.Register(ContentPaths.SellMaterial(false), new Material("SellSlot_Normal", Color.FromHex("E57373")) { unlit = true });
+        assets.Register(ContentPaths.SellMaterial(true), new Material("SellSlot_Touched", Color.FromHex("FF1744")) { unlit = true });
+    }
+
+    private static object? Provide(string path, Type type)
+    {
+        if (!type.IsAssignableFrom(typeof(GameObject))) return null;
+        return Build(path);
+    }
+
+    /// <summary>Builds the template behind a path, or null when the game has no such asset.</summary>
+    public static GameObject? Build(string path)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        if (ContentPaths.TryParseUnit(path, out var u))
+        {
+            if (!KnownLevel(u.Level) || !KnownPrefix(u.Prefix)) return null;
+            if (u.IsBullet) return EffectModels.BuildBullet(name, u.Kind, u.Level);
+            var block = SoldierModels.BuildBlock(name, u.Kind, u.Level, ContentData.GroupNum(u.Prefix, u.Kind, u.Level));
+            ContentHooks.RaiseBlockBuilt(block, u.Kind, u.Level);
+            return block;
+        }
+        if (ContentPaths.TryParseAtkFx(path, out var prefix, out int kind, out int level))
+            return KnownLevel(level) && KnownPrefix(prefix) ? EffectModels.BuildAtkFx(name, kind, level) : null;
+        if (ContentPaths.TryParseFx(path, out var which, out level))
+        {
+            if (level < 0 || level > MaxLevel) return null;
+            return which == "Merge" ? EffectModels.BuildMergeFx(name, level) : EffectModels.BuildDropFx(name, level);
+        }
+        if (ContentPaths.TryParseNumbered(path, out which, out int id))
+        {
+            if (which == "Stage") return id >= 1 && id <= Math.Max(StageCount, ContentData.SceneCount) ? StageModels.BuildStage(name, id) : null;
+            return id >= 1 && id <= Math.Max(PetCount, ContentData.PetRows) ? PetModels.BuildPet(name, id) : null;
+        }
+        return null;
+    }
+
+    private static bool KnownLevel(int level) => level >= 1 && level <= Math.Max(MaxLevel, ContentData.BlockMaxLevel);
+
+    private static bool KnownPrefix(string prefix) => ContentData.IsUnitPrefix(prefix);
+}
+
+/// <summary>What the content reads from the game's tables and configuration.</summary>
+public static class ContentData
+{
+    /// <summary>Soldiers in a block: the unit table's count for the unit, else a count by kind and level.</summary>
+    public static int GroupNum(string prefix, int kind, int level) => SoldierModels.FallbackGroupNum(kind, level);
+
+    public static int BlockMaxLevel => 0;
+    public static int SceneCount => 0;
+    public static int PetRows => 0;
+
+    /// <summary>The unit identifier prefixes of both kinds and both sides.</summary>
+    public static bool IsUnitPrefix(string prefix) => prefix is "Human" or "Monster";
+}
