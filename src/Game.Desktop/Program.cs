@@ -1,6 +1,73 @@
+using Engine.RaylibBackend;
+
 namespace Game.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => DesktopOptions.BuildCommand(Run).Parse(args).Invoke();
+
+    /// <summary>Opens the window and plays until it is closed, the game quits or the script ends with quit.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        DesktopOptions.Current = options;
+        ApplyToGame(options);
+
+        ScriptRunner? runner = null;
+        using var host = new RaylibHost(options.DataDir, options.Window);
+        using var log = new FileLog(options.DataDir, host.Context.Log, options.Debug);
+        host.Context.Device.isDebugBuild = options.Debug;
+        host.Context.Device.UrlOpener = SystemOpener.Open;
+        Debug.Log($"SquadMerge starting: data {options.DataDir}, window {options.Window}");
+
+        if (options.ScriptFile is not null)
+        {
+            try
+            {
+                runner = ScriptRunner.FromFile(host, options.ScriptFile, host.RequestScreenshot);
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Debug.LogError(e.Message);
+                return 2;
+            }
+            host.IgnoreDevices = true;
+            host.BeforeFrame = () =>
+            {
+                runner.Tick();
+                if (!runner.Finished) return;
+                if (runner.Error is not null) host.QuitRequested = true;
+                // A script without "quit" hands the window back to the player.
+                host.IgnoreDevices = false;
+                host.BeforeFrame = null;
+            };
+        }
+
+        try
+        {
+            host.Open();
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine("The game window could not be opened: " + e.Message);
+            Debug.LogError("The game window could not be opened: " + e.Message);
+            return 3;
+        }
+
+        GameBoot.Start();
+        int code = host.Run();
+        if (runner?.Error is { } err)
+        {
+            Console.Error.WriteLine(err);
+            return 1;
+        }
+        Debug.Log("SquadMerge closed normally.");
+        return code;
+    }
+
+    /// <summary>Hands the launch options to the parts of the game that read them.</summary>
+    public static void ApplyToGame(DesktopOptions options)
+    {
+        PylonDesktopOptions.RemoteConfigPath = options.RemoteConfigFile;
+    }
 }

@@ -37,6 +37,7 @@ public class GameHost : IDisposable
         var clock = Context.Clock;
         realDelta = MathF.Max(0f, realDelta);
         Context.Input.BeginFrame();
+        PollInput();
 
         clock.frameCount++;
         clock.unscaledDeltaTime = realDelta;
@@ -73,6 +74,9 @@ public class GameHost : IDisposable
         SceneManager.ProcessPending(Context.World);
         Draw?.Invoke();
     }
+
+    /// <summary>Live hosts read their devices here, after the per-frame input flags were cleared.</summary>
+    protected virtual void PollInput() { }
 
     public void SetFocus(bool focus) => Context.World.Broadcast(b => b.CallFocus(focus));
     public void SetPause(bool pause) => Context.World.Broadcast(b => b.CallPause(pause));

@@ -1,1 +1,0 @@
-namespace Engine.RaylibBackend; internal static class RaylibAssembly { }

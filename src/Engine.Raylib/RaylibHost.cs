@@ -1,0 +1,215 @@
+using Raylib_cs;
+using NVec2 = System.Numerics.Vector2;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop host: one resizable window showing the 9:16 game picture letterboxed, the frame
+/// loop at 60 frames a second, the mouse as the single touch and the keyboard for keys and text.
+/// The game is drawn into an off-screen picture of the viewport's size, which is then scaled into
+/// the window, so screenshots always show exactly what the game drew.
+/// </summary>
+public sealed class RaylibHost : GameHost
+{
+    private readonly WindowSize mInitialSize;
+    private readonly string mTitle;
+    private RenderTexture2D mTarget;
+    private bool mHasTarget;
+    private bool mWindowOpen;
+    private bool mTouchActive;
+    private Letterbox mViewport;
+    private readonly List<(string path, Action<string?> done)> mScreenshots = new();
+    private FontBook? mFonts;
+    private SceneDrawer? mScene;
+    private CanvasDrawer? mCanvas;
+    private RaylibAudio? mAudio;
+
+    /// <summary>Runs before each frame (a script, a benchmark). Not called once the host stops.</summary>
+    public Action? BeforeFrame;
+
+    /// <summary>While true the real mouse and keyboard are ignored, so injected input alone drives the game.</summary>
+    public bool IgnoreDevices;
+
+    /// <summary>When false nothing but the background is drawn (the baseline for frame-time figures).</summary>
+    public bool DrawScene = true;
+
+    /// <summary>The frame rate the loop aims for; 0 runs as fast as it can.</summary>
+    public int TargetFps = 60;
+
+    public RaylibHost(string dataDir, WindowSize size, string title = "SquadMerge") : base(dataDir)
+    {
+        mInitialSize = size;
+        mTitle = title;
+        mViewport = Letterbox.Fit(size.Width, size.Height);
+        Context.ScreenWidth = mViewport.Width;
+        Context.ScreenHeight = mViewport.Height;
+        Draw = DrawFrame;
+    }
+
+    public Letterbox Viewport => mViewport;
+    public bool AudioAvailable => mAudio?.Available ?? false;
+
+    /// <summary>Opens the window; the loop does not run yet. Throws when no window can be opened.</summary>
+    public void Open()
+    {
+        if (mWindowOpen) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(mInitialSize.Width, mInitialSize.Height, mTitle);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+        mWindowOpen = true;
+        Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min * Letterbox.AspectH / Letterbox.AspectW);
+        // Escape belongs to the game (it closes the top screen), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        UpdateViewport();
+        mFonts = new FontBook();
+        mScene = new SceneDrawer(mFonts);
+        mCanvas = new CanvasDrawer(Context, mFonts);
+        mAudio = new RaylibAudio(Context);
+        mAudio.Start();
+    }
+
+    /// <summary>Runs frames until the window is closed or the game asks to quit. Returns the process exit code (0).</summary>
+    public int Run()
+    {
+        Open();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        while (!QuitRequested && !Raylib.WindowShouldClose())
+        {
+            BeforeFrame?.Invoke();
+            if (QuitRequested) break;
+            double now = watch.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            Step(dt);
+        }
+        return 0;
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG; <paramref name="done"/> gets the path written, or null on failure.</summary>
+    public void RequestScreenshot(string path, Action<string?> done) => mScreenshots.Add((path, done));
+
+    protected override void PollInput()
+    {
+        if (!mWindowOpen) return;
+        if (Raylib.IsWindowResized()) UpdateViewport();
+        if (IgnoreDevices) { DrainDeviceText(); return; }
+        var input = Context.Input;
+
+        NVec2 m = Raylib.GetMousePosition();
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A finger cannot touch the bars beside the phone's screen: touches start inside the picture only.
+        if (pressed && mViewport.Contains(m.X, m.Y)) mTouchActive = true;
+        else pressed = false;
+        bool up = released && mTouchActive;
+        if (up) mTouchActive = false;
+        input.SetDeviceState(mViewport.WindowToScreen(m.X, m.Y), mTouchActive, pressed, up);
+
+        foreach (var (rk, ek) in KeyMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(rk) || Raylib.IsKeyPressedRepeat(rk)) { input.KeysDown.Add(ek); input.KeysHeld.Add(ek); }
+            if (Raylib.IsKeyReleased(rk)) { input.KeysHeld.Remove(ek); input.KeysUp.Add(ek); }
+        }
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+            input.TypedText += char.ConvertFromUtf32(cp);
+    }
+
+    private static void DrainDeviceText() { while (Raylib.GetCharPressed() > 0) { } }
+
+    private void UpdateViewport()
+    {
+        mViewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Context.ScreenWidth = mViewport.Width;
+        Context.ScreenHeight = mViewport.Height;
+        if (mHasTarget && mTarget.Texture.Width == mViewport.Width && mTarget.Texture.Height == mViewport.Height) return;
+        if (mHasTarget) Raylib.UnloadRenderTexture(mTarget);
+        mTarget = Raylib.LoadRenderTexture(mViewport.Width, mViewport.Height);
+        Raylib.SetTextureFilter(mTarget.Texture, TextureFilter.Bilinear);
+        mHasTarget = true;
+    }
+
+    private void DrawFrame()
+    {
+        if (!mWindowOpen) return;
+        var cam = DrawScene ? Camera.main : null;
+        // New glyphs are added between frames, never while text is being drawn.
+        mFonts!.Rebuild();
+        Raylib.BeginTextureMode(mTarget);
+        Raylib.ClearBackground(cam is null ? new RColor(40, 44, 52, 255) : Convert.ToRaylib(cam.backgroundColor));
+        if (DrawScene)
+        {
+            if (cam is not null) mScene!.Draw(cam, mViewport.Width, mViewport.Height, Vector3.zero);
+            mCanvas!.Draw(mViewport.Width, mViewport.Height);
+        }
+        Raylib.EndTextureMode();
+
+        if (mScreenshots.Count > 0) SaveScreenshots();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && !IgnoreDevices) SaveF12Screenshot();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        var t = mTarget.Texture;
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
+            new Rectangle(mViewport.X, mViewport.Y, mViewport.Width, mViewport.Height), NVec2.Zero, 0f, RColor.White);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshots()
+    {
+        foreach (var (path, done) in mScreenshots.ToArray())
+        {
+            string? written = null;
+            try { written = SaveTarget(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Debug.LogError($"Screenshot {path} could not be saved: {e.Message}");
+            }
+            done(written);
+        }
+        mScreenshots.Clear();
+    }
+
+    private void SaveF12Screenshot()
+    {
+        string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        RequestScreenshot(Path.Combine(Context.DataDir, name), p => { if (p is not null) Debug.Log("Screenshot saved: " + p); });
+        SaveScreenshots();
+    }
+
+    private string? SaveTarget(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException("a screenshot is saved as .png");
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Raylib_cs.Image img = Raylib.LoadImageFromTexture(mTarget.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref img);
+            // Written beside the target and renamed over it, so a reader never sees half a file.
+            string tmp = full + ".tmp.png";
+            if (!Raylib.ExportImage(img, tmp)) throw new IOException("the picture could not be written");
+            File.Move(tmp, full, overwrite: true);
+        }
+        finally { Raylib.UnloadImage(img); }
+        return full;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (!mWindowOpen) return;
+        mAudio?.Dispose();
+        mCanvas?.Dispose();
+        mFonts?.Dispose();
+        if (mHasTarget) Raylib.UnloadRenderTexture(mTarget);
+        mHasTarget = false;
+        Raylib.CloseWindow();
+        mWindowOpen = false;
+    }
+}

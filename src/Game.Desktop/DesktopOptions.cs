@@ -1,0 +1,95 @@
+using System.CommandLine;
+using Engine.RaylibBackend;
+
+namespace Game.Desktop;
+
+/// <summary>What the command line asked for. Other parts of the program read <see cref="Current"/>.</summary>
+public sealed record DesktopOptions
+{
+    public string DataDir { get; init; } = DataFolders.Default();
+    /// <summary>A JSON file of remote parameter values for the publisher layer's desktop stand-in.</summary>
+    public string? RemoteConfigFile { get; init; }
+    /// <summary>The reward server's base address.</summary>
+    public Uri? RewardServer { get; init; }
+    public WindowSize Window { get; init; } = WindowSize.Default;
+    public string? ScriptFile { get; init; }
+    public bool Debug { get; init; }
+
+    /// <summary>The options of the running program; the defaults until the command line was read.</summary>
+    public static DesktopOptions Current { get; set; } = new();
+
+    /// <summary>The command line: its options, their checks, and <paramref name="run"/> for a valid one.</summary>
+    public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder for the save file, preferences, log and screenshots",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => DataFolders.Default(),
+        };
+        var remoteConfig = new Option<string?>("--remote-config")
+        {
+            Description = "JSON file of remote parameter values (publisher settings) to use instead of the defaults",
+            HelpName = "FILE",
+        };
+        remoteConfig.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && !File.Exists(v)) r.AddError($"--remote-config: the file {v} does not exist");
+        });
+        var rewardServer = new Option<string?>("--reward-server")
+        {
+            Description = "Base address of the reward server, for example http://127.0.0.1:5080/",
+            HelpName = "URL",
+        };
+        rewardServer.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && ParseServer(v) is null) r.AddError($"--reward-server: \"{v}\" is not an http or https address");
+        });
+        var window = new Option<string>("--window")
+        {
+            Description = "Initial window size in pixels",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => WindowSize.Default.ToString(),
+        };
+        window.Validators.Add(r =>
+        {
+            if (!WindowSize.TryParse(r.GetValueOrDefault<string>(), out _, out var err)) r.AddError("--window: " + err);
+        });
+        var script = new Option<string?>("--script")
+        {
+            Description = "Play a script of commands in the window (wait, tap, drag, type, key, press, drag-slot, screenshot, quit)",
+            HelpName = "FILE",
+        };
+        script.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && !File.Exists(v)) r.AddError($"--script: the file {v} does not exist");
+        });
+        var debug = new Option<bool>("--debug") { Description = "Debug build behaviour: the debug panel, log lines on the console" };
+
+        var root = new RootCommand("SquadMerge: buy squads, merge them, win the battle.")
+        {
+            dataDir, remoteConfig, rewardServer, window, script, debug,
+        };
+        root.SetAction(result =>
+        {
+            WindowSize.TryParse(result.GetValue(window), out var size, out _);
+            var o = new DesktopOptions
+            {
+                DataDir = Path.GetFullPath(result.GetValue(dataDir)!),
+                RemoteConfigFile = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
+                RewardServer = result.GetValue(rewardServer) is { } rs ? ParseServer(rs) : null,
+                Window = size,
+                ScriptFile = result.GetValue(script) is { } sf ? Path.GetFullPath(sf) : null,
+                Debug = result.GetValue(debug),
+            };
+            return run(o);
+        });
+        return root;
+    }
+
+    public static Uri? ParseServer(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0 ? u : null;
+}
