@@ -121,8 +121,9 @@ internal static class Cloner
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (!f.IsLiteral) list.Add(f);
             // Engine bookkeeping on MonoBehaviour (enabled flag) is copied too.
-            foreach (var f in typeof(MonoBehaviour).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f.Name == "mEnabled") list.Add(f);
+            if (typeof(MonoBehaviour).IsAssignableFrom(t))
+                foreach (var f in typeof(MonoBehaviour).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (f.Name == "mEnabled") list.Add(f);
             fs = list.ToArray();
             sFields[t] = fs;
             return fs;
