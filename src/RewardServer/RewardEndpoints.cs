@@ -75,7 +75,7 @@ public static class RewardEndpoints
         {
             return; // The client went away; there is no one to answer.
         }
-        catch (Exception error) when (error is DbException or TimeoutException or OperationCanceledException)
+        catch (Exception error) when (error is DbException or StorageUnavailableException or TimeoutException or OperationCanceledException)
         {
             Log.StorageFailed(logger, request, error.GetType().Name, StorageReason(error));
             reply = Reply.Fail(StatusCodes.Status503ServiceUnavailable, MMOStatus.ServerError, "storage unavailable; nothing was changed");
@@ -177,7 +177,7 @@ public static class RewardEndpoints
         Npgsql.PostgresException pg => $"{pg.SqlState} {pg.MessageText}",
         Npgsql.NpgsqlException npg => npg.InnerException?.Message ?? npg.Message,
         Microsoft.Data.Sqlite.SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
-        IOException or UnauthorizedAccessException => pError.Message,
+        StorageUnavailableException => pError.Message,
         _ => pError.GetType().Name,
     };
 }

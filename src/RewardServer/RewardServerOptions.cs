@@ -31,8 +31,14 @@ public sealed class StorageOptions
     /// <summary>"sqlite" (the embedded default) or "postgres".</summary>
     public string Provider { get; set; } = "sqlite";
 
-    /// <summary>Where the data lives. For SQLite the default file is created on first start.</summary>
+    /// <summary>
+    /// Where the data lives. For SQLite the default is reward-server.db in the user's data folder
+    /// (XDG data home on Linux, LocalAppData on Windows), created on first start.
+    /// </summary>
     public string? ConnectionString { get; set; }
 
-    internal const string DefaultSqliteConnectionString = "Data Source=reward-server.db";
+    internal static string DefaultSqliteConnectionString =>
+        "Data Source=" + Path.Combine(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            "SquadMerge", "reward-server.db");
 }

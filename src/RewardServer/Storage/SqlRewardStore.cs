@@ -260,5 +260,8 @@ public abstract class SqlRewardStore : IRewardStore
         RandomNumberGenerator.GetString("123456789", 1) + RandomNumberGenerator.GetString("0123456789", PlayerIdDigits - 1);
 }
 
+/// <summary>The storage cannot be used; nothing was changed.</summary>
+public class StorageUnavailableException(string pMessage, Exception? pInner = null) : Exception(pMessage, pInner);
+
 /// <summary>The database was migrated by a newer server; this one must not touch it.</summary>
-public sealed class SchemaTooNewException(string pMessage) : Exception(pMessage);
+public sealed class SchemaTooNewException(string pMessage) : StorageUnavailableException(pMessage);

@@ -53,7 +53,14 @@ public sealed class SqliteRewardStore : SqlRewardStore
         if (!mWalSet)
         {
             string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder) && Path.IsPathRooted(FilePath)) Directory.CreateDirectory(folder);
+            try
+            {
+                if (!string.IsNullOrEmpty(folder) && Path.IsPathRooted(FilePath)) Directory.CreateDirectory(folder);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                throw new StorageUnavailableException($"The database folder {folder} cannot be created: {error.Message}", error);
+            }
         }
         var connection = new SqliteConnection(mConnectionString);
         try
