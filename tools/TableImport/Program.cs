@@ -1,1 +1,1 @@
-return 0;
+return TableImport.TableImportCommand.Run(args, Console.Out, Console.Error);
