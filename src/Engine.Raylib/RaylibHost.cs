@@ -67,6 +67,7 @@ public sealed class RaylibHost : GameHost
         mFonts = new FontBook();
         mScene = new SceneDrawer(mFonts);
         mCanvas = new CanvasDrawer(Context, mFonts);
+        TextMeasurer.Current = new RaylibTextMeasurer(mFonts);
         mAudio = new RaylibAudio(Context);
         mAudio.Start();
     }
@@ -142,7 +143,7 @@ public sealed class RaylibHost : GameHost
         Raylib.ClearBackground(cam is null ? new RColor(40, 44, 52, 255) : Convert.ToRaylib(cam.backgroundColor));
         if (DrawScene)
         {
-            if (cam is not null) mScene!.Draw(cam, mViewport.Width, mViewport.Height, Vector3.zero);
+            if (cam is not null) mScene!.Draw(cam, mViewport.Width, mViewport.Height);
             mCanvas!.Draw(mViewport.Width, mViewport.Height);
         }
         Raylib.EndTextureMode();
@@ -153,9 +154,11 @@ public sealed class RaylibHost : GameHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         var t = mTarget.Texture;
+        // A shake moves the whole picture, as a vibrating phone would (screen y is up, window y down).
+        Vector2 shake = Context.TryGetService<ViewShake>(out var vs) && vs is not null ? vs.Offset : Vector2.zero;
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
-            new Rectangle(mViewport.X, mViewport.Y, mViewport.Width, mViewport.Height), NVec2.Zero, 0f, RColor.White);
+            new Rectangle(mViewport.X + shake.x, mViewport.Y - shake.y, mViewport.Width, mViewport.Height), NVec2.Zero, 0f, RColor.White);
         Raylib.EndDrawing();
     }
 

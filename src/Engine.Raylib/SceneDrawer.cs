@@ -23,11 +23,11 @@ internal sealed class SceneDrawer
 
     public int LastShapeCount { get; private set; }
 
-    public void Draw(Camera cam, int width, int height, Vector3 shake)
+    public void Draw(Camera cam, int width, int height)
     {
         mList.Collect();
         mTransparent.Clear();
-        Raylib.BeginMode3D(Convert.ToRaylib(cam, shake));
+        Raylib.BeginMode3D(Convert.ToRaylib(cam, Vector3.zero));
         Rlgl.DisableBackfaceCulling();
         int shapes = 0;
         foreach (var r in mList.Renderers)

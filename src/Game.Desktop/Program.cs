@@ -54,6 +54,7 @@ public static class Program
             return 3;
         }
 
+        ContentLibrary.Register();
         GameBoot.Start();
         int code = host.Run();
         if (runner?.Error is { } err)

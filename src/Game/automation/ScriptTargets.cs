@@ -87,17 +87,13 @@ public static class ScriptTargets
         return s.z > 0 ? new Vector2(s.x, s.y) : null;
     }
 
-    /// <summary>
-    /// Canvas space has its origin at the root rectangle's pivot; the root rectangle covers the
-    /// screen. Without a sized root the 1080 x 1920 reference frame stands in for it.
-    /// </summary>
+    /// <summary>A canvas-space point (origin at the root canvas's centre) in screen pixels.</summary>
     public static Vector2 CanvasToScreen(RectTransform widget, Vector2 canvas)
     {
-        Transform root = widget;
-        while (root.parent is RectTransform p) root = p;
-        var rr = ((RectTransform)root).rect;
-        if (rr.width <= 0 || rr.height <= 0) rr = new Rect(-ReferenceWidth / 2, -ReferenceHeight / 2, ReferenceWidth, ReferenceHeight);
-        return new Vector2((canvas.x - rr.x) / rr.width * Screen.width, (canvas.y - rr.y) / rr.height * Screen.height);
+        var c = widget.gameObject.GetComponentInParent<Canvas>();
+        if (c is not null) return c.rootCanvas.CanvasToScreen(canvas);
+        // Not under a canvas: the reference frame, centred, stands in for one.
+        return new Vector2((canvas.x + ReferenceWidth / 2) * Screen.width / ReferenceWidth, (canvas.y + ReferenceHeight / 2) * Screen.height / ReferenceHeight);
     }
 
     /// <summary>The player's slot points: from a board that reports them, else from the board's slot list.</summary>
@@ -122,7 +118,13 @@ public static class ScriptTargets
             foreach (var s in slots) if (s is Component sc) l.Add(SlotPoint(sc.gameObject));
             if (l.Count > 0) return l;
         }
-        return null;
+        // The scene layout's own slot objects, in child order.
+        var board = GameObject.Find(GameSceneLayout.PlayerBoardName);
+        var container = board?.transform.Find(GameSceneLayout.SlotsName);
+        if (container is null || container.childCount == 0) return null;
+        var points = new List<Vector3>(container.childCount);
+        for (int i = 0; i < container.childCount; i++) points.Add(SlotPoint(container.GetChild(i).gameObject));
+        return points;
     }
 
     private static Vector3 SlotPoint(GameObject slot)
