@@ -29,5 +29,6 @@ public static class GameBoot
     private static void BuildGameScene()
     {
         GameSceneLayout.Build();
+        UIRoot.Build();
     }
 }

@@ -1,0 +1,60 @@
+using System.Globalization;
+
+/// <summary>The screens' toolbox: button binding with the click sound, tips, coin and diamond display, short numbers.</summary>
+public static class UIUtils
+{
+    public const int THOUSAND = 1000;
+    public const int MILLION = 1000000;
+    public const int BILLION = 1000000000;
+
+    /// <summary>Adds <paramref name="pDel"/> as a click listener, then the click sound, so the action runs first.</summary>
+    public static void BindBtn(Button pBtn, Action pDel, AudioClipType pSound)
+    {
+        pBtn.onClick.AddListener(pDel);
+        // Every button clicks the same way; the sound argument is kept for callers' symmetry.
+        pBtn.onClick.AddListener(() => AudioManager.Instance.PlaySound(AudioClipType.Click, 1f));
+    }
+
+    public static void ShowTips(string pTips)
+    {
+        var tips = UIManager.OpenUI<PanelTips>();
+        tips.ShowTips(pTips);
+    }
+
+    public static void ShowNoAdsTip()
+    {
+        string text = LanguageConfig.GetText("NoAdsTip");
+        ShowTips(text);
+        MMO.MMOModule.Instance.ShowTip(text);
+    }
+
+    public static void FlyCoin(Vector3 pPos, int pAdd) => UIManager.GetUI<PanelTopBar>()?.FlyCoin(pPos, pAdd);
+    public static void DropCoin(int pDelta) => UIManager.GetUI<PanelTopBar>()?.PopCoin(-pDelta);
+    public static void RefreshCoin() => UIManager.GetUI<PanelTopBar>()?.RefreshCoin();
+    public static void FlyDiamond(Vector3 pPos, int pAdd) => UIManager.GetUI<PanelTopBar>()?.FlyDiamond(pPos, pAdd);
+    public static void DropDiamond(int pDelta) => UIManager.GetUI<PanelTopBar>()?.PopDiamond(-pDelta);
+    public static void RefreshDiamond() => UIManager.GetUI<PanelTopBar>()?.RefreshDiamond();
+
+    /// <summary>Floating text over a soldier on the battle screen, when the game shows them.</summary>
+    public static void JumpText(Transform pTrans, string pText, Color pColor, int pFontSize)
+    {
+        if (!GameConfig.Instance.JumpText) return;
+        UIManager.GetUI<PanelGame>()?.CreateHudJumpText(pTrans, 1.5f, pText, pColor, pFontSize);
+    }
+
+    /// <summary>Numbers from 10000 up as K, M or B with one decimal when it is worth showing.</summary>
+    public static string NumForShort(int pNum)
+    {
+        if (pNum < 10000) return pNum.ToString(CultureInfo.InvariantCulture);
+        float unit;
+        string suffix;
+        if (pNum >= BILLION) { unit = BILLION; suffix = "B"; }
+        else if (pNum >= MILLION) { unit = MILLION; suffix = "M"; }
+        else { unit = THOUSAND; suffix = "K"; }
+        // Single precision on purpose: 1050000 becomes 1.0499999 and reads "1M".
+        float v = pNum / unit;
+        int w = (int)v;
+        if (v - w >= 0.1f) return v.ToString("F1", CultureInfo.InvariantCulture) + suffix;
+        return w.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+}

@@ -1,0 +1,243 @@
+/// <summary>The battle screen: the speed button and the containers of health bars and floating numbers.</summary>
+public sealed partial class PanelGame : BasePanel
+{
+    public Text? mTxtSpeed;
+    public Button? mBtnSpeed;
+    public GameObject? mGobX1;
+    public GameObject? mGobX2;
+    public RectTransform? mCtnHp;
+    public RectTransform? mCtnJumpText;
+
+    /// <summary>A floating text over <paramref name="pOwnerTrans"/>; the battle's widgets provide it.</summary>
+    public void CreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize)
+        => OnCreateHudJumpText(pOwnerTrans, pHOffset, pText, pColor, pFontSize);
+
+    partial void OnCreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize);
+
+    public static PanelGame Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelGame>(pRoot);
+        p.mCtnHp = UIKit.Stretch("Ctn_Hp", p.transform);
+        p.mCtnJumpText = UIKit.Stretch("Ctn_JumpText", p.transform);
+        p.mBtnSpeed = UIKit.Btn("BtnSpeed", p.transform, new Vector2(-120, 200), new Vector2(190, 120), UIKit.Orange, UIKit.OrangeEdge, null, 48, 0.5f, new Vector2(1, 0));
+        p.mTxtSpeed = UIKit.Txt("TxtSpeed", UIKit.Face(p.mBtnSpeed), "x 1", 52, UIKit.White, Vector2.zero, new Vector2(180, 100), TextAnchor.MiddleCenter, true);
+        p.mGobX1 = UIKit.Rect("X1", UIKit.Face(p.mBtnSpeed), Vector2.zero, Vector2.zero).gameObject;
+        p.mGobX2 = UIKit.Rect("X2", UIKit.Face(p.mBtnSpeed), Vector2.zero, Vector2.zero).gameObject;
+        p.mGobX2.SetActive(false);
+        return p;
+    }
+}
+
+/// <summary>The result screen's layout: header, rewards, the multiplier scale and the continue buttons.</summary>
+public sealed class PanelResult : BasePanel
+{
+    public GameObject? mGobWin;
+    public GameObject? mGobLose;
+    public Text? mTxtDiamond;
+    public Text? mTxtCoin;
+    public Button? mBtnContinueOnly;
+    public GameObject? mBtnNormalGroup;
+    public Button? mBtnAdCoin;
+    public Button? mBtnContinue;
+    public GameObject? mGobNative;
+    public RectTransform? mRctNative;
+    public GameObject? mGobDiamondIcon;
+    public GameObject? mGobRobuxIcon;
+    public GameObject? mGobDiamondBox;
+    public GameObject? mGobRobuxBox;
+    public RectTransform? mRctNeedle;
+
+    public static PanelResult Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelResult>(pRoot);
+        UIKit.Dimmer("Mask", p.transform);
+        var win = UIKit.Plate3D("Win", p.transform, new Vector2(0, 620), new Vector2(760, 200), UIKit.CoinGold, UIKit.OrangeEdge, 0.5f);
+        UIKit.Txt("Txt", win.transform, LanguageConfig.GetText("Victory"), 96, UIKit.White, new Vector2(0, 6), new Vector2(720, 170), TextAnchor.MiddleCenter, true);
+        p.mGobWin = win.gameObject;
+        var lose = UIKit.Plate3D("Lose", p.transform, new Vector2(0, 620), new Vector2(760, 200), UIKit.Grey, UIKit.GreyEdge, 0.5f);
+        UIKit.Txt("Txt", lose.transform, LanguageConfig.GetText("Defeat"), 96, UIKit.White, new Vector2(0, 6), new Vector2(720, 170), TextAnchor.MiddleCenter, true);
+        p.mGobLose = lose.gameObject;
+        lose.gameObject.SetActive(false);
+
+        var rewards = UIKit.Plate3D("Rewards", p.transform, new Vector2(0, 260), new Vector2(820, 380), UIKit.Plate, UIKit.PlateEdge, 0.1f);
+        var dBox = UIKit.Rect("DiamondBox", rewards.transform, new Vector2(0, 80), new Vector2(600, 120));
+        p.mGobDiamondBox = dBox.gameObject;
+        p.mGobDiamondIcon = UIKit.Img("DiamondIcon", dBox, new Vector2(-160, 0), new Vector2(100, 110), Color.white, UIKit.Icon(UIKit.DiamondIconPath)).gameObject;
+        var rBox = UIKit.Rect("RobuxBox", rewards.transform, new Vector2(0, 80), new Vector2(600, 120));
+        p.mGobRobuxBox = rBox.gameObject;
+        p.mGobRobuxIcon = UIKit.Img("RobuxIcon", rBox, new Vector2(-160, 0), new Vector2(100, 100), Color.white, UIKit.Icon(UIKit.RobuxIconPath)).gameObject;
+        rBox.gameObject.SetActive(false);
+        p.mTxtDiamond = UIKit.Txt("TxtDiamond", rewards.transform, "+0", 64, UIKit.Ink, new Vector2(40, 80), new Vector2(360, 100), TextAnchor.MiddleLeft);
+        UIKit.Img("CoinIcon", rewards.transform, new Vector2(-160, -70), new Vector2(100, 100), Color.white, UIKit.Icon(UIKit.CoinIconPath));
+        p.mTxtCoin = UIKit.Txt("TxtCoin", rewards.transform, "+0", 64, UIKit.Ink, new Vector2(40, -70), new Vector2(360, 100), TextAnchor.MiddleLeft);
+
+        var scale = UIKit.Rect("Roller", p.transform, new Vector2(0, -60), new Vector2(900, 120));
+        Color[] bands = { UIKit.Grey, UIKit.Blue, UIKit.Green, UIKit.Red, UIKit.Green, UIKit.Blue, UIKit.Grey };
+        string[] marks = { "x1", "x1.5", "x2", "x3", "x2", "x1.5", "x1" };
+        for (int i = 0; i < bands.Length; i++)
+        {
+            var band = UIKit.Img("Band" + i, scale, new Vector2(-385 + i * 128, 0), new Vector2(124, 90), bands[i], UIKit.Rounded(0.25f));
+            UIKit.Txt("Mark", band.transform, marks[i], 40, UIKit.White, Vector2.zero, new Vector2(120, 80), TextAnchor.MiddleCenter, true);
+        }
+        p.mRctNeedle = UIKit.Img("Needle", scale, new Vector2(0, 60), new Vector2(40, 60), UIKit.Ink, UIKit.Rounded(0.3f)).rectTransform;
+
+        var normal = UIKit.Rect("NormalGroup", p.transform, new Vector2(0, -330), new Vector2(900, 400));
+        p.mBtnNormalGroup = normal.gameObject;
+        p.mBtnAdCoin = UIKit.Btn("BtnAdCoin", normal, new Vector2(0, 80), new Vector2(620, 170), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Claim"), 64);
+        PanelMain.AdBadge(UIKit.Face(p.mBtnAdCoin), new Vector2(-240, 0));
+        p.mBtnContinue = UIKit.Btn("BtnContinue", normal, new Vector2(0, -110), new Vector2(420, 120), UIKit.Grey, UIKit.GreyEdge, LanguageConfig.GetText("Continue"), 50);
+        p.mBtnContinueOnly = UIKit.Btn("BtnContinueOnly", p.transform, new Vector2(0, -330), new Vector2(560, 170), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Continue"), 64);
+        var native = UIKit.Rect("Native", p.transform, new Vector2(0, -760), new Vector2(960, 300));
+        p.mGobNative = native.gameObject;
+        p.mRctNative = native;
+        return p;
+    }
+}
+
+/// <summary>The extra-coin offer: a chest of coins for a rewarded ad.</summary>
+public sealed class PanelExtraCoin : BasePanel
+{
+    public Action<bool>? DelExit;
+    public CanvasGroup? mCvsBg;
+    public RectTransform? mRctBg;
+    public RectTransform? mRctChest;
+    public Text? mTxtCoin;
+    public Button? mBtnClose;
+    public Button? mBtnGet;
+
+    public static PanelExtraCoin Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelExtraCoin>(pRoot);
+        var (bg, plate, _) = PopupAnim.Sheet(p.transform, LanguageConfig.GetText("ExtraCoin"), new Vector2(860, 820));
+        p.mCvsBg = bg;
+        p.mRctBg = plate;
+        var chest = UIKit.Plate3D("Chest", plate, new Vector2(0, 110), new Vector2(300, 220), Color.FromHex("B86B2C"), Color.FromHex("7A4016"), 0.2f);
+        UIKit.Img("Lock", chest.transform, new Vector2(0, 20), new Vector2(70, 70), UIKit.CoinGold, UIKit.Circle);
+        p.mRctChest = chest.rectTransform;
+        UIKit.Img("Coin", plate, new Vector2(-110, -60), new Vector2(84, 84), Color.white, UIKit.Icon(UIKit.CoinIconPath));
+        p.mTxtCoin = UIKit.Txt("TxtCoin", plate, "0", 64, UIKit.Ink, new Vector2(40, -60), new Vector2(300, 100), TextAnchor.MiddleLeft);
+        p.mBtnGet = UIKit.Btn("BtnGet", plate, new Vector2(0, -250), new Vector2(520, 150), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Get"), 60);
+        PanelMain.AdBadge(UIKit.Face(p.mBtnGet), new Vector2(-190, 0));
+        p.mBtnClose = UIKit.CloseBtn("BtnClose", plate, new Vector2(390, 370));
+        return p;
+    }
+}
+
+/// <summary>Shared shape of the collection screens: a tall sheet with a header, tabs and a close button.</summary>
+public abstract class CollectionPanel : BasePanel
+{
+    public Button? mBtnClose;
+    public Transform? mCtnTabs;
+
+    protected override void Awake()
+    {
+        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, Close, AudioClipType.None);
+    }
+
+    protected static T BuildSheet<T>(Transform pRoot, string pTitle, string[] pTabs) where T : CollectionPanel, new()
+    {
+        var p = UIKit.Panel<T>(pRoot);
+        UIKit.Dimmer("Mask", p.transform);
+        var plate = UIKit.Plate3D("Rct_Bg", p.transform, new Vector2(0, -60), new Vector2(980, 1500), UIKit.Plate, UIKit.PlateEdge, 0.06f, 16f);
+        plate.raycastTarget = true;
+        var head = UIKit.Plate3D("Header", plate.transform, new Vector2(0, 740), new Vector2(760, 130), UIKit.Header, UIKit.HeaderEdge, 0.5f);
+        UIKit.Txt("TxtTitle", head.transform, pTitle, 64, UIKit.White, new Vector2(0, 6), new Vector2(720, 110), TextAnchor.MiddleCenter, true);
+        p.mBtnClose = UIKit.CloseBtn("BtnClose", plate.transform, new Vector2(440, 720));
+        var tabs = UIKit.Rect("Ctn_Tabs", plate.transform, new Vector2(0, 570), new Vector2(900, 120));
+        p.mCtnTabs = tabs;
+        float w = 900f / Math.Max(1, pTabs.Length);
+        for (int i = 0; i < pTabs.Length; i++)
+        {
+            var tab = UIKit.Btn("Tab" + i, tabs, new Vector2(-450 + w * (i + 0.5f), 0), new Vector2(w - 20, 110), i == 0 ? UIKit.Blue : UIKit.Grey, i == 0 ? UIKit.BlueEdge : UIKit.GreyEdge, pTabs[i], 46, 0.4f);
+            var tb = tab.gameObject.AddComponent<TabButton>();
+            tb.mIndex = i;
+        }
+        var list = UIKit.Rect("List", plate.transform, new Vector2(0, -110), new Vector2(900, 1200));
+        UIKit.Img("ListBg", list, Vector2.zero, new Vector2(900, 1200), Color.FromHex("F1E4CC"), UIKit.Rounded(0.04f));
+        return p;
+    }
+}
+
+public sealed class PanelShop : CollectionPanel
+{
+    public static PanelShop Build(Transform pRoot) =>
+        BuildSheet<PanelShop>(pRoot, LanguageConfig.GetText("Shop"), new[] { LanguageConfig.GetText("Diamonds"), LanguageConfig.GetText("Pets"), LanguageConfig.GetText("Floors") });
+}
+
+public sealed class PanelBook : CollectionPanel
+{
+    public static PanelBook Build(Transform pRoot) =>
+        BuildSheet<PanelBook>(pRoot, LanguageConfig.GetText("Cards"), new[] { LanguageConfig.GetText("Human"), LanguageConfig.GetText("Monster") });
+}
+
+/// <summary>The pop-up presenting a newly reached unit.</summary>
+public sealed class PanelNewCard : BasePanel
+{
+    public CanvasGroup? mCvsBg;
+    public RectTransform? mRctBg;
+    public Button? mBtnClose;
+
+    protected override void Awake()
+    {
+        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, Close, AudioClipType.None);
+    }
+
+    public static PanelNewCard Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelNewCard>(pRoot);
+        var (bg, plate, _) = PopupAnim.Sheet(p.transform, LanguageConfig.GetText("NewCard"), new Vector2(760, 980));
+        p.mCvsBg = bg;
+        p.mRctBg = plate;
+        var card = UIKit.Plate3D("Card", plate, new Vector2(0, 60), new Vector2(460, 560), UIKit.Blue, UIKit.BlueEdge, 0.1f);
+        UIKit.Img("Icon", card.transform, new Vector2(0, 60), new Vector2(300, 300), UIKit.White, UIKit.Star);
+        p.mBtnClose = UIKit.Btn("BtnClose", plate, new Vector2(0, -380), new Vector2(420, 140), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("OK"), 60);
+        return p;
+    }
+}
+
+/// <summary>The VIP offer.</summary>
+public sealed class PanelVip : BasePanel
+{
+    public CanvasGroup? mCvsBg;
+    public RectTransform? mRctBg;
+    public Text? mTxtPrice;
+    public Button? mBtnClose;
+    public Button? mBtnSubscribe;
+    public Button? mBtnGet;
+
+    protected override void Awake()
+    {
+        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, Close, AudioClipType.None);
+    }
+
+    public static PanelVip Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelVip>(pRoot);
+        var (bg, plate, _) = PopupAnim.Sheet(p.transform, "VIP", new Vector2(860, 900));
+        p.mCvsBg = bg;
+        p.mRctBg = plate;
+        p.mTxtPrice = UIKit.Txt("TxtPrice", plate, "", 56, UIKit.Ink, new Vector2(0, 60), new Vector2(700, 120));
+        p.mBtnSubscribe = UIKit.Btn("BtnSubscribe", plate, new Vector2(0, -160), new Vector2(520, 150), UIKit.CoinGold, UIKit.OrangeEdge, LanguageConfig.GetText("Subscribe"), 56);
+        p.mBtnGet = UIKit.Btn("BtnGet", plate, new Vector2(0, -330), new Vector2(420, 120), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Get"), 50);
+        p.mBtnClose = UIKit.CloseBtn("BtnClose", plate, new Vector2(390, 420));
+        return p;
+    }
+}
+
+/// <summary>The tutorial's overlay: a dim with a hole over the control to press and a hint.</summary>
+public sealed class PanelGuide : BasePanel
+{
+    public HoleMask? mMask;
+    public Text? mTxtHint;
+
+    public static PanelGuide Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelGuide>(pRoot);
+        p.IsStack = false;
+        var rt = UIKit.Stretch("Mask", p.transform);
+        p.mMask = rt.gameObject.AddComponent<HoleMask>();
+        var hint = UIKit.Plate3D("Hint", p.transform, new Vector2(0, 300), new Vector2(860, 180), UIKit.Plate, UIKit.PlateEdge, 0.3f);
+        p.mTxtHint = UIKit.Txt("TxtHint", hint.transform, "", 50, UIKit.Ink, new Vector2(0, 6), new Vector2(800, 150));
+        return p;
+    }
+}

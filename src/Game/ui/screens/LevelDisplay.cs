@@ -1,0 +1,43 @@
+/// <summary>The level label and the row of markers of the current cycle of levels.</summary>
+public sealed class LevelDisplay : MonoBehaviour
+{
+    public Text? mTxtLevel;
+    public Transform? mCtnSpots;
+    private Coroutine? mPulse;
+
+    public void Init(int pLevel)
+    {
+        if (mTxtLevel is not null) mTxtLevel.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageConfig.GetText("Level"), pLevel);
+        if (mCtnSpots is null) return;
+        var spots = UIManager.GetChildList<LevelSpot>(mCtnSpots);
+        int n = spots.Count;
+        if (n == 0) return;
+        int q = pLevel % n;
+        if (q == 0) q = n;
+        if (mPulse is not null) StopCoroutine(mPulse);
+        for (int i = 0; i < n; i++)
+        {
+            var spot = spots[i];
+            if (spot is null) continue;
+            spot.InitSpot(i < q - 1, i == q - 1);
+            spot.transform.localScale = Vector3.one;
+            if (i == q - 1) mPulse = StartCoroutine(UIAnim.PulseForever(spot.transform, 1.2f, 0.5f));
+        }
+    }
+}
+
+/// <summary>One marker of the level row: passed, current, or still ahead.</summary>
+public sealed class LevelSpot : MonoBehaviour
+{
+    public GameObject? mGobPassed;
+    public GameObject? mGobCurrent;
+
+    public bool IsPassed => mGobPassed is not null && mGobPassed.activeSelf;
+    public bool IsCurrent => mGobCurrent is not null && mGobCurrent.activeSelf;
+
+    public void InitSpot(bool pPassed, bool pCurrent)
+    {
+        mGobPassed?.SetActive(pPassed);
+        mGobCurrent?.SetActive(pCurrent);
+    }
+}

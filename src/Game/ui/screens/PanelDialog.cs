@@ -1,0 +1,62 @@
+/// <summary>A yes/no question with a title; each answer runs its callback, then the sheet leaves.</summary>
+public sealed class PanelDialog : BasePanel
+{
+    public const float FromY = -260f, ToY = 0f;
+
+    public CanvasGroup? mCvsBg;
+    public RectTransform? mRctBg;
+    public Button? mBtnClose;
+    public Button? mBtnYes;
+    public Button? mBtnNo;
+    public Text? mTxtTitle;
+    public Text? mTxtContent;
+    private Action? mDelYes;
+    private Action? mDelNo;
+    private bool mLeaving;
+
+    protected override void Awake()
+    {
+        if (mBtnYes is not null) UIUtils.BindBtn(mBtnYes, () => Answer(mDelYes), AudioClipType.None);
+        if (mBtnNo is not null) UIUtils.BindBtn(mBtnNo, () => Answer(mDelNo), AudioClipType.None);
+        // Closing without an answer counts as No: the one caller (selling) puts the block back then.
+        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, () => Answer(mDelNo), AudioClipType.None);
+    }
+
+    public void Init(string pTitle, string pContent, Action? pDelYes, Action? pDelNo)
+    {
+        if (mTxtTitle is not null) mTxtTitle.text = pTitle;
+        if (mTxtContent is not null) mTxtContent.text = pContent;
+        mDelYes = pDelYes;
+        mDelNo = pDelNo;
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        mLeaving = false;
+        StopAllCoroutines();
+        PopupAnim.Enter(this, mCvsBg, mRctBg, FromY, ToY);
+    }
+
+    private void Answer(Action? pDel)
+    {
+        if (mLeaving) return;
+        mLeaving = true;
+        pDel?.Invoke();
+        PopupAnim.Leave(this, mCvsBg, mRctBg, FromY, Close);
+    }
+
+    public static PanelDialog Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelDialog>(pRoot);
+        var (bg, plate, _) = PopupAnim.Sheet(p.transform, "", new Vector2(860, 720));
+        p.mCvsBg = bg;
+        p.mRctBg = plate;
+        p.mTxtTitle = plate.Find("Header/TxtTitle")?.GetComponent<Text>();
+        p.mBtnClose = UIKit.CloseBtn("BtnClose", plate, new Vector2(390, 320));
+        p.mTxtContent = UIKit.Txt("TxtContent", plate, "", 50, UIKit.Ink, new Vector2(0, 40), new Vector2(720, 300));
+        p.mBtnNo = UIKit.Btn("BtnNo", plate, new Vector2(-190, -230), new Vector2(330, 140), UIKit.Red, UIKit.RedEdge, LanguageConfig.GetText("No"), 56);
+        p.mBtnYes = UIKit.Btn("BtnYes", plate, new Vector2(190, -230), new Vector2(330, 140), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Yes"), 56);
+        return p;
+    }
+}
