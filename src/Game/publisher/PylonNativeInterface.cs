@@ -97,8 +97,8 @@ public abstract class PylonNativeInterface
     public static (Vector3 topLeft, Vector3 bottomRight) ScreenCorners(RectTransform pRect)
     {
         Rect r = pRect.rect;
-        Vector2 tl = PylonScreenSpace.CanvasToScreen(pRect.LocalToCanvas(new Vector2(r.x, r.y + r.height)), pRect);
-        Vector2 br = PylonScreenSpace.CanvasToScreen(pRect.LocalToCanvas(new Vector2(r.x + r.width, r.y)), pRect);
+        Vector2 tl = PylonScreenSpace.LocalToScreen(pRect, new Vector2(r.x, r.y + r.height));
+        Vector2 br = PylonScreenSpace.LocalToScreen(pRect, new Vector2(r.x + r.width, r.y));
         return (new Vector3(tl.x, tl.y, 0), new Vector3(br.x, br.y, 0));
     }
 }

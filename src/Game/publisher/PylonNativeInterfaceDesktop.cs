@@ -76,6 +76,7 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
         NativeRect = NativeAdRect(tl, br, pCamera, Screen.height);
         NativePosition = pPosition ?? "";
         NativeVisible = true;
+        PylonDesktopAdvertView.Ensure(this);
     }
 
     public override void RemoveNativeAd() => NativeVisible = false;
@@ -84,6 +85,7 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
     {
         BannerAlign = pAlign == PylonBannerAlign.BannerCenterTopAlign ? PylonBannerAlign.BannerCenterTopAlign : PylonBannerAlign.BannerCenterBottomAlign;
         BannerVisible = true;
+        PylonDesktopAdvertView.Ensure(this);
     }
 
     public override void hideBannerAd() => BannerVisible = false;
