@@ -21,6 +21,7 @@ public static class ContentLibrary
         state.Registered = true;
         RegisterMaterials(ctx.Assets);
         ctx.Assets.AddProvider(Provide);
+        SoundLibrary.RegisterAll(ctx.Assets);
     }
 
     private static void RegisterMaterials(ResourceRegistry assets)
@@ -42,8 +43,10 @@ public static class ContentLibrary
 
     private static object? Provide(string path, Type type)
     {
-        if (!type.IsAssignableFrom(typeof(GameObject))) return null;
-        return Build(path);
+        if (type.IsAssignableFrom(typeof(GameObject)) && path.StartsWith("Prefab/", StringComparison.Ordinal)) return Build(path);
+        if (type.IsAssignableFrom(typeof(AudioClip)) && path.StartsWith("Audio/", StringComparison.Ordinal)) return SoundLibrary.Build(path);
+        if (type.IsAssignableFrom(typeof(Sprite)) && path.StartsWith("UI/Icon/", StringComparison.Ordinal)) return IconArt.Build(path);
+        return null;
     }
 
     /// <summary>Builds the template behind a path, or null when the game has no such asset.</summary>
@@ -82,12 +85,21 @@ public static class ContentLibrary
 public static class ContentData
 {
     /// <summary>Soldiers in a block: the unit table's count for the unit, else a count by kind and level.</summary>
-    public static int GroupNum(string prefix, int kind, int level) => SoldierModels.FallbackGroupNum(kind, level);
+    public static int GroupNum(string prefix, int kind, int level)
+    {
+        var row = TableUnit.Instance.GetData(prefix + "_" + ModelKit.Two(level));
+        return row is not null && row.GroupNum > 0 ? row.GroupNum : SoldierModels.FallbackGroupNum(kind, level);
+    }
 
-    public static int BlockMaxLevel => 0;
-    public static int SceneCount => 0;
-    public static int PetRows => 0;
+    public static int BlockMaxLevel => GameConfig.Instance.BlockMaxLevel;
+    public static int SceneCount => GameConfig.Instance.SceneCount;
+    public static int PetRows => TablePet.Instance.Count;
+    public static int FloorRows => TableFloor.Instance.Count;
 
     /// <summary>The unit identifier prefixes of both kinds and both sides.</summary>
-    public static bool IsUnitPrefix(string prefix) => prefix is "Human" or "Monster";
+    public static bool IsUnitPrefix(string prefix)
+    {
+        var c = GameConfig.Instance;
+        return prefix == c.PlayerNear || prefix == c.PlayerFar || prefix == c.EnemyNear || prefix == c.EnemyFar;
+    }
 }

@@ -52,8 +52,8 @@ public static class GameSceneLayout
     public static readonly Vector3 RunnerEnd = new(13f, 0, -0.5f);
     public const float RunnerSpeed = 3f;
 
-    /// <summary>Number of floor skins under the player's board (floor ids 1 to this).</summary>
-    public const int FloorSkinCount = 6;
+    /// <summary>Number of floor skins under the player's board (floor ids 1 to this): one per floor row.</summary>
+    public static int FloorSkinCount => Math.Max(1, ContentData.FloorRows);
 
     public static Vector3 BoardCenter(bool isPlayer) => new(0, 0, isPlayer ? -(FrontRowZ + SlotPitch) : FrontRowZ + SlotPitch);
 
@@ -203,26 +203,20 @@ public static class GameSceneLayout
 /// <summary>The three interaction layers: slots, the sell slot and the ground.</summary>
 public static class ContentLayers
 {
-    public const string BlockSlotName = "BlockSlot", SellSlotName = "SellSlot", GroundName = "Ground";
-
-    public static int BlockSlot => Layer(BlockSlotName, 8);
-    public static int SellSlot => Layer(SellSlotName, 9);
-    public static int Ground => Layer(GroundName, 10);
+    public static int BlockSlot => Layer(Layers.BlockSlot);
+    public static int SellSlot => Layer(Layers.SellSlot);
+    public static int Ground => Layer(Layers.Ground);
 
     /// <summary>Names the three layers unless the game already did.</summary>
     public static void Ensure()
     {
-        _ = BlockSlot; _ = SellSlot; _ = Ground;
+        if (LayerMask.NameToLayer(Layers.BlockSlot) < 0 || LayerMask.NameToLayer(Layers.SellSlot) < 0 || LayerMask.NameToLayer(Layers.Ground) < 0)
+            Layers.Define();
     }
 
-    private static int Layer(string name, int preferred)
+    private static int Layer(string name)
     {
-        int l = LayerMask.NameToLayer(name);
-        if (l >= 0) return l;
-        int at = preferred;
-        while (at < 32 && LayerMask.LayerToName(at).Length > 0) at++;
-        if (at >= 32) throw new InvalidOperationException($"No free layer for \"{name}\".");
-        LayerMask.Define(at, name);
-        return at;
+        Ensure();
+        return LayerMask.NameToLayer(name);
     }
 }
