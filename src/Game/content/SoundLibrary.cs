@@ -16,6 +16,9 @@ public static class SoundLibrary
     public static void RegisterAll(ResourceRegistry assets)
     {
         foreach (var n in SfxNames) assets.Register(Sfx(n), Build(Sfx(n))!);
+        foreach (var pack in AudioConfig.Instance.AudioPacks)
+            foreach (var path in pack.myClips)
+                if (assets.Load(path, typeof(AudioClip)) is null) Debug.LogWarning($"Sound: no clip can be made for \"{path}\".");
         foreach (var row in TableUnit.Instance.mDataList)
         {
             int cut = row.UnitID.LastIndexOf('_');
@@ -31,7 +34,14 @@ public static class SoundLibrary
     {
         if (!path.StartsWith("Audio/", StringComparison.Ordinal)) return null;
         string name = path[(path.LastIndexOf('/') + 1)..];
-        return RecipeFor(name) is { } r ? SoundSynth.Make(name, r) : null;
+        if (RecipeFor(name) is not { } r) return null;
+        var clip = SoundSynth.Make(name, r);
+        // "Click_02", "BuyUnit_Pop": a second take of the same sound, a little higher.
+        int cut = name.IndexOf('_');
+        if (cut > 0 && r is not (SoundSynth.Recipe.Bow or SoundSynth.Recipe.Crossbow or SoundSynth.Recipe.Gun or SoundSynth.Recipe.Swing
+            or SoundSynth.Recipe.Smash or SoundSynth.Recipe.Stomp or SoundSynth.Recipe.HitArrow or SoundSynth.Recipe.HitPunch or SoundSynth.Recipe.HitHeavy))
+            clip = SoundSynth.Repitch(clip, 1.12f);
+        return clip;
     }
 
     public static SoundSynth.Recipe? RecipeFor(string name)

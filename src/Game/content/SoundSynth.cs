@@ -35,6 +35,21 @@ public static class SoundSynth
         return new AudioClip(name, s, Rate);
     }
 
+    /// <summary>The same sound played faster and higher by <paramref name="factor"/>.</summary>
+    public static AudioClip Repitch(AudioClip clip, float factor)
+    {
+        var src = clip.samples;
+        var s = new float[Math.Max(1, (int)(src.Length / factor))];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float at = i * factor;
+            int a = Math.Min(src.Length - 1, (int)at);
+            int b = Math.Min(src.Length - 1, a + 1);
+            s[i] = src[a] + (src[b] - src[a]) * (at - a);
+        }
+        return new AudioClip(clip.name, s, clip.frequency);
+    }
+
     private delegate float Voice(Buf b, float freq, float t);
 
     /// <summary>Running phase and noise state of one clip, so tones stay continuous as pitch moves.</summary>

@@ -50,7 +50,7 @@ public class SoundTests
     {
         // The audio configuration names its clips by resource path.
         string file = Path.Combine(AppContext.BaseDirectory, "Assets", "Config", "AudioConfig.json");
-        if (!File.Exists(file)) return;
+        Assert.True(File.Exists(file), file);
         using var t = new ContentHost();
         var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var paths = new List<string>();
