@@ -37,8 +37,10 @@ public sealed class StorageOptions
     /// </summary>
     public string? ConnectionString { get; set; }
 
-    internal static string DefaultSqliteConnectionString =>
-        "Data Source=" + Path.Combine(
+    internal static string DefaultSqliteConnectionString => new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+    {
+        DataSource = Path.Combine(
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-            "SquadMerge", "reward-server.db");
+            "SquadMerge", "reward-server.db"),
+    }.ToString();
 }

@@ -42,7 +42,31 @@ public sealed class PostgresDatabase : IAsyncLifetime
     {
         if (mName is null) return;
         NpgsqlConnection.ClearAllPools();
-        await AdminAsync($"DROP DATABASE IF EXISTS \"{mName}\" WITH (FORCE)");
+        await DropDatabaseAsync(AdminConnectionString!, mName);
+    }
+
+    /// <summary>
+    /// Drops a scratch database. FORCE ends this role's own sessions, but not an autovacuum worker
+    /// (which belongs to the superuser): that one is waited out.
+    /// </summary>
+    public static async Task DropDatabaseAsync(string pAdminConnectionString, string pName)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = new NpgsqlConnection(pAdminConnectionString);
+                await connection.OpenAsync();
+                await using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{pName}\" WITH (FORCE)", connection);
+                await command.ExecuteNonQueryAsync();
+                return;
+            }
+            catch (PostgresException error) when (error.SqlState is PostgresErrorCodes.InsufficientPrivilege
+                                                      or PostgresErrorCodes.ObjectInUse && attempt < 60)
+            {
+                await Task.Delay(500);
+            }
+        }
     }
 
     public async Task<TestDatabase> CreateAsync(string pProvider)

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using MMO;
+using Npgsql;
+using RewardServer;
+
+namespace RewardBench;
+
+/// <summary>
+/// 32 concurrent clients, each with its own HttpClient and connection, on loopback against the real
+/// server: /health, then "Login" and "SetData" of a user holding a 64 KiB save. Bounded in time
+/// (about 7 s per scenario); the server runs in this process with its request log off.
+/// </summary>
+public static class HttpLoad
+{
+    private const int Clients = 32;
+    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Measure = TimeSpan.FromSeconds(5);
+
+    public static async Task RunAsync()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "reward-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await RunProviderAsync("sqlite", $"Data Source={Path.Combine(folder, "reward.db")}");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+
+        if (Environment.GetEnvironmentVariable("REWARD_TEST_POSTGRES") is { Length: > 0 } admin)
+        {
+            string name = "reward_bench_" + Guid.NewGuid().ToString("N");
+            await AdminAsync(admin, $"CREATE DATABASE \"{name}\"");
+            try
+            {
+                await RunProviderAsync("postgres", new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 64 }.ConnectionString);
+            }
+            finally
+            {
+                NpgsqlConnection.ClearAllPools();
+                await DropDatabaseAsync(admin, name);
+            }
+        }
+    }
+
+    private static async Task RunProviderAsync(string pProvider, string pConnectionString)
+    {
+        WebApplication app = RewardServerApp.Create(["--urls", "http://127.0.0.1:0"], builder =>
+        {
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Storage:Provider"] = pProvider,
+                ["Storage:ConnectionString"] = pConnectionString,
+            });
+            builder.Logging.ClearProviders();
+        });
+        await app.StartAsync();
+        try
+        {
+            var baseUri = new Uri(app.Urls.Single());
+            string save = UploadPathBenchmarks.SaveText(UploadPathBenchmarks.SaveBytes);
+            string hex = MMOEncrypt.MD5Encrypt(save);
+
+            var clients = new List<Client>();
+            for (int i = 0; i < Clients; i++) clients.Add(await Client.CreateAsync(baseUri, hex));
+
+            Console.WriteLine();
+            Console.WriteLine($"== HTTP load, {pProvider}: {Clients} clients on loopback, 64 KiB save " +
+                              $"(SetData body {clients[0].SetDataBody.Length / 1024} KiB, Login answer {clients[0].LoginAnswerBytes / 1024} KiB)");
+            Result health = await RunAsync("GET /health", clients, c => c.HealthAsync());
+            Result login = await RunAsync("POST Login", clients, c => c.LoginAsync());
+            Result setData = await RunAsync("POST SetData", clients, c => c.SetDataAsync());
+            foreach (Result r in new[] { health, login, setData })
+                Console.WriteLine($"{r.Name,-14} {r.Rps,9:0} req/s  p50 {r.P50,6:0.00} ms  p99 {r.P99,6:0.00} ms  " +
+                                  $"errors {r.Errors}  ratio to /health {r.Rps / health.Rps:0.000}");
+
+            // The last answers still hold what was uploaded.
+            MMORespondLogin check = await clients[0].CheckedLoginAsync();
+            if (check.Data != hex) throw new InvalidOperationException("The stored copy differs from the upload.");
+            foreach (Client c in clients) c.Dispose();
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+    }
+
+    private sealed record Result(string Name, double Rps, double P50, double P99, long Errors);
+
+    private static async Task<Result> RunAsync(string pName, List<Client> pClients, Func<Client, Task<bool>> pCall)
+    {
+        long errors = 0, count = 0;
+        var latencies = new List<double>[pClients.Count];
+        var stopwatch = Stopwatch.StartNew();
+        TimeSpan end = Warmup + Measure;
+        Task[] loops = pClients.Select((client, index) => Task.Run(async () =>
+        {
+            var mine = latencies[index] = new List<double>(100_000);
+            while (stopwatch.Elapsed < end)
+            {
+                long started = Stopwatch.GetTimestamp();
+                bool ok = await pCall(client);
+                if (stopwatch.Elapsed < Warmup) continue;
+                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                Interlocked.Increment(ref count);
+                if (!ok) Interlocked.Increment(ref errors);
+            }
+        })).ToArray();
+        await Task.WhenAll(loops);
+        double[] all = latencies.SelectMany(l => l).Order().ToArray();
+        return new Result(pName, count / Measure.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], errors);
+    }
+
+    /// <summary>FORCE ends this role's sessions but not an autovacuum worker's; that one is waited out.</summary>
+    private static async Task DropDatabaseAsync(string pAdmin, string pName)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await AdminAsync(pAdmin, $"DROP DATABASE IF EXISTS \"{pName}\" WITH (FORCE)");
+                return;
+            }
+            catch (PostgresException error) when (error.SqlState is PostgresErrorCodes.InsufficientPrivilege
+                                                      or PostgresErrorCodes.ObjectInUse && attempt < 60)
+            {
+                await Task.Delay(500);
+            }
+        }
+    }
+
+    private static async Task AdminAsync(string pConnectionString, string pSql)
+    {
+        await using var connection = new NpgsqlConnection(pConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(pSql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private sealed class Client : IDisposable
+    {
+        private readonly HttpClient mHttp;
+        private readonly string mLoginBody;
+
+        public string SetDataBody { get; }
+        public long LoginAnswerBytes { get; private set; }
+
+        private Client(HttpClient pHttp, string pLoginBody, string pSetDataBody)
+        {
+            mHttp = pHttp;
+            mLoginBody = pLoginBody;
+            SetDataBody = pSetDataBody;
+        }
+
+        public static async Task<Client> CreateAsync(Uri pBase, string pHex)
+        {
+            var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = pBase };
+            string device = Guid.NewGuid().ToString("N");
+            var login = new MMORequestLogin();
+            login.SetIdentity(device, "com.corvane.squadmerge");
+            var upload = new MMORequestSetUserData { Data = pHex, Version = 1 };
+            upload.SetIdentity(device, "com.corvane.squadmerge");
+            var client = new Client(http, MMOJson.EncodeRequest(login), MMOJson.EncodeRequest(upload));
+            await client.CheckedLoginAsync();
+            if (!await client.SetDataAsync()) throw new InvalidOperationException("The first upload failed.");
+            MMORespondLogin answer = await client.CheckedLoginAsync();
+            if (answer.DataVersion != 1) throw new InvalidOperationException("The first upload was not stored.");
+            return client;
+        }
+
+        public async Task<bool> HealthAsync()
+        {
+            using HttpResponseMessage response = await mHttp.GetAsync("/health");
+            await response.Content.ReadAsByteArrayAsync();
+            return response.StatusCode == HttpStatusCode.OK;
+        }
+
+        public async Task<bool> LoginAsync()
+        {
+            using HttpResponseMessage response = await mHttp.PostAsync("/corvane/Login", Body(mLoginBody));
+            LoginAnswerBytes = (await response.Content.ReadAsByteArrayAsync()).Length;
+            return response.StatusCode == HttpStatusCode.OK;
+        }
+
+        public async Task<bool> SetDataAsync()
+        {
+            using HttpResponseMessage response = await mHttp.PostAsync("/corvane/SetData", Body(SetDataBody));
+            await response.Content.ReadAsByteArrayAsync();
+            return response.StatusCode == HttpStatusCode.OK;
+        }
+
+        public async Task<MMORespondLogin> CheckedLoginAsync()
+        {
+            using HttpResponseMessage response = await mHttp.PostAsync("/corvane/Login", Body(mLoginBody));
+            string text = await response.Content.ReadAsStringAsync();
+            LoginAnswerBytes = Encoding.UTF8.GetByteCount(text);
+            APIRespond<MMORespondLogin> answer = MMOJson.DecodeRespond<MMORespondLogin>(text);
+            return answer.IsSuccess ? answer.Data! : throw new InvalidOperationException($"Login answered {answer.Status}.");
+        }
+
+        private static StringContent Body(string pText) => new(pText, Encoding.ASCII, "application/json");
+
+        public void Dispose() => mHttp.Dispose();
+    }
+}

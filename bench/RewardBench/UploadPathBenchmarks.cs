@@ -1,0 +1,88 @@
+using System.Security.Cryptography;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using MMO;
+
+namespace RewardBench;
+
+/// <summary>
+/// What one upload of a 64 KiB save costs the client (DES, hex, JSON, AES, Base64), step by step and
+/// whole, against raw AES-CBC of the same 64 KiB; and what reading such a body costs the server.
+/// </summary>
+[MemoryDiagnoser]
+public class UploadPathBenchmarks
+{
+    public const int SaveBytes = 64 * 1024;
+
+    private string mSave = "";
+    private byte[] mSaveBytes = [];
+    private string mHex = "";
+    private string mJson = "";
+    private string mBody = "";
+    private Aes mAes = null!;
+    private byte[] mIV = [];
+    private byte[] mCipherOut = [];
+
+    public static IConfig ShortConfig() => ManualConfig.CreateMinimumViable()
+        .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithId("short"))
+        .AddColumn(StatisticColumn.P95)
+        .AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default)
+        .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mSave = SaveText(SaveBytes);
+        mSaveBytes = Encoding.UTF8.GetBytes(mSave);
+        mHex = MMOEncrypt.MD5Encrypt(mSave);
+        mJson = Request(mHex).ToJson();
+        mBody = MMOEncrypt.AESEncrypt(mJson);
+        mAes = Aes.Create();
+        mAes.Key = Encoding.ASCII.GetBytes(MMOCipherSettings.Default.Key);
+        mIV = Encoding.ASCII.GetBytes(MMOCipherSettings.Default.IV);
+        mCipherOut = new byte[mAes.GetCiphertextLengthCbc(mSaveBytes.Length)];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => mAes.Dispose();
+
+    /// <summary>A save file's kind of text: JSON records with numbers and names, all ASCII.</summary>
+    public static string SaveText(int pBytes)
+    {
+        var text = new StringBuilder("{\"PlayerData\":{", pBytes + 64);
+        var random = new Random(42);
+        for (int i = 0; text.Length < pBytes - 2; i++)
+            text.Append($"\"Field{i}\":{random.Next(0, 1_000_000)},\"Army{i}\":\"{random.Next(0, 15)}_Human_{random.Next(1, 30):00}\",");
+        text.Length = pBytes - 2;
+        return text.Append("}}").ToString();
+    }
+
+    private static MMORequestSetUserData Request(string pHex)
+    {
+        var request = new MMORequestSetUserData { Data = pHex, Version = 351 };
+        request.SetIdentity("0f8e7d6c5b4a39281706f5e4d3c2b1a0", "com.corvane.squadmerge");
+        return request;
+    }
+
+    [Benchmark(Baseline = true, Description = "raw AES-CBC, 64 KiB")]
+    public int RawAesCbc() => mAes.EncryptCbc(mSaveBytes, mIV, mCipherOut);
+
+    [Benchmark(Description = "step: DES + hex (MD5Encrypt)")]
+    public string DesHex() => MMOEncrypt.MD5Encrypt(mSave);
+
+    [Benchmark(Description = "step: JSON text of the request")]
+    public string Json() => Request(mHex).ToJson();
+
+    [Benchmark(Description = "step: AES + Base64 (AESEncrypt)")]
+    public string AesBase64() => MMOEncrypt.AESEncrypt(mJson);
+
+    [Benchmark(Description = "whole upload path")]
+    public string UploadPath() => MMOEncrypt.AESEncrypt(Request(MMOEncrypt.MD5Encrypt(mSave)).ToJson());
+
+    [Benchmark(Description = "server read: Base64 + AES + JSON")]
+    public string ServerRead() => MMOJson.Deserialize<MMORequestSetUserData>(MMOEncrypt.AESDecrypt(mBody)).Data;
+}
