@@ -1,0 +1,71 @@
+/// <summary>A publisher backend that records what the game asked of it; tests answer ads by hand.</summary>
+public sealed class RecordingNative : PylonNativeInterface
+{
+    public string Channel = "GooglePlay";
+    public bool InterstitialReady = true;
+    public readonly List<string> Interstitials = new();
+    public readonly List<string> Rewarded = new();
+    public readonly List<string> Events = new();
+    public int PolicyPops;
+
+    public override void Init(Action? pInitCallback) => pInitCallback?.Invoke();
+    public override string GetChannel() => Channel;
+    public override bool isInterstitialAdReady() => InterstitialReady;
+    public override bool isRewardAdReady() => true;
+    public override void showInterstitialAd(string pPosition, IVADType pType) => Interstitials.Add(pPosition + ":" + pType);
+    public override void showRewardAd(string pPosition, int pItemCount) => Rewarded.Add(pPosition);
+    public override void showRewardAd(string pPosition, int pItemCount, string pExtraEvent) => Rewarded.Add(pPosition);
+    public override void onEvent(string pEventName) => Events.Add(pEventName);
+    public override void onEvent(string pEventName, string pKey, string pValue) => Events.Add(pEventName + ":" + pValue);
+    public override void OpenPolicyPop() => PolicyPops++;
+}
+
+/// <summary>
+/// The real headless host on a temporary data folder with the recording publisher backend; it can
+/// load the scene "Game" with the top bar and main screen open, as the level flow does.
+/// </summary>
+public sealed class ScreenHost : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "sm-screens-" + Guid.NewGuid().ToString("N"));
+    public readonly HeadlessHost Host;
+    public readonly RecordingNative Native = new();
+    public int HumanGiven, MonsterGiven, Starts;
+
+    public ScreenHost(Action? pBeforeSdk = null)
+    {
+        Host = new HeadlessHost(Dir);
+        ContentLibrary.Register();
+        PylonNativeInterface.SetInstance(Native);
+        pBeforeSdk?.Invoke();
+        PylonSDKManager.Instance.InitSDK(null);
+    }
+
+    /// <summary>Loads "Game", then opens the top bar and the main screen with counting stand-ins for the board.</summary>
+    public PanelMain LoadGame()
+    {
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.GameScene);
+        Host.RunFrames(2);
+        UIManager.OpenUI<PanelTopBar>();
+        var main = UIManager.OpenUI<PanelMain>();
+        main.DelHuman = () => HumanGiven++;
+        main.DelMonster = () => MonsterGiven++;
+        main.DelStart = () => Starts++;
+        Host.RunFrames(1);
+        return main;
+    }
+
+    /// <summary>Taps the centre of a widget the way a player would.</summary>
+    public void Tap(Component pWidget)
+    {
+        Assert.True(pWidget.gameObject.activeInHierarchy, pWidget.name + " is hidden");
+        var p = ScriptTargets.ScreenPointOf(pWidget.gameObject) ?? throw new InvalidOperationException(pWidget.name + " is not on screen");
+        Host.Tap(p);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
