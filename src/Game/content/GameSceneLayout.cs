@@ -34,6 +34,9 @@ public static class GameSceneLayout
     public const float SlotSize = 2.2f;
     public const float SlotBoxHeight = 0.3f;
     public const float GroundTop = -0.15f;
+    /// <summary>The visible ground ends here, so the sky shows along the top of the screen.</summary>
+    public const float GroundFarZ = 26f;
+    public const float GroundNearZ = -60f;
 
     /// <summary>Where the sell slot rests when shown and when hidden.</summary>
     public static readonly Vector3 SellSlotShown = new(0, 0, -14);
@@ -124,7 +127,8 @@ public static class GameSceneLayout
         col.center = new Vector3(0, -0.5f, 0);
         var r = ground.AddComponent<ShapeRenderer>();
         r.shape = PrimitiveShape.Plane;
-        r.size = new Vector3(200f, 0f, 260f);
+        r.size = new Vector3(200f, 0f, GroundFarZ - GroundNearZ);
+        r.center = new Vector3(0, 0, (GroundFarZ + GroundNearZ) * 0.5f);
         r.sharedMaterial = ModelKit.Mat("GroundBase", Color.FromHex("7CCB5B"));
     }
 

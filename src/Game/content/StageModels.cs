@@ -18,8 +18,8 @@ public static class StageModels
         var look = sLooks[(id - 1) % sLooks.Length];
         return Template.Build(name, root =>
         {
-            ModelKit.Shape(root.transform, "Terrain", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.01f, 0), new Vector3(90f, 0f, 120f), ModelKit.Mat("Terrain" + look.Name, look.Ground));
-            ModelKit.Shape(root.transform, "Lane", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.02f, 0), new Vector3(15f, 0f, 60f), ModelKit.Mat("Lane" + look.Name, look.Lane));
+            ModelKit.Shape(root.transform, "Terrain", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.01f, (GameSceneLayout.GroundFarZ + GameSceneLayout.GroundNearZ) * 0.5f), new Vector3(90f, 0f, GameSceneLayout.GroundFarZ - GameSceneLayout.GroundNearZ), ModelKit.Mat("Terrain" + look.Name, look.Ground));
+            ModelKit.Shape(root.transform, "Lane", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.02f, -5f), new Vector3(15f, 0f, 62f), ModelKit.Mat("Lane" + look.Name, look.Lane));
 
             // Props stand clear of the boards and the lane: along both sides and behind the enemy.
             var rng = new System.Random(id * 7919);
@@ -29,7 +29,7 @@ public static class StageModels
                 float side = i % 2 == 0 ? -1f : 1f;
                 float x = side * (9.5f + (float)rng.NextDouble() * 8f);
                 float z = -22f + (float)rng.NextDouble() * 46f;
-                if (i >= 20) { x = -10f + (float)rng.NextDouble() * 20f; z = 13f + (float)rng.NextDouble() * 10f; }
+                if (i >= 20) { x = -10f + (float)rng.NextDouble() * 20f; z = 13f + (float)rng.NextDouble() * 9f; }
                 float s = 0.8f + (float)rng.NextDouble() * 0.7f;
                 var p = ModelKit.Node(props, "Prop" + i, new Vector3(x, GameSceneLayout.GroundTop, z));
                 p.localScale = Vector3.one * s;

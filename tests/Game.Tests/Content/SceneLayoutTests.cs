@@ -86,6 +86,10 @@ public class SceneLayoutTests
         // The sell slot shows at the bottom, over the bottom bar, and hides below the screen.
         Assert.InRange(Y(GameSceneLayout.SellSlotShown), 0.02f, playerBack);
         Assert.True(Y(GameSceneLayout.SellSlotHidden + new Vector3(0, 0, 1.6f)) < 0f);
+        // The sky shows along the top: the ray there passes beyond the far edge of the ground.
+        var top = cam.ScreenPointToRay(new Vector3(width * 0.5f, height * 0.97f, 0));
+        float along = (GameSceneLayout.GroundTop - top.origin.y) / top.direction.y;
+        Assert.True(top.direction.y >= 0f || top.GetPoint(along).z > GameSceneLayout.GroundFarZ);
         // Every slot of both boards is on screen with room for the soldiers at the sides.
         foreach (bool player in new[] { true, false })
             foreach (int k in new[] { 0, 4, 10, 14 })
