@@ -230,4 +230,18 @@ public class ContentTests : IDisposable
             foreach (string lang in sLanguages)
                 Assert.True(strs.TryGetValue(lang, out var s) && s.Length > 0, $"{key} has no {lang} text");
     }
+    [Theory]
+    [InlineData(SystemLanguage.English, "Free")]
+    [InlineData(SystemLanguage.ChineseTraditional, "免费")]
+    [InlineData(SystemLanguage.Japanese, "無料")]
+    [InlineData(SystemLanguage.Korean, "Free")]
+    public void The_shipped_table_answers_in_the_devices_language(SystemLanguage pDevice, string pFree)
+    {
+        mHost.Context.Device.systemLanguage = pDevice;
+        Assert.True(LanguageConfig.Exists);
+        Assert.Equal(pFree, LanguageConfig.GetText("Free"));
+        Assert.Contains("\n", LanguageConfig.GetText("NoAdsTip"));
+        Assert.DoesNotContain("~", LanguageConfig.GetText("InternetError"));
+        Assert.NotEqual("Human_01", LanguageConfig.GetText("Human_01"));
+    }
 }
