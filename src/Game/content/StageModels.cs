@@ -19,7 +19,7 @@ public static class StageModels
         return Template.Build(name, root =>
         {
             ModelKit.Shape(root.transform, "Terrain", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.01f, (GameSceneLayout.GroundFarZ + GameSceneLayout.GroundNearZ) * 0.5f), new Vector3(90f, 0f, GameSceneLayout.GroundFarZ - GameSceneLayout.GroundNearZ), ModelKit.Mat("Terrain" + look.Name, look.Ground));
-            ModelKit.Shape(root.transform, "Lane", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.02f, -5f), new Vector3(15f, 0f, 62f), ModelKit.Mat("Lane" + look.Name, look.Lane));
+            ModelKit.Shape(root.transform, "Lane", PrimitiveShape.Plane, new Vector3(0, GameSceneLayout.GroundTop + 0.02f, -7f), new Vector3(15f, 0f, 58f), ModelKit.Mat("Lane" + look.Name, look.Lane));
 
             // Props stand clear of the boards and the lane: along both sides and behind the enemy.
             var rng = new System.Random(id * 7919);
