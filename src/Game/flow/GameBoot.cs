@@ -22,8 +22,10 @@ public static class GameBoot
 
     private static void BuildFirstScene()
     {
-        // Start-up proper replaces this: until then go straight to the game scene.
-        SceneManager.LoadScene(GameScene);
+        // The first scene shows only the sky colour while the publisher SDK comes up.
+        var cam = new GameObject("InitCamera").AddComponent<Camera>();
+        cam.gameObject.tag = "MainCamera";
+        new GameObject("InitLogic").AddComponent<InitLogic>();
     }
 
     private static void BuildGameScene()

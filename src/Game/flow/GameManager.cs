@@ -1,0 +1,95 @@
+using MMO;
+
+/// <summary>
+/// Owns the game speed, loads the game scene, and answers every request the reward module sends
+/// to the game. Holds non-owning references to the current level run's boards, armies and camera.
+/// </summary>
+public sealed class GameManager : D_MonoSingleton<GameManager>
+{
+    // Set by each level run; stale between the unloading of the game scene and the next run.
+    public Component? CurrentPlayerBlockMgr;
+    public Component? CurrentEnemyBlockMgr;
+    public Camera? CurrentGameCam;
+    public bool IsPlayerUndefeatable;
+    public bool IsEnemyUndefeatable;
+
+    private int mGameSpeed = 1;
+
+    public int GameSpeed
+    {
+        get => mGameSpeed;
+        set
+        {
+            mGameSpeed = value;
+            Utils.SetGameSpeed(value);
+        }
+    }
+
+    public override void Initialize()
+    {
+        var module = MMOModule.Instance;
+        module.OnDataOverride += DataOverride;
+        module.OnDiamondUpdate += UpdateDiamond;
+        module.OnShowRV += ShowRV;
+        module.OnShowIV += ShowIV;
+        module.OnLogEvent += LogRobuxEvent;
+        module.OnGetConfig += GetConfig;
+        module.OnShare += Share;
+        module.OnOpenMoreGames += PylonSDKManager.Instance.OpenMoreGame;
+    }
+
+    /// <summary>Resets the speed, clears every timer of the old run and loads the scene "Game".</summary>
+    public void LoadGame()
+    {
+        GameSpeed = 1;
+        TimerManager.Instance.ClearAll();
+        SceneManager.LoadScene(GameBoot.GameScene);
+    }
+
+    private void DataOverride()
+    {
+        PlayerData.Load();
+        SettingData.Load();
+    }
+
+    private void UpdateDiamond(int pDiamond)
+    {
+        PlayerData.Instance.Diamond = pDiamond;
+        UIManager.GetUI<PanelTopBar>()?.RefreshDiamond();
+    }
+
+    private void ShowRV(string pPosition, Action<bool>? pCallback)
+    {
+        // A name the game does not know shows nothing and answers nothing.
+        if (!Enum.TryParse(pPosition, false, out PylonRVPositionName pos) || !Enum.IsDefined(pos))
+        {
+            Debug.LogError($"GameManager: unknown rewarded-ad position \"{pPosition}\"; no ad shown.");
+            return;
+        }
+        AdsUtils.PlayReward(pos, pCallback);
+    }
+
+    private void ShowIV(string pPosition)
+    {
+        if (!Enum.TryParse(pPosition, false, out PylonIVAdPositionName pos) || !Enum.IsDefined(pos))
+        {
+            Debug.LogError($"GameManager: unknown interstitial position \"{pPosition}\"; no ad shown.");
+            return;
+        }
+        AdsUtils.PlayInterstitial(pos, true, null);
+    }
+
+    private void LogRobuxEvent(string pEvent, string pKey, string pValue) => PylonSDKManager.Instance.LogEvent(pEvent, pKey, pValue);
+
+    private string GetConfig(string pKey)
+    {
+        if (!Enum.TryParse(pKey, false, out PylonParamKey key) || !Enum.IsDefined(key))
+        {
+            Debug.LogError($"GameManager: unknown remote parameter \"{pKey}\".");
+            return "";
+        }
+        return PylonSDKManager.Instance.GetConfigStr(key);
+    }
+
+    private void Share(string pContent) => NativeTool.Share(pContent, null);
+}

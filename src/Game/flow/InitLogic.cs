@@ -1,0 +1,24 @@
+/// <summary>
+/// The first scene's start-up: applies the stored settings, creates the game manager (and with it
+/// the reward module), starts the publisher SDK and, once it is ready, logs the player in and hands
+/// over to the reward module, which loads the game scene.
+/// </summary>
+public sealed class InitLogic : MonoBehaviour
+{
+    protected override void Start()
+    {
+        Application.targetFrameRate = 60;
+        AudioManager.Instance.SetSoundOn(SettingData.Instance.IsSoundOn);
+        VibrateManager.Instance.SetVibrateOn(SettingData.Instance.IsVibrateOn);
+        GameManager.Instance.GameSpeed = 1;
+        PylonSDKManager.Instance.InitSDK(OnSDKReady);
+        PylonSDKManager.Instance.IsRemoveAds = PlayerData.Instance.IsNoAds;
+        PylonSDKManager.Instance.SetGameFocusListener(pFocus => AudioManager.Instance.SetListenerOn(pFocus));
+    }
+
+    private void OnSDKReady()
+    {
+        PlayerData.Instance.Login();
+        MMO.MMOModule.Instance.Init(GameManager.Instance.LoadGame);
+    }
+}

@@ -1,0 +1,149 @@
+namespace Game.Tests.Flow;
+
+/// <summary>Cold and warm starts of the whole game on the headless host, the way the desktop program boots it.</summary>
+public class StartupTests
+{
+    private sealed class Boot : IDisposable
+    {
+        public readonly string Dir;
+        public HeadlessHost Host = null!;
+        private readonly bool mOwnsDir;
+
+        public Boot(string? dir = null, string build = "build-1")
+        {
+            mOwnsDir = dir is null;
+            Dir = dir ?? Path.Combine(Path.GetTempPath(), "sm-boot-" + Guid.NewGuid().ToString("N"));
+            Start(build);
+        }
+
+        public void Start(string build)
+        {
+            Host?.Dispose();
+            PylonDesktopOptions.Reset();
+            Host = new HeadlessHost(Dir);
+            Host.Context.Device.buildGUID = build;
+            ContentLibrary.Register();
+            GameBoot.Start();
+        }
+
+        public bool ReachGame() => Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 10f);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            if (mOwnsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void AColdStartReachesTheGameSceneAndWritesTheRecords()
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        Assert.True(PylonSDKManager.Instance.IsInit);
+        Assert.Equal(1, PlayerData.Instance.LoginCount);
+        Assert.Equal(1, GameManager.Instance.GameSpeed);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(SaveStore.KeyExists(nameof(PlayerData)));
+        Assert.True(SaveStore.KeyExists(nameof(SettingData)));
+        Assert.Equal(1, PlayerPrefs.GetInt("FirstDefault_" + nameof(PlayerData)));
+        Assert.Equal(1, PlayerPrefs.GetInt("BuildDefault_" + nameof(PlayerData) + "build-1"));
+        Assert.NotNull(UIManager.GetUI<PanelMain>());
+    }
+
+    [Fact]
+    public void StoredSettingsAreAppliedAtStart()
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        SettingData.Instance.IsSoundOn = false;
+        SettingData.Instance.IsVibrateOn = false;
+        b.Start("build-1");
+        Assert.True(b.ReachGame());
+        Assert.False(VibrateManager.Instance.IsVibrateOn);
+        AudioPlaybackLog.Current.Clear();
+        AudioManager.Instance.PlaySound(AudioClipType.Click, 1f);
+        b.Host.RunFrames(2);
+        Assert.Empty(AudioPlaybackLog.Current.Entries);
+    }
+
+    [Fact]
+    public void ASecondStartReadsTheRecordsBackAndRunsTheBuildHookOncePerBuild()
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        PlayerData.Instance.Coin = 4321;
+
+        b.Start("build-1");
+        Assert.True(b.ReachGame());
+        Assert.Equal(4321, PlayerData.Instance.Coin);
+        Assert.Equal(2, PlayerData.Instance.LoginCount);
+
+        b.Start("build-2");
+        Assert.True(b.ReachGame());
+        Assert.Equal(4321, PlayerData.Instance.Coin);
+        Assert.Equal(1, PlayerPrefs.GetInt("BuildDefault_" + nameof(PlayerData) + "build-2"));
+    }
+
+    [Fact]
+    public void WipedPreferencesWithAKeptSaveDoNotRerunTheFirstRunHook()
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        PlayerData.Instance.Coin = 777;
+        File.Delete(EngineContext.Current.Prefs.FilePath);
+
+        b.Start("build-1");
+        Assert.True(b.ReachGame());
+        Assert.Equal(777, PlayerData.Instance.Coin);
+        Assert.False(PlayerPrefs.HasKey("FirstDefault_" + nameof(PlayerData)));
+    }
+
+    [Theory]
+    [InlineData(2, 2f, 0.04f)]
+    [InlineData(1, 1f, 0.02f)]
+    public void GameSpeedScalesTimeAndThePhysicsStep(int speed, float scale, float step)
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        GameManager.Instance.GameSpeed = speed;
+        Assert.Equal(scale, Time.timeScale);
+        Assert.Equal(step, Time.fixedDeltaTime, 5);
+        GameManager.Instance.LoadGame();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
+    }
+
+    [Fact]
+    public void TheRewardModuleEventsReachTheGame()
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        var module = MMO.MMOModule.Instance;
+        PlayerData.Instance.Diamond = 5;
+        module.RaiseDiamondUpdate(120);
+        Assert.Equal(120, PlayerData.Instance.Diamond);
+
+        Assert.Equal(PylonSDKManager.Instance.GetConfigStr(PylonParamKey.LevelList), module.RaiseGetConfig("LevelList"));
+        Assert.Equal("", module.RaiseGetConfig("NoSuchKey"));
+
+        bool? answered = null;
+        module.RaiseShowRV("NoSuchPosition", w => answered = w);
+        Assert.Null(answered);
+        Assert.True(EngineContext.Current.Log.Contains("NoSuchPosition"));
+    }
+
+    [Fact]
+    public void ADataOverrideRereadsTheRecordsFromTheSaveStore()
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        PlayerData.Instance.Coin = 10;
+        var bytes = SaveStore.ReadAllBytes();
+        PlayerData.Instance.Coin = 99;
+        // The reward module replaces the whole file with the server's copy, then tells the game.
+        SaveStore.WriteAllBytes(bytes);
+        MMO.MMOModule.Instance.RaiseDataOverride();
+        Assert.Equal(10, PlayerData.Instance.Coin);
+    }
+}
