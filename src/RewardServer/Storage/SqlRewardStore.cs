@@ -94,7 +94,7 @@ public abstract class SqlRewardStore : IRewardStore
             try
             {
                 // A concurrent first login of the same uid inserts nothing here and reads that user below.
-                await ExecuteAsync(connection, null,
+                await WriteAsync(connection,
                     "INSERT INTO reward_user (uid, game_id, roblox_name, level, invite_code, invited_by, player_id, save_data, save_version, created_at, updated_at) " +
                     "VALUES (@uid, @game, '', 0, @code, NULL, @pid, '', 0, @now, @now) ON CONFLICT (uid) DO NOTHING",
                     pToken, ("@uid", pUid), ("@game", pGameId), ("@code", NewInviteCode()), ("@pid", NewPlayerId()), ("@now", now));
@@ -114,7 +114,7 @@ public abstract class SqlRewardStore : IRewardStore
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        return await ExecuteAsync(connection, null,
+        return await WriteAsync(connection,
             "UPDATE reward_user SET level = @level, updated_at = @now WHERE uid = @uid", pToken,
             ("@level", pLevel), ("@now", Now()), ("@uid", pUid)) > 0;
     }
@@ -123,7 +123,7 @@ public abstract class SqlRewardStore : IRewardStore
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        return await ExecuteAsync(connection, null,
+        return await WriteAsync(connection,
             "UPDATE reward_user SET roblox_name = @name, updated_at = @now WHERE uid = @uid", pToken,
             ("@name", pRobloxName), ("@now", Now()), ("@uid", pUid)) > 0;
     }
@@ -134,7 +134,7 @@ public abstract class SqlRewardStore : IRewardStore
         await using DbConnection connection = await OpenAsync(pToken);
         // The version test and the write are one statement: an older upload that arrives after a
         // newer one matches no row, whatever the order in which concurrent uploads run.
-        int changed = await ExecuteAsync(connection, null,
+        int changed = await WriteAsync(connection,
             "UPDATE reward_user SET save_data = @data, save_version = @version, updated_at = @now " +
             "WHERE uid = @uid AND save_version <= @version", pToken,
             ("@data", pData), ("@version", pVersion), ("@now", Now()), ("@uid", pUid));
@@ -146,7 +146,7 @@ public abstract class SqlRewardStore : IRewardStore
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        int changed = await ExecuteAsync(connection, null,
+        int changed = await WriteAsync(connection,
             "UPDATE reward_user SET invited_by = (SELECT i.uid FROM reward_user i WHERE i.invite_code = @code), updated_at = @now " +
             "WHERE uid = @uid AND invited_by IS NULL AND invite_code <> @code " +
             "AND EXISTS (SELECT 1 FROM reward_user i WHERE i.invite_code = @code)", pToken,
@@ -182,7 +182,7 @@ public abstract class SqlRewardStore : IRewardStore
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        int removed = await ExecuteAsync(connection, null,
+        int removed = await WriteAsync(connection,
             "DELETE FROM reward_user WHERE uid = @uid AND player_id = @pid", pToken, ("@uid", pUid), ("@pid", pPlayerId));
         if (removed > 0) return OwnedOutcome.Done;
         return await ExistsAsync(connection, pUid, pToken) ? OwnedOutcome.NotOwner : OwnedOutcome.UnknownUser;
@@ -236,6 +236,19 @@ public abstract class SqlRewardStore : IRewardStore
             command.Parameters.Add(parameter);
         }
         return command;
+    }
+
+    /// <summary>
+    /// Waits for a turn to write, where the database takes one writer at a time, so that writers
+    /// queue in order here instead of retrying against the database's lock.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken pToken) => ValueTask.FromResult<IDisposable?>(null);
+
+    private async Task<int> WriteAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
+        params (string Name, object Value)[] pParameters)
+    {
+        using IDisposable? turn = await EnterWriteAsync(pToken);
+        return await ExecuteAsync(pConnection, null, pSql, pToken, pParameters);
     }
 
     protected static async Task<int> ExecuteAsync(DbConnection pConnection, DbTransaction? pTransaction, string pSql,

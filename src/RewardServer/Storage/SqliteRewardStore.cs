@@ -81,6 +81,21 @@ public sealed class SqliteRewardStore : SqlRewardStore
         }
     }
 
+    // SQLite takes one writer at a time; queueing here is fair and avoids busy retries.
+    private readonly SemaphoreSlim mWriteTurn = new(1, 1);
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken pToken)
+    {
+        await mWriteTurn.WaitAsync(pToken);
+        return new Turn(mWriteTurn);
+    }
+
+    private sealed class Turn(SemaphoreSlim pSemaphore) : IDisposable
+    {
+        private SemaphoreSlim? mSemaphore = pSemaphore;
+        public void Dispose() => Interlocked.Exchange(ref mSemaphore, null)?.Release();
+    }
+
     protected override Task LockForMigrationAsync(DbConnection pConnection, DbTransaction pTransaction, CancellationToken pToken) =>
         // Microsoft.Data.Sqlite begins transactions IMMEDIATE: the write lock is already held.
         Task.CompletedTask;
