@@ -21,8 +21,11 @@ public static class RewardServerApp
         });
         pConfigure?.Invoke(builder);
 
-        // Loopback on the protocol's port unless --urls (or ASPNETCORE_URLS, or Kestrel endpoints) says otherwise.
+        // Loopback on the protocol's port unless --urls (or ASPNETCORE_URLS, ASPNETCORE_HTTP_PORTS or
+        // Kestrel endpoints) says otherwise.
         if (string.IsNullOrWhiteSpace(builder.Configuration["urls"])
+            && string.IsNullOrWhiteSpace(builder.Configuration["http_ports"])
+            && string.IsNullOrWhiteSpace(builder.Configuration["https_ports"])
             && !builder.Configuration.GetSection("Kestrel:Endpoints").Exists())
         {
             builder.WebHost.UseUrls(RewardServerOptions.DefaultUrl);

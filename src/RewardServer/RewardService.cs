@@ -28,6 +28,8 @@ public sealed class BadRequestException(string pMessage) : Exception(pMessage);
 /// <summary>The seven requests: reads each one's JSON, checks it, and applies it to the store.</summary>
 public sealed class RewardService(IRewardStore pStore)
 {
+    public const int MaxUidLength = 256;
+
     public static readonly IReadOnlySet<string> RequestNames = new HashSet<string>(StringComparer.Ordinal)
     {
         MMORequestLogin.Name, MMORequestInviteProgress.Name, MMORequestSetInvite.Name, MMORequestSetLevel.Name,
@@ -143,6 +145,8 @@ public sealed class RewardService(IRewardStore pStore)
             throw new BadRequestException("malformed request JSON: " + error.Message);
         }
         if (request.Uid.Length == 0) throw new BadRequestException("uid is empty");
+        // Device identifier and package name: far below this. The cap keeps every uid indexable.
+        if (request.Uid.Length > MaxUidLength) throw new BadRequestException($"uid is longer than {MaxUidLength} characters");
         return request;
     }
 }

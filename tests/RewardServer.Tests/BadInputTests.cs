@@ -40,6 +40,7 @@ public class BadInputTests(PostgresDatabase pPostgres)
         new("data null", "SetData", (u, c) => Encrypted($"{{{Ids(u)},\"data\":null,\"version\":99}}", c), HttpStatusCode.BadRequest),
         new("uid a number", "SetRoblox", (_, c) => Encrypted($"{{\"uid\":7,\"gameID\":\"g\",\"robloxId\":\"x\"}}", c), HttpStatusCode.BadRequest),
         new("uid empty", "Login", (_, c) => Encrypted($"{{\"uid\":\"\",\"gameID\":\"g\"}}", c), HttpStatusCode.BadRequest),
+        new("uid too long", "Login", (_, c) => Encrypted($"{{\"uid\":\"{new string('u', 4000)}\",\"gameID\":\"g\"}}", c), HttpStatusCode.BadRequest),
         new("code empty", "SetMyInvite", (u, c) => Encrypted($"{{{Ids(u)},\"code\":\"  \"}}", c), HttpStatusCode.BadRequest),
         new("player ID empty", "RemoveUser", (u, c) => Encrypted($"{{{Ids(u)},\"corvane_id\":\"\"}}", c), HttpStatusCode.BadRequest),
         new("deeply nested", "SetRoblox", (u, c) => Encrypted($"{{{Ids(u)},\"robloxId\":\"x\",\"extra\":{new string('[', 5000)}{new string(']', 5000)}}}", c), HttpStatusCode.BadRequest),

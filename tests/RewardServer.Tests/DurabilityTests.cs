@@ -131,6 +131,7 @@ public class DurabilityTests(PostgresDatabase pPostgres)
         }
 
         Assert.Contains(logs.Lines, line => line.Contains("SetData answered 200 status 1", StringComparison.Ordinal));
+        Assert.Contains(logs.Categories.Keys, category => category.StartsWith("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal));
         string[] secrets =
         [
             MMOCipherSettings.Default.Key, MMOCipherSettings.Default.IV, MMOCipherSettings.Default.MD5KEY,

@@ -139,6 +139,7 @@ public sealed class PostgresStoreAttribute : DataAttribute
 public sealed class LogCapture : ILoggerProvider
 {
     public ConcurrentQueue<string> Lines { get; } = new();
+    public ConcurrentDictionary<string, int> Categories { get; } = new();
 
     public ILogger CreateLogger(string pCategory) => new Logger(this, pCategory);
 
@@ -151,6 +152,7 @@ public sealed class LogCapture : ILoggerProvider
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
+            pOwner.Categories.AddOrUpdate(pCategory, 1, (_, n) => n + 1);
             var line = new StringBuilder($"{logLevel} {pCategory}: {formatter(state, exception)}");
             if (state is IEnumerable<KeyValuePair<string, object?>> values)
                 foreach (var (key, value) in values) line.Append($" | {key}={value}");
@@ -193,6 +195,14 @@ public sealed class ServerInstance : IAsyncDisposable
             ["Storage:Provider"] = pProvider,
             ["Storage:ConnectionString"] = pConnectionString,
         };
+        if (pLogs is not null)
+        {
+            // Everything, the framework's own lines included, down to Trace.
+            settings["Logging:LogLevel:Default"] = "Trace";
+            settings["Logging:LogLevel:Microsoft"] = "Trace";
+            settings["Logging:LogLevel:Microsoft.AspNetCore"] = "Trace";
+            settings["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Trace";
+        }
         foreach (var (key, value) in pSettings ?? new Dictionary<string, string?>()) settings[key] = value;
 
         WebApplication app = RewardServerApp.Create(["--urls", "http://127.0.0.1:0"], builder =>
