@@ -11,6 +11,9 @@ public sealed class ScriptRunner
     /// <summary>How long the finger rests before and after a slot drag, in seconds.</summary>
     public const float SlotHoldSeconds = 0.1f;
 
+    /// <summary>How long a press or slot drag waits, in real seconds, for its target to appear (a screen opening, the start-up finishing).</summary>
+    public const float TargetWaitSeconds = 5f;
+
     private readonly GameHost mHost;
     private readonly List<ScriptCommand> mCommands;
     private readonly Action<string, Action<string?>>? mScreenshot;
@@ -55,6 +58,8 @@ public sealed class ScriptRunner
             {
                 if (mStep is null)
                 {
+                    // Nothing can be pressed while a scene is being swapped in: wait for it, as a player would.
+                    if (SceneManager.IsLoading) return;
                     mIndex++;
                     if (mIndex >= mCommands.Count) { Finished = true; return; }
                     mStep = Begin(mCommands[mIndex]);
@@ -103,10 +108,11 @@ public sealed class ScriptRunner
             case "drag":
                 return new DragStep(this, ScriptTargets.ReferenceToScreen(n[0], n[1]), ScriptTargets.ReferenceToScreen(n[2], n[3]), n[4], 0f);
             case "drag-slot":
-            {
-                var (from, to) = ScriptTargets.FindSlots((int)n[0], (int)n[1]);
-                return new DragStep(this, from, to, SlotDragSeconds, SlotHoldSeconds);
-            }
+                return new FindStep(this, () =>
+                {
+                    var (from, to) = ScriptTargets.FindSlots((int)n[0], (int)n[1]);
+                    return new DragStep(this, from, to, SlotDragSeconds, SlotHoldSeconds);
+                });
             case "type":
                 In.InjectText(c.Text);
                 return new DrainStep(this);
@@ -116,7 +122,7 @@ public sealed class ScriptRunner
             case "press":
             {
                 int dot = c.Text.IndexOf('.');
-                return Tap(ScriptTargets.FindPress(c.Text[..dot], c.Text[(dot + 1)..]));
+                return new FindStep(this, () => Tap(ScriptTargets.FindPress(c.Text[..dot], c.Text[(dot + 1)..])));
             }
             case "screenshot": return new ScreenshotStep(this, c.Text);
             case "quit":
@@ -142,6 +148,27 @@ public sealed class ScriptRunner
     }
 
     private sealed class DoneStep : Step { public override bool Advance() => true; }
+
+    /// <summary>Looks for its target every frame until it is found (then carries on with the step it makes) or the wait runs out.</summary>
+    private sealed class FindStep : Step
+    {
+        private readonly ScriptRunner mR;
+        private readonly Func<Step> mFind;
+        private readonly double mUntil;
+        private Step? mFound;
+
+        public FindStep(ScriptRunner r, Func<Step> find) { mR = r; mFind = find; mUntil = r.Now + TargetWaitSeconds; }
+
+        public override bool Advance()
+        {
+            if (mFound is null)
+            {
+                try { mFound = mFind(); }
+                catch (InvalidOperationException) when (mR.Now < mUntil) { return false; }
+            }
+            return mFound.Advance();
+        }
+    }
 
     /// <summary>Complete once every injected event has reached a frame.</summary>
     private sealed class DrainStep : Step

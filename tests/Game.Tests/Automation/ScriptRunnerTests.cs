@@ -78,6 +78,25 @@ public class ScriptRunnerTests
         Assert.Equal(2, clicks.Count);
     }
 
+    [Fact]
+    public void A_press_waits_for_a_screen_that_opens_a_moment_later()
+    {
+        using var h = new ScriptHost();
+        var (go, clicks) = h.MakeButton("Go", Vector2.zero);
+        var holder = new GameObject("Panel", ui: true);
+        holder.transform.SetParent(h.Canvas.transform, false);
+        holder.AddComponent<PanelProbe>().Set(go, go.gameObject);
+        holder.SetActive(false);
+        h.Host.RunFrames(1);
+        var r = new ScriptRunner(h.Host, new[] { "press PanelProbe.mBtnGo" });
+        // The screen opens one second into the run.
+        for (int i = 0; i < 60; i++) { r.Tick(); h.Host.Step(h.Host.FrameSeconds); }
+        holder.SetActive(true);
+        r.RunHeadless(h.Host);
+        Assert.Null(r.Error);
+        Assert.Single(clicks);
+    }
+
     public enum Fault { NoScreen, ClosedScreen, NoField, HiddenWidget, EmptyField, DestroyedWidget }
 
     // A press that cannot land stops the run at its line, and nothing after it runs.

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built game executable with a temporary data folder and a script.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "sm-desktop-" + Guid.NewGuid().ToString("N"));
+    public string DataDir => Path.Combine(Dir, "data");
+
+    public GameProcess() { Directory.CreateDirectory(Dir); }
+
+    /// <summary>The built SquadMerge.dll of the same configuration as this test assembly.</summary>
+    public static string Executable
+    {
+        get
+        {
+            // tests/Desktop.Tests/bin/<Configuration>/<tfm>/ → src/Game.Desktop/bin/<Configuration>/<tfm>/
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string tfm = here.Name, config = here.Parent!.Name;
+            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+            string dll = Path.Combine(root, "src", "Game.Desktop", "bin", config, tfm, "SquadMerge.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("The game has not been built", dll);
+            return dll;
+        }
+    }
+
+    public string WriteScript(params string[] lines)
+    {
+        string path = Path.Combine(Dir, "play.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    public (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Executable);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(DataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within two minutes: " + err.Result);
+        }
+        return (p.ExitCode, output.Result, err.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
