@@ -97,7 +97,7 @@ public sealed class PanelSettings : BasePanel
         UIKit.Img("Knob", off.transform, new Vector2(-60, 0), new Vector2(84, 84), UIKit.White, UIKit.Circle);
         UIKit.Txt("Off", off.transform, "OFF", 38, UIKit.White, new Vector2(45, 0), new Vector2(100, 60), TextAnchor.MiddleCenter, true);
         off.gameObject.SetActive(false);
-        var tgl = row.gameObject.AddComponent<UIToggleSwap>();
+        var tgl = btn.gameObject.AddComponent<UIToggleSwap>();
         tgl.mBtnClick = btn;
         tgl.mSignOn = on.gameObject;
         tgl.mSignOff = off.gameObject;
