@@ -1,1 +1,90 @@
+using Engine.RaylibBackend;
+
+// Frame figures of the game scene: managed bytes allocated per steady frame (headless and in the
+// window), and frame times in the window against the same window drawing nothing.
+//   dotnet run -c Release --project bench/Bench -- [headless|window|all] [frames]
+string mode = args.Length > 0 ? args[0] : "all";
+int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
+const int Warmup = 240;
+
+if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
+if (mode is "window" or "all")
+{
+    if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window: skipped, no DISPLAY");
+    else FrameBench.Window(frames, Warmup);
+}
 return 0;
+
+static class FrameBench
+{
+    static string TempDir() => Path.Combine(Path.GetTempPath(), "sm-bench-" + Guid.NewGuid().ToString("N"));
+
+    static bool InGame() => SceneManager.ActiveSceneName == GameBoot.GameScene;
+
+    public static void Headless(int frames, int warmup)
+    {
+        string dir = TempDir();
+        using (var host = new HeadlessHost(dir, 540, 960))
+        {
+            ContentLibrary.Register();
+            GameBoot.Start();
+            host.RunUntil(InGame, 30f);
+            host.RunFrames(warmup);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(frames);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"headless: {bytes} bytes over {frames} frames = {bytes / (double)frames:0.0} bytes/frame (scene {SceneManager.ActiveSceneName})");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    public static void Window(int frames, int warmup)
+    {
+        string dir = TempDir();
+        using (var host = new RaylibHost(dir, WindowSize.Default) { TargetFps = 0 })
+        {
+            host.Open();
+            ContentLibrary.Register();
+            GameBoot.Start();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            double last = 0;
+            void Frame()
+            {
+                double now = watch.Elapsed.TotalSeconds;
+                host.Step((float)Math.Min(now - last, 1 / 30.0));
+                last = now;
+            }
+            while (!InGame() && watch.Elapsed.TotalSeconds < 30) Frame();
+            for (int i = 0; i < warmup; i++) Frame();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var drawn = Time(frames, Frame, watch);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.DrawScene = false;
+            for (int i = 0; i < 30; i++) Frame();
+            long before2 = GC.GetAllocatedBytesForCurrentThread();
+            var empty = Time(frames, Frame, watch);
+            long bytes2 = GC.GetAllocatedBytesForCurrentThread() - before2;
+            Console.WriteLine($"window: {bytes} bytes over {frames} frames = {bytes / (double)frames:0.0} bytes/frame");
+            Console.WriteLine($"window drawing nothing: {bytes2 / (double)frames:0.0} bytes/frame (so drawing itself: {(bytes - bytes2) / (double)frames:0.0} bytes/frame)");
+            Console.WriteLine($"window 540x960 game scene: median {drawn.median:0.000} ms, p95 {drawn.p95:0.000} ms");
+            Console.WriteLine($"window 540x960 drawing nothing: median {empty.median:0.000} ms, p95 {empty.p95:0.000} ms");
+            Console.WriteLine($"ratio: median {drawn.median / empty.median:0.00}x, p95 {drawn.p95 / empty.p95:0.00}x");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static (double median, double p95) Time(int frames, Action frame, System.Diagnostics.Stopwatch watch)
+    {
+        var ms = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            double t0 = watch.Elapsed.TotalMilliseconds;
+            frame();
+            ms[i] = watch.Elapsed.TotalMilliseconds - t0;
+        }
+        Array.Sort(ms);
+        return (ms[frames / 2], ms[(int)(frames * 0.95)]);
+    }
+}

@@ -128,8 +128,9 @@ internal sealed class CanvasDrawer : IDisposable
         for (int s = 1; s <= steps; s++)
         {
             Vector2 next = EdgeUv(centerUv, start + sweep * s / steps);
-            foreach (var q in new[] { centerUv, prev, next })
-                Vertex(o + ux * q.x + uy * q.y, q.x, 1 - q.y);
+            Vertex(o + ux * centerUv.x + uy * centerUv.y, centerUv.x, 1 - centerUv.y);
+            Vertex(o + ux * prev.x + uy * prev.y, prev.x, 1 - prev.y);
+            Vertex(o + ux * next.x + uy * next.y, next.x, 1 - next.y);
             prev = next;
         }
         Rlgl.End();

@@ -136,7 +136,7 @@ public sealed class RaylibHost : GameHost
     private void DrawFrame()
     {
         if (!mWindowOpen) return;
-        var cam = DrawScene ? Camera.main : null;
+        var cam = DrawScene ? SceneDrawer.FindMainCamera(Context) : null;
         // New glyphs are added between frames, never while text is being drawn.
         mFonts!.Rebuild();
         Raylib.BeginTextureMode(mTarget);

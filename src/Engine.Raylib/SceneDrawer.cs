@@ -19,7 +19,45 @@ internal sealed class SceneDrawer
     private static readonly Vector3 sLight = new Vector3(-0.35f, 0.85f, -0.4f).normalized;
     private const float Ambient = 0.52f;
 
-    public SceneDrawer(FontBook fonts) { mFonts = fonts; }
+    private Vector3 mEye;
+    private readonly Comparison<ShapeRenderer> mFarFirst;
+
+    public SceneDrawer(FontBook fonts)
+    {
+        mFonts = fonts;
+        mFarFirst = (a, b) => (b.WorldCenter - mEye).sqrMagnitude.CompareTo((a.WorldCenter - mEye).sqrMagnitude);
+    }
+
+    /// <summary>The main camera, found without allocating: the first enabled one tagged "MainCamera", else the first enabled one.</summary>
+    public static Camera? FindMainCamera(EngineContext ctx)
+    {
+        Camera? any = null;
+        var roots = ctx.World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = FindCamera(roots[i], ref any);
+            if (c is not null) return c;
+        }
+        return any;
+    }
+
+    private static Camera? FindCamera(Transform t, ref Camera? any)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return null;
+        var cam = go.GetComponent<Camera>();
+        if (cam is not null && cam.enabled)
+        {
+            if (go.tag == "MainCamera") return cam;
+            any ??= cam;
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = FindCamera(t.GetChild(i), ref any);
+            if (c is not null) return c;
+        }
+        return null;
+    }
 
     public int LastShapeCount { get; private set; }
 
@@ -42,8 +80,8 @@ internal sealed class SceneDrawer
         if (mTransparent.Count > 0)
         {
             // Far to near, without writing depth, so see-through shapes blend over each other.
-            Vector3 eye = cam.transform.position;
-            mTransparent.Sort((a, b) => (b.WorldCenter - eye).sqrMagnitude.CompareTo((a.WorldCenter - eye).sqrMagnitude));
+            mEye = cam.transform.position;
+            mTransparent.Sort(mFarFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var s in mTransparent) { DrawShape(s, s.drawMaterial!.DrawColor, s.drawMaterial.unlit); shapes++; }

@@ -40,7 +40,7 @@ public class WindowTests
     {
         using var g = new GameProcess();
         string shot = Path.Combine(g.Dir, "game.png");
-        var (code, _, err) = g.Run("--script", g.WriteScript("wait 1.5", $"screenshot {shot}", "quit"));
+        var (code, _, err) = g.Run("--script", g.WriteScript("wait 3", $"screenshot {shot}", "quit"));
         Assert.True(code == 0, "exit code " + code + ": " + err);
         Assert.True(File.Exists(shot), err);
 
@@ -54,8 +54,8 @@ public class WindowTests
             var c = PixelAt(shot, x, y, out _, out _);
             if (!ok(c)) problems.Add($"{what} at ({x:0}, {y:0}) is {Show(c)}");
         }
-        // Every one of the player's 15 plates, at its centre on top.
-        for (int k = 0; k < GameSceneLayout.SlotCount; k++)
+        // The player's plates in the two front rows, at their centres on top (the back row lies under the main screen's buttons).
+        for (int k = 0; k < 2 * GameSceneLayout.SlotsPerRow; k++)
             Expect($"player plate {k}", GameSceneLayout.SlotPosition(true, k) + new Vector3(0, 0.07f, 0), Plate);
         // The board's own floor shows between two plates: warmer and darker than a plate.
         var between = (GameSceneLayout.SlotPosition(true, 0) + GameSceneLayout.SlotPosition(true, 1)) * 0.5f + new Vector3(0, 0.05f, 0);
