@@ -39,7 +39,7 @@ public sealed record DesktopOptions
         });
         var rewardServer = new Option<string?>("--reward-server")
         {
-            Description = "Base address of the reward server, for example http://127.0.0.1:5080/",
+            Description = "Base address of the reward server, for example http://127.0.0.1:5588/corvane/",
             HelpName = "URL",
         };
         rewardServer.Validators.Add(r =>
