@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>Inner margins of a layout group.</summary>
-public sealed class RectOffset
+/// <summary>Inner margins of a layout group (a value, so clones of a group never share it).</summary>
+public struct RectOffset
 {
     public int left, right, top, bottom;
     public RectOffset() { }
@@ -24,7 +24,7 @@ public sealed class LayoutElement : MonoBehaviour
 /// </summary>
 public abstract class LayoutGroup : MonoBehaviour
 {
-    public RectOffset padding = new();
+    public RectOffset padding;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     protected override void Awake() => LayoutService.Ensure();
