@@ -82,6 +82,7 @@ public static class GameSceneLayout
     /// <summary>Builds the scene's objects. Called by the scene "Game"'s builder.</summary>
     public static void Build()
     {
+        BoardContent.RegisterHooks();
         ContentLibrary.Register();
         ContentLayers.Ensure();
 
@@ -116,6 +117,9 @@ public static class GameSceneLayout
         var runner = ExtraRunnerModel.Build(extra.transform);
         runner.transform.position = RunnerStart;
         runner.SetActive(false);
+
+        var (playerBoard, enemyBoard) = BoardContent.AttachToScene();
+        GameLogic.Attach(cam, stageRoot.transform, win.transform, playerBoard, enemyBoard);
     }
 
     private static void BuildGround()

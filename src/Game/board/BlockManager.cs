@@ -1,0 +1,578 @@
+/// <summary>
+/// One side's board of 15 slots: builds blocks from templates and formation strings, keeps the
+/// board's battle power, and on the player's side takes the drags that move, swap, merge and sell
+/// blocks, and merges equal blocks by itself while auto-merge charges last. The player's army is
+/// written to the record after every change.
+/// </summary>
+public sealed class BlockManager : MonoBehaviour, IScriptBoard
+{
+    public const float PickRayLength = 100f;
+    public const float FloatHeight = 2f;
+    public const float AutoMergeMoveSeconds = 0.3f;
+    public const float NewCardDelay = 0.3f;
+    public const float GrowSeconds = 0.5f;
+    public const float FloorFadeSeconds = 1f;
+    /// <summary>How fast a dragged block closes on the finger (1/s): quick, but without jitter.</summary>
+    public const float FollowRate = 25f;
+
+    public int mBP;
+    public bool mIsPlayer;
+    public GameObject? mCtnSlots;
+    public SellSlot? mMySellSlot;
+    public Renderer? mRdrFloor;
+    public List<BlockSlot> mBlocks = new();
+    public BlockSlot? mPickedBlock;
+    public BlockSlot? mTouchedBlock;
+    public SellSlot? mTouchedSellSlot;
+    public bool mInteractable;
+    public bool mIsForbidden;
+    public List<int> mExcludeIndexes = new();
+    public bool mIsAutoMerge;
+    public Queue<(int src, int dst)> mAutoMergeQueue = new();
+    public string mNewCardID = "";
+
+    private bool mInited;
+    private BlockSlot? mTouchSlot;
+    private Vector3? mFollowTarget;
+
+    public int BP => mBP;
+    public IReadOnlyList<BlockSlot> Slots { get { EnsureInit(); return mBlocks; } }
+
+    // ---- creation ----
+
+    protected override void Start() => EnsureInit();
+
+    /// <summary>Collects and initialises the slots once; every entry point calls it first.</summary>
+    public void EnsureInit()
+    {
+        if (mInited) return;
+        mInited = true;
+        mBlocks = new List<BlockSlot>();
+        if (mCtnSlots is not null)
+        {
+            foreach (var slot in Utils.GetChildListFirstLayer<BlockSlot>(mCtnSlots.transform))
+                if (slot is not null) mBlocks.Add(slot);
+        }
+        for (int i = 0; i < mBlocks.Count; i++)
+        {
+            var slot = mBlocks[i];
+            // A block authored as the slot's child is its block.
+            var authored = slot.GetComponentInChildren<BlockUnit>(true);
+            if (authored is not null && slot.mUnit is null) slot.mUnit = authored;
+            if (mIsPlayer) slot.Init(i, OnPickUp, OnMove, OnDropDown);
+            else slot.Init(i, null, null, null);
+            slot.ShowFloor(mIsPlayer);
+        }
+        EnableInteraction(mIsPlayer);
+    }
+
+    public BlockUnit? CreateBlock(int pIndex, BlockType pBType, int pLevel)
+    {
+        EnsureInit();
+        if (pIndex < 0 || pIndex >= mBlocks.Count || mBlocks[pIndex].HasUnit) return null;
+        bool fake = PylonSDKManager.Instance.GetConfigBool(PylonParamKey.IsFakeMode);
+        var unit = InstantiateBlock(fake ? BlockType.Human : pBType, pLevel);
+        if (unit is null) return null;
+        var slot = mBlocks[pIndex];
+        slot.SetUnit(unit, false);
+        AddBP(Utils.GetBpByLv(unit.Level));
+        if (!mIsPlayer) return unit;
+        PlayNewBlock(unit, false);
+        VibrateManager.Instance.Vibrate(VibrateType.Medium);
+        SaveArmy();
+        return unit;
+    }
+
+    private BlockUnit? InstantiateBlock(BlockType pBType, int pLevel)
+    {
+        string path = Const.Path.GetBlockUnit(pBType, pLevel, mIsPlayer);
+        var tpl = ResourceManager.Instance.LoadRes<GameObject>(path);
+        if (tpl is null)
+        {
+            Debug.LogError($"BlockManager: no block template at \"{path}\"; no block made.");
+            return null;
+        }
+        var go = Object.Instantiate(tpl);
+        var unit = go.GetComponent<BlockUnit>();
+        if (unit is null)
+        {
+            // A template built before the board's content hook was in place.
+            unit = go.AddComponent<BlockUnit>();
+            unit.mBType = pBType;
+            unit.mLevel = pLevel;
+            BoardContent.AddSoldiers(go);
+        }
+        return unit;
+    }
+
+    public void CreateBlockAtRandomPos(BlockType pBType, int pLevel)
+    {
+        EnsureInit();
+        var free = new List<int>();
+        for (int i = 0; i < mBlocks.Count; i++) if (!mBlocks[i].HasUnit) free.Add(i);
+        if (free.Count == 0) return;
+        CreateBlock(free[Random.Range(0, free.Count)], pBType, pLevel);
+    }
+
+    public void CreateBaseHumanBlock() => CreateBaseBlock(BlockType.Human);
+    public void CreateBaseMonsterBlock() => CreateBaseBlock(BlockType.Monster);
+
+    private void CreateBaseBlock(BlockType pBType)
+    {
+        CreateBlockAtRandomPos(pBType, 1);
+        CheckAutoMerge();
+        AudioManager.Instance.PlaySound(AudioClipType.BuyUnit);
+    }
+
+    public void CreateBlocksByData(string? pDataStr)
+    {
+        EnsureInit();
+        foreach (var e in Formation.Read(pDataStr)) CreateBlock(e.Index, e.BType, e.Level);
+    }
+
+    public string GetFormationStr()
+    {
+        EnsureInit();
+        var entries = new List<FormationEntry>();
+        foreach (var slot in mBlocks)
+            if (slot.HasUnit) entries.Add(new FormationEntry(slot.Index, slot.MyUnit!.BType, slot.MyUnit.Level));
+        return Formation.Write(entries);
+    }
+
+    public void ClearAll()
+    {
+        EnsureInit();
+        foreach (var slot in mBlocks)
+        {
+            if (!slot.HasUnit) continue;
+            Object.Destroy(slot.MyUnit!.gameObject);
+            slot.SetUnit(null, false);
+        }
+        if (mIsPlayer) SaveArmy();
+        mBP = 0;
+        ShowBP();
+    }
+
+    public void SetAsBoss()
+    {
+        EnsureInit();
+        BlockUnit? best = null;
+        foreach (var slot in mBlocks)
+            if (slot.HasUnit && (best is null || slot.MyUnit!.Level > best.Level)) best = slot.MyUnit;
+        best?.SetAsBoss();
+    }
+
+    public List<SoldierUnit> GetAllSoldier()
+    {
+        EnsureInit();
+        var list = new List<SoldierUnit>();
+        foreach (var slot in mBlocks) if (slot.HasUnit) list.AddRange(slot.MyUnit!.AllSoldiers);
+        return list;
+    }
+
+    public void ShowFloor(bool pShow)
+    {
+        EnsureInit();
+        foreach (var slot in mBlocks) slot.ShowFloor(pShow);
+        if (mRdrFloor is null) return;
+        if (!mIsPlayer) { mRdrFloor.enabled = pShow; return; }
+        var mat = mRdrFloor.material;
+        DOTween.Kill(mat);
+        mat.DOFloat(pShow ? 0f : 1f, "_Dissolve", FloorFadeSeconds);
+    }
+
+    // ---- battle power, record, display ----
+
+    private void AddBP(int pDelta)
+    {
+        mBP = unchecked(mBP + pDelta);
+        ShowBP();
+    }
+
+    private void ShowBP()
+    {
+        var bar = UIManager.GetUI<PanelTopBar>();
+        if (bar is null) return;
+        if (mIsPlayer) bar.SetPlayerBP(mBP); else bar.SetEnemyBP(mBP);
+    }
+
+    private void SaveArmy()
+    {
+        if (mIsPlayer) PlayerData.Instance.ArmyStr = GetFormationStr();
+    }
+
+    /// <summary>The effect, the soldiers' cheer and the block popping up from nothing.</summary>
+    private void PlayNewBlock(BlockUnit pUnit, bool pIsMerge)
+    {
+        BoardFx.Spawn(Const.Path.GetMergeFxByLevel(pUnit.Level), pUnit.transform.position);
+        // The pet cheers at merges once the board has one.
+        pUnit.SetTrigger(SoldierACTrigger.TriggerHappy);
+        var t = pUnit.transform;
+        t.DOKill();
+        t.localScale = Vector3.zero;
+        t.DOScale(1f, GrowSeconds).SetEase(Ease.OutBounce);
+    }
+
+    // ---- input ----
+
+    public void EnableInteraction(bool pEnabled)
+    {
+        EnsureInit();
+        if (!pEnabled && mPickedBlock is not null) OnDropDown(mPickedBlock.Index, true);
+        mInteractable = pEnabled;
+        foreach (var slot in mBlocks)
+        {
+            if (pEnabled && mIsPlayer) slot.SetDelegate(OnPickUp, OnMove, OnDropDown);
+            else slot.SetDelegate(null, null, null);
+        }
+        if (!pEnabled) mTouchSlot = null;
+    }
+
+    public void SetForbidden(bool pIsForbidden, List<int>? pExcludeIndexes)
+    {
+        mIsForbidden = pIsForbidden;
+        mExcludeIndexes = pExcludeIndexes is null ? new List<int>() : new List<int>(pExcludeIndexes);
+    }
+
+    public bool IsForbidden(int pIndex) => mIsForbidden && !mExcludeIndexes.Contains(pIndex);
+
+    protected override void Update()
+    {
+        if (!mIsPlayer || !mInited) return;
+        RouteTouches();
+        FollowFinger();
+    }
+
+    /// <summary>Sends a touch that began on a slot to that slot until it lifts.</summary>
+    private void RouteTouches()
+    {
+        if (Input.GetMouseButtonDown(0) && mTouchSlot is null && !UIManager.IsTouchUI())
+        {
+            mTouchSlot = SlotUnderPointer();
+            mTouchSlot?.OnTouchDown();
+        }
+        if (mTouchSlot is null) return;
+        if (Input.GetMouseButton(0)) mTouchSlot.OnTouchHeld();
+        if (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0))
+        {
+            var slot = mTouchSlot;
+            mTouchSlot = null;
+            slot.OnTouchUp();
+        }
+    }
+
+    private BlockSlot? SlotUnderPointer()
+    {
+        var cam = GameCamera;
+        if (cam is null) return null;
+        var ray = cam.ScreenPointToRay(Input.mousePosition);
+        BlockSlot? best = null;
+        float bestDist = float.PositiveInfinity;
+        foreach (var hit in Physics.RaycastAll(ray, PickRayLength, 1 << Const.Layer.BlockSlot))
+        {
+            var slot = hit.collider.GetComponent<BlockSlot>();
+            if (slot is null || !slot.IsTouchable || !mBlocks.Contains(slot)) continue;
+            if (hit.distance < bestDist) { best = slot; bestDist = hit.distance; }
+        }
+        return best;
+    }
+
+    private static Camera? GameCamera => Camera.main;
+
+    private void FollowFinger()
+    {
+        if (mFollowTarget is not { } target || mPickedBlock?.MyUnit is not { } unit || mIsAutoMerge) return;
+        float k = 1f - MathF.Exp(-FollowRate * Time.unscaledDeltaTime);
+        unit.transform.position = Vector3.Lerp(unit.transform.position, target, k);
+    }
+
+    private void OnPickUp(int pIndex)
+    {
+        if (!mInteractable || mIsAutoMerge) return;
+        VibrateManager.Instance.Vibrate(VibrateType.Light);
+        var slot = mBlocks[pIndex];
+        mPickedBlock = slot;
+        mFollowTarget = null;
+        slot.SetState(IsForbidden(pIndex) ? BlockState.Forbidden : BlockState.Picked);
+        if (PlayerData.Instance.IsAutoMergeEnabled && slot.HasUnit && mMySellSlot is not null)
+        {
+            mMySellSlot.SetSellPrice(SellPrice(slot.MyUnit!.Level));
+            mMySellSlot.Show(true);
+        }
+    }
+
+    /// <summary>A level-L block is worth 2^(L-1) level-1 blocks at the current sell base.</summary>
+    public static int SellPrice(int pLevel)
+    {
+        int worth = (int)Math.Round(Math.Pow(2, pLevel - 1));
+        return unchecked(PlayerData.Instance.CurrentSellBase * worth);
+    }
+
+    private void OnMove(int pIndex)
+    {
+        if (!mInteractable || mIsAutoMerge || mPickedBlock is null || !mPickedBlock.HasUnit || IsForbidden(pIndex)) return;
+        var cam = GameCamera;
+        if (cam is null) return;
+        var ray = cam.ScreenPointToRay(Input.mousePosition);
+        BlockSlot? found = null;
+        Vector3? ground = null;
+        mTouchedSellSlot = null;
+        foreach (var hit in Physics.RaycastAll(ray, PickRayLength, Const.Layer.OpLayer))
+        {
+            int layer = hit.collider.gameObject.layer;
+            if (layer == Const.Layer.BlockSlot)
+            {
+                if (found is null) found = hit.collider.GetComponent<BlockSlot>();
+            }
+            else if (layer == Const.Layer.SellSlot)
+            {
+                mTouchedSellSlot = hit.collider.GetComponentInParent<SellSlot>();
+            }
+            else if (layer == Const.Layer.Ground)
+            {
+                ground = hit.point;
+            }
+        }
+        // Only this board's slots count.
+        if (found is not null && !mBlocks.Contains(found)) found = null;
+        if (mTouchedBlock is not null && mTouchedBlock != found)
+        {
+            mTouchedBlock.SetState(BlockState.Normal);
+            mTouchedBlock = null;
+            VibrateManager.Instance.Vibrate(VibrateType.Light);
+        }
+        if (found is not null && found != mPickedBlock)
+        {
+            mTouchedBlock = found;
+            BlockState state;
+            if (IsForbidden(found.Index)) state = BlockState.Forbidden;
+            else if (found.HasUnit && mPickedBlock.MyUnit!.IsMergable(found.MyUnit)) state = BlockState.Mergable;
+            else state = BlockState.Movable;
+            found.SetState(state);
+        }
+        if (mMySellSlot is not null) mMySellSlot.SetTouched(mTouchedSellSlot == mMySellSlot);
+        if (ground is { } g)
+        {
+            var target = g + new Vector3(0, FloatHeight, 0);
+            var unit = mPickedBlock.MyUnit!.transform;
+            // The first move lifts the block at once; after that it glides after the finger.
+            if (mFollowTarget is null) unit.position = target;
+            mFollowTarget = target;
+        }
+    }
+
+    private void OnDropDown(int pIndex) => OnDropDown(pIndex, false);
+
+    private void OnDropDown(int pIndex, bool pForced)
+    {
+        if ((!mInteractable && !pForced) || mIsAutoMerge) return;
+        VibrateManager.Instance.Vibrate(VibrateType.Light);
+        mFollowTarget = null;
+        var picked = mPickedBlock;
+        if (picked is null || !picked.HasUnit || IsForbidden(pIndex))
+        {
+            picked?.SetState(BlockState.Normal);
+            mPickedBlock = null;
+            ClearTouched();
+            return;
+        }
+        if (mMySellSlot is not null && mTouchedSellSlot == mMySellSlot)
+        {
+            mPickedBlock = null;
+            ClearTouched();
+            SellFrom(picked);
+            return;
+        }
+        var touched = mTouchedBlock;
+        if (touched is not null && touched != picked)
+        {
+            if (IsForbidden(touched.Index)) picked.SetUnit(picked.MyUnit, true);
+            else if (touched.HasUnit && picked.MyUnit!.IsMergable(touched.MyUnit)) Merge(picked, touched);
+            else
+            {
+                var moving = picked.MyUnit;
+                var other = touched.MyUnit;
+                touched.SetUnit(moving, true);
+                picked.SetUnit(other, false);
+            }
+            touched.SetState(BlockState.Normal);
+            mTouchedBlock = null;
+        }
+        else
+        {
+            picked.SetUnit(picked.MyUnit, true);
+        }
+        if (PlayerData.Instance.IsAutoMergeEnabled && mMySellSlot is not null)
+        {
+            mMySellSlot.SetSellPrice(0);
+            mMySellSlot.Show(false);
+        }
+        picked.SetState(BlockState.Normal);
+        mPickedBlock = null;
+        ClearTouched();
+        SaveArmy();
+    }
+
+    private void ClearTouched()
+    {
+        if (mTouchedBlock is not null) mTouchedBlock.SetState(BlockState.Normal);
+        mTouchedBlock = null;
+        mTouchedSellSlot = null;
+        mMySellSlot?.SetTouched(false);
+    }
+
+    private void SellFrom(BlockSlot pSlot)
+    {
+        var unit = pSlot.MyUnit!;
+        int warn = PylonSDKManager.Instance.GetConfigInt(PylonParamKey.SellWarningLevel);
+        var sell = mMySellSlot!;
+        if (unit.Level >= warn)
+        {
+            string content = string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageConfig.GetText("SellUnit"),
+                UIUtils.NumForShort(sell.CurPrice), unit.Level);
+            var dialog = UIManager.OpenUI<PanelDialog>();
+            dialog.Init(LanguageConfig.GetText("Caution"), content, () =>
+            {
+                RemoveBlock(pSlot);
+                sell.Sell();
+                EndSale(pSlot);
+            }, () =>
+            {
+                if (pSlot.MyUnit is { } u) pSlot.SetUnit(u, true);
+                EndSale(pSlot);
+            });
+            return;
+        }
+        RemoveBlock(pSlot);
+        sell.Sell();
+        pSlot.SetState(BlockState.Normal);
+        sell.SetSellPrice(0);
+        sell.Show(false);
+        SaveArmy();
+    }
+
+    private void EndSale(BlockSlot pSlot)
+    {
+        pSlot.SetState(BlockState.Normal);
+        mMySellSlot!.SetSellPrice(0);
+        mMySellSlot.Show(false);
+        SaveArmy();
+    }
+
+    private void RemoveBlock(BlockSlot pSlot)
+    {
+        var unit = pSlot.MyUnit;
+        if (unit is null) return;
+        pSlot.SetUnit(null, false);
+        Object.Destroy(unit.gameObject);
+        AddBP(-Utils.GetBpByLv(unit.Level));
+    }
+
+    // ---- merging ----
+
+    /// <summary>Replaces the blocks on <paramref name="pSrc"/> and <paramref name="pDst"/> by one of the next level on the destination.</summary>
+    private void Merge(BlockSlot pSrc, BlockSlot pDst)
+    {
+        var src = pSrc.MyUnit!;
+        var dst = pDst.MyUnit!;
+        BlockType kind = dst.BType;
+        int level = dst.Level;
+        int oldBp = Utils.GetBpByLv(level);
+        var made = InstantiateBlock(kind, level + 1);
+        if (made is null)
+        {
+            // No template for the next level: leave both blocks where they belong.
+            pSrc.SetUnit(src, true);
+            return;
+        }
+        src.transform.DOKill();
+        Object.Destroy(src.gameObject);
+        Object.Destroy(dst.gameObject);
+        pDst.SetUnit(made, false);
+        pSrc.SetUnit(null, false);
+        AddBP(Utils.GetBpByLv(level + 1) - 2 * oldBp);
+        AudioManager.Instance.PlaySound(AudioClipType.MergeUnit);
+        if (!mIsPlayer) return;
+        PlayNewBlock(made, true);
+        var player = PlayerData.Instance;
+        string id = Utils.GetUnitID(kind, level + 1, mIsPlayer);
+        if (player.HasCard(id))
+        {
+            mNewCardID = "";
+        }
+        else
+        {
+            mNewCardID = id;
+            player.GetCard(id);
+            if (!PylonSDKManager.Instance.GetConfigBool(PylonParamKey.IsFakeMode))
+                TimerManager.Instance.Schedule(ShowNewCard, player.CurrentLevel == 1 ? -1f : NewCardDelay, 1, false);
+        }
+        // The first tutorial's merge step finishes here once the tutorial exists.
+    }
+
+    private void ShowNewCard()
+    {
+        if (this == null || !mIsPlayer || string.IsNullOrEmpty(mNewCardID)) return;
+        UIManager.OpenUI<PanelNewCard>().InitCard(mNewCardID);
+        AudioManager.Instance.PlaySound(AudioClipType.NewCard);
+    }
+
+    public void CheckAutoMerge()
+    {
+        EnsureInit();
+        var player = PlayerData.Instance;
+        if (mIsAutoMerge || !player.IsAutoMergeEnabled || player.AutoMergeCount <= 0) return;
+        int max = GameConfig.Instance.BlockMaxLevel;
+        var first = new Dictionary<(BlockType, int), int>();
+        (int src, int dst)? pair = null;
+        foreach (var slot in mBlocks)
+        {
+            if (!slot.HasUnit) continue;
+            var u = slot.MyUnit!;
+            if (u.Level >= max) continue;
+            var key = (u.BType, u.Level);
+            if (first.TryGetValue(key, out int at)) { pair = (at, slot.Index); break; }
+            first[key] = slot.Index;
+        }
+        if (pair is not { } p) return;
+        mAutoMergeQueue.Enqueue(p);
+        mIsAutoMerge = true;
+        UIManager.GetUI<PanelMain>()?.EnableRecruitBtns(false);
+        var moving = mBlocks[p.src].MyUnit!.transform;
+        moving.DOKill();
+        moving.localScale = Vector3.one;
+        moving.DOMove(mBlocks[p.dst].MyUnit!.transform.position, AutoMergeMoveSeconds).SetEase(Ease.Linear).OnComplete(AutoMerge);
+    }
+
+    private void AutoMerge()
+    {
+        if (this == null || mAutoMergeQueue.Count == 0) return;
+        var (src, dst) = mAutoMergeQueue.Dequeue();
+        var s = mBlocks[src];
+        var d = mBlocks[dst];
+        if (s.HasUnit && d.HasUnit) Merge(s, d);
+        SaveArmy();
+        var player = PlayerData.Instance;
+        player.AutoMergeCount -= 1;
+        var main = UIManager.GetUI<PanelMain>();
+        main?.RefreshAutoMerge();
+        mIsAutoMerge = false;
+        main?.EnableRecruitBtns(true);
+        CheckAutoMerge();
+    }
+
+    // ---- scripts ----
+
+    bool IScriptBoard.IsPlayerBoard => mIsPlayer;
+    int IScriptBoard.SlotCount => Slots.Count;
+
+    Vector3 IScriptBoard.GetSlotWorldPoint(int index) => SlotWorldPoint(index);
+
+    /// <summary>The point a finger presses to touch slot <paramref name="pIndex"/>: its pick box's centre.</summary>
+    public Vector3 SlotWorldPoint(int pIndex)
+    {
+        var slot = Slots[pIndex];
+        var col = slot.mCol ?? slot.GetComponent<Collider>();
+        return col is not null ? col.WorldCenter : slot.transform.position;
+    }
+}

@@ -1,0 +1,52 @@
+/// <summary>A block on a board: a squad of soldiers of one kind and level, standing on one slot.</summary>
+public sealed class BlockUnit : MonoBehaviour
+{
+    public const float BossScale = 1.5f;
+
+    public BlockType mBType;
+    public int mLevel;
+    public int mGroupID;
+    private List<SoldierUnit>? mAllSoldiers;
+
+    public BlockType BType => mBType;
+    public int Level => mLevel;
+    public int GroupID => mGroupID;
+
+    /// <summary>The block's soldiers, collected and stamped with kind, level and slot on first use.</summary>
+    public List<SoldierUnit> AllSoldiers
+    {
+        get
+        {
+            if (mAllSoldiers is null)
+            {
+                mAllSoldiers = Utils.GetChildList<SoldierUnit>(transform);
+                foreach (var s in mAllSoldiers)
+                {
+                    s.BType = mBType;
+                    s.Level = mLevel;
+                    s.GroupID = mGroupID;
+                }
+            }
+            return mAllSoldiers;
+        }
+    }
+
+    public void SetGroupID(int pGroupID) => mGroupID = pGroupID;
+
+    public bool IsMergable(BlockUnit? pOtherUnit)
+    {
+        if (pOtherUnit is null) return false;
+        int max = GameConfig.Instance.BlockMaxLevel;
+        return mLevel < max && pOtherUnit.mLevel < max && mLevel == pOtherUnit.mLevel && mBType == pOtherUnit.mBType;
+    }
+
+    public void SetTrigger(SoldierACTrigger pTrigger)
+    {
+        foreach (var s in AllSoldiers) if (s) s.SetACTrigger(pTrigger, 1f);
+    }
+
+    public void SetAsBoss()
+    {
+        foreach (var s in AllSoldiers) if (s) s.SetScale(BossScale);
+    }
+}
