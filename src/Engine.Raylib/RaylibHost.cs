@@ -56,7 +56,15 @@ public sealed class RaylibHost : GameHost
         if (mWindowOpen) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(mInitialSize.Width, mInitialSize.Height, mTitle);
+        // raylib keeps its own F12 capture and writes it beside the working directory of start-up:
+        // starting in the data folder keeps that copy out of wherever the game was launched from.
+        string cwd = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = Context.DataDir;
+            Raylib.InitWindow(mInitialSize.Width, mInitialSize.Height, mTitle);
+        }
+        finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         mWindowOpen = true;
         Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min * Letterbox.AspectH / Letterbox.AspectW);
@@ -149,7 +157,8 @@ public sealed class RaylibHost : GameHost
         Raylib.EndTextureMode();
 
         if (mScreenshots.Count > 0) SaveScreenshots();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && !IgnoreDevices) SaveF12Screenshot();
+        bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (f12 && !IgnoreDevices) SaveF12Screenshot();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
@@ -160,6 +169,17 @@ public sealed class RaylibHost : GameHost
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
             new Rectangle(mViewport.X + shake.x, mViewport.Y - shake.y, mViewport.Width, mViewport.Height), NVec2.Zero, 0f, RColor.White);
         Raylib.EndDrawing();
+        if (f12) RemoveRaylibCapture();
+    }
+
+    private int mRaylibCaptures;
+
+    /// <summary>raylib's own F12 capture (window with bars, numbered from 0 each run) duplicates ours: drop it.</summary>
+    private void RemoveRaylibCapture()
+    {
+        string path = Path.Combine(Context.DataDir, $"screenshot{mRaylibCaptures++:000}.png");
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void SaveScreenshots()

@@ -64,6 +64,17 @@ public class WindowTests
         Expect("enemy board", GameSceneLayout.BoardCenter(false) + new Vector3(0, 0.05f, 0), c => c.R > c.G + 15 && c.R > c.B + 15);
         // Between the armies lies the green battlefield.
         Expect("battlefield", Vector3.zero, Green);
+        // Where the camera looks above the horizon, the sky shows.
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.transform.position = GameSceneLayout.BoardCameraPosition;
+        cam.transform.rotation = Quaternion.Euler(GameSceneLayout.BoardCameraEuler);
+        cam.fieldOfView = 60f;
+        for (int y = 10; y < hgt; y += 40)
+        {
+            if (cam.ScreenPointToRay(new Vector3(w / 2f, hgt - y, 0)).direction.y <= 0.02f) break;
+            var c = PixelAt(shot, w / 2f, y, out _, out _);
+            if (!(c.B > c.R + 40 && c.B > c.G + 10)) problems.Add($"sky at ({w / 2}, {y}) is {Show(c)}");
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
