@@ -24,6 +24,7 @@ public sealed class FrameHooks
     internal void Run(FramePhase phase)
     {
         if (!mHooks.TryGetValue(phase, out var l)) return;
-        foreach (var h in l.ToArray()) h();
+        // By index: a hook added while the list runs starts this frame, and nothing is copied.
+        for (int i = 0; i < l.Count; i++) l[i]();
     }
 }

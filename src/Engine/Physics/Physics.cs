@@ -166,25 +166,30 @@ public sealed class PhysicsWorld
 
     public Vector3 gravity = new(0, -9.81f, 0);
 
+    private readonly List<Rigidbody> mBodies = new();
+    private readonly List<Collider> mColliders = new();
+    private readonly HashSet<(Collider, Collider)> mNow = new();
+
     internal void Step(float dt)
     {
-        var colliders = new List<Collider>();
-        foreach (var c in EngineContext.Current.World.AllComponents())
+        var world = EngineContext.Current.World;
+        world.CollectComponents(mBodies, activeOnly: true);
+        foreach (var rb in mBodies)
         {
-            if (c is Rigidbody rb && !rb.isKinematic && rb.gameObject.activeInHierarchy)
-            {
-                if (rb.useGravity) rb.velocity += gravity * dt;
-                if (rb.velocity.sqrMagnitude > 0) rb.transform.position += rb.velocity * dt;
-            }
-            if (c is Collider col && col.Live) colliders.Add(col);
+            if (rb.isKinematic) continue;
+            if (rb.useGravity) rb.velocity += gravity * dt;
+            if (rb.velocity.sqrMagnitude > 0) rb.transform.position += rb.velocity * dt;
         }
-        Contacts(colliders);
+        world.CollectComponents(mColliders, activeOnly: true);
+        mColliders.RemoveAll(c => !c.enabled);
+        Contacts(mColliders);
     }
 
     private void Contacts(List<Collider> colliders)
     {
         // Only pairs where one side has a body report contacts, as engines do.
-        var now = new HashSet<(Collider, Collider)>();
+        var now = mNow;
+        now.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
@@ -203,7 +208,7 @@ public sealed class PhysicsWorld
         foreach (var pair in mContacts)
             if (!now.Contains(pair) && !pair.Item1.mDestroyed && !pair.Item2.mDestroyed) Notify(pair.Item1, pair.Item2, enter: false);
         mContacts.Clear();
-        foreach (var p in now) mContacts.Add(p);
+        mContacts.UnionWith(now);
     }
 
     private static bool Overlap(Collider a, Collider b)

@@ -25,7 +25,9 @@ public sealed class Camera : MonoBehaviour
         get
         {
             Camera? any = null;
-            foreach (var c in Object.FindObjectsOfType<Camera>())
+            var cams = sScratch;
+            EngineContext.Current.World.CollectComponents(cams, activeOnly: true);
+            foreach (var c in cams)
             {
                 if (!c.isActiveAndEnabled) continue;
                 if (c.gameObject.tag == "MainCamera") return c;
@@ -34,6 +36,9 @@ public sealed class Camera : MonoBehaviour
             return any;
         }
     }
+
+    [ThreadStatic] private static List<Camera>? tScratch;
+    private static List<Camera> sScratch => tScratch ??= new List<Camera>();
 
     public float aspect => Screen.height == 0 ? 1f : (float)Screen.width / Screen.height;
 

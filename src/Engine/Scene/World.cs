@@ -44,6 +44,28 @@ public sealed class World
                 if (!c.mDestroyed) yield return c;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the live components of type <typeparamref name="T"/> in
+    /// hierarchy order, without allocating: for per-frame walks (physics, the main camera).
+    /// The scene must not change during the call.
+    /// </summary>
+    public void CollectComponents<T>(List<T> results, bool activeOnly) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < mRoots.Count; i++) CollectFrom(mRoots[i], results, activeOnly);
+    }
+
+    private static void CollectFrom<T>(Transform t, List<T> results, bool activeOnly) where T : class
+    {
+        var go = t.gameObject;
+        if (go.mDestroyed || (activeOnly && !go.activeSelf)) return;
+        var comps = go.mComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T c && !comps[i].mDestroyed) results.Add(c);
+        var children = t.mChildren;
+        for (int i = 0; i < children.Count; i++) CollectFrom(children[i], results, activeOnly);
+    }
+
     internal void Register(GameObject go)
     {
         if (!go.mIsTemplate) mRoots.Add(go.transform);
