@@ -59,6 +59,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             // A block authored as the slot's child is its block.
             var authored = slot.GetComponentInChildren<BlockUnit>(true);
             if (authored is not null && slot.mUnit is null) slot.mUnit = authored;
+            slot.mKeepPickBox = !mIsPlayer;
             if (mIsPlayer) slot.Init(i, OnPickUp, OnMove, OnDropDown);
             else slot.Init(i, null, null, null);
             slot.ShowFloor(mIsPlayer);

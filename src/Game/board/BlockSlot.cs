@@ -11,6 +11,8 @@ public sealed class BlockSlot : MonoBehaviour
     public Collider? mCol;
     public BlockUnit? mUnit;
     public int mIndex;
+    /// <summary>The enemy's slots never take touches, but keep their pick boxes so rays still find the cells.</summary>
+    public bool mKeepPickBox;
     private BlockState mState = BlockState.Normal;
 
     public BlockUnit? MyUnit => mUnit;
@@ -33,7 +35,7 @@ public sealed class BlockSlot : MonoBehaviour
         mDelPickUp = pDelPickUp;
         mDelMove = pDelMove;
         mDelDrowDown = pDelDropDown;
-        if (mCol is not null) mCol.enabled = pDelPickUp is not null;
+        if (mCol is not null) mCol.enabled = mKeepPickBox || pDelPickUp is not null;
     }
 
     /// <summary>Puts a block on the slot (or clears it with null); the removed block is not touched.</summary>
