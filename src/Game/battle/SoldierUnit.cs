@@ -14,22 +14,77 @@ public enum SoldierACTrigger
 }
 
 /// <summary>
-/// One soldier of a block: its kind, level and slot, stamped by the block that holds it, its size
-/// and its animation triggers. The battle drives it once it fights.
+/// One soldier of a block. On the board it stands frozen and only poses; once its army activates
+/// it, its state machine runs on the physics tick: find the nearest enemy, run, strike or shoot.
 /// </summary>
-public class SoldierUnit : MonoBehaviour
+public class SoldierUnit : WarUnit, IContactListener
 {
-    public BlockType BType;
-    public int Level;
-    public int GroupID;
+    public const float HideAfterDeathSeconds = 3f;
+    /// <summary>Allies closer than this (in capsule radii) drift apart while running.</summary>
+    public const float CrowdSpacing = 2f;
 
+    public string CurrentState = "";
+    public WarUnit? MoveTarget;
+    public WarUnit? ShootTarget;
+    public List<WarUnit> AttackTarget = new();
+
+    private Rigidbody? mBody;
     private CapsuleCollider? mCollider;
+    private FSM<SoldierUnit>? mFSM;
+    private AvatarGroup? mAvatar;
     private SoldierModel? mModel;
+    private bool mActive;
+    private Vector3 mMovePos;
+    private Vector3 mVelocity;
+    private HudHp? mHpBar;
 
     /// <summary>The last trigger sent (for inspection).</summary>
     public SoldierACTrigger LastTrigger { get; private set; } = SoldierACTrigger.TriggerIdle;
 
     public CapsuleCollider? Collider => mCollider ??= GetComponent<CapsuleCollider>();
+    public Rigidbody? Body => mBody ??= GetComponent<Rigidbody>();
+    public bool IsActive => mActive;
+    public HudHp? HpBar => mHpBar;
+    public FSM<SoldierUnit> StateMachine => mFSM ??= new FSM<SoldierUnit>(this);
+
+    public override void AwakeInit()
+    {
+        mModel = GetComponent<SoldierModel>();
+        if (mModel is not null)
+        {
+            AtkTrans ??= mModel.atkPoint;
+            HitTrans ??= mModel.hitPoint;
+        }
+        mAvatar = GetComponent<AvatarGroup>() ?? gameObject.AddComponent<AvatarGroup>();
+        mFSM ??= new FSM<SoldierUnit>(this);
+        Freeze();
+    }
+
+    /// <summary>Starts fighting: a live body, the run state and a health bar hidden until the first hurt.</summary>
+    public void Active()
+    {
+        mActive = true;
+        if (Body is { } b) b.isKinematic = false;
+        if (Collider is { } c) c.enabled = true;
+        StateMachine.ChangeState<SoldierStateRun>();
+        if (mHpBar is null && MetaData is not null && UIManager.GetUI<PanelGame>() is { } panel)
+            mHpBar = panel.CreateHudHp(transform, MetaData.HpOffset, Group == GroupType.Enemy, MetaData.HpScale);
+        mHpBar?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Stops fighting and makes the body inert.</summary>
+    public void Freeze()
+    {
+        mActive = false;
+        mVelocity = Vector3.zero;
+        if (Body is { } b) { b.isKinematic = true; b.velocity = Vector3.zero; }
+        if (Collider is { } c) c.enabled = false;
+    }
+
+    public void Win()
+    {
+        StateMachine.ChangeState<SoldierStateWin>();
+    }
 
     /// <summary>Resizes the model and its capsule.</summary>
     public void SetScale(float pScale)
@@ -45,7 +100,116 @@ public class SoldierUnit : MonoBehaviour
     public void SetACTrigger(SoldierACTrigger pTrigger, float pSpeed = 1f)
     {
         LastTrigger = pTrigger;
+        mAvatar ??= GetComponent<AvatarGroup>();
+        if (mAvatar is not null) { mAvatar.SetACTrigger(pTrigger, pSpeed); return; }
         mModel ??= GetComponent<SoldierModel>();
-        mModel?.Play(pTrigger.ToString(), pSpeed);
+        mModel?.Play(AvatarGroup.TriggerName(pTrigger), pSpeed);
+    }
+
+    /// <summary>Faces the point horizontally.</summary>
+    public void LookToTarget(Vector3 pTargetPos)
+    {
+        var own = transform.position;
+        var flat = new Vector3(pTargetPos.x, own.y, pTargetPos.z);
+        if ((flat - own).sqrMagnitude < 1e-8f) return;
+        transform.LookAt(flat);
+    }
+
+    public void MoveToTarget(float pDeltaTime)
+    {
+        if (MoveTarget is null || !MoveTarget || MoveTarget.IsDead) return;
+        mMovePos = MoveTarget.transform.position;
+        MoveToPos(pDeltaTime);
+    }
+
+    public void MoveToPos(float pDeltaTime)
+    {
+        LookToTarget(mMovePos);
+        var dir = mMovePos - transform.position;
+        dir.y = 0f;
+        dir = dir.normalized;
+        mVelocity = (dir + CrowdPush()) * (MoveSpeed * pDeltaTime);
+    }
+
+    // Bodies do not push each other, so running allies would pile into one spot; a soft steer
+    // away from the ones too close keeps the squads readable.
+    private Vector3 CrowdPush()
+    {
+        var mates = OwnGroup?.Soldiers;
+        if (mates is null) return Vector3.zero;
+        var own = transform.position;
+        float r = Collider is { } c ? c.radius * MathF.Abs(transform.lossyScale.x) : 0.3f;
+        float keep = r * CrowdSpacing;
+        Vector3 push = Vector3.zero;
+        for (int i = 0; i < mates.Count; i++)
+        {
+            var m = mates[i];
+            if (ReferenceEquals(m, this) || m.IsDead) continue;
+            var d = own - m.transform.position;
+            d.y = 0f;
+            float dist = d.magnitude;
+            if (dist >= keep || dist < 1e-5f) continue;
+            push += d * ((keep - dist) / (keep * dist));
+        }
+        return push * 0.6f;
+    }
+
+    public void ClearDeadAtkTarget()
+    {
+        for (int i = AttackTarget.Count - 1; i >= 0; i--)
+        {
+            var t = AttackTarget[i];
+            if (t is null || !t || t.IsDead) AttackTarget.RemoveAt(i);
+        }
+    }
+
+    public bool HasAttackableTarget => AttackTarget.Count > 0 && AttackTarget[0] is { } t && t;
+
+    protected override void FixedUpdate()
+    {
+        if (!mActive) return;
+        var fsm = StateMachine;
+        fsm.Execute(Time.deltaTime);
+        CurrentState = fsm.CurrentState;
+        if (Body is { } b) b.velocity = mVelocity;
+        mVelocity = Vector3.zero;
+    }
+
+    void IContactListener.OnCollisionEnter(Collision c)
+    {
+        var other = c.gameObject.GetComponent<WarUnit>();
+        if (other is null || other.Group == Group || other.OwnGroup is null) return;
+        if (!AttackTarget.Contains(other)) AttackTarget.Add(other);
+    }
+
+    void IContactListener.OnCollisionExit(Collision c)
+    {
+        var other = c.gameObject.GetComponent<WarUnit>();
+        if (other is not null) AttackTarget.Remove(other);
+    }
+
+    protected override void HandleHurt(int pDamage)
+    {
+        if (mHpBar is not null)
+        {
+            if (!mHpBar.gameObject.activeSelf) mHpBar.gameObject.SetActive(true);
+            mHpBar.RefreshHp(MaxHP <= 0 ? 0f : (float)mCurHp / MaxHP);
+        }
+        VibrateManager.Instance.Vibrate(VibrateType.Light, 1f);
+    }
+
+    protected override void HandleDie()
+    {
+        Freeze();
+        StateMachine.ChangeState<SoldierStateDead>();
+        mHpBar?.gameObject.SetActive(false);
+        var go = gameObject;
+        TimerManager.Instance.Schedule(() => { if (go) go.SetActive(false); }, HideAfterDeathSeconds, 1, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Timers outlive the scene object; a pending strike must not reach a destroyed soldier.
+        StateMachine.ChangeState((Type?)null);
     }
 }

@@ -116,6 +116,7 @@ public sealed class GameLogic : MonoBehaviour
         sdk.LogEvent(Const.AdsEvent.LevelEnter, Const.AdsKey.Level, level.ToString(CultureInfo.InvariantCulture));
 
         BuildStage(level);
+        BattleFlow.Attach(this);
         // The armies take the boards' soldiers when the battle starts.
         mPlayerBlockMgr?.CreateBlocksByData(player.ArmyStr);
         GenerateEnemy();

@@ -29,7 +29,7 @@ public sealed partial class PanelGame : BasePanel
 }
 
 /// <summary>The result screen's layout: header, rewards, the multiplier scale and the continue buttons.</summary>
-public sealed class PanelResult : BasePanel
+public sealed partial class PanelResult : BasePanel
 {
     public GameObject? mGobWin;
     public GameObject? mGobLose;

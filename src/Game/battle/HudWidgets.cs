@@ -1,0 +1,185 @@
+/// <summary>A screen widget that follows a point in the scene (health bars, damage numbers).</summary>
+public class HUDBase : MonoBehaviour
+{
+    public Action<HUDBase>? DelDestroy;
+    protected RectTransform? mRectTrans;
+    protected Transform? mTargetTrans;
+    protected Canvas? mRootCanvas;
+    protected Camera? mCamera;
+    protected float mHOffset;
+    protected bool mIsActive;
+
+    public bool HasTarget => mTargetTrans is not null && mTargetTrans;
+    public Transform? TargetTrans => mTargetTrans;
+    public bool IsActive => mIsActive;
+    public float HOffset => mHOffset;
+
+    protected override void Awake()
+    {
+        mRectTrans = transform as RectTransform;
+        if (mRectTrans is null)
+        {
+            Debug.LogError($"{GetType().Name} on \"{name}\" has no screen rectangle.");
+            return;
+        }
+        OnAwake();
+    }
+
+    protected override void OnEnable()
+    {
+        if (mIsActive) Refresh();
+    }
+
+    public virtual void ResetTarget(Transform? pTargetTrans) => mTargetTrans = pTargetTrans;
+    protected virtual void OnAwake() { }
+    protected virtual void OnInit() { }
+    protected virtual void OnWidgetDestroy() { }
+
+    public void Init(Transform? pTargetTrans, Canvas? pRootCanvas, Camera? pCamera, float pHOffset)
+    {
+        if (pTargetTrans is null || !pTargetTrans)
+        {
+            Debug.LogError("Target is invalid.");
+            return;
+        }
+        ResetTarget(pTargetTrans);
+        mRootCanvas = pRootCanvas;
+        mCamera = pCamera;
+        mHOffset = pHOffset;
+        mIsActive = true;
+        Refresh();
+        OnInit();
+    }
+
+    /// <summary>Puts the widget over its target, <see cref="mHOffset"/> above it.</summary>
+    public void Refresh()
+    {
+        if (!HasTarget || mCamera is null || !mCamera || mRectTrans is null || mRootCanvas is null) return;
+        var world = mTargetTrans!.position + Vector3.up * mHOffset;
+        var screen = mCamera.WorldToScreenPoint(world);
+        if (screen.z < 0f) return;
+        var root = mRootCanvas.rectTransform;
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(root, new Vector2(screen.x, screen.y), null, out var local))
+            mRectTrans.localPosition = new Vector3(local.x, local.y, 0f);
+    }
+
+    public void RefreshHeight(float pHeight)
+    {
+        mHOffset = pHeight;
+        Refresh();
+    }
+
+    public void Destroy()
+    {
+        if (!mIsActive) return;
+        mIsActive = false;
+        ResetTarget(null);
+        OnWidgetDestroy();
+        var del = DelDestroy;
+        DelDestroy = null;
+        del?.Invoke(this);
+    }
+}
+
+/// <summary>A soldier's health bar: red for the enemy, green for the player.</summary>
+public sealed class HudHp : HUDBase
+{
+    public Transform? mTsfHp;
+    public Image? mImgRedHp;
+    public Image? mImgGreenHp;
+    public Image? mImgAvailable;
+
+    public float Ratio => mImgAvailable?.fillAmount ?? 0f;
+    public bool IsRed => mImgAvailable is not null && ReferenceEquals(mImgAvailable, mImgRedHp);
+
+    public void InitHp(bool pIsRed, float pScale)
+    {
+        if (mTsfHp is not null) mTsfHp.localScale = new Vector3(pScale, pScale, pScale);
+        mImgAvailable = pIsRed ? mImgRedHp : mImgGreenHp;
+        mImgRedHp?.gameObject.SetActive(pIsRed);
+        mImgGreenHp?.gameObject.SetActive(!pIsRed);
+        if (mImgAvailable is not null) mImgAvailable.fillAmount = 1f;
+    }
+
+    public void RefreshHp(float pRatio)
+    {
+        if (mImgAvailable is not null) mImgAvailable.fillAmount = Mathf.Clamp01(pRatio);
+    }
+
+    /// <summary>The bar's template: a dark frame with the two fills over it.</summary>
+    public static GameObject BuildTemplate()
+    {
+        return Template.Build("HudHp", go =>
+        {
+            go.layer = UIManager.UILayer;
+            var rt = (RectTransform)go.transform;
+            rt.sizeDelta = new Vector2(120, 22);
+            var bar = UIKit.Rect("Hp", go.transform, Vector2.zero, new Vector2(120, 22));
+            UIKit.Img("Frame", bar, Vector2.zero, new Vector2(124, 24), new Color(0.1f, 0.06f, 0.18f, 0.85f), UIKit.Pill);
+            var red = UIKit.Img("Red", bar, Vector2.zero, new Vector2(114, 16), Color.FromHex("FF4D4D"), UIKit.Pill);
+            var green = UIKit.Img("Green", bar, Vector2.zero, new Vector2(114, 16), Color.FromHex("5BE35B"), UIKit.Pill);
+            foreach (var img in new[] { red, green })
+            {
+                img.type = Image.Type.Filled;
+                img.fillMethod = Image.FillMethod.Horizontal;
+                img.fillOrigin = 0;
+            }
+            var hud = go.AddComponent<HudHp>();
+            hud.mTsfHp = bar;
+            hud.mImgRedHp = red;
+            hud.mImgGreenHp = green;
+        }, ui: true);
+    }
+}
+
+/// <summary>A floating number that pops up over a soldier, rises and fades.</summary>
+public sealed class HUDJumpText : HUDBase
+{
+    public const float PopSeconds = 0.3f;
+    public const float FadeSeconds = 0.3f;
+
+    public Text? mTxtJumpText;
+    public RectTransform? mRectJumpText;
+    private Action? mOnFaded;
+
+    public string Shown => mTxtJumpText?.text ?? "";
+
+    public void ShowText(string pTxt, Color pColor, int pSize)
+    {
+        if (mTxtJumpText is null || mRectJumpText is null) return;
+        KillTweens();
+        mTxtJumpText.text = pTxt;
+        mTxtJumpText.color = pColor;
+        mTxtJumpText.fontSize = pSize;
+        mRectJumpText.sizeDelta = new Vector2(mTxtJumpText.preferredWidth * 2f, mTxtJumpText.preferredHeight * 2f);
+        mRectJumpText.anchoredPosition = Vector2.zero;
+        mOnFaded ??= Destroy;
+        mRectJumpText.DOJumpAnchorPos(new Vector2(0, 100), 10f, 1, PopSeconds).SetEase(Ease.InCubic);
+        mRectJumpText.DOAnchorPosY(200f, FadeSeconds).SetDelay(PopSeconds);
+        mTxtJumpText.DOFade(0f, FadeSeconds).SetDelay(PopSeconds).OnComplete(mOnFaded);
+    }
+
+    private void KillTweens()
+    {
+        if (mRectJumpText is not null) DOTween.Kill(mRectJumpText);
+        if (mTxtJumpText is not null) DOTween.Kill(mTxtJumpText);
+    }
+
+    protected override void OnWidgetDestroy() => KillTweens();
+
+    protected override void OnDestroy() => KillTweens();
+
+    public static GameObject BuildTemplate()
+    {
+        return Template.Build("HudJumpText", go =>
+        {
+            go.layer = UIManager.UILayer;
+            ((RectTransform)go.transform).sizeDelta = new Vector2(10, 10);
+            var txt = UIKit.Txt("Txt", go.transform, "", 50, Color.red, Vector2.zero, new Vector2(200, 80), TextAnchor.MiddleCenter, true);
+            txt.horizontalOverflow = HorizontalWrapMode.Overflow;
+            var hud = go.AddComponent<HUDJumpText>();
+            hud.mTxtJumpText = txt;
+            hud.mRectJumpText = txt.rectTransform;
+        }, ui: true);
+    }
+}

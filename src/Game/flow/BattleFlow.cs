@@ -1,0 +1,140 @@
+using System.Globalization;
+using MMO;
+
+/// <summary>
+/// The battle part of a level run: hands both boards' soldiers to their armies, decides win or
+/// loss (a win counts when both sides fall within the same half second), waits out the
+/// celebration, lets the reward module count the level, asks for an interstitial and opens the
+/// result screen. The decision is kept on the level run (<see cref="GameLogic.mIsOver"/>,
+/// <see cref="GameLogic.mIsWin"/>) so its other handlers see it.
+/// </summary>
+public sealed class BattleFlow : MonoBehaviour
+{
+    public const float DecideSeconds = 0.5f;
+    public const float CelebrateSeconds = 1.5f;
+
+    public GameLogic? mLogic;
+    public PlayerManager? mPlayerGroupMgr;
+    public EnemyManager? mEnemyGroupMgr;
+    public PanelGame? mUIGame;
+    public PanelResult? mUIResult;
+    private bool mStarted;
+    private bool mResultShown;
+    private int mLevel;
+
+    public bool IsOver => mLogic is not null && mLogic.mIsOver;
+    public bool IsWin => mLogic is not null && mLogic.mIsWin;
+    public bool IsStarted => mStarted;
+
+    /// <summary>Adds the armies to the level run and takes over when its battle starts.</summary>
+    public static BattleFlow Attach(GameLogic pLogic)
+    {
+        BattleContent.RegisterHooks();
+        var flow = pLogic.gameObject.AddComponent<BattleFlow>();
+        flow.mLogic = pLogic;
+        var players = new GameObject("PlayerGroup").AddComponent<PlayerManager>();
+        var enemies = new GameObject("EnemyGroup").AddComponent<EnemyManager>();
+        flow.mPlayerGroupMgr = players;
+        flow.mEnemyGroupMgr = enemies;
+        players.DelSoldierClear = flow.Lose;
+        enemies.DelSoldierClear = flow.Win;
+        pLogic.DelGameStart = flow.GameStart;
+        return flow;
+    }
+
+    /// <summary>The armies come alive: the player's first, then the enemy's.</summary>
+    public void GameStart()
+    {
+        if (mStarted || mLogic is null || mPlayerGroupMgr is null || mEnemyGroupMgr is null) return;
+        mStarted = true;
+        mLevel = PlayerData.Instance.CurrentLevel;
+        PylonSDKManager.Instance.LevelStart(mLevel);
+        if (UIManager.Instance is not null) mUIGame = UIManager.OpenUI<PanelGame>();
+        if (mLogic.mPlayerBlockMgr is { } pb)
+            foreach (var s in pb.GetAllSoldier()) mPlayerGroupMgr.AddSoldier(s, mEnemyGroupMgr);
+        mPlayerGroupMgr.ActiveAllSoldier();
+        if (mLogic.mEnemyBlockMgr is { } eb)
+            foreach (var s in eb.GetAllSoldier()) mEnemyGroupMgr.AddSoldier(s, mPlayerGroupMgr);
+        mEnemyGroupMgr.ActiveAllSoldier();
+        // A side with nobody able to fight has lost already; otherwise the battle would never end.
+        mEnemyGroupMgr.CheckEmpty();
+        mPlayerGroupMgr.CheckEmpty();
+    }
+
+    /// <summary>The enemy army is wiped out. Marks the win first, so a later loss cannot undo it.</summary>
+    public void Win()
+    {
+        if (mLogic is null) return;
+        mLogic.mIsWin = true;
+        if (mLogic.mIsOver) return;
+        Decide();
+    }
+
+    /// <summary>The player's army is wiped out.</summary>
+    public void Lose()
+    {
+        if (mLogic is null || mLogic.mIsOver) return;
+        mLogic.mIsWin = false;
+        Decide();
+    }
+
+    private void Decide()
+    {
+        mLogic!.mIsOver = true;
+        if (mUIGame is not null && mUIGame.IsOpened) mUIGame.Close();
+        OverTimer().StartTimer(GameOver, DecideSeconds, 1, false, false);
+    }
+
+    private TimerUnit OverTimer() => mLogic!.mOverTimer ??= TimerManager.Instance.CreateTimerUnit();
+
+    private void GameOver()
+    {
+        if (mLogic is null) return;
+        bool win = mLogic.mIsWin;
+        PylonSDKManager.Instance.LevelEnd(mLevel, win ? StageResult.StageSucc : StageResult.StageFail);
+        if (win)
+        {
+            var fx = mLogic.mPfbWinFx ?? ResourceManager.Instance.LoadRes<GameObject>(WinFxModel.Path);
+            if (fx is not null && mLogic.mTsfWinFx is not null) Object.Instantiate(fx, mLogic.mTsfWinFx);
+            mPlayerGroupMgr?.Win();
+            AudioManager.Instance.PlaySound(AudioClipType.GameWin);
+        }
+        else
+        {
+            mEnemyGroupMgr?.Win();
+            AudioManager.Instance.PlaySound(AudioClipType.GameLose);
+        }
+        OverTimer().StartTimer(() => MMOModule.Instance.PassLevel(mLevel, OnGetDiamond, ResultStep), CelebrateSeconds, 1, false, false);
+    }
+
+    private void OnGetDiamond(string pFrom, int pAmount)
+    {
+        if (pAmount <= 0) return;
+        var player = PlayerData.Instance;
+        player.Diamond = ResultRewards.AddClamped(player.Diamond, pAmount);
+        UIUtils.FlyDiamond(Vector3.zero, pAmount);
+    }
+
+    private void ResultStep()
+    {
+        bool win = IsWin;
+        AdsUtils.PlayInterstitial(win ? PylonIVAdPositionName.IV_Success : PylonIVAdPositionName.IV_Fail, win, ShowResult);
+    }
+
+    private void ShowResult()
+    {
+        if (mResultShown || !this) return;
+        mResultShown = true;
+        bool win = IsWin;
+        var sdk = PylonSDKManager.Instance;
+        bool native = sdk.GetConfigBool(PylonParamKey.NativeSwitch) && sdk.IsReadyNativeAd();
+        if (UIManager.Instance is not null)
+        {
+            mUIResult = UIManager.OpenUI<PanelResult>();
+            mUIResult.InitResult(win, mEnemyGroupMgr?.TotalDamage ?? 0, native);
+        }
+        // After the result screen priced its rewards from the level just played.
+        if (win) PlayerData.Instance.CurrentLevel = mLevel + 1;
+        Debug.Log("BattleFlow: level " + mLevel.ToString(CultureInfo.InvariantCulture) + (win ? " won" : " lost"));
+    }
+}
