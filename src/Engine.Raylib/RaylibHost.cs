@@ -54,7 +54,7 @@ public sealed class RaylibHost : GameHost
     public void Open()
     {
         if (mWindowOpen) return;
-        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("The game window could not be opened: " + why + ".");
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException(why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // raylib keeps its own F12 capture and writes it beside the working directory of start-up:

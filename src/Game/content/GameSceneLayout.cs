@@ -152,6 +152,21 @@ public static class GameSceneLayout
         fm.SetFloat("_Dissolve", 0f);
         fr.sharedMaterial = fm;
 
+        // Faint cell tiles painted on the plate, so the player sees where blocks can stand; they
+        // come and go with the plate itself.
+        var cellMat = new Material(isPlayer ? "PlayerBoardCell" : "EnemyBoardCell", isPlayer ? Color.FromHex("FBF3D5") : Color.FromHex("FBE2DC"));
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var cell = new GameObject("Cell_" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture));
+            cell.transform.SetParent(floor.transform, false);
+            cell.transform.position = SlotPosition(isPlayer, i) + new Vector3(0, 0.005f, 0);
+            var cr = cell.AddComponent<ShapeRenderer>();
+            cr.shape = PrimitiveShape.Box;
+            cr.size = new Vector3(SlotSize - 0.2f, 0.02f, SlotSize - 0.2f);
+            cr.sharedMaterial = cellMat;
+            cell.AddComponent<FloorPaint>().plate = fr;
+        }
+
         var slots = new GameObject(SlotsName);
         slots.transform.SetParent(board.transform, false);
         for (int i = 0; i < SlotCount; i++)

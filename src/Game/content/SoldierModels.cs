@@ -13,7 +13,7 @@ public static class SoldierModels
         kind == KindHuman ? (level <= 3 ? 3 : level <= 6 ? 2 : 1) : (level <= 2 ? 2 : 1);
 
     /// <summary>Growth of a soldier with level: 1 at level 1, about 1.45 at level 10.</summary>
-    public static float LevelScale(int level) => 0.85f + 0.065f * (Math.Clamp(level, 1, 10) - 1);
+    public static float LevelScale(int level) => 1.45f + 0.09f * (Math.Clamp(level, 1, 10) - 1);
 
     public static float SoldierHeight(int kind, int level) => (kind == KindHuman ? 1.0f : 1.1f) * LevelScale(level);
     public static float SoldierRadius(int kind, int level) => (kind == KindHuman ? 0.22f : 0.36f) * LevelScale(level);
@@ -28,10 +28,10 @@ public static class SoldierModels
             var team = new List<ShapeRenderer>();
             var bodies = new List<ShapeRenderer>();
 
-            var disc = ModelKit.Shape(root.transform, "TeamDisc", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.6f, 0.04f, 1.6f), Palette.TeamPlayer);
+            var disc = ModelKit.Shape(root.transform, "TeamDisc", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.9f, 0.04f, 1.9f), Palette.TeamPlayer);
             team.Add(disc);
 
-            var offsets = Formation(Math.Max(1, groupNum), kind == KindHuman ? 0.42f : 0.5f);
+            var offsets = Formation(Math.Max(1, groupNum), kind == KindHuman ? 0.55f : 0.62f);
             for (int i = 0; i < offsets.Length; i++)
             {
                 var s = BuildSoldier(root.transform, i, kind, level, team, bodies);

@@ -149,3 +149,20 @@ public sealed class DissolveFollow : MonoBehaviour
         mSelf.material.SetFloat("_Dissolve", d);
     }
 }
+
+/// <summary>Paint on a plate: drawn only while the plate is, and fading with it.</summary>
+public sealed class FloorPaint : MonoBehaviour
+{
+    public Renderer? plate;
+    private Renderer? mSelf;
+
+    protected override void Awake() => mSelf = GetComponent<Renderer>();
+
+    protected override void LateUpdate()
+    {
+        if (plate is null || mSelf is null) return;
+        mSelf.enabled = plate.enabled && plate.gameObject.activeInHierarchy;
+        float d = plate.drawMaterial?.GetFloat("_Dissolve") ?? 0f;
+        if (mSelf.material.GetFloat("_Dissolve") != d) mSelf.material.SetFloat("_Dissolve", d);
+    }
+}
