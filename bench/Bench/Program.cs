@@ -8,6 +8,7 @@ int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;
 
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
+if (mode is "battle" or "all") BattleBench.Run();
 if (mode is "window" or "all")
 {
     if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
