@@ -60,8 +60,9 @@ public class WindowTests
         // The board's own floor shows between two plates: warmer and darker than a plate.
         var between = (GameSceneLayout.SlotPosition(true, 0) + GameSceneLayout.SlotPosition(true, 1)) * 0.5f + new Vector3(0, 0.05f, 0);
         Expect("player board floor", between, c => !Plate(c) && c.R > c.B + 30);
-        // The enemy's board is pink, without plates.
-        Expect("enemy board", GameSceneLayout.BoardCenter(false) + new Vector3(0, 0.05f, 0), c => c.R > c.G + 15 && c.R > c.B + 15);
+        // The enemy's board is pink; its centre may hold the level's block, so look between two corner cells.
+        var enemyEdge = (GameSceneLayout.SlotPosition(false, 3) + GameSceneLayout.SlotPosition(false, 4)) * 0.5f + new Vector3(0, 0.05f, 0);
+        Expect("enemy board", enemyEdge, c => c.R > c.G + 15 && c.R > c.B + 15);
         // Between the armies lies the green battlefield.
         Expect("battlefield", Vector3.zero, Green);
         // Where the camera looks above the horizon, the sky shows.

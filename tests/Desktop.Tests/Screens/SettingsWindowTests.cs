@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 public class SettingsWindowTests
 {
     // Needs the level flow, which opens the main screen when the scene "Game" starts.
-    [WindowFact(Skip = "the level flow does not open the main screen yet")]
+    [WindowFact]
     public void Switching_sound_off_in_the_window_is_kept_in_the_settings_record()
     {
         using var g = new GameProcess();
