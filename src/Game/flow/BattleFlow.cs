@@ -50,6 +50,8 @@ public sealed class BattleFlow : MonoBehaviour
         mLevel = PlayerData.Instance.CurrentLevel;
         PylonSDKManager.Instance.LevelStart(mLevel);
         if (UIManager.Instance is not null) mUIGame = UIManager.OpenUI<PanelGame>();
+        HideSquadDiscs(mLogic.mPlayerBlockMgr);
+        HideSquadDiscs(mLogic.mEnemyBlockMgr);
         if (mLogic.mPlayerBlockMgr is { } pb)
             foreach (var s in pb.GetAllSoldier()) mPlayerGroupMgr.AddSoldier(s, mEnemyGroupMgr);
         mPlayerGroupMgr.ActiveAllSoldier();
@@ -60,6 +62,21 @@ public sealed class BattleFlow : MonoBehaviour
         mEnemyGroupMgr.CheckEmpty();
         mPlayerGroupMgr.CheckEmpty();
     }
+
+    // The squads leave their slots; their discs and level badges would only mark empty ground.
+    private static void HideSquadDiscs(BlockManager? pBoard)
+    {
+        if (pBoard is null) return;
+        foreach (var slot in pBoard.Slots)
+        {
+            if (!slot.HasUnit) continue;
+            var unit = slot.MyUnit!;
+            if (unit.transform.Find(SquadDiscName) is { } disc) disc.gameObject.SetActive(false);
+            if (unit.GetComponent<WorldLabel>() is { } badge) badge.enabled = false;
+        }
+    }
+
+    public const string SquadDiscName = "TeamDisc";
 
     /// <summary>The enemy army is wiped out. Marks the win first, so a later loss cannot undo it.</summary>
     public void Win()
