@@ -329,10 +329,14 @@ public sealed class AnimatorService
     internal void Add(Animator a) { if (!mAnimators.Contains(a)) mAnimators.Add(a); }
     internal void Remove(Animator a) => mAnimators.Remove(a);
 
+    private readonly List<Animator> mSnapshot = new();
+
     private void Run()
     {
         var clock = mCtx!.Clock;
-        foreach (var a in mAnimators.ToArray())
+        mSnapshot.Clear();
+        mSnapshot.AddRange(mAnimators);
+        foreach (var a in mSnapshot)
         {
             if (!a.isActiveAndEnabled) continue;
             try { a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime); }

@@ -11,6 +11,8 @@ public sealed class MainThreadDispatcher
     private List<Action> mPending = new();
     private List<(Action action, float delay)> mPendingDelayed = new();
     private readonly List<(Action action, float at)> mDelayed = new();
+    private List<Action> mSpare = new();
+    private List<(Action action, float delay)> mSpareDelayed = new();
 
     public void Queue(Action action)
     {
@@ -31,13 +33,18 @@ public sealed class MainThreadDispatcher
         List<(Action, float)> delayed;
         lock (mLock)
         {
+            // Swap in the spare lists: the taken ones are emptied below and become the next spares.
             run = mPending;
-            mPending = new List<Action>();
+            mPending = mSpare;
             delayed = mPendingDelayed;
-            mPendingDelayed = new List<(Action, float)>();
+            mPendingDelayed = mSpareDelayed;
         }
         foreach (var (a, d) in delayed) mDelayed.Add((a, gameTime + d));
+        delayed.Clear();
+        mSpareDelayed = delayed;
         foreach (var a in run) Safe(a);
+        run.Clear();
+        mSpare = run;
         for (int i = 0; i < mDelayed.Count; i++)
         {
             if (mDelayed[i].at > gameTime) continue;

@@ -14,6 +14,8 @@ public sealed class World
     private readonly HashSet<GameObject> mSurvivors = new();
     private readonly List<Scheduled> mSchedules = new();
     private readonly List<Coroutine> mCoroutines = new();
+    private readonly List<Coroutine> mCoroutineSnapshot = new();
+    private readonly List<Scheduled> mScheduleSnapshot = new();
     private MonoBehaviour[] mSnapshot = Array.Empty<MonoBehaviour>();
     private int mSnapshotCount;
 
@@ -283,7 +285,9 @@ public sealed class World
     private void RunSchedules()
     {
         if (mSchedules.Count == 0) return;
-        foreach (var s in mSchedules.ToArray())
+        mScheduleSnapshot.Clear();
+        mScheduleSnapshot.AddRange(mSchedules);
+        foreach (var s in mScheduleSnapshot)
         {
             if (s.Owner.mDestroyed) { mSchedules.Remove(s); continue; }
             if (s.At > mCtx.Clock.time) continue;
@@ -311,7 +315,10 @@ public sealed class World
     private void RunCoroutines(bool endOfFrame)
     {
         if (mCoroutines.Count == 0) return;
-        foreach (var c in mCoroutines.ToArray())
+        // Coroutines started while these run wait for the next pass.
+        mCoroutineSnapshot.Clear();
+        mCoroutineSnapshot.AddRange(mCoroutines);
+        foreach (var c in mCoroutineSnapshot)
         {
             if (c.Stopped || c.Owner.mDestroyed) { c.Stopped = true; continue; }
             if (!c.Owner.gameObject.activeInHierarchy) continue;

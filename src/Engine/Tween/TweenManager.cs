@@ -28,10 +28,15 @@ public sealed class TweenManager
 
     internal IReadOnlyList<Tween> Active => mActive;
 
+    private readonly List<Tween> mSnapshot = new();
+
     private void Update()
     {
         var clock = mCtx!.Clock;
-        var snapshot = mActive.ToArray();
+        // A reused snapshot: tweens started or killed by callbacks change mActive meanwhile.
+        var snapshot = mSnapshot;
+        snapshot.Clear();
+        snapshot.AddRange(mActive);
         foreach (var t in snapshot)
         {
             try

@@ -32,9 +32,11 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         if (!interactable) return false;
         for (Transform? t = transform; t is not null; t = t.parent)
         {
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>())
+            // Walks the components in place: this runs for every widget every frame.
+            var comps = t.gameObject.mComponents;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (!g.enabled) continue;
+                if (comps[i] is not CanvasGroup g || g.mDestroyed || !g.enabled) continue;
                 if (!g.interactable) return false;
                 if (g.ignoreParentGroups) return true;
             }
