@@ -144,7 +144,9 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
         long ms = ShakeDuration(pType, pIntensity);
         if (ms <= 0) return;
         float seconds = Math.Clamp(ms / 1000f * 4f, 0.08f, 0.6f);
-        float strength = 4f + 4f * Math.Max(0, pType);
+        // A light buzz comes with every hit in a battle; on a screen it is a barely visible tremor,
+        // so a fight does not turn into a constantly shaking picture.
+        float strength = pType <= 0 ? 1f : 4f + 4f * pType;
         EngineContext.Current.GetService<ViewShake>().Shake(seconds, strength);
     }
 
