@@ -132,10 +132,30 @@ public class Text : Graphic
     private float BlockHeight(int lines, int size, TextMeasurer m) => lines == 0 ? 0 : m.LineHeight(size) * lineSpacing * lines;
 
     /// <summary>The lines and font size as drawn in a rectangle of <paramref name="box"/> canvas units.</summary>
+    // The last layout: drawing asks every frame, and the text rarely changes between frames.
+    private string? mLayoutText;
+    private Vector2 mLayoutBox;
+    private (int fontSize, int min, int max, bool bestFit, FontStyle style, HorizontalWrapMode h, VerticalWrapMode v, float spacing) mLayoutKey;
+    private TextMeasurer? mLayoutMeasurer;
+    private (List<string> lines, int size) mLayout;
+
     public (List<string> lines, int size) Layout(Vector2 box)
     {
         var m = TextMeasurer.Current;
         string t = displayText;
+        var key = (fontSize, resizeTextMinSize, resizeTextMaxSize, resizeTextForBestFit, fontStyle, horizontalOverflow, verticalOverflow, lineSpacing);
+        if (ReferenceEquals(m, mLayoutMeasurer) && box == mLayoutBox && key == mLayoutKey && string.Equals(t, mLayoutText, StringComparison.Ordinal))
+            return mLayout;
+        mLayout = LayoutUncached(box, m, t);
+        mLayoutText = t;
+        mLayoutBox = box;
+        mLayoutKey = key;
+        mLayoutMeasurer = m;
+        return mLayout;
+    }
+
+    private (List<string> lines, int size) LayoutUncached(Vector2 box, TextMeasurer m, string t)
+    {
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         int size = fontSize;
         List<string> lines;
