@@ -14,6 +14,7 @@ public sealed class InitLogic : MonoBehaviour
         PylonSDKManager.Instance.InitSDK(OnSDKReady);
         PylonSDKManager.Instance.IsRemoveAds = PlayerData.Instance.IsNoAds;
         PylonSDKManager.Instance.SetGameFocusListener(pFocus => AudioManager.Instance.SetListenerOn(pFocus));
+        if (GameConfig.Instance.IsDebug || Application.isDebugBuild) DebugPanel.Init(DebugOptions.Current);
     }
 
     private void OnSDKReady()
