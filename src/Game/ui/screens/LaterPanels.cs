@@ -223,21 +223,3 @@ public sealed class PanelVip : BasePanel
         return p;
     }
 }
-
-/// <summary>The tutorial's overlay: a dim with a hole over the control to press and a hint.</summary>
-public sealed class PanelGuide : BasePanel
-{
-    public HoleMask? mMask;
-    public Text? mTxtHint;
-
-    public static PanelGuide Build(Transform pRoot)
-    {
-        var p = UIKit.Panel<PanelGuide>(pRoot);
-        p.IsStack = false;
-        var rt = UIKit.Stretch("Mask", p.transform);
-        p.mMask = rt.gameObject.AddComponent<HoleMask>();
-        var hint = UIKit.Plate3D("Hint", p.transform, new Vector2(0, 300), new Vector2(860, 180), UIKit.Plate, UIKit.PlateEdge, 0.3f);
-        p.mTxtHint = UIKit.Txt("TxtHint", hint.transform, "", 50, UIKit.Ink, new Vector2(0, 6), new Vector2(800, 150));
-        return p;
-    }
-}

@@ -1,0 +1,181 @@
+/// <summary>
+/// What one tutorial step shows: a dim over the whole screen with a hole over the thing to use, an
+/// invisible button filling the hole (for steps completed by a tap), a pointing hand that pulses or
+/// drags, and a short hint next to the hole. The hole follows its target every frame, a widget of
+/// another screen or two points of the world (a drag from one to the other).
+/// </summary>
+/// <remarks>
+/// The step's children are laid out in canvas units: the guide screen and its containers fill the
+/// canvas with their pivots at its centre, so their local space is the canvas's.
+/// </remarks>
+public sealed class GuideOverlay : MonoBehaviour
+{
+    public enum Gesture { Tap, Drag }
+
+    public HoleMask? mMask;
+    public RectTransform? mRctTap;
+    public RectTransform? mRctHand;
+    public RectTransform? mRctHint;
+    public Text? mTxtHint;
+    public Gesture mGesture = Gesture.Tap;
+    public bool mHintAbove = true;
+    public float mHintGap = 50f;
+    public float mPadding = 18f;
+    /// <summary>Canvas size of the area around each world point of a drag.</summary>
+    public Vector2 mWorldFocusSize = new(230, 230);
+    /// <summary>Where the fingertip rests, from the centre of the hole, on a tap step.</summary>
+    public Vector2 mTapOffset = new(30, -20);
+
+    /// <summary>The widget to use; hidden or missing means the hole closes and the step waits.</summary>
+    public Func<RectTransform?>? UITarget;
+    /// <summary>The drag's start and end in the world.</summary>
+    public Func<(Vector3 from, Vector3 to)?>? WorldTarget;
+
+    /// <summary>A widget target still missing this long after the step started means its screen never opened.</summary>
+    public float MissingGrace = 1f;
+
+    private bool mPlaying;
+    private bool mHasFocus;
+    private Rect mFocus;
+    private Vector2 mDragFrom, mDragTo;
+    private float mMissing;
+
+    public bool HasFocus => mHasFocus;
+
+    /// <summary>The hole, in canvas units.</summary>
+    public Rect Focus => mFocus;
+
+    public void Play()
+    {
+        mPlaying = true;
+        mMissing = 0;
+        Refresh();
+        RestartHand();
+        if (mRctHint is not null)
+        {
+            mRctHint.DOKill();
+            mRctHint.localScale = new Vector3(0.6f, 0.6f, 1);
+            mRctHint.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void Stop()
+    {
+        mPlaying = false;
+        mRctHand?.DOKill();
+        mRctHint?.DOKill();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!mPlaying) return;
+        Vector2 from = mDragFrom, to = mDragTo;
+        Refresh();
+        if (mGesture == Gesture.Drag && mHasFocus && ((from - mDragFrom).sqrMagnitude > 4f || (to - mDragTo).sqrMagnitude > 4f))
+            RestartHand();
+        if (UITarget is not null && !mHasFocus)
+        {
+            mMissing += Time.unscaledDeltaTime;
+            if (mMissing >= MissingGrace)
+            {
+                // The thing to tap never showed up: let the guide go on rather than leave the player under the dim.
+                mPlaying = false;
+                GetComponent<GuideStep>()?.FinishStep();
+            }
+        }
+        else mMissing = 0;
+    }
+
+    /// <summary>Moves the hole, the tap area and the hint onto the target.</summary>
+    public void Refresh()
+    {
+        mHasFocus = ComputeFocus(out mFocus);
+        if (mMask is not null)
+        {
+            mMask.holeCenter = mHasFocus ? mFocus.center : Vector2.zero;
+            mMask.holeSize = mHasFocus ? new Vector2(mFocus.width + 2 * mPadding, mFocus.height + 2 * mPadding) : Vector2.zero;
+        }
+        if (mRctTap is not null)
+        {
+            mRctTap.gameObject.SetActive(mHasFocus);
+            mRctTap.anchoredPosition = mFocus.center;
+            mRctTap.sizeDelta = new Vector2(mFocus.width + 2 * mPadding, mFocus.height + 2 * mPadding);
+        }
+        if (mRctHand is not null)
+        {
+            mRctHand.gameObject.SetActive(mHasFocus);
+            if (mGesture == Gesture.Tap) mRctHand.anchoredPosition = mFocus.center + mTapOffset;
+        }
+        if (mRctHint is not null)
+        {
+            mRctHint.gameObject.SetActive(mHasFocus);
+            if (mHasFocus) mRctHint.anchoredPosition = HintPosition();
+        }
+    }
+
+    private Vector2 HintPosition()
+    {
+        float h = mRctHint!.sizeDelta.y;
+        float half = CanvasHalf().y;
+        float above = mFocus.yMax + mPadding + mHintGap + h / 2;
+        float below = mFocus.yMin - mPadding - mHintGap - h / 2;
+        // Keep the hint clear of the top bar and of the bottom edge.
+        bool fitsAbove = above + h / 2 < half - 240f;
+        bool fitsBelow = below - h / 2 > -half + 20f;
+        float y = mHintAbove ? (fitsAbove || !fitsBelow ? above : below) : (fitsBelow || !fitsAbove ? below : above);
+        return new Vector2(0, y);
+    }
+
+    private Vector2 CanvasHalf()
+    {
+        var canvas = RectTransformUtility.RootCanvasOf(transform);
+        return canvas is null ? new Vector2(540, 960) : canvas.canvasSize / 2;
+    }
+
+    private bool ComputeFocus(out Rect pFocus)
+    {
+        pFocus = default;
+        if (UITarget?.Invoke() is { } t)
+        {
+            if (!t.gameObject.activeInHierarchy) return false;
+            Rect r = t.rect;
+            Vector2 a = t.LocalToCanvas(new Vector2(r.xMin, r.yMin));
+            Vector2 b = t.LocalToCanvas(new Vector2(r.xMax, r.yMax));
+            pFocus = Span(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+            return true;
+        }
+        if (WorldTarget?.Invoke() is { } w)
+        {
+            var cam = Camera.main;
+            var canvas = RectTransformUtility.RootCanvasOf(transform);
+            if (cam is null || canvas is null) return false;
+            Vector3 sf = cam.WorldToScreenPoint(w.from), st = cam.WorldToScreenPoint(w.to);
+            if (sf.z <= 0 || st.z <= 0) return false;
+            mDragFrom = canvas.ScreenToCanvas(new Vector2(sf.x, sf.y));
+            mDragTo = canvas.ScreenToCanvas(new Vector2(st.x, st.y));
+            Vector2 h = mWorldFocusSize / 2;
+            pFocus = Span(
+                MathF.Min(mDragFrom.x, mDragTo.x) - h.x, MathF.Min(mDragFrom.y, mDragTo.y) - h.y,
+                MathF.Max(mDragFrom.x, mDragTo.x) + h.x, MathF.Max(mDragFrom.y, mDragTo.y) + h.y);
+            return true;
+        }
+        return false;
+    }
+
+    private static Rect Span(float x0, float y0, float x1, float y1) => new(x0, y0, x1 - x0, y1 - y0);
+
+    /// <summary>A tap pulses the hand on the spot; a drag presses, slides from the start to the end, and starts over.</summary>
+    private void RestartHand()
+    {
+        if (mRctHand is null) return;
+        mRctHand.DOKill();
+        mRctHand.localScale = Vector3.one;
+        if (mGesture == Gesture.Tap)
+        {
+            mRctHand.DOScale(0.82f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            return;
+        }
+        mRctHand.anchoredPosition = mDragFrom;
+        mRctHand.DOLocalMove(new Vector3(mDragTo.x, mDragTo.y, 0), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
+    }
+}
