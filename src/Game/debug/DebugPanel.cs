@@ -72,8 +72,16 @@ public sealed class DebugPanel : MonoBehaviour
         mPage = Math.Clamp(pPage, 0, PageCount - 1);
         for (int i = 0; i < mRows.Count; i++) mRows[i].gameObject.SetActive(i / RowsPerPage == mPage);
         if (mTxtPage is not null) mTxtPage.text = $"{mPage + 1} / {PageCount}";
-        if (mBtnPrev is not null) mBtnPrev.interactable = mPage > 0;
-        if (mBtnNext is not null) mBtnNext.interactable = mPage < PageCount - 1;
+        SetPager(mBtnPrev, mPage > 0);
+        SetPager(mBtnNext, mPage < PageCount - 1);
+    }
+
+    private static void SetPager(Button? pBtn, bool pOn)
+    {
+        if (pBtn is null) return;
+        pBtn.interactable = pOn;
+        if (UIKit.Face(pBtn).GetComponent<Image>() is { } face) face.color = pOn ? UIKit.Blue : UIKit.Grey;
+        if (pBtn.GetComponent<Image>() is { } edge) edge.color = pOn ? UIKit.BlueEdge : UIKit.GreyEdge;
     }
 
     /// <summary>The row that shows the option of this name.</summary>
@@ -143,7 +151,8 @@ public sealed class DebugPanel : MonoBehaviour
         var p = go.AddComponent<DebugPanel>();
         sInstance = p;
 
-        var btn = UIKit.Btn("BtnDebug", go.transform, new Vector2(60, 60), new Vector2(96, 96), UIKit.Purple, UIKit.PurpleEdge, "DBG", 28, 0.3f, Vector2.zero);
+        // Top-left, under the settings button: clear of the buy buttons and the banner.
+        var btn = UIKit.Btn("BtnDebug", go.transform, new Vector2(60, -440), new Vector2(96, 96), UIKit.Purple, UIKit.PurpleEdge, "DBG", 28, 0.3f, new Vector2(0, 1));
         UIKit.Face(btn).GetComponent<Image>()!.color = new Color(UIKit.Purple.r, UIKit.Purple.g, UIKit.Purple.b, 0.8f);
         btn.onClick.AddListener(p.Toggle);
         p.mBtnToggle = btn;
@@ -187,8 +196,8 @@ public sealed class DebugPanel : MonoBehaviour
                 float x = -470f + w / 2 + i * (w + gap);
                 var b = UIKit.Btn("Btn_" + pEntries[i].Name, rt, new Vector2(x, 0), new Vector2(w, RowHeight), UIKit.Orange, UIKit.OrangeEdge, null, 32, 0.3f);
                 var face = UIKit.Face(b);
-                UIKit.Txt("Name", face, pEntries[i].Name, 34, UIKit.White, new Vector2(0, 16), new Vector2(w - 20, 46), TextAnchor.MiddleCenter, true);
-                UIKit.Txt("Caption", face, pEntries[i].Caption, 24, UIKit.White, new Vector2(0, -22), new Vector2(w - 20, 34), TextAnchor.MiddleCenter);
+                UIKit.Txt("Name", face, pEntries[i].Name, 36, UIKit.Ink, new Vector2(0, 14), new Vector2(w - 20, 48), TextAnchor.MiddleCenter);
+                UIKit.Txt("Caption", face, pEntries[i].Caption, 24, UIKit.Ink, new Vector2(0, -24), new Vector2(w - 20, 34), TextAnchor.MiddleCenter);
                 row.mBtnActions.Add(b);
             }
             row.Bind();
