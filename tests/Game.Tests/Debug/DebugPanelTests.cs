@@ -90,6 +90,22 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void TheOpenPanelFollowsChangesFromTheGameButKeepsAnUnsetEdit()
+    {
+        using var g = new DebugScene();
+        var coins = g.Show(nameof(DebugOptions.金币));
+        var diamonds = g.Panel.RowOf(nameof(DebugOptions.钻石))!;
+        g.Tap(diamonds.mBtnPlus!);
+        PlayerData.Instance.Coin = 777;
+        PlayerData.Instance.Diamond = 9;
+        g.Host.RunFor(DebugPanel.RefreshSeconds + 0.1f);
+        Assert.Equal("777", coins.mInput!.text);
+        Assert.Equal("100", diamonds.mInput!.text);
+        g.Tap(diamonds.mBtnSet!);
+        Assert.Equal(100, PlayerData.Instance.Diamond);
+    }
+
+    [Fact]
     public void TextThatIsNoNumberPutsThePendingValueBack()
     {
         using var g = new DebugScene();
@@ -122,6 +138,21 @@ public class DebugPanelTests
         Assert.True(g.Panel.RowOf(pName)!.mTgl!.isOn);
         g.Flip(pName);
         Assert.False(pIsOn());
+    }
+
+    [Fact]
+    public void BlockingAllAdsHidesTheBannerAndUnblockingLeavesItHidden()
+    {
+        using var g = new DebugScene();
+        // The level run shows its banner a moment after it starts.
+        Assert.True(g.Host.RunUntil(() => PylonDesktopAdvertView.Current?.BannerStrip.gameObject.activeInHierarchy == true, GameLogic.BannerDelay + 1f));
+        var banner = PylonDesktopAdvertView.Current!.BannerStrip.gameObject;
+        Assert.True(banner.activeInHierarchy);
+        g.Flip(nameof(DebugOptions.屏蔽所有广告));
+        Assert.False(banner.activeInHierarchy);
+        g.Flip(nameof(DebugOptions.屏蔽所有广告));
+        Assert.False(PylonSDKManager.Instance.IsNoAllAD);
+        Assert.False(banner.activeInHierarchy);
     }
 
     [Fact]
