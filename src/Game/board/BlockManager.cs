@@ -508,7 +508,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             if (!PylonSDKManager.Instance.GetConfigBool(PylonParamKey.IsFakeMode))
                 TimerManager.Instance.Schedule(ShowNewCard, player.CurrentLevel == 1 ? -1f : NewCardDelay, 1, false);
         }
-        // The first tutorial's merge step finishes here once the tutorial exists.
+        if (GuideManager.HasInstance && GuideManager.Instance.CurGuideIndex == 0) GuideManager.Instance.FinishCurrentStep();
     }
 
     private void ShowNewCard()

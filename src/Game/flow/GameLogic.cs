@@ -259,7 +259,7 @@ public sealed class GameLogic : MonoBehaviour
     private void CheckGuide()
     {
         mPlayerBlockMgr?.EnableInteraction(true);
-        // The first tutorial takes over here for new players once it exists.
+        FirstGuide.TryStart(this);
         mOverTimer?.StartTimer(() => PylonSDKManager.Instance.ShowBanner(PylonBannerAlign.BannerCenterBottomAlign), BannerDelay, 1, false, false);
     }
 

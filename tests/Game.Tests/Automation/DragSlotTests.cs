@@ -11,6 +11,8 @@ public class DragSlotTests
         public GameScene()
         {
             Host = new HeadlessHost(Dir, 540, 960);
+            // The first tutorial would cover these screens; it has tests of its own.
+            GuideManager.Instance.EnableGuide = false;
             ContentLibrary.Register();
             GameBoot.Start();
             Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 5f);

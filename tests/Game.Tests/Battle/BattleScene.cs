@@ -23,6 +23,8 @@ public sealed class BattleScene : IDisposable
     {
         var s = pSetup ?? new Setup();
         Host = new HeadlessHost(Dir);
+        // The first tutorial would cover these screens; it has tests of its own.
+        GuideManager.Instance.EnableGuide = false;
         string remote = Path.Combine(Dir, "remote.json");
         File.WriteAllText(remote, "{}");
         PylonDesktopOptions.RemoteConfigPath = remote;

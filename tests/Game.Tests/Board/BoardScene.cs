@@ -30,6 +30,8 @@ public sealed class BoardScene : IDisposable
     private HeadlessHost Start(Setup s)
     {
         var host = new HeadlessHost(Dir, s.Width, s.Height);
+        // The first tutorial would cover these screens; it has tests of its own.
+        GuideManager.Instance.EnableGuide = false;
         string remote = Path.Combine(Dir, "remote.json");
         File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(s.Remote));
         PylonDesktopOptions.RemoteConfigPath = remote;

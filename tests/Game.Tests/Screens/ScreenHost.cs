@@ -34,6 +34,8 @@ public sealed class ScreenHost : IDisposable
     public ScreenHost(Action? pBeforeSdk = null)
     {
         Host = new HeadlessHost(Dir);
+        // The first tutorial would cover these screens; it has tests of its own.
+        GuideManager.Instance.EnableGuide = false;
         ContentLibrary.Register();
         PylonNativeInterface.SetInstance(Native);
         pBeforeSdk?.Invoke();

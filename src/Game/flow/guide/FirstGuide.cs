@@ -16,6 +16,7 @@ public static class FirstGuide
     {
         var player = PlayerData.Instance;
         if (PylonSDKManager.Instance.GetConfigBool(PylonParamKey.IsFakeMode) || player.CheckGuide(GuideIndex)) return false;
+        if (!GuideManager.Instance.EnableGuide) return false;
         var board = pLogic.mPlayerBlockMgr;
         if (board is null || !CanMerge(board))
         {
@@ -27,7 +28,10 @@ public static class FirstGuide
         board.EnableInteraction(false);
         if (pLogic.mGuideTips.Count == 0) BuildTips(pLogic);
         GuideManager.Instance.StartGuide(GuideIndex, StepCallbacks(pLogic), Vector3.zero);
-        return GuideManager.Instance.CurGuideIndex == GuideIndex;
+        if (GuideManager.Instance.CurGuideIndex == GuideIndex) return true;
+        // Another guide holds the screen: the board stays the player's.
+        board.EnableInteraction(true);
+        return false;
     }
 
     /// <summary>Whether the tutorial's merge can happen: a level-1 Human on the target slot, and the source slot free or holding its twin.</summary>

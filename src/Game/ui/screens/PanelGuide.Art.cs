@@ -6,14 +6,28 @@ public static class GuideArt
     /// <summary>The fingertip in the hand picture, as a pivot (0..1, y up): the hand is placed by its tip.</summary>
     public static readonly Vector2 HandTipPivot = new(62f / HandWidth, 1f - 3f / HandHeight);
 
-    private sealed class Cache { public Sprite? Hand; }
+    /// <summary>The same fingertip on the hand that points down.</summary>
+    public static readonly Vector2 HandDownTipPivot = new(62f / HandWidth, 3f / HandHeight);
 
+    private sealed class Cache { public Sprite? Hand, HandDown; }
+
+    /// <summary>A hand pointing up, for targets with room below them.</summary>
     public static Sprite Hand
     {
         get
         {
             var c = EngineContext.Current.GetService<Cache>();
-            return c.Hand ??= DrawHand();
+            return c.Hand ??= DrawHand(false);
+        }
+    }
+
+    /// <summary>A hand pointing down, for targets near the bottom of the screen.</summary>
+    public static Sprite HandDown
+    {
+        get
+        {
+            var c = EngineContext.Current.GetService<Cache>();
+            return c.HandDown ??= DrawHand(true);
         }
     }
 
@@ -23,7 +37,7 @@ public static class GuideArt
     private static readonly Color Line = Color.FromHex("3A2A5E");
     private const float LineWidth = 6f;
 
-    private static Sprite DrawHand()
+    private static Sprite DrawHand(bool pDown)
     {
         var px = new Color[HandWidth * HandHeight];
         for (int y = 0; y < HandHeight; y++)
@@ -47,10 +61,10 @@ public static class GuideArt
                 c = Over(c, Line, Cover(MathF.Max(crease - 2.2f, palm + 4)));
                 c = Over(c, Line, Cover(sleeve - LineWidth));
                 c = Over(c, Sleeve, Cover(sleeve));
-                px[y * HandWidth + x] = c;
+                px[(pDown ? HandHeight - 1 - y : y) * HandWidth + x] = c;
             }
         }
-        return Sprite.Create("Guide/Hand", HandWidth, HandHeight, px);
+        return Sprite.Create(pDown ? "Guide/HandDown" : "Guide/Hand", HandWidth, HandHeight, px);
     }
 
     /// <summary>Coverage of a pixel by the inside of a distance field (negative inside), with a one-pixel soft edge.</summary>

@@ -15,6 +15,7 @@ public sealed class GuideOverlay : MonoBehaviour
     public HoleMask? mMask;
     public RectTransform? mRctTap;
     public RectTransform? mRctHand;
+    public Image? mImgHand;
     public RectTransform? mRctHint;
     public Text? mTxtHint;
     public Gesture mGesture = Gesture.Tap;
@@ -25,6 +26,10 @@ public sealed class GuideOverlay : MonoBehaviour
     public Vector2 mWorldFocusSize = new(230, 230);
     /// <summary>Where the fingertip rests, from the centre of the hole, on a tap step.</summary>
     public Vector2 mTapOffset = new(30, -20);
+    /// <summary>When set, the hint sits at this canvas height instead of next to the hole.</summary>
+    public float? mHintY;
+    /// <summary>Targets whose centre is this low (a share of the canvas height from the bottom) get the hand from above.</summary>
+    public float mLowShare = 0.3f;
 
     /// <summary>The widget to use; hidden or missing means the hole closes and the step waits.</summary>
     public Func<RectTransform?>? UITarget;
@@ -36,6 +41,7 @@ public sealed class GuideOverlay : MonoBehaviour
 
     private bool mPlaying;
     private bool mHasFocus;
+    private bool mHandDown;
     private Rect mFocus;
     private Vector2 mDragFrom, mDragTo;
     private float mMissing;
@@ -104,7 +110,7 @@ public sealed class GuideOverlay : MonoBehaviour
         if (mRctHand is not null)
         {
             mRctHand.gameObject.SetActive(mHasFocus);
-            if (mGesture == Gesture.Tap) mRctHand.anchoredPosition = mFocus.center + mTapOffset;
+            if (mGesture == Gesture.Tap) PlaceTapHand();
         }
         if (mRctHint is not null)
         {
@@ -113,11 +119,28 @@ public sealed class GuideOverlay : MonoBehaviour
         }
     }
 
+    /// <summary>The hand's tip on the target; from below, or from above for targets near the bottom edge.</summary>
+    private void PlaceTapHand()
+    {
+        float half = CanvasHalf().y;
+        bool down = mFocus.center.y < -half + 2 * half * mLowShare;
+        if (down != mHandDown || mImgHand is not null && mImgHand.sprite is null)
+        {
+            mHandDown = down;
+            if (mImgHand is not null) mImgHand.sprite = down ? GuideArt.HandDown : GuideArt.Hand;
+            mRctHand!.pivot = down ? GuideArt.HandDownTipPivot : GuideArt.HandTipPivot;
+        }
+        mRctHand!.anchoredPosition = mFocus.center + (down ? new Vector2(mTapOffset.x, -mTapOffset.y) : mTapOffset);
+    }
+
     private Vector2 HintPosition()
     {
         float h = mRctHint!.sizeDelta.y;
         float half = CanvasHalf().y;
+        if (mHintY is { } fixedY) return new Vector2(0, fixedY);
         float above = mFocus.yMax + mPadding + mHintGap + h / 2;
+        // A hand coming from above stands between the hole and the hint.
+        if (mGesture == Gesture.Tap && mHandDown) above = MathF.Max(above, mFocus.center.y - mTapOffset.y + GuideArt.HandHeight + 30f + h / 2);
         float below = mFocus.yMin - mPadding - mHintGap - h / 2;
         // Keep the hint clear of the top bar and of the bottom edge.
         bool fitsAbove = above + h / 2 < half - 240f;

@@ -97,8 +97,8 @@ public sealed class PanelGuide : BasePanel
 
         var card = AddStep(first, "Step2_Card", "GuideCard", GuideOverlay.Gesture.Tap, true);
         card.UITarget = () => UIManager.GetUI<PanelNewCard>() is { IsOpened: true } nc ? nc.mBtnClose?.transform as RectTransform : null;
-        card.mHintAbove = false;
-        card.mHintGap = 230f;
+        // Over the card, under the top bar: below the button the hint would run off the screen.
+        card.mHintY = 640f;
 
         var start = AddStep(first, "Step3_Start", "GuideStart", GuideOverlay.Gesture.Tap, true);
         start.UITarget = () => UIManager.GetUI<PanelMain>()?.mBtnStart?.transform as RectTransform;
@@ -141,6 +141,7 @@ public sealed class PanelGuide : BasePanel
         var hand = UIKit.Img("Hand", root, Vector2.zero, new Vector2(GuideArt.HandWidth, GuideArt.HandHeight), Color.white, GuideArt.Hand);
         hand.rectTransform.pivot = GuideArt.HandTipPivot;
         o.mRctHand = hand.rectTransform;
+        o.mImgHand = hand;
 
         root.gameObject.SetActive(false);
         return o;
