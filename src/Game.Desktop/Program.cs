@@ -70,5 +70,6 @@ public static class Program
     public static void ApplyToGame(DesktopOptions options)
     {
         PylonDesktopOptions.RemoteConfigPath = options.RemoteConfigFile;
+        MMO.MMOServerOptions.BaseUrl = options.RewardServer?.AbsoluteUri;
     }
 }

@@ -1,0 +1,28 @@
+namespace MMO
+{
+    /// <summary>
+    /// A configuration asset of the reward module, loaded from "MMOConfig/" + type name and cached
+    /// for the run; same asset form and failure handling as the game's configuration assets (a missing
+    /// or malformed asset is logged and reads as an uncached object with every field at its default).
+    /// </summary>
+    public abstract class MMOConfigBase<T> where T : MMOConfigBase<T>, new()
+    {
+        protected static T? mInstance;
+
+        static MMOConfigBase()
+        {
+            EngineContext.RegisterStaticReset(() => mInstance = null);
+        }
+
+        public static string ResPath => "MMOConfig/" + typeof(T).Name;
+
+        public static T Instance
+        {
+            get
+            {
+                if (mInstance is null) mInstance = AssetLoader.Load<T>(ResPath);
+                return mInstance ?? new T();
+            }
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace MMO
+{
+    /// <summary>
+    /// Carries one request from sending to its answer. The exchange, the ciphers and the JSON run off
+    /// the main thread; what the answer means for the caller is handed back through the main-thread
+    /// dispatcher, so callbacks always run in a later frame tick.
+    /// </summary>
+    public sealed class MMOAPIRequestUnit : MonoBehaviour
+    {
+        /// <summary>Finish callback, run on the main thread once the answer was handled (or dropped).</summary>
+        public Action<MMOAPIRequestUnit>? DelOver;
+
+        /// <summary>The request's name, for the log.</summary>
+        public string APIName { get; private set; } = "";
+
+        /// <summary>
+        /// Starts the exchange. <paramref name="pReadAnswer"/> runs off the main thread on an answer
+        /// body of a successful HTTP status and returns the main-thread step for that answer; it throws
+        /// when the body does not decode, decrypt or parse.
+        /// </summary>
+        internal void Send(MMORequestBase pRequest, string pUrl, float pTimeoutSeconds,
+            Func<string, Action> pReadAnswer, Action<int>? pDelError)
+        {
+            APIName = pRequest.APIName;
+            MainThreadDispatcher dispatcher = EngineContext.Current.Dispatcher;
+            HttpClient client = MMOServerOptions.Client;
+            _ = Task.Run(async () =>
+            {
+                Action step = await ExchangeAsync(client, pRequest, pUrl, pTimeoutSeconds, pReadAnswer, pDelError);
+                dispatcher.Queue(() =>
+                {
+                    try { step(); }
+                    finally { DelOver?.Invoke(this); }
+                });
+            });
+        }
+
+        /// <summary>Ends the request without sending it, as a failure handed back at the next frame tick.</summary>
+        internal void FailAtOnce(MMORequestBase pRequest, Action<int>? pDelError)
+        {
+            APIName = pRequest.APIName;
+            EngineContext.Current.Dispatcher.Queue(() =>
+            {
+                try
+                {
+                    Debug.Log("Status Code: " + MMOAPIRequestManager.NoAnswerCode);
+                    pDelError?.Invoke(MMOAPIRequestManager.NoAnswerCode);
+                    Debug.LogWarning($"{APIName}: the reward server is switched off; nothing was sent.");
+                }
+                finally { DelOver?.Invoke(this); }
+            });
+        }
+
+        private static async Task<Action> ExchangeAsync(HttpClient pClient, MMORequestBase pRequest, string pUrl,
+            float pTimeoutSeconds, Func<string, Action> pReadAnswer, Action<int>? pDelError)
+        {
+            string name = pRequest.APIName;
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.01f, pTimeoutSeconds)));
+            int code;
+            string body;
+            try
+            {
+                // The body is Base64 text (ASCII) though the header says JSON, as the server expects.
+                var content = new ByteArrayContent(Encoding.ASCII.GetBytes(MMOJson.EncodeRequest(pRequest)));
+                content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+                using var message = new HttpRequestMessage(HttpMethod.Post, pUrl) { Content = content };
+                using HttpResponseMessage response = await pClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+                code = (int)response.StatusCode;
+                if (code >= 400)
+                {
+                    string reason = $"{name}: HTTP {code} {response.ReasonPhrase}";
+                    return () => Fail(code, reason, pDelError);
+                }
+                body = await response.Content.ReadAsStringAsync(cts.Token);
+            }
+            catch (OperationCanceledException) when (cts.IsCancellationRequested)
+            {
+                string reason = $"{name}: no answer within {pTimeoutSeconds:0.##} s";
+                return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+            {
+                string reason = $"{name}: {e.Message}";
+                return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+            }
+
+            try
+            {
+                Action answered = pReadAnswer(body);
+                return () =>
+                {
+                    Debug.Log("Status Code: " + code);
+                    answered();
+                };
+            }
+            catch (Exception e) when (e is FormatException or CryptographicException or JsonException or ArgumentException)
+            {
+                // Nobody is called back for an answer that cannot be read; the unit is released all the same.
+                string reason = $"{name}: the answer could not be read ({e.GetType().Name}: {e.Message})";
+                return () =>
+                {
+                    Debug.Log("Status Code: " + code);
+                    Debug.LogWarning(reason);
+                };
+            }
+        }
+
+        private static void Fail(int pCode, string pReason, Action<int>? pDelError)
+        {
+            Debug.Log("Status Code: " + pCode);
+            try { pDelError?.Invoke(pCode); }
+            finally { Debug.LogError(pReason); }
+        }
+    }
+}
