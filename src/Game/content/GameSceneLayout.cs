@@ -112,11 +112,14 @@ public static class GameSceneLayout
         var anchor = new GameObject(PetAnchorName);
         anchor.transform.SetParent(pets.transform, false);
         anchor.transform.localRotation = Quaternion.Euler(0, 35f, 0);
+        pets.AddComponent<PetManager>();
 
         var extra = new GameObject(ExtraManagerName);
         var runner = ExtraRunnerModel.Build(extra.transform);
         runner.transform.position = RunnerStart;
         runner.SetActive(false);
+        runner.AddComponent<ExtraAvatar>();
+        extra.AddComponent<ExtraManager>();
 
         var (playerBoard, enemyBoard) = BoardContent.AttachToScene();
         GameLogic.Attach(cam, stageRoot.transform, win.transform, playerBoard, enemyBoard);
@@ -220,6 +223,7 @@ public static class GameSceneLayout
             skin.transform.localPosition = centre + new Vector3(0, -0.12f, 0);
             skin.SetActive(false);
         }
+        floors.AddComponent<FloorManager>();
     }
 }
 

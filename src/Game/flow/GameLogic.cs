@@ -120,7 +120,7 @@ public sealed class GameLogic : MonoBehaviour
         // The armies take the boards' soldiers when the battle starts.
         mPlayerBlockMgr?.CreateBlocksByData(player.ArmyStr);
         GenerateEnemy();
-        // Floor skins, the pet and the extra-coin runner join the run here once they exist.
+        LevelCompanions.StartRun(level);
 
         mOverTimer = TimerManager.Instance.CreateTimerUnit();
         mPlayerBlockMgr?.EnableInteraction(false);
@@ -266,6 +266,7 @@ public sealed class GameLogic : MonoBehaviour
     private void OnMainFocus(bool pFocus)
     {
         mPlayerBlockMgr?.EnableInteraction(pFocus);
+        ExtraManager.Instance?.EnableInteraction(pFocus);
     }
 
     private void OnEnterMMO()
@@ -292,6 +293,7 @@ public sealed class GameLogic : MonoBehaviour
         VibrateManager.Instance.Vibrate(VibrateType.Medium);
         mPlayerBlockMgr?.EnableInteraction(false);
         mPlayerBlockMgr?.ShowFloor(false);
+        LevelCompanions.BattleStarts();
         if (mGameCam is not null)
         {
             var t = mGameCam.transform;
@@ -305,6 +307,7 @@ public sealed class GameLogic : MonoBehaviour
     private void GameStart()
     {
         Debug.Log("GameLogic: battle starts at level " + PlayerData.Instance.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        PetManager.Instance?.Courage();
         // The armies take over from here.
         DelGameStart?.Invoke();
     }
