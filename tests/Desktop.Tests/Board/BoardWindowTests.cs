@@ -31,7 +31,7 @@ public class BoardWindowTests
         Assert.True(code == 0, "exit code " + code + ": " + err);
         Assert.True(File.Exists(shot1), err);
 
-        // A new player's army is one Human on slot 12; the free buy put a second one somewhere else.
+        // A new player's army is one Human on slot 12; the first tutorial's buy put a second one beside it.
         var entries = ArmyInSave(g).Split(';');
         Assert.Equal(2, entries.Length);
         Assert.Contains("12_1_1", entries);
@@ -40,8 +40,11 @@ public class BoardWindowTests
         int from = int.Parse(other.Split('_')[0]);
 
         string shot2 = Path.Combine(g.Dir, "merged.png");
+        // Restarted before the merge, a new player sees the first tutorial again from its first tap.
         (code, _, err) = g.Run("--script", g.WriteScript(
             "wait 1.5",
+            "press PanelMain.mBtnHuman",
+            "wait 0.5",
             $"drag-slot {from} 12",
             "wait 1",
             $"screenshot {shot2}",
