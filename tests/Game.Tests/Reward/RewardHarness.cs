@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
@@ -156,17 +155,7 @@ internal sealed class RewardGame : IDisposable
     public static string NewDevice() => "device-" + Guid.NewGuid().ToString("N");
 
     /// <summary>Runs frames until the condition holds or <paramref name="pSeconds"/> of real time passed.</summary>
-    public bool WaitReal(Func<bool> pCondition, float pSeconds = 15f)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!pCondition())
-        {
-            if (clock.Elapsed.TotalSeconds > pSeconds) return false;
-            Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool WaitReal(Func<bool> pCondition, float pSeconds = 15f) => new RewardGameClock(Host).WaitReal(pCondition, pSeconds);
 
     public bool ReachGame() => WaitReal(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !SceneManager.IsLoading);
 
