@@ -56,7 +56,7 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
         mRctBanner.anchorMin = new Vector2(0, 0);
         mRctBanner.anchorMax = new Vector2(1, 0);
         mRctBanner.pivot = new Vector2(0.5f, 0);
-        mRctBanner.sizeDelta = new Vector2(0, 150);
+        mRctBanner.sizeDelta = new Vector2(0, 100);
 
         mRctNative = Strip("Native", new Color(0.93f, 0.9f, 0.8f, 1f), "Native ad", out mTxtNative);
 

@@ -252,13 +252,14 @@ public sealed class PanelMain : BasePanel
         var bar = UIKit.Rect("Rct_Bottom", p.transform, Vector2.zero, new Vector2(1080, 560), bottom);
         bar.pivot = new Vector2(0.5f, 0f);
         p.mRctBottom = bar;
-        p.mBtnStart = UIKit.Btn("BtnStart", bar, new Vector2(0, 130), new Vector2(520, 150), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Start"), 72);
-        p.mBtnAdAuto = UIKit.Btn("BtnAdAuto", bar, new Vector2(410, 130), new Vector2(170, 170), UIKit.Purple, UIKit.PurpleEdge, null, 40);
+        p.mBtnStart = UIKit.Btn("BtnStart", bar, new Vector2(0, 150), new Vector2(520, 150), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Start"), 72);
+        p.mBtnAdAuto = UIKit.Btn("BtnAdAuto", bar, new Vector2(410, 150), new Vector2(170, 170), UIKit.Purple, UIKit.PurpleEdge, null, 40);
         UIKit.Txt("Label", UIKit.Face(p.mBtnAdAuto), "AUTO", 34, UIKit.White, new Vector2(0, 30), new Vector2(160, 50), TextAnchor.MiddleCenter, true);
         p.mTxtAutoCount = UIKit.Txt("TxtAutoCount", UIKit.Face(p.mBtnAdAuto), "10", 48, UIKit.CoinGold, new Vector2(0, -22), new Vector2(160, 60), TextAnchor.MiddleCenter, true);
         AdBadge(UIKit.Face(p.mBtnAdAuto), new Vector2(62, 62));
 
-        var summon = UIKit.Rect("Hlg_Summon", bar, new Vector2(0, -125), new Vector2(1000, 260));
+        // The buy buttons stand clear of a banner ad along the bottom edge.
+        var summon = UIKit.Rect("Hlg_Summon", bar, new Vector2(0, -60), new Vector2(1000, 260));
         p.mBtnHuman = BuyButton(summon, "BtnHuman", new Vector2(-250, 0), UIKit.Blue, UIKit.BlueEdge, "Human", Palette.BadgeHuman,
             out p.mTxtHumanPrice, out p.mGobHumanNormal, out p.mGobHumanAd);
         p.mBtnMonster = BuyButton(summon, "BtnMonster", new Vector2(250, 0), UIKit.Green, UIKit.GreenEdge, "Monster", Palette.BadgeMonster,
