@@ -1,0 +1,131 @@
+using Game.Tests.Shop;
+
+namespace Game.Tests.Pets;
+
+public class PetTests
+{
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_current_pet_stands_at_its_anchor_when_pets_are_switched_on(int pUsePet, bool pShown)
+    {
+        using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["UsePet"] = pUsePet }, Player = p => { p.GetPet(2); p.UsePet(2); } });
+        if (pShown) ShopTests.AssertPetShown(2);
+        else Assert.Null(PetManager.Instance!.mAvatar);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(99)]
+    public void A_pet_id_without_a_model_takes_the_old_pet_away_and_shows_none(int pPetID)
+    {
+        using var s = new ShopScene();
+        var mgr = PetManager.Instance!;
+        var old = mgr.mAvatar!;
+        var timer = old.mIdleTimer!;
+        mgr.SetPet(pPetID);
+        s.Host.RunFrames(2);
+        Assert.Null(mgr.mAvatar);
+        Assert.True(old == null);
+        Assert.False(timer.IsAvailable);
+        Assert.Equal(0, mgr.mCtnPet!.transform.childCount);
+    }
+
+    [Fact]
+    public void Idle_poses_come_every_five_to_ten_seconds_and_stop_once_the_battle_starts()
+    {
+        using var s = new ShopScene();
+        var pet = PetManager.Instance!.mAvatar!;
+        s.Host.RunFor(PetAvatar.IdleMinSeconds - 0.2f);
+        Assert.Equal("", pet.LastState);
+        var poses = new HashSet<string>();
+        var timer = pet.mIdleTimer!;
+        for (int n = 0; n < 4; n++)
+        {
+            Assert.InRange(timer.mTotalTime, PetAvatar.IdleMinSeconds, PetAvatar.IdleMaxSeconds);
+            float left = timer.mTimeCounter, prev = left;
+            // The pose comes when the countdown runs out, and the next countdown starts at once.
+            bool restarted = s.Host.RunUntil(() =>
+            {
+                bool up = timer.mTimeCounter > prev;
+                prev = timer.mTimeCounter;
+                return up;
+            }, left + 0.5f);
+            Assert.True(restarted, "no idle pose came");
+            poses.Add(pet.LastState);
+            float counter = timer.mTimeCounter;
+            s.Host.RunFrames(1);
+            Assert.True(timer.mTimeCounter < counter);
+        }
+        Assert.All(poses, p => Assert.Contains(p, new[] { "Idle", "Random1", "Random2", "Random3" }));
+
+        s.Tap(ShopScene.Main.mBtnStart!);
+        Assert.Equal("Courage", pet.LastState);
+        Assert.False(pet.mIdleTimer!.IsRunning);
+        s.Host.RunFor(1f);
+        Assert.Equal("Courage", pet.LastState);
+    }
+
+    [Fact]
+    public void A_cheer_restarts_the_idle_countdown_and_a_tap_plays_a_trick()
+    {
+        using var s = new ShopScene();
+        var pet = PetManager.Instance!.mAvatar!;
+        s.Host.RunFor(4f);
+        PetManager.Instance.Happy();
+        Assert.Equal("Happy", pet.LastState);
+        Assert.True(pet.mIdleTimer!.mTimeCounter >= PetAvatar.IdleMinSeconds - 0.05f);
+
+        s.Tap(pet);
+        Assert.Matches("^Tap[123]$", pet.LastState);
+        Assert.True(pet.mIdleTimer.IsRunning);
+
+        PetManager.Instance.Win();
+        Assert.Equal("Win", pet.LastState);
+        Assert.False(pet.mIdleTimer.IsRunning);
+    }
+
+    [Fact]
+    public void A_tap_on_the_pet_through_an_open_screen_does_nothing()
+    {
+        using var s = new ShopScene();
+        var pet = PetManager.Instance!.mAvatar!;
+        s.OpenShop(PanelShop.PetTab);
+        var at = ScriptTargets.ScreenPointOf(pet.gameObject)!.Value;
+        s.Host.Tap(at);
+        Assert.DoesNotMatch("^Tap", pet.LastState);
+    }
+}
+
+public class FloorTests
+{
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, -1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(99, -1)]
+    public void A_floor_id_shows_its_own_skin_only(int pFloorID, int pShownChild)
+    {
+        using var s = new ShopScene();
+        var mgr = FloorManager.Instance!;
+        mgr.SetFloor(2);
+        mgr.SetFloor(pFloorID);
+        for (int i = 0; i < mgr.mGobFloors.Count; i++) Assert.Equal(i == pShownChild, mgr.mGobFloors[i].activeSelf);
+        if (pShownChild < 0)
+        {
+            Assert.Null(mgr.mRdrFloor);
+            mgr.FloorDisappear();
+        }
+        else Assert.Same(mgr.mGobFloors[pShownChild].GetComponent<Renderer>(), mgr.mRdrFloor);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_chosen_floor_comes_with_the_level_when_floors_are_switched_on(int pUseBoard, bool pShown)
+    {
+        using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["UseBoard"] = pUseBoard }, Player = p => { p.GetFloor(3); p.UseFloor(3); } });
+        Assert.Equal(pShown, FloorManager.Instance!.mGobFloors[2].activeSelf);
+    }
+}

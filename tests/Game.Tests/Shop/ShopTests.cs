@@ -1,0 +1,204 @@
+namespace Game.Tests.Shop;
+
+public class ShopTests
+{
+    private static ShopScene.Setup Diamonds(int pDiamonds, bool pUseDiamond = true) => new()
+    {
+        Config = c => c.UseDiamond = pUseDiamond,
+        Player = p => p.Diamond = pDiamonds,
+    };
+
+    private static PetCell PetCellOf(PanelShop pShop, int pPetID) => pShop.Pets!.Cells.Single(c => c.gameObject.activeSelf && c.mData!.PetID == pPetID);
+    private static FloorCell FloorCellOf(PanelShop pShop, int pFloorID) => pShop.Floors!.Cells.Single(c => c.gameObject.activeSelf && c.mData!.FloorID == pFloorID);
+
+    [Theory]
+    [InlineData(true, true, true, new[] { 0, 1, 2 }, 0)]
+    [InlineData(false, true, true, new[] { 1, 2 }, 1)]
+    [InlineData(false, false, true, new[] { 2 }, 2)]
+    [InlineData(true, false, false, new[] { 0 }, 0)]
+    public void The_tabs_follow_the_switches_and_the_first_open_picks_the_first_shown(bool pUseDiamond, bool pUsePet, bool pUseBoard, int[] pShown, int pSelected)
+    {
+        using var s = new ShopScene(new ShopScene.Setup
+        {
+            Config = c => c.UseDiamond = pUseDiamond,
+            Remote = new() { ["UsePet"] = pUsePet ? 1 : 0, ["UseBoard"] = pUseBoard ? 1 : 0 },
+        });
+        var shop = s.OpenShop();
+        Assert.Equal(pShown, Enumerable.Range(0, 3).Where(i => shop.mTabs[i].gameObject.activeSelf).ToArray());
+        Assert.Equal(pSelected, shop.mCurIndex);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(i == pSelected, ((MonoBehaviour)shop.mLists[i]).gameObject.activeSelf);
+            Assert.Equal(i == pSelected, shop.mTabs[i].mGobOn!.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void A_later_open_keeps_the_tab_the_player_left_on()
+    {
+        using var s = new ShopScene(Diamonds(0));
+        var shop = s.OpenShop(PanelShop.FloorTab);
+        s.Tap(shop.mBtnClose!);
+        Assert.False(shop.IsOpened);
+        s.OpenShop();
+        Assert.Equal(PanelShop.FloorTab, shop.mCurIndex);
+        Assert.True(shop.Floors!.gameObject.activeSelf);
+        Assert.False(shop.Diamonds!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Buying_a_pet_with_exactly_its_price_makes_it_current_in_the_scene_and_next_level()
+    {
+        var pet = TablePetRow(3);
+        using var s = new ShopScene(Diamonds(pet.Price));
+        var shop = s.OpenShop(PanelShop.PetTab);
+        var cell = PetCellOf(shop, 3);
+        Assert.Equal(pet.Price.ToString(), cell.mTxtPrice!.text);
+        Assert.Equal(SkinCell.PriceOk, cell.mTxtPrice.color);
+        Assert.False(cell.mBtnAd!.gameObject.activeSelf);
+
+        s.Tap(cell.mBtnPurchase!);
+        var player = PlayerData.Instance;
+        Assert.Equal(0, player.Diamond);
+        Assert.True(player.HasPet(3));
+        Assert.Equal(3, player.CurrentPetID);
+        Assert.True(cell.mGobInUse!.activeSelf);
+        Assert.False(cell.mBtnPurchase!.gameObject.activeSelf);
+        Assert.False(cell.mBtnUse!.gameObject.activeSelf);
+        // The first pet is owned but no longer in use; every pet still for sale is out of reach.
+        Assert.True(PetCellOf(shop, 1).mBtnUse!.gameObject.activeSelf);
+        foreach (var other in shop.Pets!.Cells.Where(c => c.gameObject.activeSelf && !player.HasPet(c.mData!.PetID)))
+            Assert.Equal(other.mData!.Price > 0 ? SkinCell.PriceShort : SkinCell.PriceOk, other.mTxtPrice!.color);
+        s.Host.RunFrames(2);
+        AssertPetShown(3);
+
+        s.LoadLevel();
+        AssertPetShown(3);
+    }
+
+    [Fact]
+    public void Too_few_diamonds_shows_the_tip_and_changes_nothing()
+    {
+        var pet = TablePetRow(2);
+        using var s = new ShopScene(Diamonds(pet.Price - 1));
+        var shop = s.OpenShop(PanelShop.PetTab);
+        var cell = PetCellOf(shop, 2);
+        Assert.Equal(SkinCell.PriceShort, cell.mTxtPrice!.color);
+
+        s.Tap(cell.mBtnPurchase!);
+        Assert.True(ShopScene.Tips.IsOpened);
+        Assert.Equal(LanguageConfig.GetText("NotEnoughDiamond"), ShopScene.Tips.mTxtTip!.text);
+        var player = PlayerData.Instance;
+        Assert.Equal(pet.Price - 1, player.Diamond);
+        Assert.False(player.HasPet(2));
+        Assert.Equal(1, player.CurrentPetID);
+        Assert.True(cell.mBtnPurchase!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(0, -1)]
+    [InlineData(-3, -1)]
+    public void Watching_the_needed_ads_unlocks_a_pet_and_makes_it_current(int pRemoteCount, int pNeeded)
+    {
+        const int id = 4;
+        int needed = pNeeded > 0 ? pNeeded : TablePetRow(id).AdCount;
+        using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["SkinAdCount"] = pRemoteCount } });
+        var shop = s.OpenShop(PanelShop.PetTab);
+        var cell = PetCellOf(shop, id);
+        Assert.False(cell.mBtnPurchase!.gameObject.activeSelf);
+        Assert.Equal("0/" + needed, cell.mTxtProgress!.text);
+
+        s.Tap(cell.mBtnAd!);
+        s.SkipAd();
+        Assert.Equal("0/" + needed, cell.mTxtProgress.text);
+        Assert.Equal(0, PlayerData.Instance.GetPetProgress(id));
+
+        for (int watched = 1; watched <= needed; watched++)
+        {
+            Assert.False(PlayerData.Instance.HasPet(id));
+            s.Tap(cell.mBtnAd!);
+            s.WatchAd();
+            Assert.Equal(watched, PlayerData.Instance.GetPetProgress(id));
+            if (watched < needed) Assert.Equal(watched + "/" + needed, cell.mTxtProgress.text);
+        }
+        Assert.True(PlayerData.Instance.HasPet(id));
+        Assert.Equal(id, PlayerData.Instance.CurrentPetID);
+        Assert.False(cell.mBtnAd!.gameObject.activeSelf);
+        Assert.True(cell.mGobInUse!.activeSelf);
+        AssertPetShown(id);
+    }
+
+    [Fact]
+    public void Using_an_owned_pet_swaps_the_one_in_the_scene()
+    {
+        using var s = new ShopScene(new ShopScene.Setup { Player = p => { p.GetPet(5); } });
+        AssertPetShown(1);
+        var shop = s.OpenShop(PanelShop.PetTab);
+        var cell = PetCellOf(shop, 5);
+        Assert.True(cell.mBtnUse!.gameObject.activeSelf);
+        s.Tap(cell.mBtnUse!);
+        Assert.Equal(5, PlayerData.Instance.CurrentPetID);
+        Assert.True(cell.mGobInUse!.activeSelf);
+        Assert.False(PetCellOf(shop, 1).mGobInUse!.activeSelf);
+        s.Host.RunFrames(2);
+        AssertPetShown(5);
+    }
+
+    [Fact]
+    public void A_floor_bought_in_the_shop_lies_under_the_board_and_dissolves_when_the_battle_starts()
+    {
+        var floor = TableFloor.Instance.GetData(2)!;
+        using var s = new ShopScene(Diamonds(floor.Price + 10));
+        Assert.All(FloorManager.Instance!.mGobFloors, f => Assert.False(f.activeSelf));
+        var shop = s.OpenShop(PanelShop.FloorTab);
+        var cell = FloorCellOf(shop, 2);
+        s.Tap(cell.mBtnPurchase!);
+        Assert.Equal(10, PlayerData.Instance.Diamond);
+        Assert.Equal(2, PlayerData.Instance.CurrentFloorID);
+        Assert.True(cell.mGobInUse!.activeSelf);
+        var floors = FloorManager.Instance!.mGobFloors;
+        Assert.Equal(new[] { false, true }, floors.Take(2).Select(f => f.activeSelf));
+        Assert.All(floors.Skip(2), f => Assert.False(f.activeSelf));
+
+        s.Tap(shop.mBtnClose!);
+        s.Tap(ShopScene.Main.mBtnStart!);
+        var skin = FloorManager.Instance.mRdrFloor!;
+        var tile = floors[1].GetComponentsInChildren<DissolveFollow>().First().GetComponent<Renderer>()!;
+        s.Host.RunFor(0.5f);
+        float mid = skin.drawMaterial!.GetFloat(FloorManager.DissolveProperty);
+        Assert.InRange(mid, 0.05f, 0.95f);
+        s.Host.RunFor(0.7f);
+        Assert.Equal(1f, skin.drawMaterial!.GetFloat(FloorManager.DissolveProperty));
+        Assert.Equal(1f, tile.drawMaterial!.GetFloat(FloorManager.DissolveProperty));
+    }
+
+    [Fact]
+    public void The_diamond_tab_lists_the_packs_and_a_pack_button_only_remembers_the_choice()
+    {
+        using var s = new ShopScene(Diamonds(7));
+        var shop = s.OpenShop(PanelShop.DiamondTab);
+        var rows = TableIAP.Instance.mDataList;
+        var cells = shop.Diamonds!.Cells.Where(c => c.gameObject.activeSelf).ToList();
+        Assert.Equal(rows.Select(r => r.DiamondNum.ToString()), cells.Select(c => c.mTxtNum!.text));
+        Assert.Equal(rows.Select(r => r.Price), cells.Select(c => c.mTxtPrice!.text));
+        s.Tap(cells[1].mBtnPurchase!);
+        Assert.Equal(1, shop.Diamonds.mCurrentBuyIndex);
+        Assert.Equal(7, PlayerData.Instance.Diamond);
+    }
+
+    internal static DataPet TablePetRow(int pID) => TablePet.Instance.GetData(pID) ?? throw new InvalidOperationException("no pet " + pID);
+
+    internal static void AssertPetShown(int pPetID)
+    {
+        var mgr = PetManager.Instance!;
+        var avatar = mgr.mAvatar;
+        Assert.NotNull(avatar);
+        Assert.Same(mgr.mCtnPet!.transform, avatar!.transform.parent);
+        Assert.Equal(GameSceneLayout.PetAnchorName, mgr.mCtnPet.name);
+        Assert.StartsWith(Path.GetFileName(Const.Path.GetPet(pPetID)), avatar.name);
+        // Only the current pet stands at the anchor.
+        var live = Enumerable.Range(0, mgr.mCtnPet.transform.childCount).Select(i => mgr.mCtnPet.transform.GetChild(i).gameObject).Where(g => g.activeSelf).ToList();
+        Assert.Single(live);
+    }
+}
