@@ -109,5 +109,13 @@ public static class PanelNewCardExtensions
         if (info.mTxtName is null && pPanel.mRctBg is not null)
             info.mTxtName = UIKit.Txt("TxtCardName", pPanel.mRctBg, "", 64, UIKit.White, new Vector2(0, -160), new Vector2(440, 90), TextAnchor.MiddleCenter, true);
         if (info.mTxtName is not null) info.mTxtName.text = LanguageConfig.GetText(pCardID);
+        // The card shows the unit's own portrait; without one it keeps its star.
+        var icon = pPanel.mRctBg?.Find("Card/Icon")?.GetComponent<Image>();
+        var portrait = ResourceManager.Instance.LoadRes<Sprite>(Const.Path.GetSoldierIcon(pCardID));
+        if (icon is not null && portrait is not null)
+        {
+            icon.sprite = portrait;
+            icon.color = Color.white;
+        }
     }
 }
