@@ -82,6 +82,8 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>Runs frames until the window is closed or the game asks to quit. Returns the process exit code (0).</summary>
+    private bool mFocused = true;
+
     public int Run()
     {
         Open();
@@ -94,8 +96,12 @@ public sealed class RaylibHost : GameHost
             double now = watch.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
+            // The game hears when the window loses or regains focus, as an app hears it on a phone.
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != mFocused) { mFocused = focused; SetFocus(focused); }
             Step(dt);
         }
+        Quit();
         return 0;
     }
 

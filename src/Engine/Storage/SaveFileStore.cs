@@ -74,8 +74,9 @@ public sealed class SaveFileStore
         {
             throw new InvalidDataException("The save data is not valid JSON: " + e.Message, e);
         }
+        // Disk first: when the write fails the store keeps what it had, in memory and on disk alike.
+        AtomicFile.Write(mPath, System.Text.Encoding.UTF8.GetBytes(parsed.ToJsonString(JsonOptions)), keepBackup: true);
         mData = parsed;
-        Flush();
     }
 
     /// <summary>Forgets the cached contents, so the next read goes to disk.</summary>
