@@ -55,6 +55,18 @@ public class StoreTests
     }
 
     [Fact]
+    public void AReplacementThatCannotBeWrittenChangesNothing()
+    {
+        using var t = new TempHost();
+        SaveStore.Save("A", new Record { mLevel = 4 });
+        // A folder where the temporary file must go makes every write fail, as a full disk would.
+        Directory.CreateDirectory(EngineContext.Current.Save.FilePath + ".tmp");
+        Assert.ThrowsAny<Exception>(() => SaveStore.WriteAllBytes("{\"A\":{\"mLevel\":8}}"u8.ToArray()));
+        Assert.Equal(4, SaveStore.Load<Record>("A")!.mLevel);
+        Assert.Equal(4, new SaveFileStore(EngineContext.Current.Save.FilePath).Load<Record>("A")!.mLevel);
+    }
+
+    [Fact]
     public void ARecordOfTheWrongShapeReadsAsMissingAndIsKept()
     {
         using var t = new TempHost();
