@@ -39,6 +39,19 @@ public class DragTests
     }
 
     [Fact]
+    public void A_drag_over_an_open_advert_leaves_the_board_alone()
+    {
+        using var g = new BoardScene(new BoardScene.Setup { Army = "12_1_1" });
+        AdsUtils.PlayReward(PylonRVPositionName.RV_Get_Human, (Action<bool>?)null);
+        g.Host.RunFrames(2);
+        Assert.True(((PylonNativeInterfaceDesktop)PylonNativeInterface.Instance).Advert.IsOpen);
+
+        g.DragSlot(12, 13);
+
+        Assert.Equal("12_1_1", g.Player.GetFormationStr());
+    }
+
+    [Fact]
     public void A_second_merge_to_an_owned_level_shows_no_new_card()
     {
         using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2;8_1_2", Player = p => p.GetCard("Human_03") });
