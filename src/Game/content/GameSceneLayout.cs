@@ -49,7 +49,8 @@ public static class GameSceneLayout
     public static readonly Vector3 BattleCameraPosition = new(0, 19f, -17.5f);
     public static readonly Vector3 BattleCameraEuler = new(50f, 0, 0);
 
-    public static readonly Vector3 PetPosition = new(-8.6f, 0, -8.5f);
+    // In front of the board's near left corner, where the whole pet stays on a 9:16 screen.
+    public static readonly Vector3 PetPosition = new(-6.3f, 0, -12.2f);
     public static readonly Vector3 WinFxPosition = new(0, 0.5f, -6.5f);
     public static readonly Vector3 RunnerStart = new(-13f, 0, -0.5f);
     public static readonly Vector3 RunnerEnd = new(13f, 0, -0.5f);

@@ -16,6 +16,8 @@ public abstract class SkinCell : ListCell
     public Button? mBtnAd;
     public Button? mBtnUse;
     public GameObject? mGobInUse;
+    /// <summary>The golden rim behind the card of the item in use.</summary>
+    public GameObject? mGobSelected;
 
     public static readonly Color PriceOk = UIKit.White;
     public static readonly Color PriceShort = UIKit.Red;
@@ -49,6 +51,7 @@ public abstract class SkinCell : ListCell
         mBtnAd?.gameObject.SetActive(!diamonds && !pOwned);
         mBtnUse?.gameObject.SetActive(pOwned && !pInUse);
         mGobInUse?.SetActive(pOwned && pInUse);
+        mGobSelected?.SetActive(pOwned && pInUse);
     }
 
     /// <summary>Ads a skin needs: the remote count when it is set above 0, otherwise the row's own.</summary>
@@ -64,6 +67,7 @@ public abstract class SkinCell : ListCell
     protected static void BuildCard(GameObject pGo, SkinCell pCell, bool pNamed)
     {
         var t = pGo.transform;
+        pCell.mGobSelected = UIKit.Img("Selected", t, new Vector2(0, 0), new Vector2(Width + 16, Height + 16), UIKit.CoinGold, UIKit.Rounded(0.12f)).gameObject;
         UIKit.Plate3D("Card", t, Vector2.zero, new Vector2(Width, Height), UIKit.White, UIKit.PlateEdge, 0.1f, 10f);
         float iconY = pNamed ? 20 : 45;
         UIKit.Img("IconBg", t, new Vector2(0, iconY), new Vector2(190, 190), Color.FromHex("FCEFD9"), UIKit.Circle);
@@ -83,11 +87,8 @@ public abstract class SkinCell : ListCell
 
         pCell.mBtnUse = UIKit.Btn("BtnUse", t, footer, size, UIKit.Orange, UIKit.OrangeEdge, LanguageConfig.GetText("Use"), 50);
 
-        var inUse = UIKit.Rect("InUse", t, Vector2.zero, new Vector2(Width, Height));
-        var frame = new Sprite("ShopCell/InUseFrame", 64, 64, SpriteShape.RoundedRectangle) { shapeColor = new Color(1, 1, 1, 0), outlineColor = Color.white, outlineWidth = 5, cornerRadius = 0.1f };
-        UIKit.Img("Frame", inUse, new Vector2(0, 4), new Vector2(Width + 8, Height), UIKit.CoinGold, frame);
-        var pill = UIKit.Img("Pill", inUse, footer, new Vector2(300, 90), Color.FromHex("E9F9E4"), UIKit.Pill);
-        UIKit.Txt("TxtInUse", pill.transform, LanguageConfig.GetText("InUse"), 46, UIKit.GreenEdge, Vector2.zero, new Vector2(280, 80));
+        var inUse = UIKit.Img("InUse", t, footer, new Vector2(300, 90), Color.FromHex("E9F9E4"), UIKit.Pill);
+        UIKit.Txt("TxtInUse", inUse.transform, LanguageConfig.GetText("InUse"), 46, UIKit.GreenEdge, Vector2.zero, new Vector2(280, 80));
         pCell.mGobInUse = inUse.gameObject;
     }
 }

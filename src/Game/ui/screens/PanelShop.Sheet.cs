@@ -30,13 +30,14 @@ public abstract class CollectionPanel : BasePanel
         mLists[pIndex].LoadData();
     }
 
-    /// <summary>Shows the tabs that <paramref name="pShown"/> allows and spreads them over the tab row.</summary>
+    /// <summary>Shows the tabs that <paramref name="pShown"/> allows, centred as a group on the tab row.</summary>
     protected void ShowTabs(params bool[] pShown)
     {
-        if (mCtnTabs is not RectTransform row) return;
+        if (mCtnTabs is not RectTransform row || mTabs.Count == 0) return;
         int visible = 0;
         for (int i = 0; i < mTabs.Count; i++) if (i >= pShown.Length || pShown[i]) visible++;
-        float w = row.sizeDelta.x / Math.Max(1, visible);
+        // Tabs keep their size; the step is the one they were laid out with.
+        float step = row.sizeDelta.x / mTabs.Count;
         int k = 0;
         for (int i = 0; i < mTabs.Count; i++)
         {
@@ -44,8 +45,7 @@ public abstract class CollectionPanel : BasePanel
             var rt = (RectTransform)mTabs[i].transform;
             rt.gameObject.SetActive(show);
             if (!show) continue;
-            rt.anchoredPosition = new Vector2(-row.sizeDelta.x / 2 + w * (k + 0.5f), 0);
-            rt.sizeDelta = new Vector2(MathF.Min(w - 20, 420), rt.sizeDelta.y);
+            rt.anchoredPosition = new Vector2((k - (visible - 1) * 0.5f) * step, 0);
             k++;
         }
     }
