@@ -206,7 +206,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
     private void PlayNewBlock(BlockUnit pUnit, bool pIsMerge)
     {
         BoardFx.Spawn(Const.Path.GetMergeFxByLevel(pUnit.Level), pUnit.transform.position);
-        // The pet cheers at merges once the board has one.
+        if (pIsMerge) PetManager.Instance?.Happy();
         pUnit.SetTrigger(SoldierACTrigger.TriggerHappy);
         var t = pUnit.transform;
         t.DOKill();

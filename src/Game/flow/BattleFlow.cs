@@ -113,6 +113,7 @@ public sealed class BattleFlow : MonoBehaviour
         {
             var fx = mLogic.mPfbWinFx ?? ResourceManager.Instance.LoadRes<GameObject>(WinFxModel.Path);
             if (fx is not null && mLogic.mTsfWinFx is not null) Object.Instantiate(fx, mLogic.mTsfWinFx);
+            PetManager.Instance?.Win();
             mPlayerGroupMgr?.Win();
             AudioManager.Instance.PlaySound(AudioClipType.GameWin);
         }

@@ -86,6 +86,20 @@ public class PetTests
     }
 
     [Fact]
+    public void The_pet_cheers_when_the_player_merges_and_not_when_a_block_is_bought()
+    {
+        using var s = new ShopScene(new ShopScene.Setup { Player = p => p.ArmyStr = "12_1_1;13_1_1" });
+        var pet = PetManager.Instance!.mAvatar!;
+        GameManager.Instance.CurrentPlayerBlockMgr!.GetComponent<BlockManager>()!.CreateBaseHumanBlock();
+        s.Host.RunFrames(2);
+        Assert.Equal("", pet.LastState);
+
+        s.Host.Drag(Game.Tests.Board.BoardScene.SlotPoint(13), Game.Tests.Board.BoardScene.SlotPoint(12), 0.4f);
+        s.Host.RunFrames(2);
+        Assert.Equal("Happy", pet.LastState);
+    }
+
+    [Fact]
     public void A_tap_on_the_pet_through_an_open_screen_does_nothing()
     {
         using var s = new ShopScene();
