@@ -77,7 +77,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void Too_few_diamonds_shows_the_tip_and_changes_nothing()
+    public void Too_few_diamonds_change_nothing_and_show_nothing()
     {
         var pet = TablePetRow(2);
         using var s = new ShopScene(Diamonds(pet.Price - 1));
@@ -86,8 +86,7 @@ public class ShopTests
         Assert.Equal(SkinCell.PriceShort, cell.mTxtPrice!.color);
 
         s.Tap(cell.mBtnPurchase!);
-        Assert.True(ShopScene.Tips.IsOpened);
-        Assert.Equal(LanguageConfig.GetText("NotEnoughDiamond"), ShopScene.Tips.mTxtTip!.text);
+        Assert.False(ShopScene.Tips.IsOpened);
         var player = PlayerData.Instance;
         Assert.Equal(pet.Price - 1, player.Diamond);
         Assert.False(player.HasPet(2));
