@@ -6,7 +6,9 @@ public sealed class RecordingNative : PylonNativeInterface
     public readonly List<string> Interstitials = new();
     public readonly List<string> Rewarded = new();
     public readonly List<string> Events = new();
-    public int PolicyPops;
+    public int PolicyPops, MoreGames;
+    /// <summary>Remote values the publisher sets; keys left out keep their defaults.</summary>
+    public readonly Dictionary<string, int> Config = new();
 
     public override void Init(Action? pInitCallback) => pInitCallback?.Invoke();
     public override string GetChannel() => Channel;
@@ -18,6 +20,8 @@ public sealed class RecordingNative : PylonNativeInterface
     public override void onEvent(string pEventName) => Events.Add(pEventName);
     public override void onEvent(string pEventName, string pKey, string pValue) => Events.Add(pEventName + ":" + pValue);
     public override void OpenPolicyPop() => PolicyPops++;
+    public override void OpenMoreGame() => MoreGames++;
+    public override int GetConfigInt(string pKey, int pDefault) => Config.TryGetValue(pKey, out var v) ? v : pDefault;
 }
 
 /// <summary>
