@@ -166,4 +166,28 @@ public class FrameworkTests
         Assert.DoesNotContain("Click", clips[0]);
         Assert.StartsWith("Click", clips[1]);
     }
+
+    [Fact]
+    public void A_pressed_button_plays_pressed_and_released_plays_normal()
+    {
+        using var h = new ScreenHost();
+        var root = new GameObject("UIRoot", ui: true);
+        root.AddComponent<Canvas>();
+        var btn = UIKit.Btn("Animated", root.transform, Vector2.zero, new Vector2(300, 200), UIKit.Green, UIKit.GreenEdge);
+        var anim = btn.gameObject.AddComponent<Animator>();
+        btn.gameObject.AddComponent<UIButtonAni>();
+        h.Host.RunFrames(1);
+        var at = ScriptTargets.ScreenPointOf(btn.gameObject)!.Value;
+        var input = EngineContext.Current.Input;
+
+        input.InjectPointerMove(at);
+        input.InjectPointerDown(at);
+        h.Host.DrainInput();
+        Assert.True(anim.IsTriggerSet("Pressed"));
+        Assert.False(anim.IsTriggerSet("Normal"));
+
+        input.InjectPointerUp(at);
+        h.Host.DrainInput();
+        Assert.True(anim.IsTriggerSet("Normal"));
+    }
 }
