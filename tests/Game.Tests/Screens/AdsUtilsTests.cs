@@ -25,6 +25,7 @@ public class AdsUtilsTests
                 // The player declines: the interstitial follows.
                 var offer = UIManager.GetUI<PanelBuyNoAds>()!;
                 Assert.True(offer.IsOpened);
+                Assert.Equal(offers.Count, h.Native.NativeRemoved);
                 h.Tap(offer.mBtnNo!);
                 Assert.False(offer.IsOpened);
             }

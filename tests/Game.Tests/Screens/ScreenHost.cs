@@ -6,7 +6,7 @@ public sealed class RecordingNative : PylonNativeInterface
     public readonly List<string> Interstitials = new();
     public readonly List<string> Rewarded = new();
     public readonly List<string> Events = new();
-    public int PolicyPops, MoreGames;
+    public int PolicyPops, MoreGames, NativeRemoved;
     /// <summary>Remote values the publisher sets; keys left out keep their defaults.</summary>
     public readonly Dictionary<string, int> Config = new();
 
@@ -21,6 +21,7 @@ public sealed class RecordingNative : PylonNativeInterface
     public override void onEvent(string pEventName, string pKey, string pValue) => Events.Add(pEventName + ":" + pValue);
     public override void OpenPolicyPop() => PolicyPops++;
     public override void OpenMoreGame() => MoreGames++;
+    public override void RemoveNativeAd() => NativeRemoved++;
     public override int GetConfigInt(string pKey, int pDefault) => Config.TryGetValue(pKey, out var v) ? v : pDefault;
 }
 

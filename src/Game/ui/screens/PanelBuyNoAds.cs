@@ -12,6 +12,13 @@ public sealed class PanelBuyNoAds : BasePanel
         if (mBtnNo is not null) UIUtils.BindBtn(mBtnNo, OnClickNo, AudioClipType.None);
     }
 
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        // The offer covers the screen; a native ad must not show through it.
+        PylonSDKManager.Instance.RemoveNative();
+    }
+
     private void OnClickNo()
     {
         var del = DelResult;
