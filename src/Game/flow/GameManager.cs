@@ -61,7 +61,7 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
     private void ShowRV(string pPosition, Action<bool>? pCallback)
     {
         // A name the game does not know shows nothing and answers nothing.
-        if (!Enum.TryParse(pPosition, false, out PylonRVPositionName pos) || !Enum.IsDefined(pos))
+        if (!TryParseName(pPosition, out PylonRVPositionName pos))
         {
             Debug.LogError($"GameManager: unknown rewarded-ad position \"{pPosition}\"; no ad shown.");
             return;
@@ -71,7 +71,7 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
 
     private void ShowIV(string pPosition)
     {
-        if (!Enum.TryParse(pPosition, false, out PylonIVAdPositionName pos) || !Enum.IsDefined(pos))
+        if (!TryParseName(pPosition, out PylonIVAdPositionName pos))
         {
             Debug.LogError($"GameManager: unknown interstitial position \"{pPosition}\"; no ad shown.");
             return;
@@ -83,7 +83,7 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
 
     private string GetConfig(string pKey)
     {
-        if (!Enum.TryParse(pKey, false, out PylonParamKey key) || !Enum.IsDefined(key))
+        if (!TryParseName(pKey, out PylonParamKey key))
         {
             Debug.LogError($"GameManager: unknown remote parameter \"{pKey}\".");
             return "";
@@ -92,4 +92,18 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
     }
 
     private void Share(string pContent) => NativeTool.Share(pContent, null);
+
+    // Only a member's exact name counts: Enum.TryParse would also take "2", " RV_Get_Coin" or a
+    // comma list and land on some other member.
+    private static bool TryParseName<E>(string? pName, out E pValue) where E : struct, Enum
+    {
+        foreach (string name in Enum.GetNames<E>())
+        {
+            if (!string.Equals(name, pName, StringComparison.Ordinal)) continue;
+            pValue = Enum.Parse<E>(name);
+            return true;
+        }
+        pValue = default;
+        return false;
+    }
 }

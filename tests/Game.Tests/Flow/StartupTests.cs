@@ -146,4 +146,34 @@ public class StartupTests
         MMO.MMOModule.Instance.RaiseDataOverride();
         Assert.Equal(10, PlayerData.Instance.Coin);
     }
+
+    // Numbers, padded names and comma lists name no member, though the runtime's enum parser maps
+    // them onto one.
+    [Theory]
+    [InlineData("10")]
+    [InlineData(" BonusDiamond")]
+    [InlineData("UserGroup,RemoveAds")]
+    [InlineData("bonusdiamond")]
+    public void AConfigKeyIsTakenOnlyByItsExactName(string key)
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        Assert.Equal("", MMO.MMOModule.Instance.RaiseGetConfig(key));
+        Assert.Equal("5000", MMO.MMOModule.Instance.RaiseGetConfig("BonusDiamond"));
+    }
+
+    [Theory]
+    [InlineData("2", false)]
+    [InlineData("RV_Get_Human,RV_Get_Monster", false)]
+    [InlineData(" RV_Get_Coin", false)]
+    [InlineData("RV_Get_Coin", true)]
+    public void ARewardedAdPositionIsTakenOnlyByItsExactName(string position, bool shows)
+    {
+        using var b = new Boot();
+        Assert.True(b.ReachGame());
+        var desktop = (PylonNativeInterfaceDesktop)PylonNativeInterface.Instance;
+        MMO.MMOModule.Instance.RaiseShowRV(position, _ => { });
+        Assert.Equal(shows, desktop.Advert.IsOpen);
+        if (shows) Assert.Equal("RV_Get_Coin", desktop.Advert.Position);
+    }
 }
