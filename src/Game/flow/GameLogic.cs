@@ -288,6 +288,9 @@ public sealed class GameLogic : MonoBehaviour
             return;
         }
         if (mBattleStarted) return;
+        // The pending merge would destroy two blocks whose soldiers the armies already hold; the
+        // battle could then never end. The start waits for the merge to finish.
+        if (mPlayerBlockMgr is not null && mPlayerBlockMgr.mIsAutoMerge) return;
         mBattleStarted = true;
         if (mUIMain is not null && mUIMain.IsOpened) mUIMain.Close();
         VibrateManager.Instance.Vibrate(VibrateType.Medium);

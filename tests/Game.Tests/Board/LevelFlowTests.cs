@@ -216,4 +216,33 @@ public class LevelFlowTests
         UIManager.CloseUI<PanelSettings>();
         Assert.True(g.Player.mInteractable);
     }
+
+    [Fact]
+    public void The_start_button_waits_for_a_running_auto_merge()
+    {
+        using var g = new BoardScene(new BoardScene.Setup
+        {
+            Army = "2_1_1;6_1_1",
+            Levels = Table(5),
+            Remote = new() { ["AutoMergeOpenLv"] = 0 },
+            // The card is owned, so no new-card screen covers the start button after the merge.
+            Player = p => { p.AutoMergeCount = 5; p.GetCard(Utils.GetUnitID(BlockType.Human, 2, true)); },
+        });
+        var main = UIManager.GetUI<PanelMain>()!;
+        var start = ScriptTargets.ScreenPointOf(main.mBtnStart!.gameObject)!.Value;
+        g.Player.CheckAutoMerge();
+        Assert.True(g.Player.mIsAutoMerge);
+        g.Host.Tap(start);
+        Assert.False(g.Logic.IsBattleStarted);
+
+        Assert.True(g.Host.RunUntil(() => !g.Player.mIsAutoMerge, 2f));
+        Assert.Equal("6_1_2", g.Player.GetFormationStr());
+        g.Host.Tap(start);
+        Assert.True(g.Logic.IsBattleStarted);
+        // The army fights with the merged block's soldiers, every one of them alive.
+        var army = g.Logic.GetComponent<BattleFlow>()!.mPlayerGroupMgr!;
+        g.Host.RunFor(0.5f);
+        Assert.Equal(g.Player.GetAllSoldier(), army.Soldiers);
+        Assert.All(army.Soldiers, s => Assert.True(s != null));
+    }
 }
