@@ -327,7 +327,9 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             }
             else if (layer == Const.Layer.SellSlot)
             {
-                mTouchedSellSlot = hit.collider.GetComponentInParent<SellSlot>();
+                // A parked sell slot takes nothing: the block would go for no coins.
+                var sell = hit.collider.GetComponentInParent<SellSlot>();
+                if (sell is not null && sell.IsShown) mTouchedSellSlot = sell;
             }
             else if (layer == Const.Layer.Ground)
             {

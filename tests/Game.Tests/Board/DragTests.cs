@@ -183,6 +183,20 @@ public class DragTests
     }
 
     [Fact]
+    public void Before_auto_merge_opens_the_hidden_sell_slot_takes_no_block()
+    {
+        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2", Remote = new() { ["AutoMergeOpenLv"] = 99 } });
+        Assert.False(PlayerData.Instance.IsAutoMergeEnabled);
+        int coins = PlayerData.Instance.Coin;
+        // A mouse dragged past the picture's bottom edge points at the parked sell slot.
+        g.Host.Drag(BoardScene.SlotPoint(3), BoardScene.WorldPoint(SellSlot.HiddenPos + new Vector3(0, 0.2f, 0)), 0.4f);
+        g.Host.RunFrames(2);
+        Assert.Equal("3_1_2", g.Player.GetFormationStr());
+        Assert.Equal("3_1_2", g.ArmyOnDisk());
+        Assert.Equal(coins, PlayerData.Instance.Coin);
+    }
+
+    [Fact]
     public void The_sell_slot_shows_the_price_while_a_block_is_held()
     {
         using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_3", Remote = SellRemote(), Player = p => { p.BuyHuman(); p.BuyHuman(); } });
