@@ -36,6 +36,8 @@ public sealed class BattleFlow : MonoBehaviour
         var enemies = new GameObject("EnemyGroup").AddComponent<EnemyManager>();
         flow.mPlayerGroupMgr = players;
         flow.mEnemyGroupMgr = enemies;
+        GameManager.Instance.PlayerGroupMgr = players;
+        GameManager.Instance.EnemyGroupMgr = enemies;
         players.DelSoldierClear = flow.Lose;
         enemies.DelSoldierClear = flow.Win;
         pLogic.DelGameStart = flow.GameStart;

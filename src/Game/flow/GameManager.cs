@@ -7,8 +7,10 @@ using MMO;
 public sealed class GameManager : D_MonoSingleton<GameManager>
 {
     // Set by each level run; stale between the unloading of the game scene and the next run.
-    public Component? CurrentPlayerBlockMgr;
-    public Component? CurrentEnemyBlockMgr;
+    public BlockManager? CurrentPlayerBlockMgr;
+    public BlockManager? CurrentEnemyBlockMgr;
+    public GroupManager? PlayerGroupMgr;
+    public GroupManager? EnemyGroupMgr;
     public Camera? CurrentGameCam;
     public bool IsPlayerUndefeatable;
     public bool IsEnemyUndefeatable;

@@ -40,6 +40,9 @@ public class LevelFlowTests
         Assert.Contains("Level_Enter", Events(g));
         Assert.Same(g.Player, GameManager.Instance.CurrentPlayerBlockMgr);
         Assert.Same(g.Enemy, GameManager.Instance.CurrentEnemyBlockMgr);
+        Assert.NotNull(GameManager.Instance.PlayerGroupMgr);
+        Assert.NotNull(GameManager.Instance.EnemyGroupMgr);
+        Assert.NotSame(GameManager.Instance.PlayerGroupMgr, GameManager.Instance.EnemyGroupMgr);
         // The reward module's check is over at once here, so the board takes input.
         Assert.True(g.Player.mInteractable);
         Assert.False(g.Enemy.mInteractable);
