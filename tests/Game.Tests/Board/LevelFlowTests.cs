@@ -248,4 +248,37 @@ public class LevelFlowTests
         Assert.Equal(g.Player.GetAllSoldier(), army.Soldiers);
         Assert.All(army.Soldiers, s => Assert.True(s != null));
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 3)]
+    [InlineData(5, 4)]
+    [InlineData(6, 0)]
+    [InlineData(12, 1)]
+    public void The_level_row_marks_the_passed_levels_of_the_cycle_and_pulses_the_current_one(int pLevel, int pCurrent)
+    {
+        using var g = new BoardScene(new BoardScene.Setup { Level = pLevel, Levels = Table(20) });
+        var display = UIManager.GetUI<PanelMain>()!.mLdpLevel!;
+        Assert.Contains(pLevel.ToString(), display.mTxtLevel!.text);
+        var spots = UIManager.GetChildList<LevelSpot>(display.mCtnSpots!);
+        for (int i = 0; i < spots.Count; i++)
+        {
+            Assert.Equal(i < pCurrent, spots[i]!.IsPassed);
+            Assert.Equal(i == pCurrent, spots[i]!.IsCurrent);
+        }
+        g.Host.RunFor(0.25f);
+        Assert.InRange(spots[pCurrent]!.transform.localScale.x, 1.05f, 1.15f);
+        Assert.All(spots.Where((_, i) => i != pCurrent), s => Assert.Equal(1f, s!.transform.localScale.x));
+    }
+
+    [Fact]
+    public void The_banner_comes_up_a_second_after_the_run_is_handed_back()
+    {
+        using var g = new BoardScene(new BoardScene.Setup { Levels = Table(5) });
+        g.Host.RunFor(0.5f);
+        Assert.False(PylonDesktopAdvertView.Current?.BannerStrip.gameObject.activeInHierarchy ?? false);
+        g.Host.RunFor(0.7f);
+        Assert.True(PylonDesktopAdvertView.Current!.BannerStrip.gameObject.activeInHierarchy);
+        Assert.True(RectTransformUtility.ScreenRect(PylonDesktopAdvertView.Current.BannerStrip).yMin < 1f);
+    }
 }
