@@ -61,6 +61,9 @@ internal sealed class SceneDrawer
 
     public int LastShapeCount { get; private set; }
 
+    /// <summary>World size under which a sphere is drawn with the coarse mesh.</summary>
+    private const float SmallPartSize = 0.3f;
+
     public void Draw(Camera cam, int width, int height)
     {
         mList.Collect();
@@ -110,7 +113,10 @@ internal sealed class SceneDrawer
         switch (s.shape)
         {
             case PrimitiveShape.Box: DrawMesh(ShapeMeshes.Box, origin, rot, size, color, unlit); break;
-            case PrimitiveShape.Sphere: DrawMesh(ShapeMeshes.Sphere, origin, rot, size, color, unlit); break;
+            case PrimitiveShape.Sphere:
+                // Eyes, noses and studs are a few pixels wide: the coarse sphere looks the same there.
+                DrawMesh(MathF.Max(size.x, MathF.Max(size.y, size.z)) < SmallPartSize ? ShapeMeshes.SmallSphere : ShapeMeshes.Sphere, origin, rot, size, color, unlit);
+                break;
             case PrimitiveShape.Cylinder: DrawMesh(ShapeMeshes.Cylinder, origin, rot, size, color, unlit); break;
             case PrimitiveShape.Cone: DrawMesh(ShapeMeshes.Cone, origin, rot, size, color, unlit); break;
             case PrimitiveShape.Plane: DrawMesh(ShapeMeshes.Plane, origin, rot, new Vector3(size.x, 1f, size.z), color, unlit); break;
