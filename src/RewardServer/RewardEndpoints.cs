@@ -140,9 +140,42 @@ public static class RewardEndpoints
     }
 
     /// <summary>The body as text, or null when it is larger than the limit; also the bytes read.</summary>
+    /// <summary>How much of an oversized body is read and dropped before answering 413.</summary>
+    public static long DrainCap(long pLimit) => Math.Min(pLimit * 4, pLimit + 16L * 1024 * 1024);
+
+    /// <summary>Reads and drops the rest of a refused body (up to the cap), so the answer reaches a
+    /// client that is still sending instead of the connection being cut under it.</summary>
+    private static async Task DrainAsync(HttpRequest pRequest, long pAlready, long pLimit, CancellationToken pToken)
+    {
+        if (pRequest.ContentLength is { } declared && declared > DrainCap(pLimit)) return;
+        byte[] scratch = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            long total = pAlready;
+            while (total <= DrainCap(pLimit))
+            {
+                int read = await pRequest.Body.ReadAsync(scratch, pToken);
+                if (read == 0) return;
+                total += read;
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Past Kestrel's own cap: the connection closes, as it must.
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
     private static async Task<(string? Body, long Bytes)> ReadBodyAsync(HttpRequest pRequest, long pLimit, CancellationToken pToken)
     {
-        if (pRequest.ContentLength > pLimit) return (null, pRequest.ContentLength.Value);
+        if (pRequest.ContentLength > pLimit)
+        {
+            await DrainAsync(pRequest, 0, pLimit, pToken);
+            return (null, pRequest.ContentLength.Value);
+        }
         long first = Math.Min(Math.Max(pRequest.ContentLength ?? 16 * 1024, 1024), Math.Min(pLimit + 1, 8 * 1024 * 1024));
         byte[] buffer = ArrayPool<byte>.Shared.Rent((int)first);
         int length = 0;
@@ -152,7 +185,7 @@ public static class RewardEndpoints
             {
                 if (length == buffer.Length)
                 {
-                    if (length > pLimit) return (null, length);
+                    if (length > pLimit) { await DrainAsync(pRequest, length, pLimit, pToken); return (null, length); }
                     byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)buffer.Length * 2, pLimit + 1));
                     buffer.AsSpan(0, length).CopyTo(larger);
                     ArrayPool<byte>.Shared.Return(buffer);
@@ -161,7 +194,7 @@ public static class RewardEndpoints
                 int read = await pRequest.Body.ReadAsync(buffer.AsMemory(length), pToken);
                 if (read == 0) break;
                 length += read;
-                if (length > pLimit) return (null, length);
+                if (length > pLimit) { await DrainAsync(pRequest, length, pLimit, pToken); return (null, length); }
             }
             return (Encoding.UTF8.GetString(buffer, 0, length), length);
         }

@@ -44,12 +44,13 @@ public static class RewardServerApp
         builder.Services.AddSingleton<RewardService>();
         builder.Services.AddHostedService<SchemaStartup>();
 
-        // The endpoint enforces Reward:MaxBodyBytes itself; Kestrel's own cap stays just above it.
+        // The endpoint enforces Reward:MaxBodyBytes itself. Kestrel's own cap leaves room to read
+        // and drop a moderately oversized body, so its sender gets the 413 rather than a reset.
         long limit = builder.Configuration.GetValue(RewardServerOptions.Section + ":MaxBodyBytes", new RewardServerOptions().MaxBodyBytes);
         builder.Services.Configure<KestrelServerOptions>(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Math.Max(limit, 0) + 1;
+            k.Limits.MaxRequestBodySize = RewardEndpoints.DrainCap(Math.Max(limit, 0)) + 1;
         });
 
         WebApplication app = builder.Build();
