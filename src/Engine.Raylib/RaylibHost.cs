@@ -68,6 +68,7 @@ public sealed class RaylibHost : GameHost
         finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         mWindowOpen = true;
+        Debug.Log($"Window open: {mInitialSize.Width}x{mInitialSize.Height}");
         Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min * Letterbox.AspectH / Letterbox.AspectW);
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);

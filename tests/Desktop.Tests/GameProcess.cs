@@ -32,7 +32,30 @@ public sealed class GameProcess : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Runs the game. A process killed by a crash before its window opened (the X server or GL
+    /// driver refused the context: seen now and then on a loaded virtual display) is started once
+    /// more; a crash after the window opened is the game's and is reported as it is.
+    /// </summary>
     public (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var result = RunOnce(args);
+        if (result.code is 134 or 139 && !WindowOpened())
+        {
+            Console.WriteLine($"the game died with code {result.code} before its window opened; starting it once more");
+            result = RunOnce(args);
+        }
+        return result;
+    }
+
+    private bool WindowOpened()
+    {
+        string log = Path.Combine(DataDir, "squadmerge.log");
+        try { return File.Exists(log) && File.ReadAllText(log).Contains("Window open:", StringComparison.Ordinal); }
+        catch (IOException) { return false; }
+    }
+
+    private (int code, string stdout, string stderr) RunOnce(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
