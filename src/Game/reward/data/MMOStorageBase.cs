@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace MMO
@@ -44,35 +43,7 @@ namespace MMO
         /// Called again after the store's contents were replaced; the new record is the instance.</summary>
         public static void Load()
         {
-            string name = TypeName;
-            T? loaded = null;
-            if (SaveStore.FileExists() && SaveStore.KeyExists(name))
-            {
-                loaded = SaveStore.Load<T>(name);
-                // The store has logged why; keep the unreadable entry before a fresh record replaces it.
-                if (loaded is null) KeepUnreadable(name);
-            }
-
-            if (loaded is not null)
-            {
-                mInstance = loaded;
-            }
-            else
-            {
-                mInstance = new T();
-                if (PlayerPrefs.GetInt(FirstDefaultKey, 0) != 1)
-                {
-                    PlayerPrefs.SetInt(FirstDefaultKey, 1);
-                    mInstance.InitFirstDefault();
-                }
-            }
-
-            if (PlayerPrefs.GetInt(BuildDefaultKey, 0) != 1)
-            {
-                PlayerPrefs.SetInt(BuildDefaultKey, 1);
-                mInstance.InitBuildDefault();
-            }
-
+            mInstance = RecordStore.LoadOrCreate<T>(TypeName, FirstDefaultKey, BuildDefaultKey, r => r.InitFirstDefault(), r => r.InitBuildDefault());
             Save();
         }
 
@@ -82,30 +53,7 @@ namespace MMO
         {
             if (mInstance is null) return;
             mInstance.mDataVersion++;
-            try
-            {
-                SaveStore.Save(TypeName, mInstance);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"{TypeName} could not be saved: {e.Message}. The last saved copy stays on disk.");
-            }
-        }
-
-        private static void KeepUnreadable(string pName)
-        {
-            try
-            {
-                var raw = SaveStore.Load<JsonNode>(pName);
-                if (raw is null) return;
-                string aside = pName + "_Unreadable_" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-                SaveStore.Save(aside, raw);
-                Debug.LogError($"{pName}: the saved record could not be read; it is kept as \"{aside}\" and a new record is used.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"{pName}: the unreadable record could not be set aside: {e.Message}");
-            }
+            RecordStore.Save(TypeName, mInstance);
         }
 
         protected virtual void InitFirstDefault() { }
