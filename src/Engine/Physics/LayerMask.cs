@@ -8,12 +8,15 @@ public struct LayerMask
     public static implicit operator int(LayerMask m) => m.value;
     public static implicit operator LayerMask(int v) => new(v);
 
+    /// <summary>The layer of every object made with a screen rectangle.</summary>
+    public const int UILayer = 5;
+
     private static readonly string[] sNames = MakeDefaults();
 
     private static string[] MakeDefaults()
     {
         var n = new string[32];
-        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
+        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[UILayer] = "UI";
         return n;
     }
 

@@ -16,6 +16,8 @@ public sealed class GameObject : Object
     {
         this.name = name;
         transform = ui ? new RectTransform() : new Transform();
+        // Screen widgets live on the UI layer, so "is the pointer over UI" needs nothing from their makers.
+        if (ui) layer = LayerMask.UILayer;
         transform.Attach(this);
         mComponents.Add(transform);
         var world = EngineContext.Current.World;

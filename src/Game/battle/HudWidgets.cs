@@ -111,7 +111,6 @@ public sealed class HudHp : HUDBase
     {
         return Template.Build("HudHp", go =>
         {
-            go.layer = UIManager.UILayer;
             var rt = (RectTransform)go.transform;
             rt.sizeDelta = new Vector2(120, 22);
             var bar = UIKit.Rect("Hp", go.transform, Vector2.zero, new Vector2(120, 22));
@@ -173,7 +172,6 @@ public sealed class HUDJumpText : HUDBase
     {
         return Template.Build("HudJumpText", go =>
         {
-            go.layer = UIManager.UILayer;
             ((RectTransform)go.transform).sizeDelta = new Vector2(10, 10);
             var txt = UIKit.Txt("Txt", go.transform, "", 50, Color.red, Vector2.zero, new Vector2(200, 80), TextAnchor.MiddleCenter, true);
             txt.horizontalOverflow = HorizontalWrapMode.Overflow;

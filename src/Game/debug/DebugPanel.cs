@@ -144,7 +144,7 @@ public sealed class DebugPanel : MonoBehaviour
 
     private static DebugPanel Build()
     {
-        var go = new GameObject("DebugPanel", ui: true) { layer = UIManager.UILayer };
+        var go = new GameObject("DebugPanel", ui: true);
         DontDestroyOnLoad(go);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;

@@ -38,8 +38,7 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
     public static PylonDesktopAdvertView Ensure(PylonNativeInterfaceDesktop pDesktop)
     {
         if (sInstance != null && ReferenceEquals(sInstance.mDesktop, pDesktop)) return sInstance!;
-        // On the UI layer, so the board knows a touch on the advert is not meant for it.
-        var go = new GameObject("PylonDesktopAdvertView", ui: true) { layer = UIManager.UILayer };
+        var go = new GameObject("PylonDesktopAdvertView", ui: true);
         Object.DontDestroyOnLoad(go);
         var view = go.AddComponent<PylonDesktopAdvertView>();
         view.Build(pDesktop);
@@ -112,7 +111,7 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
 
     private static GameObject Child(Transform pParent, string pName, out RectTransform pRect)
     {
-        var go = new GameObject(pName, ui: true) { layer = UIManager.UILayer };
+        var go = new GameObject(pName, ui: true);
         go.transform.SetParent(pParent, false);
         pRect = (RectTransform)go.transform;
         return go;

@@ -67,7 +67,7 @@ public static class UIKit
     /// <summary>A UI object under <paramref name="pParent"/>, centred on its anchor point.</summary>
     public static RectTransform Rect(string pName, Transform pParent, Vector2 pPos, Vector2 pSize, Vector2? pAnchor = null)
     {
-        var go = new GameObject(pName, ui: true) { layer = UIManager.UILayer };
+        var go = new GameObject(pName, ui: true);
         var rt = (RectTransform)go.transform;
         rt.SetParent(pParent, false);
         Vector2 a = pAnchor ?? new Vector2(0.5f, 0.5f);

@@ -5,7 +5,7 @@
 public sealed class UIManager : S_MonoSingleton<UIManager>
 {
     /// <summary>Layer of UI widgets.</summary>
-    public const int UILayer = 5;
+    public const int UILayer = LayerMask.UILayer;
 
     private Canvas? mUICanvas;
     private Camera? mUICamera;

@@ -123,7 +123,6 @@ public abstract class CollectionPanel : BasePanel
         {
             var rt = (RectTransform)go.transform;
             rt.sizeDelta = pCellSize;
-            go.layer = UIManager.UILayer;
             pBuildCell(go);
         }, ui: true);
         root.gameObject.SetActive(false);

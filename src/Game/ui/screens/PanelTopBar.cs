@@ -116,7 +116,6 @@ public sealed class PanelTopBar : BasePanel
         shower.mChangeOriginalPos = change.rectTransform.anchoredPosition;
         shower.mTplCurrency = Template.Build(pFlyName, go =>
         {
-            go.layer = UIManager.UILayer;
             var rt = (RectTransform)go.transform;
             rt.sizeDelta = new Vector2(80, 80);
             var img = go.AddComponent<Image>();

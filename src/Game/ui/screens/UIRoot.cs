@@ -3,7 +3,7 @@ public static class UIRoot
 {
     public static UIManager Build()
     {
-        var go = new GameObject("UIRoot", ui: true) { layer = UIManager.UILayer };
+        var go = new GameObject("UIRoot", ui: true);
         go.AddComponent<Canvas>();
         var mgr = go.AddComponent<UIManager>();
         var root = go.transform;
