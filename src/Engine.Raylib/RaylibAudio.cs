@@ -36,8 +36,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Debug.LogWarning("No sound device: the game runs silent.");
             return;
         }
-        mContext.GetService<AudioSystem>().Backend = this;
-        mContext.Hooks.Add(FramePhase.LateUpdate, Sweep);
+        mContext.Audio.Backend = this;
+        mContext.Hooks.Add(Sweep);
     }
 
     public int Start(AudioClip clip, float volume, bool loop)
@@ -123,7 +123,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         mVoices.Clear();
         foreach (var s in mSounds.Values) Raylib.UnloadSound(s);
         mSounds.Clear();
-        if (mContext.GetService<AudioSystem>().Backend == this) mContext.GetService<AudioSystem>().Backend = null;
+        if (mContext.Audio.Backend == this) mContext.Audio.Backend = null;
         Raylib.CloseAudioDevice();
         Available = false;
     }

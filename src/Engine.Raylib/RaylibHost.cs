@@ -172,7 +172,7 @@ public sealed class RaylibHost : GameHost
         Raylib.ClearBackground(RColor.Black);
         var t = mTarget.Texture;
         // A shake moves the whole picture, as a vibrating phone would (screen y is up, window y down).
-        Vector2 shake = Context.TryGetService<ViewShake>(out var vs) && vs is not null ? vs.Offset : Vector2.zero;
+        Vector2 shake = Context.Shake.Offset;
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
             new Rectangle(mViewport.X + shake.x, mViewport.Y - shake.y, mViewport.Width, mViewport.Height), NVec2.Zero, 0f, RColor.White);

@@ -3,7 +3,7 @@ using Engine.RaylibBackend;
 
 namespace Game.Desktop;
 
-/// <summary>What the command line asked for. Other parts of the program read <see cref="Current"/>.</summary>
+/// <summary>What the command line asked for.</summary>
 public sealed record DesktopOptions
 {
     public string DataDir { get; init; } = DataFolders.Default();
@@ -14,9 +14,6 @@ public sealed record DesktopOptions
     public WindowSize Window { get; init; } = WindowSize.Default;
     public string? ScriptFile { get; init; }
     public bool Debug { get; init; }
-
-    /// <summary>The options of the running program; the defaults until the command line was read.</summary>
-    public static DesktopOptions Current { get; set; } = new();
 
     /// <summary>The command line: its options, their checks, and <paramref name="run"/> for a valid one.</summary>
     public static RootCommand BuildCommand(Func<DesktopOptions, int> run)

@@ -9,11 +9,9 @@ public static class Program
     /// <summary>Opens the window and plays until it is closed, the game quits or the script ends with quit.</summary>
     public static int Run(DesktopOptions options)
     {
-        DesktopOptions.Current = options;
-        ApplyToGame(options);
-
         ScriptRunner? runner = null;
         using var host = new RaylibHost(options.DataDir, options.Window);
+        ApplyToGame(options);
         using var log = new FileLog(options.DataDir, host.Context.Log, options.Debug);
         host.Context.Device.isDebugBuild = options.Debug;
         host.Context.Device.UrlOpener = SystemOpener.Open;
@@ -66,7 +64,7 @@ public static class Program
         return code;
     }
 
-    /// <summary>Hands the launch options to the parts of the game that read them.</summary>
+    /// <summary>Hands the launch options to the parts of the running game that read them.</summary>
     public static void ApplyToGame(DesktopOptions options)
     {
         PylonDesktopOptions.RemoteConfigPath = options.RemoteConfigFile;

@@ -238,8 +238,8 @@ public sealed class Animator : MonoBehaviour
 
     private float mEventsFrom;
 
-    protected override void OnEnable() => AnimatorService.Ensure().Add(this);
-    protected override void OnDisable() => AnimatorService.Ensure().Remove(this);
+    protected override void OnEnable() => EngineContext.Current.Animators.Add(this);
+    protected override void OnDisable() => EngineContext.Current.Animators.Remove(this);
 
     /// <summary>Plays forward by <paramref name="dt"/> seconds (the engine calls this once a frame).</summary>
     public void Advance(float dt)
@@ -312,28 +312,19 @@ public sealed class Animator : MonoBehaviour
 public sealed class AnimatorService
 {
     private readonly List<Animator> mAnimators = new();
-    private EngineContext? mCtx;
+    private readonly EngineContext mCtx;
 
-    public static AnimatorService Ensure()
-    {
-        var ctx = EngineContext.Current;
-        var s = ctx.GetService<AnimatorService>();
-        if (s.mCtx is null)
-        {
-            s.mCtx = ctx;
-            ctx.Hooks.Add(FramePhase.Update, s.Run);
-        }
-        return s;
-    }
+    internal AnimatorService(EngineContext ctx) => mCtx = ctx;
 
     internal void Add(Animator a) { if (!mAnimators.Contains(a)) mAnimators.Add(a); }
     internal void Remove(Animator a) => mAnimators.Remove(a);
 
     private readonly List<Animator> mSnapshot = new();
 
-    private void Run()
+    /// <summary>The host calls this once a frame, after the tweens.</summary>
+    internal void Run()
     {
-        var clock = mCtx!.Clock;
+        var clock = mCtx.Clock;
         mSnapshot.Clear();
         mSnapshot.AddRange(mAnimators);
         foreach (var a in mSnapshot)

@@ -20,25 +20,11 @@ public sealed class AudioSystem
     }
 
     private readonly List<Voice> mVoices = new();
-    private EngineContext? mHookedContext;
     private IAudioBackend? mBackend;
     private bool mPaused;
 
     /// <summary>The running game's audio model; its frame work is hooked on first use.</summary>
-    public static AudioSystem Current
-    {
-        get
-        {
-            var ctx = EngineContext.Current;
-            var s = ctx.GetService<AudioSystem>();
-            if (!ReferenceEquals(s.mHookedContext, ctx))
-            {
-                s.mHookedContext = ctx;
-                ctx.Hooks.Add(FramePhase.Update, s.Tick);
-            }
-            return s;
-        }
-    }
+    public static AudioSystem Current => EngineContext.Current.Audio;
 
     /// <summary>The device that plays the voices; null keeps the game silent.</summary>
     public IAudioBackend? Backend
@@ -122,7 +108,7 @@ public sealed class AudioSystem
         if (v.Handle >= 0) mBackend?.Stop(v.Handle);
     }
 
-    private void Tick()
+    internal void Tick()
     {
         if (mVoices.Count == 0) return;
         float dt = Time.unscaledDeltaTime;

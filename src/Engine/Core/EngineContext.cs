@@ -2,31 +2,39 @@ namespace Engine;
 
 /// <summary>
 /// Everything one running game owns: its objects, clock, scenes, input, resources, stores, device
-/// facts, random source and dispatcher. A host creates a fresh context, so two hosts in a row never
-/// share singletons, saved records or time. Engine services keep their per-game state here too
-/// (<see cref="GetService{T}"/>), never in plain statics.
+/// facts, random source, dispatcher and the engine's per-frame services. Each host creates its own
+/// context and makes it current on the flow of control that runs it (the host's loop, a test), so
+/// two games in one process, even on two threads at once, never share singletons, records or time.
+/// State outside the engine that belongs to one game lives in <see cref="GameLocal{T}"/> slots.
 /// </summary>
 public sealed class EngineContext
 {
-    private static EngineContext? sCurrent;
-    private static readonly List<Action> sResetHooks = new();
+    // The context of the game running on this flow of control; flows into tasks it starts.
+    private static readonly AsyncLocal<EngineContext?> sCurrent = new();
+    // Slot numbers are handed out once per GameLocal declaration; the values live in each context.
+    private static int sLocalCount;
 
-    /// <summary>The context of the running host. A default one exists before any host starts.</summary>
-    public static EngineContext Current => sCurrent ??= new EngineContext(Path.Combine(Path.GetTempPath(), "squadmerge-default"));
+    /// <summary>The context of the game running on this flow of control.</summary>
+    /// <exception cref="NoGameException">No host made a context current here.</exception>
+    public static EngineContext Current => sCurrent.Value ?? throw new NoGameException("the engine");
 
-    /// <summary>Registers a reset for state kept in statics outside the engine (game singletons).
-    /// Every reset runs whenever a new context becomes current.</summary>
-    public static void RegisterStaticReset(Action reset)
+    /// <summary>The current context, or an exception that names <paramref name="pWhat"/> as the part that needed it.</summary>
+    public static EngineContext Require(string pWhat) => sCurrent.Value ?? throw new NoGameException(pWhat);
+
+    /// <summary>The current context, or null when no game runs on this flow of control.</summary>
+    public static EngineContext? CurrentOrNull => sCurrent.Value;
+
+    /// <summary>Makes <paramref name="ctx"/> the game of this flow of control (null: none).</summary>
+    public static void MakeCurrent(EngineContext? ctx) => sCurrent.Value = ctx;
+
+    internal static int NewLocalIndex() => Interlocked.Increment(ref sLocalCount) - 1;
+
+    private object?[] mLocals = new object?[64];
+
+    internal ref object? Local(int index)
     {
-        lock (sResetHooks) { if (!sResetHooks.Contains(reset)) sResetHooks.Add(reset); }
-    }
-
-    internal static void MakeCurrent(EngineContext ctx)
-    {
-        sCurrent = ctx;
-        Action[] hooks;
-        lock (sResetHooks) hooks = sResetHooks.ToArray();
-        foreach (var h in hooks) h();
+        if (index >= mLocals.Length) Array.Resize(ref mLocals, Math.Max(index + 1, mLocals.Length * 2));
+        return ref mLocals[index];
     }
 
     public EngineContext(string dataDir)
@@ -44,6 +52,14 @@ public sealed class EngineContext
         Dispatcher = new MainThreadDispatcher();
         Log = new LogSink();
         Hooks = new FrameHooks();
+        Layers = new LayerNames();
+        Events = new EventSystem(this);
+        Tweens = new TweenManager(this);
+        Animators = new AnimatorService(this);
+        Audio = new AudioSystem();
+        Physics = new PhysicsWorld();
+        Layout = new LayoutService(this);
+        Shake = new ViewShake();
     }
 
     public string DataDir { get; }
@@ -58,7 +74,16 @@ public sealed class EngineContext
     public System.Random Rng { get; internal set; }
     public MainThreadDispatcher Dispatcher { get; }
     public LogSink Log { get; }
+    /// <summary>Per-frame work of a host's own devices (a sound device's sweep); engine services are not here.</summary>
     public FrameHooks Hooks { get; }
+    public LayerNames Layers { get; }
+    public EventSystem Events { get; }
+    public TweenManager Tweens { get; }
+    public AnimatorService Animators { get; }
+    public AudioSystem Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public LayoutService Layout { get; }
+    public ViewShake Shake { get; }
 
     /// <summary>Screen size in pixels; set by the host (window size, or the headless screen).</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -66,17 +91,64 @@ public sealed class EngineContext
 
     private readonly Dictionary<Type, object> mServices = new();
 
-    /// <summary>The per-game instance of an engine service, created on first use.</summary>
+    /// <summary>The per-game instance of a small engine cache or state holder, created on first use.</summary>
     public T GetService<T>() where T : class, new()
     {
         if (!mServices.TryGetValue(typeof(T), out var s)) { s = new T(); mServices[typeof(T)] = s; }
         return (T)s;
     }
+}
 
-    public bool TryGetService<T>(out T? service) where T : class
+/// <summary>Thrown when code that belongs to a running game is reached where no game runs.</summary>
+public sealed class NoGameException : InvalidOperationException
+{
+    public NoGameException(string pWhat)
+        : base($"{pWhat} needs a running game, but no game host is current on this flow of control. " +
+               "Create a host (new HeadlessHost(dataDir)) or call host.Activate() first.")
     {
-        if (mServices.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
-        service = null;
-        return false;
     }
+}
+
+/// <summary>
+/// A value of which every running game has its own: declare one as a static readonly field where a
+/// plain static would otherwise hold one game's state. Reading it outside a game throws
+/// <see cref="NoGameException"/> naming <c>what</c>.
+/// </summary>
+public sealed class GameLocal<T>
+{
+    private readonly int mIndex = EngineContext.NewLocalIndex();
+    private readonly string mWhat;
+    private readonly Func<T>? mCreate;
+
+    /// <param name="what">Names the holder in the error raised outside a game.</param>
+    /// <param name="create">Makes the first value of each game; without it the value starts at default.</param>
+    public GameLocal(string what, Func<T>? create = null)
+    {
+        mWhat = what;
+        mCreate = create;
+    }
+
+    /// <summary>This game's value.</summary>
+    public T Value
+    {
+        get => Of(EngineContext.Require(mWhat));
+        set => EngineContext.Require(mWhat).Local(mIndex) = value;
+    }
+
+    /// <summary>The value of a given game.</summary>
+    public T Of(EngineContext ctx)
+    {
+        ref object? slot = ref ctx.Local(mIndex);
+        if (slot is T v) return v;
+        if (slot is null && mCreate is not null)
+        {
+            v = mCreate();
+            slot = v;
+            return v;
+        }
+        return default!;
+    }
+
+    /// <summary>Clears this game's value (the next read creates a fresh one where a maker was given).</summary>
+    public void Reset() => EngineContext.Require(mWhat).Local(mIndex) = null;
 }

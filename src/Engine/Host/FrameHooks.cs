@@ -1,30 +1,21 @@
 namespace Engine;
 
-/// <summary>Points in the frame where engine services run their own per-frame work.</summary>
-public enum FramePhase
-{
-    /// <summary>After input is read and before behaviours update: the UI's pointer events.</summary>
-    EarlyUpdate,
-    /// <summary>After behaviours' Update and the dispatcher: tweens, animators, sounds.</summary>
-    Update,
-    /// <summary>After LateUpdate, before destroys and scene loads.</summary>
-    LateUpdate,
-}
-
+/// <summary>
+/// Per-frame work of a host's own devices and stand-ins (a sound device's sweep, a desktop advert's
+/// clock), run after layout and before destroys. The engine's own services are called by the host
+/// in its written order and never register here.
+/// </summary>
 public sealed class FrameHooks
 {
-    private readonly Dictionary<FramePhase, List<Action>> mHooks = new();
+    private readonly List<Action> mHooks = new();
 
-    public void Add(FramePhase phase, Action hook)
-    {
-        if (!mHooks.TryGetValue(phase, out var l)) mHooks[phase] = l = new List<Action>();
-        l.Add(hook);
-    }
+    public void Add(Action hook) => mHooks.Add(hook);
 
-    internal void Run(FramePhase phase)
+    public void Remove(Action hook) => mHooks.Remove(hook);
+
+    internal void Run()
     {
-        if (!mHooks.TryGetValue(phase, out var l)) return;
         // By index: a hook added while the list runs starts this frame, and nothing is copied.
-        for (int i = 0; i < l.Count; i++) l[i]();
+        for (int i = 0; i < mHooks.Count; i++) mHooks[i]();
     }
 }

@@ -1,10 +1,13 @@
 namespace Engine;
 
 /// <summary>
-/// Runs one game: owns its context and advances it a frame at a time. A frame is: input, the
-/// physics ticks that fit the elapsed game time, Update, the dispatcher, update hooks (tweens),
-/// LateUpdate, then destroys and any scene load, then drawing. Hosts differ only in where time
-/// and input come from and where drawing goes.
+/// Runs one game: owns its context and advances it a frame at a time, in this order:
+/// input, the physics ticks that fit the elapsed game time (FixedUpdate, then the physics step),
+/// the UI's pointer events, Update (with scheduled invokes and coroutines), the dispatcher, tweens,
+/// animators, sounds, LateUpdate, layout, the view shake, the host's device hooks, destroys and any
+/// scene load, then drawing. Hosts differ only in where time and input come from and where drawing
+/// goes. A host makes its context current on the flow of control that created it and at every
+/// frame, so code between frames (a test) reaches this game.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -25,18 +28,19 @@ public class GameHost : IDisposable
 
     public bool QuitRequested { get; set; }
 
-    public PhysicsWorld PhysicsWorld => Context.GetService<PhysicsWorld>();
+    public PhysicsWorld PhysicsWorld => Context.Physics;
 
-    /// <summary>Makes this host's context the current one (a second host in the same process).</summary>
+    /// <summary>Makes this host's game the one of the calling flow of control.</summary>
     public void Activate() => EngineContext.MakeCurrent(Context);
 
     /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {
-        if (!ReferenceEquals(EngineContext.Current, Context)) EngineContext.MakeCurrent(Context);
-        var clock = Context.Clock;
+        var ctx = Context;
+        if (!ReferenceEquals(EngineContext.CurrentOrNull, ctx)) EngineContext.MakeCurrent(ctx);
+        var clock = ctx.Clock;
         realDelta = MathF.Max(0f, realDelta);
-        Context.Input.BeginFrame();
+        ctx.Input.BeginFrame();
         PollInput();
 
         clock.frameCount++;
@@ -48,7 +52,6 @@ public class GameHost : IDisposable
 
         // Physics ticks at fixed steps of game time, so a time scale of 2 runs twice as many.
         mFixedAccumulator += dt;
-        var physics = PhysicsWorld;
         int guard = 0;
         while (mFixedAccumulator >= clock.fixedDeltaTime && guard++ < 64)
         {
@@ -57,21 +60,25 @@ public class GameHost : IDisposable
             clock.inFixedStep = true;
             try
             {
-                Context.World.RunFixedUpdate();
-                physics.Step(clock.fixedDeltaTime);
+                ctx.World.RunFixedUpdate();
+                ctx.Physics.Step(clock.fixedDeltaTime);
             }
             finally { clock.inFixedStep = false; }
         }
         clock.time += dt;
 
-        Context.Hooks.Run(FramePhase.EarlyUpdate);
-        Context.World.RunUpdate();
-        Context.Dispatcher.Tick(clock.time);
-        Context.Hooks.Run(FramePhase.Update);
-        Context.World.RunLateUpdate();
-        Context.Hooks.Run(FramePhase.LateUpdate);
-        Context.World.FlushDestroys();
-        SceneManager.ProcessPending(Context.World);
+        ctx.Events.Process();
+        ctx.World.RunUpdate();
+        ctx.Dispatcher.Tick(clock.time);
+        ctx.Tweens.Update();
+        ctx.Animators.Run();
+        ctx.Audio.Tick();
+        ctx.World.RunLateUpdate();
+        ctx.Layout.Run();
+        ctx.Shake.Tick(clock.unscaledDeltaTime);
+        ctx.Hooks.Run();
+        ctx.World.FlushDestroys();
+        SceneManager.ProcessPending(ctx.World);
         Draw?.Invoke();
     }
 

@@ -11,24 +11,12 @@ public struct LayerMask
     /// <summary>The layer of every object made with a screen rectangle.</summary>
     public const int UILayer = 5;
 
-    private static readonly string[] sNames = MakeDefaults();
+    /// <summary>Names a layer of the running game; the game defines its own layers at start-up.</summary>
+    public static void Define(int layer, string name) => EngineContext.Current.Layers.Define(layer, name);
 
-    private static string[] MakeDefaults()
-    {
-        var n = new string[32];
-        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[UILayer] = "UI";
-        return n;
-    }
+    public static int NameToLayer(string name) => EngineContext.Current.Layers.IndexOf(name);
 
-    /// <summary>Names a layer; the game defines its own layers at start-up.</summary>
-    public static void Define(int layer, string name) { lock (sNames) sNames[layer] = name; }
-
-    public static int NameToLayer(string name)
-    {
-        lock (sNames) return Array.IndexOf(sNames, name);
-    }
-
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? sNames[layer] ?? "" : "";
+    public static string LayerToName(int layer) => EngineContext.Current.Layers.NameOf(layer);
 
     public static int GetMask(params string[] names)
     {
@@ -36,4 +24,25 @@ public struct LayerMask
         foreach (var n in names) { int l = NameToLayer(n); if (l >= 0) m |= 1 << l; }
         return m;
     }
+}
+
+/// <summary>The layer names of one game: the engine's built-in ones and those the game defines.</summary>
+public sealed class LayerNames
+{
+    private readonly string?[] mNames = new string?[32];
+
+    public LayerNames()
+    {
+        mNames[0] = "Default"; mNames[1] = "TransparentFX"; mNames[2] = "Ignore Raycast"; mNames[4] = "Water"; mNames[LayerMask.UILayer] = "UI";
+    }
+
+    public void Define(int layer, string name)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are numbered 0 to 31");
+        mNames[layer] = name;
+    }
+
+    public int IndexOf(string name) => Array.IndexOf(mNames, name);
+
+    public string NameOf(int layer) => layer is >= 0 and < 32 ? mNames[layer] ?? "" : "";
 }

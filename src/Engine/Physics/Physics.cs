@@ -269,7 +269,7 @@ public static class Physics
         return list.ToArray();
     }
 
-    public static Vector3 gravity { get => EngineContext.Current.GetService<PhysicsWorld>().gravity; set => EngineContext.Current.GetService<PhysicsWorld>().gravity = value; }
+    public static Vector3 gravity { get => EngineContext.Current.Physics.gravity; set => EngineContext.Current.Physics.gravity = value; }
 
     internal static float SegmentDistance(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
     {

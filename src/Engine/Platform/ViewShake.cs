@@ -13,11 +13,6 @@ public sealed class ViewShake
     private float mLeft;
     private float mStrength;
 
-    public ViewShake()
-    {
-        EngineContext.Current.Hooks.Add(FramePhase.LateUpdate, () => Tick(EngineContext.Current.Clock.unscaledDeltaTime));
-    }
-
     /// <summary>Current offset of the view in screen pixels; zero while still.</summary>
     public Vector2 Offset { get; private set; }
 

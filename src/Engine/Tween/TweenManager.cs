@@ -4,24 +4,13 @@ namespace Engine;
 public sealed class TweenManager
 {
     private readonly List<Tween> mActive = new();
-    private EngineContext? mCtx;
+    private readonly EngineContext mCtx;
+
+    internal TweenManager(EngineContext ctx) => mCtx = ctx;
 
     public int ActiveCount { get { int n = 0; foreach (var t in mActive) if (!t.mKilled) n++; return n; } }
 
-    internal static TweenManager Current
-    {
-        get
-        {
-            var ctx = EngineContext.Current;
-            var m = ctx.GetService<TweenManager>();
-            if (m.mCtx is null)
-            {
-                m.mCtx = ctx;
-                ctx.Hooks.Add(FramePhase.Update, m.Update);
-            }
-            return m;
-        }
-    }
+    internal static TweenManager Current => EngineContext.Current.Tweens;
 
     internal static void Register(Tween t) => Current.mActive.Add(t);
     internal static void Unregister(Tween t) => Current.mActive.Remove(t);
@@ -30,9 +19,10 @@ public sealed class TweenManager
 
     private readonly List<Tween> mSnapshot = new();
 
-    private void Update()
+    /// <summary>The host calls this once a frame, after behaviours update.</summary>
+    internal void Update()
     {
-        var clock = mCtx!.Clock;
+        var clock = mCtx.Clock;
         // A reused snapshot: tweens started or killed by callbacks change mActive meanwhile.
         var snapshot = mSnapshot;
         snapshot.Clear();

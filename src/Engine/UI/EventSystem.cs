@@ -13,7 +13,8 @@ public interface IDeselectHandler { void OnDeselect(); }
 /// </summary>
 public sealed class EventSystem
 {
-    private EngineContext? mCtx;
+    private readonly EngineContext mCtx;
+    private bool mStarted;
     private readonly UIRenderList mList = new();
     private readonly List<RaycastResult> mHits = new();
     private readonly PointerEventData mData = new();
@@ -25,19 +26,22 @@ public sealed class EventSystem
     public float pixelDragThreshold = 10f;
 
     /// <summary>The event system of the running game; null before any canvas exists.</summary>
-    public static EventSystem? current =>
-        EngineContext.Current.TryGetService<EventSystem>(out var es) && es!.mCtx is not null ? es : null;
+    public static EventSystem? current
+    {
+        get
+        {
+            var es = EngineContext.Current.Events;
+            return es.mStarted ? es : null;
+        }
+    }
+
+    internal EventSystem(EngineContext ctx) => mCtx = ctx;
 
     /// <summary>Starts the event system of the running game if it is not running yet.</summary>
     public static EventSystem Ensure()
     {
-        var ctx = EngineContext.Current;
-        var es = ctx.GetService<EventSystem>();
-        if (es.mCtx is null)
-        {
-            es.mCtx = ctx;
-            ctx.Hooks.Add(FramePhase.EarlyUpdate, es.Process);
-        }
+        var es = EngineContext.Current.Events;
+        es.mStarted = true;
         return es;
     }
 
@@ -51,7 +55,7 @@ public sealed class EventSystem
     /// <summary>Static form for game code.</summary>
     public static bool IsPointerOverUI() => current?.IsPointerOverGameObject() ?? false;
 
-    private Vector2 PointerPosition => (mCtx ?? EngineContext.Current).Input.PointerPosition;
+    private Vector2 PointerPosition => mCtx.Input.PointerPosition;
 
     /// <summary>Every graphic under a screen point that takes hits, topmost first.</summary>
     public void RaycastAll(Vector2 screen, List<RaycastResult> results)
@@ -69,7 +73,7 @@ public sealed class EventSystem
     private void Refresh()
     {
         // Widgets move during the frame, so the list is rebuilt on each query but at most once per frame for the pointer pass.
-        int frame = (mCtx ?? EngineContext.Current).Clock.frameCount;
+        int frame = mCtx.Clock.frameCount;
         if (mListFrame == frame && mInProcess) return;
         mList.Build();
         mListFrame = frame;
@@ -86,10 +90,11 @@ public sealed class EventSystem
         if (Object.IsAlive(go)) Send<ISelectHandler>(go!, h => h.OnSelect());
     }
 
-    private void Process()
+    /// <summary>The host calls this once a frame, after input is read.</summary>
+    internal void Process()
     {
-        var ctx = mCtx!;
-        if (!ReferenceEquals(EngineContext.Current, ctx)) return;
+        if (!mStarted) return;
+        var ctx = mCtx;
         var input = ctx.Input;
         var d = mData;
         Vector2 pos = input.PointerPosition;

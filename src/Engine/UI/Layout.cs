@@ -27,7 +27,7 @@ public abstract class LayoutGroup : MonoBehaviour
     public RectOffset padding;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
-    protected override void Awake() => LayoutService.Ensure();
+    protected override void Awake() => EngineContext.Current.Layout.InUse = true;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
@@ -189,7 +189,7 @@ public sealed class ContentSizeFitter : MonoBehaviour
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
 
-    protected override void Awake() => LayoutService.Ensure();
+    protected override void Awake() => EngineContext.Current.Layout.InUse = true;
 
     public void SetLayout()
     {
@@ -208,20 +208,18 @@ public sealed class ContentSizeFitter : MonoBehaviour
 /// <summary>Runs layout once a frame after LateUpdate: innermost rectangles first, so a container fits children already sized.</summary>
 public sealed class LayoutService
 {
-    private EngineContext? mCtx;
+    private readonly EngineContext mCtx;
 
-    public static void Ensure()
-    {
-        var ctx = EngineContext.Current;
-        var s = ctx.GetService<LayoutService>();
-        if (s.mCtx is not null) return;
-        s.mCtx = ctx;
-        ctx.Hooks.Add(FramePhase.LateUpdate, s.Run);
-    }
+    internal LayoutService(EngineContext ctx) => mCtx = ctx;
 
-    private void Run()
+    /// <summary>Set by the first layout component: until then no frame walks the scene for layout.</summary>
+    internal bool InUse;
+
+    /// <summary>The host calls this once a frame, after LateUpdate.</summary>
+    internal void Run()
     {
-        var roots = mCtx!.World.Roots;
+        if (!InUse) return;
+        var roots = mCtx.World.Roots;
         for (int i = 0; i < roots.Count; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(roots[i]);
     }
 }

@@ -10,15 +10,6 @@ public static class BattleContent
     /// <summary>Bows up to this level; guns above it.</summary>
     public const int LastBowLevel = 5;
 
-    private static bool sHooked;
-
-    public static void RegisterHooks()
-    {
-        if (sHooked) return;
-        sHooked = true;
-        ContentHooks.OnBulletBuilt(OnBulletBuilt);
-    }
-
     /// <summary>The projectile of a kind and level, ready to fly.</summary>
     public static Arrow Dress(GameObject pRoot, int pKind, int pLevel)
     {
@@ -37,8 +28,6 @@ public static class BattleContent
         arrow.mPfbExplode = Resources.Load<GameObject>(Const.Path.GetAtkFx(kind, pLevel, true));
         return arrow;
     }
-
-    private static void OnBulletBuilt(GameObject pRoot, int pKind, int pLevel) => Dress(pRoot, pKind, pLevel);
 }
 
 /// <summary>The winners' confetti: bursts of the game's bright colours thrown up over the field.</summary>

@@ -25,7 +25,7 @@ public sealed class ScreenShake : MonoBehaviour
         shakeTime = pShakeTime;
         isshakeCamera = true;
         float pixels = shakeDelta * MathF.Max(1, Screen.height);
-        EngineContext.Current.GetService<ViewShake>().Shake(pShakeTime, pixels);
+        EngineContext.Current.Shake.Shake(pShakeTime, pixels);
     }
 
     protected override void Update()
@@ -33,7 +33,7 @@ public sealed class ScreenShake : MonoBehaviour
         if (!isshakeCamera || shakeTime <= 0f) return;
         shakeTime -= Time.deltaTime;
         if (shakeTime > 0f) return;
-        EngineContext.Current.GetService<ViewShake>().Stop();
+        EngineContext.Current.Shake.Stop();
         isshakeCamera = false;
         Start();
     }

@@ -94,16 +94,8 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             return null;
         }
         var go = Object.Instantiate(tpl);
-        var unit = go.GetComponent<BlockUnit>();
-        if (unit is null)
-        {
-            // A template built before the board's content hook was in place.
-            unit = go.AddComponent<BlockUnit>();
-            unit.mBType = pBType;
-            unit.mLevel = pLevel;
-            BoardContent.AddSoldiers(go);
-        }
-        return unit;
+        return go.GetComponent<BlockUnit>()
+            ?? throw new InvalidOperationException($"BlockManager: the template at \"{path}\" is not a block (it has no BlockUnit).");
     }
 
     public void CreateBlockAtRandomPos(BlockType pBType, int pLevel)

@@ -1,44 +1,27 @@
 /// <summary>
-/// Puts the board's components on the game's content: every block template gets its block
-/// component, every soldier its soldier component, and the scene's two authored boards, their
-/// slots and the sell slot get theirs.
+/// Puts the board's components on the game's content: the block template builder gives every
+/// block its block component and every soldier its soldier component, and the scene's two
+/// authored boards, their slots and the sell slot get theirs.
 /// </summary>
 public static class BoardContent
 {
-    private static bool sHooked;
-
-    /// <summary>Hooks the template builders; must run before the first block template is built.</summary>
-    public static void RegisterHooks()
-    {
-        if (sHooked) return;
-        sHooked = true;
-        ContentHooks.OnBlockBuilt(OnBlockBuilt);
-        ContentHooks.OnSoldierBuilt(OnSoldierBuilt);
-    }
-
-    private static void OnBlockBuilt(GameObject pRoot, int pKind, int pLevel)
+    /// <summary>The block component of a block template of a kind and level.</summary>
+    public static void DressBlock(GameObject pRoot, int pKind, int pLevel)
     {
         var unit = pRoot.GetComponent<BlockUnit>() ?? pRoot.AddComponent<BlockUnit>();
         unit.mBType = (BlockType)pKind;
         unit.mLevel = pLevel;
     }
 
-    private static void OnSoldierBuilt(GameObject pSoldier, int pKind, int pLevel)
+    /// <summary>The soldier component of a soldier model inside a block template.</summary>
+    public static void DressSoldier(GameObject pSoldier)
     {
         if (pSoldier.GetComponent<SoldierUnit>() is null) pSoldier.AddComponent<SoldierUnit>();
-    }
-
-    /// <summary>Soldier components for a block whose template missed the hook: one per soldier model.</summary>
-    public static void AddSoldiers(GameObject pBlock)
-    {
-        foreach (var model in pBlock.GetComponentsInChildren<SoldierModel>(true))
-            if (model.GetComponent<SoldierUnit>() is null) model.gameObject.AddComponent<SoldierUnit>();
     }
 
     /// <summary>Adds the board components to the layout's boards; returns the player's and the enemy's board.</summary>
     public static (BlockManager? player, BlockManager? enemy) AttachToScene()
     {
-        RegisterHooks();
         return (Attach(GameSceneLayout.PlayerBoardName, true), Attach(GameSceneLayout.EnemyBoardName, false));
     }
 

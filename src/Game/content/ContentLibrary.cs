@@ -58,7 +58,7 @@ public static class ContentLibrary
             if (!KnownLevel(u.Level) || !KnownPrefix(u.Prefix)) return null;
             if (u.IsBullet) return EffectModels.BuildBullet(name, u.Kind, u.Level);
             var block = SoldierModels.BuildBlock(name, u.Kind, u.Level, ContentData.GroupNum(u.Prefix, u.Kind, u.Level));
-            ContentHooks.RaiseBlockBuilt(block, u.Kind, u.Level);
+            BoardContent.DressBlock(block, u.Kind, u.Level);
             return block;
         }
         if (ContentPaths.TryParseAtkFx(path, out var prefix, out int kind, out int level))

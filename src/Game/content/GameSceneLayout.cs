@@ -83,7 +83,6 @@ public static class GameSceneLayout
     /// <summary>Builds the scene's objects. Called by the scene "Game"'s builder.</summary>
     public static void Build()
     {
-        BoardContent.RegisterHooks();
         ContentLibrary.Register();
         ContentLayers.Ensure();
 

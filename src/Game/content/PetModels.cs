@@ -49,7 +49,7 @@ public static class PetModels
                     break;
             }
             ModelKit.Shape(rig, "Tail", PrimitiveShape.Sphere, new Vector3(0, 0.45f, -0.55f), Vector3.one * 0.3f, belly);
-            ContentHooks.RaisePetBuilt(root, id);
+            root.AddComponent<PetAvatar>();
         });
     }
 }

@@ -5,12 +5,10 @@
 /// </summary>
 public sealed class DebugOptions
 {
-    private static DebugOptions? sCurrent;
+    private static readonly GameLocal<DebugOptions> sCurrent = new(nameof(DebugOptions), () => new DebugOptions());
 
-    static DebugOptions() => EngineContext.RegisterStaticReset(() => sCurrent = null);
-
-    /// <summary>The one instance, made on first use.</summary>
-    public static DebugOptions Current => sCurrent ??= new DebugOptions();
+    /// <summary>The running game's instance, made on first use.</summary>
+    public static DebugOptions Current => sCurrent.Value;
 
     /// <summary>The top bar shows the battle-power view (read when the top bar opens).</summary>
     public static bool sIsBPShowed

@@ -17,9 +17,7 @@ public sealed class DebugPanel : MonoBehaviour
     private const float RowGap = 14f;
     private const float RowsTop = 660f;
 
-    private static DebugPanel? sInstance;
-
-    static DebugPanel() => EngineContext.RegisterStaticReset(() => sInstance = null);
+    private static readonly GameLocal<DebugPanel?> sInstance = new(nameof(DebugPanel));
 
     public Button? mBtnToggle;
     public GameObject? mGobWindow;
@@ -35,7 +33,7 @@ public sealed class DebugPanel : MonoBehaviour
     private float mRefreshWait;
 
     /// <summary>The panel of the running game, if debug start-up made one.</summary>
-    public static DebugPanel? Instance => Object.IsAlive(sInstance) ? sInstance : null;
+    public static DebugPanel? Instance => Object.IsAlive(sInstance.Value) ? sInstance.Value : null;
 
     public object? Options => mOptions;
     public bool IsOpen => mGobWindow is not null && mGobWindow.activeSelf;
@@ -149,7 +147,7 @@ public sealed class DebugPanel : MonoBehaviour
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
         var p = go.AddComponent<DebugPanel>();
-        sInstance = p;
+        sInstance.Value = p;
 
         // Top-left, under the settings button: clear of the buy buttons and the banner.
         var btn = UIKit.Btn("BtnDebug", go.transform, new Vector2(60, -440), new Vector2(96, 96), UIKit.Purple, UIKit.PurpleEdge, "DBG", 28, 0.3f, new Vector2(0, 1));

@@ -29,7 +29,6 @@ public sealed class BattleFlow : MonoBehaviour
     /// <summary>Adds the armies to the level run and takes over when its battle starts.</summary>
     public static BattleFlow Attach(GameLogic pLogic)
     {
-        BattleContent.RegisterHooks();
         var flow = pLogic.gameObject.AddComponent<BattleFlow>();
         flow.mLogic = pLogic;
         var players = new GameObject("PlayerGroup").AddComponent<PlayerManager>();

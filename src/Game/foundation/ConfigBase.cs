@@ -15,32 +15,13 @@ using Engine;
 /// </summary>
 public abstract class ConfigBase<T> where T : ConfigBase<T>, new()
 {
-    protected static T? mInstance;
+    private static readonly AssetSlot<T> sAsset = new("Config/" + typeof(T).Name);
 
-    static ConfigBase()
-    {
-        EngineContext.RegisterStaticReset(() => mInstance = null);
-    }
-
-    public static string ResPath => "Config/" + typeof(T).Name;
+    public static string ResPath => sAsset.ResPath;
 
     /// <summary>The configuration asset; an uncached empty one when the asset cannot be loaded.</summary>
-    public static T Instance
-    {
-        get
-        {
-            if (mInstance is null) mInstance = AssetLoader.Load<T>(ResPath);
-            return mInstance ?? new T();
-        }
-    }
+    public static T Instance => sAsset.Instance;
 
     /// <summary>Whether the asset loaded (tries to load it when it is not cached yet).</summary>
-    public static bool Exists
-    {
-        get
-        {
-            if (mInstance is null) mInstance = AssetLoader.Load<T>(ResPath);
-            return mInstance is not null;
-        }
-    }
+    public static bool Exists => sAsset.Exists;
 }

@@ -2,12 +2,9 @@
 public static class NativeTool
 {
     /// <summary>Kept for the share result; the publisher never reports one.</summary>
-    public static Action<bool>? mShareResultDel;
+    public static Action<bool>? mShareResultDel { get => sShareResult.Value; set => sShareResult.Value = value; }
 
-    static NativeTool()
-    {
-        EngineContext.RegisterStaticReset(() => mShareResultDel = null);
-    }
+    private static readonly GameLocal<Action<bool>?> sShareResult = new(nameof(NativeTool));
 
     public static void Shake(int pType, float pIntensity) => PylonSDKManager.Instance.Shake(pType, pIntensity);
 

@@ -1,14 +1,9 @@
 using Engine;
 
-/// <summary>Plain lazily created singleton: the default constructor runs on the first read.</summary>
+/// <summary>Plain lazily created singleton, one per running game: the default constructor runs on the first read.</summary>
 public abstract class NormalSingleton<T> where T : class, new()
 {
-    protected static T? mInstance;
+    private static readonly GameLocal<T> sInstance = new(typeof(T).Name, () => new T());
 
-    static NormalSingleton()
-    {
-        EngineContext.RegisterStaticReset(() => mInstance = null);
-    }
-
-    public static T Instance => mInstance ??= new T();
+    public static T Instance => sInstance.Value;
 }

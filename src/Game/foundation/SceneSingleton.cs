@@ -7,27 +7,29 @@ using Engine;
 /// </summary>
 public abstract class SceneSingleton<T> : MonoBehaviour where T : SceneSingleton<T>
 {
-    protected static T? _instance;
+    private static readonly GameLocal<T?> sInstance = new(typeof(T).Name);
 
-    static SceneSingleton()
+    /// <summary>The registered component of the running game, or null; never creates anything.</summary>
+    public static T? Instance
     {
-        EngineContext.RegisterStaticReset(() => _instance = null);
+        get
+        {
+            var c = sInstance.Value;
+            return Object.IsAlive(c) ? c : null;
+        }
     }
-
-    /// <summary>The registered component, or null; never creates anything.</summary>
-    public static T? Instance => Object.IsAlive(_instance) ? _instance : null;
 
     /// <summary>True when the registered component outlives the scene it was placed in.</summary>
     protected abstract bool SurvivesSceneLoads { get; }
 
     protected sealed override void Awake()
     {
-        if (Object.IsAlive(_instance) && !ReferenceEquals(_instance, this))
+        if (Instance is { } other && !ReferenceEquals(other, this))
         {
             Destroy(gameObject);
             return;
         }
-        _instance = (T)this;
+        sInstance.Value = (T)this;
         if (SurvivesSceneLoads) DontDestroyOnLoad(gameObject);
         Initialize();
     }
@@ -35,7 +37,7 @@ public abstract class SceneSingleton<T> : MonoBehaviour where T : SceneSingleton
     // Derived classes that override this must call the base, or the slot stays taken.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(sInstance.Value, this)) sInstance.Value = null;
     }
 
     public virtual void Initialize() { }

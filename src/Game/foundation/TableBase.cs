@@ -18,43 +18,24 @@ public abstract class TableBase<T, U, V> : ITable
     where T : TableBase<T, U, V>, new()
     where U : DataBase<U>, new()
 {
-    protected static T? mInstance;
-
-    static TableBase()
-    {
-        EngineContext.RegisterStaticReset(() => mInstance = null);
-    }
+    // "Rows": null in the file would leave the list unset.
+    private static readonly AssetSlot<T> sAsset = new("Table/" + typeof(T).Name, t => t.mDataList ??= new List<U>());
 
     /// <summary>The rows, in table order; stored in the asset as "Rows".</summary>
     [JsonInclude]
     [JsonPropertyName("Rows")]
     public List<U> mDataList = new();
 
-    public static string ResPath => "Table/" + typeof(T).Name;
+    public static string ResPath => sAsset.ResPath;
 
     [JsonIgnore]
     public string ResourcePath => ResPath;
 
     /// <summary>The table asset; an uncached empty table when the asset cannot be loaded.</summary>
-    public static T Instance
-    {
-        get
-        {
-            if (mInstance is null)
-            {
-                mInstance = AssetLoader.Load<T>(ResPath);
-                // "Rows": null in the file would leave the list unset.
-                if (mInstance is not null) mInstance.mDataList ??= new List<U>();
-            }
-            return mInstance ?? new T();
-        }
-    }
+    public static T Instance => sAsset.Instance;
 
     /// <summary>Whether the asset loaded (tries to load it when it is not cached yet).</summary>
-    public static bool Exists
-    {
-        get { _ = Instance; return mInstance is not null; }
-    }
+    public static bool Exists => sAsset.Exists;
 
     /// <summary>Number of rows.</summary>
     [JsonIgnore]

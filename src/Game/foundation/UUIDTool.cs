@@ -1,20 +1,9 @@
-/// <summary>The device identifier, read once from the platform and kept.</summary>
+using Engine;
+
+/// <summary>The device identifier, read once from the platform and kept for the running game.</summary>
 public static class UUIDTool
 {
-    public static string sDeviceID = "";
+    private static readonly GameLocal<string?> sDeviceID = new(nameof(UUIDTool));
 
-    static UUIDTool()
-    {
-        // A new game runs on a (possibly) different device.
-        EngineContext.RegisterStaticReset(() => sDeviceID = "");
-    }
-
-    public static string DeviceID
-    {
-        get
-        {
-            if (string.IsNullOrEmpty(sDeviceID)) sDeviceID = SystemInfo.deviceUniqueIdentifier;
-            return sDeviceID;
-        }
-    }
+    public static string DeviceID => sDeviceID.Value ??= SystemInfo.deviceUniqueIdentifier;
 }

@@ -7,12 +7,9 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
 {
     public const int SortingOrder = 30000;
 
-    private static PylonDesktopAdvertView? sInstance;
+    private static readonly GameLocal<PylonDesktopAdvertView?> sView = new(nameof(PylonDesktopAdvertView));
 
-    static PylonDesktopAdvertView()
-    {
-        EngineContext.RegisterStaticReset(() => sInstance = null);
-    }
+    private static PylonDesktopAdvertView? sInstance { get => sView.Value; set => sView.Value = value; }
 
     private PylonNativeInterfaceDesktop mDesktop = null!;
     private Canvas mCvsRoot = null!;

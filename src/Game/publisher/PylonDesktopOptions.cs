@@ -10,47 +10,53 @@ public enum PylonBackend
 }
 
 /// <summary>
-/// How the program wants the publisher layer built; set by the entry before the game starts.
-/// Kept across hosts on purpose: the entry sets them before it makes its host.
+/// How the program wants the publisher layer of its game built; set by the entry (or a test) on
+/// the game's host before the facade starts. Each running game has its own values.
 /// </summary>
 public static class PylonDesktopOptions
 {
-    public static PylonBackend Backend = PylonBackend.Desktop;
+    private sealed class Values
+    {
+        public PylonBackend Backend = PylonBackend.Desktop;
+        public string? RemoteConfigPath;
+        public string Channel = "GooglePlay";
+        public float AdSeconds = 5f;
+        public bool IsOrganicInstall = true;
+        public string UserSource = "desktop";
+        public string PrivacyUrl = "https://corvane.example/privacy";
+        public string UserTermsUrl = "https://corvane.example/terms";
+        public string MoreGamesUrl = "https://corvane.example/games";
+        public IJavaCallLayer? JavaCallLayer;
+    }
+
+    private static readonly GameLocal<Values> sValues = new(nameof(PylonDesktopOptions), () => new Values());
+
+    private static Values V => sValues.Value;
+
+    public static PylonBackend Backend { get => V.Backend; set => V.Backend = value; }
 
     /// <summary>A JSON object of remote parameter name to value; none means every key reads its default.</summary>
-    public static string? RemoteConfigPath;
+    public static string? RemoteConfigPath { get => V.RemoteConfigPath; set => V.RemoteConfigPath = value; }
 
     /// <summary>The channel text the desktop reports, read like the SDK's ("GooglePlay", a number, "default").</summary>
-    public static string Channel = "GooglePlay";
+    public static string Channel { get => V.Channel; set => V.Channel = value; }
 
     /// <summary>Seconds an advert runs before it counts as watched.</summary>
-    public static float AdSeconds = 5f;
+    public static float AdSeconds { get => V.AdSeconds; set => V.AdSeconds = value; }
 
     /// <summary>What the desktop answers when asked for the install's source.</summary>
-    public static bool IsOrganicInstall = true;
-    public static string UserSource = "desktop";
+    public static bool IsOrganicInstall { get => V.IsOrganicInstall; set => V.IsOrganicInstall = value; }
+    public static string UserSource { get => V.UserSource; set => V.UserSource = value; }
 
-    public static string PrivacyUrl = "https://corvane.example/privacy";
-    public static string UserTermsUrl = "https://corvane.example/terms";
-    public static string MoreGamesUrl = "https://corvane.example/games";
+    public static string PrivacyUrl { get => V.PrivacyUrl; set => V.PrivacyUrl = value; }
+    public static string UserTermsUrl { get => V.UserTermsUrl; set => V.UserTermsUrl = value; }
+    public static string MoreGamesUrl { get => V.MoreGamesUrl; set => V.MoreGamesUrl = value; }
 
     /// <summary>The Java call layer for <see cref="PylonBackend.Android"/>.</summary>
-    public static IJavaCallLayer? JavaCallLayer;
+    public static IJavaCallLayer? JavaCallLayer { get => V.JavaCallLayer; set => V.JavaCallLayer = value; }
 
-    /// <summary>Back to the desktop defaults (tests restore these after changing them).</summary>
-    public static void Reset()
-    {
-        Backend = PylonBackend.Desktop;
-        RemoteConfigPath = null;
-        Channel = "GooglePlay";
-        AdSeconds = 5f;
-        IsOrganicInstall = true;
-        UserSource = "desktop";
-        PrivacyUrl = "https://corvane.example/privacy";
-        UserTermsUrl = "https://corvane.example/terms";
-        MoreGamesUrl = "https://corvane.example/games";
-        JavaCallLayer = null;
-    }
+    /// <summary>Back to the desktop defaults for the running game.</summary>
+    public static void Reset() => sValues.Value = new Values();
 
     public static PylonNativeInterface CreateNativeInterface()
     {

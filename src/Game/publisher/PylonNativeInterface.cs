@@ -4,18 +4,13 @@
 /// </summary>
 public abstract class PylonNativeInterface
 {
-    private static PylonNativeInterface? _instance;
+    private static readonly GameLocal<PylonNativeInterface?> sInstance = new(nameof(PylonNativeInterface));
 
-    static PylonNativeInterface()
-    {
-        EngineContext.RegisterStaticReset(() => _instance = null);
-    }
-
-    /// <summary>Made on first use with the backend the options name.</summary>
-    public static PylonNativeInterface Instance => _instance ??= PylonDesktopOptions.CreateNativeInterface();
+    /// <summary>The running game's backend, made on first use with the backend its options name.</summary>
+    public static PylonNativeInterface Instance => sInstance.Value ??= PylonDesktopOptions.CreateNativeInterface();
 
     /// <summary>Replaces the instance (a host that builds its own backend).</summary>
-    public static void SetInstance(PylonNativeInterface? pInstance) => _instance = pInstance;
+    public static void SetInstance(PylonNativeInterface? pInstance) => sInstance.Value = pInstance;
 
     public string QuarnSDKVersion = "2.2.1";
 

@@ -18,7 +18,7 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
         Advert = new PylonDesktopAdvert(pAdSeconds);
         Advert.Opened += OnAdvertOpened;
         Advert.Closed += OnAdvertClosed;
-        EngineContext.Current.Hooks.Add(FramePhase.Update, Tick);
+        EngineContext.Current.Hooks.Add(Tick);
     }
 
     public PylonDesktopRemoteConfig Remote { get; }
@@ -147,10 +147,10 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
         // A light buzz comes with every hit in a battle; on a screen it is a barely visible tremor,
         // so a fight does not turn into a constantly shaking picture.
         float strength = pType <= 0 ? 1f : 4f + 4f * pType;
-        EngineContext.Current.GetService<ViewShake>().Shake(seconds, strength);
+        EngineContext.Current.Shake.Shake(seconds, strength);
     }
 
-    public override void cancelShake() => EngineContext.Current.GetService<ViewShake>().Stop();
+    public override void cancelShake() => EngineContext.Current.Shake.Stop();
 
     public override void ShareTxt(string pText) => GUIUtility.systemCopyBuffer = pText ?? "";
 

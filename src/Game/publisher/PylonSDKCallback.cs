@@ -1,23 +1,33 @@
 /// <summary>
 /// The callbacks of pending requests to the SDK. One-shot fields are taken and cleared before they
 /// run, so a callback that starts a new request keeps it; a newer request replaces an older one, so
-/// only the latest pending interstitial or rewarded request is answered. Main thread only.
+/// only the latest pending interstitial or rewarded request is answered. One set per running game;
+/// main thread only.
 /// </summary>
 public static class PylonSDKCallback
 {
-    public static Action? mInitCallback;
-    public static Action<bool>? mGameFocusCallback;
-    public static Action<bool, string>? mPylonUserSourceCallback;
-    public static Action<CommonCallbackCode, string>? mPylonCommonCallback;
-    public static Action? mRewardClickCallback;
-    public static Action? mInterAdCallback;
-    public static Action<bool>? mRewardCallback;
-    public static Action? mRewardShowFailedCallback;
-
-    static PylonSDKCallback()
+    private sealed class Pending
     {
-        EngineContext.RegisterStaticReset(Clear);
+        public Action? mInitCallback;
+        public Action<bool>? mGameFocusCallback;
+        public Action<bool, string>? mPylonUserSourceCallback;
+        public Action<CommonCallbackCode, string>? mPylonCommonCallback;
+        public Action? mRewardClickCallback;
+        public Action? mInterAdCallback;
+        public Action<bool>? mRewardCallback;
+        public Action? mRewardShowFailedCallback;
     }
+
+    private static readonly GameLocal<Pending> sPending = new(nameof(PylonSDKCallback), () => new Pending());
+
+    public static Action? mInitCallback { get => sPending.Value.mInitCallback; set => sPending.Value.mInitCallback = value; }
+    public static Action<bool>? mGameFocusCallback { get => sPending.Value.mGameFocusCallback; set => sPending.Value.mGameFocusCallback = value; }
+    public static Action<bool, string>? mPylonUserSourceCallback { get => sPending.Value.mPylonUserSourceCallback; set => sPending.Value.mPylonUserSourceCallback = value; }
+    public static Action<CommonCallbackCode, string>? mPylonCommonCallback { get => sPending.Value.mPylonCommonCallback; set => sPending.Value.mPylonCommonCallback = value; }
+    public static Action? mRewardClickCallback { get => sPending.Value.mRewardClickCallback; set => sPending.Value.mRewardClickCallback = value; }
+    public static Action? mInterAdCallback { get => sPending.Value.mInterAdCallback; set => sPending.Value.mInterAdCallback = value; }
+    public static Action<bool>? mRewardCallback { get => sPending.Value.mRewardCallback; set => sPending.Value.mRewardCallback = value; }
+    public static Action? mRewardShowFailedCallback { get => sPending.Value.mRewardShowFailedCallback; set => sPending.Value.mRewardShowFailedCallback = value; }
 
     public static void Clear()
     {

@@ -4,39 +4,18 @@
 /// </summary>
 public abstract class PylonSingleton<T> : MonoBehaviour where T : PylonSingleton<T>, new()
 {
-    protected static T? _instance;
+    private static readonly SingletonSlot<T> sSlot = new(typeof(T).Name, pAdoptFromScene: true);
 
-    static PylonSingleton()
-    {
-        // A new game gets a new singleton; the old one belonged to the old scene.
-        EngineContext.RegisterStaticReset(() => _instance = null);
-    }
-
-    public static T Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                _instance = Object.FindObjectOfType<T>(true);
-                if (_instance == null)
-                {
-                    var go = new GameObject(typeof(T).Name);
-                    var made = go.AddComponent<T>();
-                    _instance = made;
-                    Object.DontDestroyOnLoad(go);
-                }
-            }
-            return _instance!;
-        }
-    }
+    public static T Instance => sSlot.Get();
 
     protected override void Awake()
     {
-        // Set before the hook so that code run from it can already reach Instance.
-        if (_instance == null) _instance = (T)this;
+        // Claimed before the hook so that code run from it can already reach Instance.
+        sSlot.Claim((T)this);
         OnInstanceCreate();
     }
+
+    protected override void OnDestroy() => sSlot.Release((T)this);
 
     protected virtual void OnInstanceCreate() { }
 }

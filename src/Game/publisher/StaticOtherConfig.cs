@@ -2,10 +2,9 @@
 public static class StaticOtherConfig
 {
     /// <summary>Turns the publisher layer's debug lines on; set through <c>PylonSDKManager.SetLogEnable</c>.</summary>
-    public static bool IsDebugLog = true;
+    public static bool IsDebugLog { get => sDebugLog.Value.On; set => sDebugLog.Value.On = value; }
 
-    static StaticOtherConfig()
-    {
-        EngineContext.RegisterStaticReset(() => IsDebugLog = true);
-    }
+    private sealed class Switch { public bool On = true; }
+
+    private static readonly GameLocal<Switch> sDebugLog = new(nameof(IsDebugLog), () => new Switch());
 }

@@ -11,9 +11,7 @@ namespace MMO
     /// </summary>
     public sealed class MMOModule : MonoBehaviour
     {
-        private static MMOModule? mInstance;
-
-        static MMOModule() => EngineContext.RegisterStaticReset(() => mInstance = null);
+        private static readonly SingletonSlot<MMOModule> sSlot = new("MMOModule");
 
         public event Action? OnEnter;
         public event Action? OnExit;
@@ -31,19 +29,7 @@ namespace MMO
         private bool mHasInit;
         private bool mIsOn;
 
-        public static MMOModule Instance
-        {
-            get
-            {
-                if (mInstance == null)
-                {
-                    var go = new GameObject("MMOModule");
-                    mInstance = go.AddComponent<MMOModule>();
-                    DontDestroyOnLoad(go);
-                }
-                return mInstance!;
-            }
-        }
+        public static MMOModule Instance => sSlot.Get();
 
         private static bool IsEnabled => MMOConstConfig.Instance.IsEnabled;
 

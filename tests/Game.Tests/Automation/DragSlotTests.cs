@@ -10,7 +10,7 @@ public class DragSlotTests
 
         public GameScene()
         {
-            Host = new HeadlessHost(Dir, 540, 960);
+            Host = TestGame.NewHost(Dir, 540, 960);
             // The first tutorial would cover these screens; it has tests of its own.
             GuideManager.Instance.EnableGuide = false;
             ContentLibrary.Register();
@@ -61,7 +61,7 @@ public class DragSlotTests
     public void Without_a_player_board_a_slot_drag_stops_the_run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sm-dragslot-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(dir, 540, 960);
+        using var host = TestGame.NewHost(dir, 540, 960);
         host.RunFrames(1);
         var r = new ScriptRunner(host, new[] { "drag-slot 0 1" });
         r.RunHeadless(host);
@@ -77,7 +77,7 @@ public class ScriptStartTests
     public void A_script_started_with_the_game_waits_for_the_scene_to_be_built()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sm-start-" + Guid.NewGuid().ToString("N"));
-        using (var host = new HeadlessHost(dir, 540, 960))
+        using (var host = TestGame.NewHost(dir, 540, 960))
         {
             ContentLibrary.Register();
             GameBoot.Start();

@@ -9,7 +9,7 @@ public sealed class ScriptHost : IDisposable
 
     public ScriptHost(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(Dir, width, height);
+        Host = TestGame.NewHost(Dir, width, height);
         var go = new GameObject("Canvas", ui: true);
         Canvas = go.AddComponent<Canvas>();
         Host.RunFrames(1);

@@ -13,7 +13,7 @@ public sealed class ArmyFixture : IDisposable
 
     public ArmyFixture(params DataUnit[] pRows)
     {
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         Host.Context.Assets.Register(GameConfig.ResPath, new GameConfig { BlockMaxLevel = 10, UnitSpeed = 125, JumpText = false });
         Host.Context.Assets.Register(TableUnit.ResPath, new TableUnit { mDataList = pRows.ToList() });
         Players = new GameObject("Players").AddComponent<PlayerManager>();

@@ -22,7 +22,7 @@ public sealed class BattleScene : IDisposable
     public BattleScene(Setup? pSetup = null)
     {
         var s = pSetup ?? new Setup();
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
         string remote = Path.Combine(Dir, "remote.json");
@@ -67,7 +67,6 @@ public sealed class BattleScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.RemoteConfigPath = null;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -29,7 +29,7 @@ public sealed class BoardScene : IDisposable
 
     private HeadlessHost Start(Setup s)
     {
-        var host = new HeadlessHost(Dir, s.Width, s.Height);
+        var host = TestGame.NewHost(Dir, s.Width, s.Height);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
         string remote = Path.Combine(Dir, "remote.json");
@@ -97,7 +97,6 @@ public sealed class BoardScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.RemoteConfigPath = null;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -6,7 +6,7 @@ public class FormationTests : IDisposable
     private readonly string mDir = Path.Combine(Path.GetTempPath(), "sm-formation-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost mHost;
 
-    public FormationTests() => mHost = new HeadlessHost(mDir);
+    public FormationTests() => mHost = TestGame.NewHost(mDir);
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ public sealed class ContentHost : IDisposable
 
     public ContentHost(int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost(Dir, width, height);
+        Host = TestGame.NewHost(Dir, width, height);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
         ContentLibrary.Register();

@@ -105,20 +105,20 @@ public class TemplateTests
     }
 
     [Fact]
-    public void HooksAttachComponentsToEveryInstance()
+    public void EveryInstanceOfATemplateCarriesTheGamesComponents()
     {
         using var t = new ContentHost();
-        ContentHooks.OnBlockBuilt(TagBlock);
-        var tpl = Resources.Load<GameObject>(ContentPaths.Block(false, "Human", "Human", 4))!;
-        var a = Object.Instantiate(tpl);
-        var b = Object.Instantiate(tpl);
-        Assert.Equal(4, a.GetComponent<HookProbe>()!.level);
-        Assert.NotNull(b.GetComponent<HookProbe>());
+        var block = Resources.Load<GameObject>(ContentPaths.Block(false, "Human", "Human", 4))!;
+        var a = Object.Instantiate(block);
+        var b = Object.Instantiate(block);
+        Assert.Equal(4, a.GetComponent<BlockUnit>()!.mLevel);
+        Assert.Equal(BlockType.Human, b.GetComponent<BlockUnit>()!.mBType);
+        Assert.All(a.GetComponentsInChildren<SoldierModel>(true), m => Assert.NotNull(m.GetComponent<SoldierUnit>()));
+        var bullet = Object.Instantiate(Resources.Load<GameObject>(ContentPaths.Bullet(false, "Human", "Human", 3))!);
+        Assert.NotNull(bullet.GetComponent<Arrow>());
+        var pet = Object.Instantiate(Resources.Load<GameObject>(ContentPaths.Pet(1))!);
+        Assert.NotNull(pet.GetComponent<PetAvatar>());
     }
-
-    private static void TagBlock(GameObject go, int kind, int level) => go.AddComponent<HookProbe>().level = level;
-
-    private sealed class HookProbe : MonoBehaviour { public int level; }
 
     [Fact]
     public void StagesDifferInPalette()

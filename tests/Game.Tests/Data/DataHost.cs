@@ -8,7 +8,7 @@ public sealed class DataHost : IDisposable
 
     public DataHost(Action<EngineContext>? pSetup = null)
     {
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         pSetup?.Invoke(Host.Context);
     }
 
@@ -17,7 +17,7 @@ public sealed class DataHost : IDisposable
     public void Restart(Action<EngineContext>? pSetup = null)
     {
         Host.Dispose();
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         pSetup?.Invoke(Host.Context);
     }
 

@@ -37,16 +37,9 @@ public class PathTests
         Directory.CreateDirectory(h.Dir);
         File.WriteAllText(remote, "{\"IsFakeMode\": 1}");
         PylonDesktopOptions.RemoteConfigPath = remote;
-        try
-        {
-            Assert.Equal("Prefab/BlockUnit_Fake/Human/BlockHuman_02", Const.Path.GetBlockUnit(BlockType.Human, 2, true));
-            Assert.Equal("Prefab/Bullet_Fake/Monster/BulletMonster_02", Const.Path.GetBullet(BlockType.Monster, 2, true));
-            Assert.Equal("Prefab/AtkFx/Monster/AtkFxMonster_02", Const.Path.GetAtkFx(BlockType.Monster, 2, true));
-        }
-        finally
-        {
-            PylonDesktopOptions.Reset();
-        }
+        Assert.Equal("Prefab/BlockUnit_Fake/Human/BlockHuman_02", Const.Path.GetBlockUnit(BlockType.Human, 2, true));
+        Assert.Equal("Prefab/Bullet_Fake/Monster/BulletMonster_02", Const.Path.GetBullet(BlockType.Monster, 2, true));
+        Assert.Equal("Prefab/AtkFx/Monster/AtkFxMonster_02", Const.Path.GetAtkFx(BlockType.Monster, 2, true));
     }
 
     [Fact]
@@ -65,6 +58,7 @@ public class PathTests
     [Fact]
     public void The_three_layers_are_named_and_make_up_the_pick_mask()
     {
+        using var h = new DataHost();
         Layers.Define();
         int[] layers = { Const.Layer.BlockSlot, Const.Layer.SellSlot, Const.Layer.Ground };
         Assert.All(layers, l => Assert.InRange(l, 6, 31));

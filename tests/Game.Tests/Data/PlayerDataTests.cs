@@ -185,38 +185,30 @@ public class PlayerDataTests
     [InlineData(true, false, "Usersource is mmo :False")]
     public void Login_asks_the_publisher_where_the_install_came_from(bool pOrganic, bool pMMO, string pLog)
     {
-        try
+        using var h = new DataHost(ctx =>
         {
+            DataHost.WithConfig(c => c.IsDebug = false)(ctx);
             PylonDesktopOptions.IsOrganicInstall = pOrganic;
-            using var h = new DataHost(DataHost.WithConfig(c => c.IsDebug = false));
-            PlayerData.Instance.Login();
-            Assert.True(h.Host.RunUntil(() => h.Context.Log.Contains(pLog), 5f));
-            Assert.Equal(pMMO, PlayerData.Instance.IsMMOUser);
-            h.Restart();
-            Assert.Equal(pMMO, PlayerData.Instance.IsMMOUser);
-        }
-        finally
-        {
-            PylonDesktopOptions.Reset();
-        }
+        });
+        PlayerData.Instance.Login();
+        Assert.True(h.Host.RunUntil(() => h.Context.Log.Contains(pLog), 5f));
+        Assert.Equal(pMMO, PlayerData.Instance.IsMMOUser);
+        h.Restart();
+        Assert.Equal(pMMO, PlayerData.Instance.IsMMOUser);
     }
 
     [Fact]
     public void A_debug_build_does_not_ask_for_the_install_source()
     {
-        try
+        using var h = new DataHost(ctx =>
         {
+            DataHost.WithConfig(c => c.IsDebug = true)(ctx);
             PylonDesktopOptions.IsOrganicInstall = false;
-            using var h = new DataHost(DataHost.WithConfig(c => c.IsDebug = true));
-            PlayerData.Instance.Login();
-            h.Host.RunFor(1f);
-            Assert.False(PlayerData.Instance.IsMMOUser);
-            Assert.False(h.Context.Log.Contains("Usersource is mmo"));
-        }
-        finally
-        {
-            PylonDesktopOptions.Reset();
-        }
+        });
+        PlayerData.Instance.Login();
+        h.Host.RunFor(1f);
+        Assert.False(PlayerData.Instance.IsMMOUser);
+        Assert.False(h.Context.Log.Contains("Usersource is mmo"));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class DebugEntryTests
         string dir = Path.Combine(Path.GetTempPath(), "sm-debug-entry-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var host = new HeadlessHost(dir);
+            var host = TestGame.NewHost(dir);
             var sample = new Sample();
             var panel = DebugPanel.Init(sample);
             Assert.Same(panel, DebugPanel.Init(sample));

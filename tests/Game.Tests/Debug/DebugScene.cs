@@ -14,8 +14,7 @@ public sealed class DebugScene : IDisposable
 
     public DebugScene(Switch pSwitch = Switch.LaunchFlag)
     {
-        PylonDesktopOptions.Reset();
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         Host.Context.Device.isDebugBuild = pSwitch == Switch.LaunchFlag;
         ContentLibrary.Register();
         if (pSwitch == Switch.Config) GameConfig.Instance.IsDebug = true;
@@ -80,7 +79,6 @@ public sealed class DebugScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.Reset();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -19,8 +19,7 @@ public class StartupTests
         public void Start(string build)
         {
             Host?.Dispose();
-            PylonDesktopOptions.Reset();
-            Host = new HeadlessHost(Dir);
+            Host = TestGame.NewHost(Dir);
             Host.Context.Device.buildGUID = build;
             ContentLibrary.Register();
             GameBoot.Start();

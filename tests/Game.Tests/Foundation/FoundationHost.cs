@@ -11,7 +11,7 @@ public sealed class FoundationHost : IDisposable
 
     public FoundationHost(string build = "build-1")
     {
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         Host.Context.Device.buildGUID = build;
     }
 
@@ -20,7 +20,7 @@ public sealed class FoundationHost : IDisposable
     public void Restart(string build = "build-1")
     {
         Host.Dispose();
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         Host.Context.Device.buildGUID = build;
     }
 

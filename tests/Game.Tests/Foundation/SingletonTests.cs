@@ -4,7 +4,7 @@ public sealed class ProbePersistent : D_MonoSingleton<ProbePersistent>
 {
     public static int Initialized, Disposed;
     public bool InstanceSetDuringInitialize;
-    public override void Initialize() { Initialized++; InstanceSetDuringInitialize = _instance is not null; }
+    public override void Initialize() { Initialized++; InstanceSetDuringInitialize = HasInstance; }
     public override void Dispose() { Disposed++; }
 }
 

@@ -21,7 +21,7 @@ public sealed class GuideScene : IDisposable
 
     private HeadlessHost Start(Setup s)
     {
-        var host = new HeadlessHost(Dir);
+        var host = TestGame.NewHost(Dir);
         string remote = Path.Combine(Dir, "remote.json");
         File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(s.Remote));
         PylonDesktopOptions.RemoteConfigPath = remote;
@@ -74,7 +74,6 @@ public sealed class GuideScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.RemoteConfigPath = null;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -72,11 +72,10 @@ public sealed class AndroidBridgeTests : PublisherFixture
     [Fact]
     public void Init_registers_the_version_and_proxies_in_order_then_asks_the_channel()
     {
-        PylonDesktopOptions.Reset();
         var java = new RecordingJava();
+        using var host = TestGame.NewHost(DataDir);
         PylonDesktopOptions.Backend = PylonBackend.Android;
         PylonDesktopOptions.JavaCallLayer = java;
-        using var host = new HeadlessHost(DataDir);
         PylonSDKManager.Instance.InitSDK(() => { });
         PylonSDKManager.Instance.InitSDK(() => { });
         Assert.Equal(new[]
@@ -175,11 +174,10 @@ public sealed class AndroidBridgeTests : PublisherFixture
     [Fact]
     public void A_missing_Java_class_leaves_every_operation_harmless()
     {
-        PylonDesktopOptions.Reset();
         var java = new RecordingJava { FailGetInstance = true };
+        using var host = TestGame.NewHost(DataDir);
         PylonDesktopOptions.Backend = PylonBackend.Android;
         PylonDesktopOptions.JavaCallLayer = java;
-        using var host = new HeadlessHost(DataDir);
         var sdk = PylonSDKManager.Instance;
         bool answered = false;
         sdk.InitSDK(() => answered = true);

@@ -229,7 +229,7 @@ public sealed class DesktopBackendTests : PublisherFixture
         Assert.Equal("My invite code:XY9", GUIUtility.systemCopyBuffer);
         Assert.Equal(new[] { PylonDesktopOptions.MoreGamesUrl, PylonDesktopOptions.PrivacyUrl }, EngineContext.Current.Device.OpenedUrls);
 
-        var shake = EngineContext.Current.GetService<ViewShake>();
+        var shake = EngineContext.Current.Shake;
         Host.RunFrames(1);
         Assert.True(shake.IsShaking);
         Assert.NotEqual(Vector2.zero, shake.Offset);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-/// <summary>A fresh headless game in a temporary data folder, with the publisher options put back afterwards.</summary>
+/// <summary>A fresh headless game in a temporary data folder, with its own publisher options.</summary>
 public abstract class PublisherFixture : IDisposable
 {
     protected readonly string DataDir;
@@ -9,11 +9,10 @@ public abstract class PublisherFixture : IDisposable
 
     protected PublisherFixture(PylonBackend pBackend, RecordingJava? pJava = null)
     {
-        PylonDesktopOptions.Reset();
+        DataDir = Path.Combine(Path.GetTempPath(), "squadmerge-pylon-" + Guid.NewGuid().ToString("N"));
+        Host = TestGame.NewHost(DataDir);
         PylonDesktopOptions.Backend = pBackend;
         PylonDesktopOptions.JavaCallLayer = pJava;
-        DataDir = Path.Combine(Path.GetTempPath(), "squadmerge-pylon-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(DataDir);
     }
 
     protected static PylonSDKManager Sdk => PylonSDKManager.Instance;
@@ -35,7 +34,6 @@ public abstract class PublisherFixture : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

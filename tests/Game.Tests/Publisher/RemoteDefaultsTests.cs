@@ -98,7 +98,7 @@ public sealed class RemoteDefaultsTests : PublisherFixture
     public void Debug_switch_is_on_again_in_a_new_game()
     {
         Sdk.SetLogEnable(false);
-        using var next = new HeadlessHost(DataDir);
+        using var next = TestGame.NewHost(DataDir);
         Assert.True(StaticOtherConfig.IsDebugLog);
     }
 }

@@ -8,7 +8,7 @@ public sealed class MMOUserDataTests : IDisposable
     private readonly string mDir = Path.Combine(Path.GetTempPath(), "sm-ruser-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost mHost;
 
-    public MMOUserDataTests() => mHost = new HeadlessHost(mDir);
+    public MMOUserDataTests() => mHost = TestGame.NewHost(mDir);
 
     public void Dispose()
     {
@@ -39,7 +39,7 @@ public sealed class MMOUserDataTests : IDisposable
 
         // A fresh start reads what was saved; the load's own save adds one more.
         mHost.Dispose();
-        mHost = new HeadlessHost(mDir);
+        mHost = TestGame.NewHost(mDir);
         Assert.Equal(before + 2, MMOUserData.Instance.DataVersion);
     }
 
@@ -54,7 +54,7 @@ public sealed class MMOUserDataTests : IDisposable
         user.IsMMOUser = true;
 
         mHost.Dispose();
-        mHost = new HeadlessHost(mDir);
+        mHost = TestGame.NewHost(mDir);
         user = MMOUserData.Instance;
         Assert.Equal("RobloxFan", user.Username);
         Assert.True(user.HasRegistered);

@@ -24,16 +24,14 @@ public sealed class RequestManagerTests : IDisposable
 
     public RequestManagerTests()
     {
-        MMOServerOptions.Reset();
-        MMOServerOptions.BaseUrl = "http://127.0.0.1:9/corvane";
         mHost = new HeadlessHost(mDir);
+        MMOServerOptions.BaseUrl = "http://127.0.0.1:9/corvane";
         mHost.Context.Device.deviceUniqueIdentifier = "dev42";
     }
 
     public void Dispose()
     {
         mHost.Dispose();
-        RewardTestDefaults.Apply();
         try { Directory.Delete(mDir, true); } catch (IOException) { }
     }
 

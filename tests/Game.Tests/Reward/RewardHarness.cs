@@ -141,10 +141,9 @@ internal sealed class RewardGame : IDisposable
         mOwnsDir = pDir is null;
         Dir = pDir ?? Path.Combine(Path.GetTempPath(), "sm-rgame-" + Guid.NewGuid().ToString("N"));
         DeviceID = pDeviceID;
-        MMOServerOptions.Reset();
-        MMOServerOptions.BaseUrl = pServerUrl;
-        PylonDesktopOptions.Reset();
+        // This game talks to the test's server.
         Host = new HeadlessHost(Dir);
+        MMOServerOptions.BaseUrl = pServerUrl;
         Host.Context.Device.deviceUniqueIdentifier = pDeviceID;
         Host.Context.Assets.Register(MMOConstConfig.ResPath, new MMOConstConfig { UploadInterval = pUploadInterval });
         ContentLibrary.Register();
@@ -173,8 +172,6 @@ internal sealed class RewardGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RewardTestDefaults.Apply();
-        PylonDesktopOptions.Reset();
         if (mOwnsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -38,7 +38,7 @@ public sealed class ScreenHost : IDisposable
 
     public ScreenHost(Action? pBeforeSdk = null)
     {
-        Host = new HeadlessHost(Dir);
+        Host = TestGame.NewHost(Dir);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
         ContentLibrary.Register();

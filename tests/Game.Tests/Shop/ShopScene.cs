@@ -24,8 +24,8 @@ public sealed class ShopScene : IDisposable
     public ShopScene(Setup? pSetup = null)
     {
         var s = pSetup ?? new Setup();
+        Host = TestGame.NewHost(Dir);
         PylonDesktopOptions.AdSeconds = AdSeconds;
-        Host = new HeadlessHost(Dir);
         string remote = Path.Combine(Dir, "remote.json");
         File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(s.Remote));
         PylonDesktopOptions.RemoteConfigPath = remote;
@@ -93,7 +93,6 @@ public sealed class ShopScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.Reset();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -49,8 +49,8 @@ public class ShopTests
     [Fact]
     public void Buying_a_pet_with_exactly_its_price_makes_it_current_in_the_scene_and_next_level()
     {
+        using var s = new ShopScene(Diamonds(TablePetPrice(3)));
         var pet = TablePetRow(3);
-        using var s = new ShopScene(Diamonds(pet.Price));
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, 3);
         Assert.Equal(pet.Price.ToString(), cell.mTxtPrice!.text);
@@ -79,8 +79,8 @@ public class ShopTests
     [Fact]
     public void Too_few_diamonds_change_nothing_and_show_nothing()
     {
+        using var s = new ShopScene(Diamonds(TablePetPrice(2) - 1));
         var pet = TablePetRow(2);
-        using var s = new ShopScene(Diamonds(pet.Price - 1));
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, 2);
         Assert.Equal(SkinCell.PriceShort, cell.mTxtPrice!.color);
@@ -101,8 +101,8 @@ public class ShopTests
     public void Watching_the_needed_ads_unlocks_a_pet_and_makes_it_current(int pRemoteCount, int pNeeded)
     {
         const int id = 4;
-        int needed = pNeeded > 0 ? pNeeded : TablePetRow(id).AdCount;
         using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["SkinAdCount"] = pRemoteCount } });
+        int needed = pNeeded > 0 ? pNeeded : TablePetRow(id).AdCount;
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, id);
         Assert.False(cell.mBtnPurchase!.gameObject.activeSelf);
@@ -147,8 +147,8 @@ public class ShopTests
     [Fact]
     public void A_floor_bought_in_the_shop_lies_under_the_board_and_dissolves_when_the_battle_starts()
     {
+        using var s = new ShopScene(Diamonds(TableFloorPrice(2) + 10));
         var floor = TableFloor.Instance.GetData(2)!;
-        using var s = new ShopScene(Diamonds(floor.Price + 10));
         Assert.All(FloorManager.Instance!.mGobFloors, f => Assert.False(f.activeSelf));
         var shop = s.OpenShop(PanelShop.FloorTab);
         var cell = FloorCellOf(shop, 2);
@@ -187,6 +187,19 @@ public class ShopTests
     }
 
     internal static DataPet TablePetRow(int pID) => TablePet.Instance.GetData(pID) ?? throw new InvalidOperationException("no pet " + pID);
+
+    private static int TablePetPrice(int pID)
+    {
+        using var h = new Game.Tests.Data.DataHost();
+        return TablePetRow(pID).Price;
+    }
+
+    /// <summary>A price from the authored table, read before any scene of the test exists.</summary>
+    private static int TableFloorPrice(int pID)
+    {
+        using var h = new Game.Tests.Data.DataHost();
+        return TableFloor.Instance.GetData(pID)!.Price;
+    }
 
     internal static void AssertPetShown(int pPetID)
     {

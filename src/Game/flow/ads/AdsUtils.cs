@@ -1,22 +1,17 @@
 /// <summary>
 /// The one place that decides whether an interstitial is shown, skipped or replaced by the no-ads
-/// offer, and through which every rewarded ad is asked for. The counters live for the process.
+/// offer, and through which every rewarded ad is asked for. The counters live as long as the game.
 /// </summary>
 public static class AdsUtils
 {
     public const int SHOW_NOADS_MAX_COUNT = 3;
 
-    private static int sInterstitialShowCount;
-    private static int sNoAdsShowCount;
+    private sealed class Counters { public int Interstitials, NoAdsOffers; }
 
-    static AdsUtils()
-    {
-        // A new game context is a new process as far as these counters go.
-        EngineContext.RegisterStaticReset(() => { sInterstitialShowCount = 0; sNoAdsShowCount = 0; });
-    }
+    private static readonly GameLocal<Counters> sCounters = new(nameof(AdsUtils), () => new Counters());
 
-    public static int InterstitialShowCount => sInterstitialShowCount;
-    public static int NoAdsShowCount => sNoAdsShowCount;
+    public static int InterstitialShowCount => sCounters.Value.Interstitials;
+    public static int NoAdsShowCount => sCounters.Value.NoAdsOffers;
 
     /// <summary>
     /// True exactly when the no-ads offer opened instead of an ad; <paramref name="pCallback"/> then
@@ -33,11 +28,11 @@ public static class AdsUtils
         }
 
         IVADType kind = pIsWin ? IVADType.IV1 : IVADType.IV2;
-        if (sdk.IsIAPEnabled && sdk.IsReadyInterstitialAd() && sNoAdsShowCount < SHOW_NOADS_MAX_COUNT)
+        if (sdk.IsIAPEnabled && sdk.IsReadyInterstitialAd() && sCounters.Value.NoAdsOffers < SHOW_NOADS_MAX_COUNT)
         {
-            if (IsOfferDue(sInterstitialShowCount, sdk.GetConfigInt(PylonParamKey.RemoveAdsShow), sdk.GetConfigInt(PylonParamKey.RemoveAds)))
+            if (IsOfferDue(sCounters.Value.Interstitials, sdk.GetConfigInt(PylonParamKey.RemoveAdsShow), sdk.GetConfigInt(PylonParamKey.RemoveAds)))
             {
-                sNoAdsShowCount++;
+                sCounters.Value.NoAdsOffers++;
                 var offer = UIManager.OpenUI<PanelBuyNoAds>();
                 offer.DelResult = bought =>
                 {
@@ -45,12 +40,12 @@ public static class AdsUtils
                     Debug.Log("show interstitial after show buy no ads");
                     PylonSDKManager.Instance.ShowInterstitialAd(pAdPos, pCallback, kind);
                 };
-                sInterstitialShowCount++;
+                sCounters.Value.Interstitials++;
                 return true;
             }
             Debug.Log("show interstitial when doesn't reach delta");
             sdk.ShowInterstitialAd(pAdPos, pCallback, kind);
-            sInterstitialShowCount++;
+            sCounters.Value.Interstitials++;
             return false;
         }
 

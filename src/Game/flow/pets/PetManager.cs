@@ -10,7 +10,6 @@ public sealed class PetManager : S_MonoSingleton<PetManager>
 
     public override void Initialize()
     {
-        PetAvatar.RegisterHooks();
         if (mCtnPet is null && transform.childCount > 0) mCtnPet = transform.GetChild(0).gameObject;
     }
 
@@ -61,18 +60,8 @@ public sealed class PetAvatar : MonoBehaviour
     private Collider? mCollider;
     private string mLastState = "";
 
-    private static bool sHooked;
-
     /// <summary>The last state the pet was told to play.</summary>
     public string LastState => mLastState;
-
-    /// <summary>Every pet template carries this behaviour from the moment it is built.</summary>
-    public static void RegisterHooks()
-    {
-        if (sHooked) return;
-        sHooked = true;
-        ContentHooks.OnPetBuilt((go, _) => { if (go.GetComponent<PetAvatar>() is null) go.AddComponent<PetAvatar>(); });
-    }
 
     protected override void Awake()
     {

@@ -7,22 +7,10 @@ namespace MMO
     /// </summary>
     public abstract class MMOConfigBase<T> where T : MMOConfigBase<T>, new()
     {
-        protected static T? mInstance;
+        private static readonly AssetSlot<T> sAsset = new("MMOConfig/" + typeof(T).Name);
 
-        static MMOConfigBase()
-        {
-            EngineContext.RegisterStaticReset(() => mInstance = null);
-        }
+        public static string ResPath => sAsset.ResPath;
 
-        public static string ResPath => "MMOConfig/" + typeof(T).Name;
-
-        public static T Instance
-        {
-            get
-            {
-                if (mInstance is null) mInstance = AssetLoader.Load<T>(ResPath);
-                return mInstance ?? new T();
-            }
-        }
+        public static T Instance => sAsset.Instance;
     }
 }

@@ -7,39 +7,18 @@ namespace MMO
     /// </summary>
     public abstract class MMOSingleton<T> : MonoBehaviour where T : MMOSingleton<T>, new()
     {
-        protected static T? _instance;
+        private static readonly SingletonSlot<T> sSlot = new("MMOSingleton:" + typeof(T).FullName);
 
-        static MMOSingleton()
-        {
-            // A new engine context (a new host) starts with no singletons.
-            EngineContext.RegisterStaticReset(() => _instance = null);
-        }
-
-        public static T Instance
-        {
-            get
-            {
-                if (Object.IsAlive(_instance)) return _instance!;
-                var go = new GameObject("MMOSingleton:" + typeof(T).FullName);
-                DontDestroyOnLoad(go);
-                go.transform.localPosition = Vector3.zero;
-                go.transform.localRotation = Quaternion.identity;
-                go.transform.localScale = Vector3.one;
-                // Awake runs Initialize() while _instance is still unset.
-                T component = go.AddComponent<T>();
-                _instance = component;
-                return component;
-            }
-        }
+        public static T Instance => sSlot.Get();
 
         /// <summary>True when a live instance exists; never creates one.</summary>
-        public static bool HasInstance => Object.IsAlive(_instance);
+        public static bool HasInstance => sSlot.Live is not null;
 
         protected sealed override void Awake() => Initialize();
 
         protected override void OnDestroy()
         {
-            if (ReferenceEquals(_instance, this)) _instance = null;
+            sSlot.Release((T)this);
             Dispose();
         }
 

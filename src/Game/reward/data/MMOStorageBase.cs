@@ -11,50 +11,29 @@ namespace MMO
     /// </summary>
     public abstract class MMOStorageBase<T> where T : MMOStorageBase<T>, new()
     {
-        protected static T? mInstance;
-
-        static MMOStorageBase()
-        {
-            EngineContext.RegisterStaticReset(() => mInstance = null);
-        }
+        private static readonly RecordSlot<T> sRecord = new(r => r.InitFirstDefault(), r => r.InitBuildDefault(), r => r.mDataVersion++);
 
         [JsonInclude] protected long mDataVersion;
 
         /// <summary>Save counter: one more on every save.</summary>
         [JsonIgnore] public long DataVersion => mDataVersion;
 
-        public static string TypeName => typeof(T).Name;
-        public static string FirstDefaultKey => "FirstDefault_" + TypeName;
-        public static string BuildDefaultKey => "BuildDefault_" + TypeName + Application.buildGUID;
+        public static string TypeName => RecordSlot<T>.TypeName;
+        public static string FirstDefaultKey => RecordSlot<T>.FirstDefaultKey;
+        public static string BuildDefaultKey => RecordSlot<T>.BuildDefaultKey;
 
-        public static T Instance
-        {
-            get
-            {
-                if (mInstance is null) Load();
-                return mInstance!;
-            }
-        }
+        public static T Instance => sRecord.Instance;
 
         /// <summary>True when a record is loaded; never loads one.</summary>
-        public static bool IsLoaded => mInstance is not null;
+        public static bool IsLoaded => sRecord.IsLoaded;
 
         /// <summary>Reads the record from the save store or creates it, runs the hooks, then saves.
         /// Called again after the store's contents were replaced; the new record is the instance.</summary>
-        public static void Load()
-        {
-            mInstance = RecordStore.LoadOrCreate<T>(TypeName, FirstDefaultKey, BuildDefaultKey, r => r.InitFirstDefault(), r => r.InitBuildDefault());
-            Save();
-        }
+        public static void Load() => sRecord.Load();
 
         /// <summary>Raises the version by one and writes the whole record. A failed write is logged;
         /// the record in memory stays, the file keeps its previous good copy.</summary>
-        public static void Save()
-        {
-            if (mInstance is null) return;
-            mInstance.mDataVersion++;
-            RecordStore.Save(TypeName, mInstance);
-        }
+        public static void Save() => sRecord.Save();
 
         protected virtual void InitFirstDefault() { }
 

@@ -1,9 +1,8 @@
 namespace MMO
 {
     /// <summary>
-    /// How the reward client reaches its server; set by the program before the game starts and kept
-    /// across hosts on purpose (the entry sets them before it makes its host). Tests restore them with
-    /// <see cref="Reset"/>.
+    /// How the reward client of a game reaches its server; set by the entry (or a test) on the game's
+    /// host before the module starts. Each running game has its own values and its own HTTP client.
     /// </summary>
     public static class MMOServerOptions
     {
@@ -11,35 +10,44 @@ namespace MMO
         public const float DefaultLoginTimeoutSeconds = 3f;
         public const float DefaultRequestTimeoutSeconds = 20f;
 
+        private sealed class Values
+        {
+            public string? BaseUrl;
+            public string GameID = DefaultGameID;
+            public float LoginTimeoutSeconds = DefaultLoginTimeoutSeconds;
+            public float RequestTimeoutSeconds = DefaultRequestTimeoutSeconds;
+            public HttpMessageHandler? Handler;
+            public bool Offline;
+            public HttpClient? Client;
+            public HttpMessageHandler? ClientHandler;
+        }
+
+        private static readonly GameLocal<Values> sValues = new(nameof(MMOServerOptions), () => new Values());
+
+        private static Values V => sValues.Value;
+
         /// <summary>Base address from the command line; none means the configuration's ServerUrl.</summary>
-        public static string? BaseUrl;
+        public static string? BaseUrl { get => V.BaseUrl; set => V.BaseUrl = value; }
 
         /// <summary>The app's package identifier: the server knows a user by device identifier + "_" + this.</summary>
-        public static string GameID = DefaultGameID;
+        public static string GameID { get => V.GameID; set => V.GameID = value; }
 
         /// <summary>Real seconds a login may take before it counts as failed. The start-up waits for the
         /// first login, so this bounds how long a game without a reachable server waits to start.</summary>
-        public static float LoginTimeoutSeconds = DefaultLoginTimeoutSeconds;
+        public static float LoginTimeoutSeconds { get => V.LoginTimeoutSeconds; set => V.LoginTimeoutSeconds = value; }
 
         /// <summary>Real seconds any other request (an upload of the whole save file) may take.</summary>
-        public static float RequestTimeoutSeconds = DefaultRequestTimeoutSeconds;
+        public static float RequestTimeoutSeconds { get => V.RequestTimeoutSeconds; set => V.RequestTimeoutSeconds = value; }
 
         /// <summary>The HTTP transport; none means the platform's own sockets.</summary>
-        public static HttpMessageHandler? Handler;
+        public static HttpMessageHandler? Handler { get => V.Handler; set => V.Handler = value; }
 
         /// <summary>No reward server at all: every request fails at once (at the next frame tick) with
         /// <see cref="MMOAPIRequestManager.NoAnswerCode"/>, and nothing touches the network.</summary>
-        public static bool Offline;
+        public static bool Offline { get => V.Offline; set => V.Offline = value; }
 
-        public static void Reset()
-        {
-            BaseUrl = null;
-            GameID = DefaultGameID;
-            LoginTimeoutSeconds = DefaultLoginTimeoutSeconds;
-            RequestTimeoutSeconds = DefaultRequestTimeoutSeconds;
-            Handler = null;
-            Offline = false;
-        }
+        /// <summary>Back to the defaults for the running game.</summary>
+        public static void Reset() => sValues.Value = new Values();
 
         /// <summary>The base address in use, always ending with "/" so request names follow a path.</summary>
         public static string ServerUrl
@@ -52,30 +60,24 @@ namespace MMO
             }
         }
 
-        private static HttpClient? sClient;
-        private static HttpMessageHandler? sClientHandler;
-        private static readonly object sClientLock = new();
-
-        /// <summary>One client for every request (connections are pooled); rebuilt when the transport changes.</summary>
+        /// <summary>The game's one client for every request (connections are pooled); rebuilt when the transport changes.</summary>
         internal static HttpClient Client
         {
             get
             {
-                lock (sClientLock)
+                var v = V;
+                if (v.Client is null || !ReferenceEquals(v.ClientHandler, v.Handler))
                 {
-                    if (sClient is null || !ReferenceEquals(sClientHandler, Handler))
+                    v.ClientHandler = v.Handler;
+                    HttpMessageHandler handler = v.Handler ?? new SocketsHttpHandler
                     {
-                        sClientHandler = Handler;
-                        HttpMessageHandler handler = Handler ?? new SocketsHttpHandler
-                        {
-                            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-                            ConnectTimeout = TimeSpan.FromSeconds(DefaultRequestTimeoutSeconds),
-                        };
-                        // Each request sets its own time limit.
-                        sClient = new HttpClient(handler, disposeHandler: Handler is null) { Timeout = Timeout.InfiniteTimeSpan };
-                    }
-                    return sClient;
+                        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+                        ConnectTimeout = TimeSpan.FromSeconds(DefaultRequestTimeoutSeconds),
+                    };
+                    // Each request sets its own time limit.
+                    v.Client = new HttpClient(handler, disposeHandler: v.Handler is null) { Timeout = Timeout.InfiniteTimeSpan };
                 }
+                return v.Client;
             }
         }
     }

@@ -40,12 +40,15 @@ public sealed class PanelMain : BasePanel
     private bool mMonsterAfford;
     private Coroutine? mBottomMove;
 
-    private static bool sHasMoreGameClicked;
+    // The more-games button's red dot goes once tapped, for the rest of the game.
+    private static bool sHasMoreGameClicked { get => sMoreGameClicked.Value; set => sMoreGameClicked.Value = value; }
+
+    private static readonly GameLocal<bool> sMoreGameClicked = new(nameof(sHasMoreGameClicked));
 
     /// <summary>Set by the debug options: hide the upper parts of the main screen.</summary>
-    public static bool sHideMainTop;
+    public static bool sHideMainTop { get => sHideMainTopFlag.Value; set => sHideMainTopFlag.Value = value; }
 
-    static PanelMain() => EngineContext.RegisterStaticReset(() => { sHasMoreGameClicked = false; sHideMainTop = false; });
+    private static readonly GameLocal<bool> sHideMainTopFlag = new(nameof(sHideMainTop));
 
     public int HumanPrice => mHumanPrice;
     public int MonsterPrice => mMonsterPrice;

@@ -16,9 +16,9 @@ public sealed class PanelTopBar : BasePanel
     public Image? mImgDiamondBar;
 
     /// <summary>Set by the debug options: show the battle-power box.</summary>
-    public static bool sShowBP;
+    public static bool sShowBP { get => sShowBPFlag.Value; set => sShowBPFlag.Value = value; }
 
-    static PanelTopBar() => EngineContext.RegisterStaticReset(() => sShowBP = false);
+    private static readonly GameLocal<bool> sShowBPFlag = new(nameof(sShowBP));
 
     public override void OnOpen()
     {

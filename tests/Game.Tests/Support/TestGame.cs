@@ -1,0 +1,17 @@
+using MMO;
+
+
+/// <summary>
+/// Hosts of this assembly's tests. No test reaches a reward server unless it starts one and says
+/// so: every request of a new host fails at the next frame tick, so scenes that boot the game stay
+/// independent of whatever listens on the default port of this machine.
+/// </summary>
+public static class TestGame
+{
+    public static HeadlessHost NewHost(string pDir, int pWidth = 1080, int pHeight = 1920)
+    {
+        var host = new HeadlessHost(pDir, pWidth, pHeight);
+        MMOServerOptions.Offline = true;
+        return host;
+    }
+}
