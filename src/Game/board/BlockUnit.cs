@@ -31,7 +31,17 @@ public sealed class BlockUnit : MonoBehaviour
         }
     }
 
-    public void SetGroupID(int pGroupID) => mGroupID = pGroupID;
+    /// <summary>
+    /// The slot the block now stands on. Soldiers already collected are restamped too: the army
+    /// groups soldiers by this index, and a killing blow's surplus runs only through one group, so a
+    /// moved block whose soldiers kept the old index would share its surplus with a newcomer there.
+    /// </summary>
+    public void SetGroupID(int pGroupID)
+    {
+        mGroupID = pGroupID;
+        if (mAllSoldiers is null) return;
+        foreach (var s in mAllSoldiers) if (s) s.GroupID = pGroupID;
+    }
 
     public bool IsMergable(BlockUnit? pOtherUnit)
     {
