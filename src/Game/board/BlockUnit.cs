@@ -11,6 +11,7 @@ public sealed class BlockUnit : MonoBehaviour
     public BlockType BType => mBType;
     public int Level => mLevel;
     public int GroupID => mGroupID;
+    public BlockInfo Info => new(mBType, mLevel);
 
     /// <summary>The block's soldiers, collected and stamped with kind, level and slot on first use.</summary>
     public List<SoldierUnit> AllSoldiers
@@ -44,11 +45,7 @@ public sealed class BlockUnit : MonoBehaviour
     }
 
     public bool IsMergable(BlockUnit? pOtherUnit)
-    {
-        if (pOtherUnit is null) return false;
-        int max = GameConfig.Instance.BlockMaxLevel;
-        return mLevel < max && pOtherUnit.mLevel < max && mLevel == pOtherUnit.mLevel && mBType == pOtherUnit.mBType;
-    }
+        => BoardModel.CanMerge(Info, pOtherUnit?.Info, GameConfig.Instance.BlockMaxLevel);
 
     public void SetTrigger(SoldierACTrigger pTrigger)
     {
