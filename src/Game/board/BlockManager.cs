@@ -144,10 +144,13 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         AudioManager.Instance.PlaySound(AudioClipType.BuyUnit);
     }
 
-    public void CreateBlocksByData(string? pDataStr)
+    public void CreateBlocksByData(string? pDataStr) => CreateBlocks(Formation.Read(pDataStr));
+
+    /// <summary>Creates the blocks entry by entry, each through <see cref="CreateBlock"/>; a refused entry leaves the rest going on.</summary>
+    public void CreateBlocks(IEnumerable<FormationEntry> pEntries)
     {
         EnsureInit();
-        foreach (var e in Formation.Read(pDataStr)) CreateBlock(e.Index, e.BType, e.Level);
+        foreach (var e in pEntries) CreateBlock(e.Index, e.BType, e.Level);
     }
 
     public string GetFormationStr()
