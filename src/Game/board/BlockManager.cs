@@ -1,8 +1,9 @@
 /// <summary>
-/// One side's board of 15 slots: builds blocks from templates and formation strings, keeps the
-/// board's battle power, and on the player's side takes the drags that move, swap, merge and sell
-/// blocks, and merges equal blocks by itself while auto-merge charges last. The player's army is
-/// written to the record after every change.
+/// One side's board in the scene: builds blocks from templates and formation strings, keeps the
+/// board's battle power, and on the player's side turns the finger's drags into questions to the
+/// board's rules (<see cref="BoardModel"/>: move, swap, merge, sell or refuse) and shows the answer,
+/// and merges equal blocks by itself while auto-merge charges last. The player's army is written to
+/// the record after every change.
 /// </summary>
 public sealed class BlockManager : MonoBehaviour, IScriptBoard
 {
@@ -25,18 +26,37 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
     public BlockSlot? mTouchedBlock;
     public SellSlot? mTouchedSellSlot;
     public bool mInteractable;
-    public bool mIsForbidden;
-    public List<int> mExcludeIndexes = new();
     public bool mIsAutoMerge;
     public Queue<(int src, int dst)> mAutoMergeQueue = new();
     public string mNewCardID = "";
 
+    private BoardModel? mModel;
     private bool mInited;
     private BlockSlot? mTouchSlot;
     private Vector3? mFollowTarget;
 
     public int BP => mBP;
     public IReadOnlyList<BlockSlot> Slots { get { EnsureInit(); return mBlocks; } }
+
+    /// <summary>The board's rules, with the top level of the game configuration.</summary>
+    public BoardModel Model => mModel ??= new BoardModel(GameConfig.Instance.BlockMaxLevel);
+
+    /// <summary>Restricted mode of the tutorial is on.</summary>
+    public bool mIsForbidden => Model.IsRestricted;
+
+    /// <summary>The slots still allowed in restricted mode.</summary>
+    public IReadOnlyList<int> mExcludeIndexes => Model.Allowed;
+
+    /// <summary>The board as its rules see it: one entry per slot, null where empty.</summary>
+    public BlockInfo?[] Snapshot()
+    {
+        EnsureInit();
+        var board = new BlockInfo?[mBlocks.Count];
+        for (int i = 0; i < mBlocks.Count; i++) board[i] = Info(mBlocks[i]);
+        return board;
+    }
+
+    private static BlockInfo? Info(BlockSlot? pSlot) => pSlot is not null && pSlot.HasUnit ? pSlot.MyUnit!.Info : null;
 
     // ---- creation ----
 
@@ -101,8 +121,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
     public void CreateBlockAtRandomPos(BlockType pBType, int pLevel)
     {
         EnsureInit();
-        var free = new List<int>();
-        for (int i = 0; i < mBlocks.Count; i++) if (!mBlocks[i].HasUnit) free.Add(i);
+        var free = BoardModel.FreeSlots(Snapshot());
         if (free.Count == 0) return;
         CreateBlock(free[Random.Range(0, free.Count)], pBType, pLevel);
     }
@@ -117,10 +136,13 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         AudioManager.Instance.PlaySound(AudioClipType.BuyUnit);
     }
 
-    public void CreateBlocksByData(string? pDataStr)
+    public void CreateBlocksByData(string? pDataStr) => CreateBlocks(Formation.Read(pDataStr));
+
+    /// <summary>Creates the blocks entry by entry, each through <see cref="CreateBlock"/>; a refused entry leaves the rest going on.</summary>
+    public void CreateBlocks(IEnumerable<FormationEntry> pEntries)
     {
         EnsureInit();
-        foreach (var e in Formation.Read(pDataStr)) CreateBlock(e.Index, e.BType, e.Level);
+        foreach (var e in pEntries) CreateBlock(e.Index, e.BType, e.Level);
     }
 
     public string GetFormationStr()
@@ -221,13 +243,9 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         if (!pEnabled) mTouchSlot = null;
     }
 
-    public void SetForbidden(bool pIsForbidden, List<int>? pExcludeIndexes)
-    {
-        mIsForbidden = pIsForbidden;
-        mExcludeIndexes = pExcludeIndexes is null ? new List<int>() : new List<int>(pExcludeIndexes);
-    }
+    public void SetForbidden(bool pIsForbidden, List<int>? pExcludeIndexes) => Model.SetForbidden(pIsForbidden, pExcludeIndexes);
 
-    public bool IsForbidden(int pIndex) => mIsForbidden && !mExcludeIndexes.Contains(pIndex);
+    public bool IsForbidden(int pIndex) => Model.IsForbidden(pIndex);
 
     protected override void Update()
     {
@@ -286,19 +304,12 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         var slot = mBlocks[pIndex];
         mPickedBlock = slot;
         mFollowTarget = null;
-        slot.SetState(IsForbidden(pIndex) ? BlockState.Forbidden : BlockState.Picked);
+        slot.SetState(Model.PickState(pIndex));
         if (PlayerData.Instance.IsAutoMergeEnabled && slot.HasUnit && mMySellSlot is not null)
         {
-            mMySellSlot.SetSellPrice(SellPrice(slot.MyUnit!.Level));
+            mMySellSlot.SetSellPrice(PriceRules.SellPrice(PlayerData.Instance.CurrentSellBase, slot.MyUnit!.Level));
             mMySellSlot.Show(true);
         }
-    }
-
-    /// <summary>A level-L block is worth 2^(L-1) level-1 blocks at the current sell base.</summary>
-    public static int SellPrice(int pLevel)
-    {
-        int worth = (int)Math.Round(Math.Pow(2, pLevel - 1));
-        return unchecked(PlayerData.Instance.CurrentSellBase * worth);
     }
 
     private void OnMove(int pIndex)
@@ -339,11 +350,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         if (found is not null && found != mPickedBlock)
         {
             mTouchedBlock = found;
-            BlockState state;
-            if (IsForbidden(found.Index)) state = BlockState.Forbidden;
-            else if (found.HasUnit && mPickedBlock.MyUnit!.IsMergable(found.MyUnit)) state = BlockState.Mergable;
-            else state = BlockState.Movable;
-            found.SetState(state);
+            found.SetState(Model.HoverState(Info(mPickedBlock), found.Index, Info(found)));
         }
         if (mMySellSlot is not null) mMySellSlot.SetTouched(mTouchedSellSlot == mMySellSlot);
         if (ground is { } g)
@@ -364,38 +371,28 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         VibrateManager.Instance.Vibrate(VibrateType.Light);
         mFollowTarget = null;
         var picked = mPickedBlock;
-        if (picked is null || !picked.HasUnit || IsForbidden(pIndex))
+        var touched = mTouchedBlock is not null && mTouchedBlock != picked ? mTouchedBlock : null;
+        bool overSell = mMySellSlot is not null && mTouchedSellSlot == mMySellSlot;
+        var kind = Model.Drop(pIndex, Info(picked), touched?.Index, Info(touched), overSell);
+        if (kind == DropKind.Refused || picked is null)
         {
             picked?.SetState(BlockState.Normal);
             mPickedBlock = null;
             ClearTouched();
             return;
         }
-        if (mMySellSlot is not null && mTouchedSellSlot == mMySellSlot)
+        if (kind == DropKind.Sell)
         {
             mPickedBlock = null;
             ClearTouched();
             SellFrom(picked);
             return;
         }
-        var touched = mTouchedBlock;
-        if (touched is not null && touched != picked)
+        ShowDrop(kind, picked, touched);
+        if (touched is not null)
         {
-            if (IsForbidden(touched.Index)) picked.SetUnit(picked.MyUnit, true);
-            else if (touched.HasUnit && picked.MyUnit!.IsMergable(touched.MyUnit)) Merge(picked, touched);
-            else
-            {
-                var moving = picked.MyUnit;
-                var other = touched.MyUnit;
-                touched.SetUnit(moving, true);
-                picked.SetUnit(other, false);
-            }
             touched.SetState(BlockState.Normal);
             mTouchedBlock = null;
-        }
-        else
-        {
-            picked.SetUnit(picked.MyUnit, true);
         }
         if (PlayerData.Instance.IsAutoMergeEnabled && mMySellSlot is not null)
         {
@@ -406,6 +403,27 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         mPickedBlock = null;
         ClearTouched();
         SaveArmy();
+    }
+
+    /// <summary>Shows a drop's outcome on the slots: the block back home, moved, swapped or merged.</summary>
+    private void ShowDrop(DropKind pKind, BlockSlot pPicked, BlockSlot? pTouched)
+    {
+        switch (pKind)
+        {
+            case DropKind.Merge:
+                Merge(pPicked, pTouched!);
+                break;
+            case DropKind.Move:
+            case DropKind.Swap:
+                var moving = pPicked.MyUnit;
+                var other = pTouched!.MyUnit;
+                pTouched.SetUnit(moving, true);
+                pPicked.SetUnit(other, false);
+                break;
+            default:
+                pPicked.SetUnit(pPicked.MyUnit, true);
+                break;
+        }
     }
 
     private void ClearTouched()
@@ -472,7 +490,6 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         var dst = pDst.MyUnit!;
         BlockType kind = dst.BType;
         int level = dst.Level;
-        int oldBp = Utils.GetBpByLv(level);
         var made = InstantiateBlock(kind, level + 1);
         if (made is null)
         {
@@ -485,7 +502,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         Object.Destroy(dst.gameObject);
         pDst.SetUnit(made, false);
         pSrc.SetUnit(null, false);
-        AddBP(Utils.GetBpByLv(level + 1) - 2 * oldBp);
+        AddBP(BoardModel.MergeDelta(level));
         AudioManager.Instance.PlaySound(AudioClipType.MergeUnit);
         if (!mIsPlayer) return;
         PlayNewBlock(made, true);
@@ -517,19 +534,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         EnsureInit();
         var player = PlayerData.Instance;
         if (mIsAutoMerge || !player.IsAutoMergeEnabled || player.AutoMergeCount <= 0) return;
-        int max = GameConfig.Instance.BlockMaxLevel;
-        var first = new Dictionary<(BlockType, int), int>();
-        (int src, int dst)? pair = null;
-        foreach (var slot in mBlocks)
-        {
-            if (!slot.HasUnit) continue;
-            var u = slot.MyUnit!;
-            if (u.Level >= max) continue;
-            var key = (u.BType, u.Level);
-            if (first.TryGetValue(key, out int at)) { pair = (at, slot.Index); break; }
-            first[key] = slot.Index;
-        }
-        if (pair is not { } p) return;
+        if (Model.AutoMergePair(Snapshot()) is not { } p) return;
         mAutoMergeQueue.Enqueue(p);
         mIsAutoMerge = true;
         UIManager.GetUI<PanelMain>()?.EnableRecruitBtns(false);

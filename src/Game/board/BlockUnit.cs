@@ -11,6 +11,7 @@ public sealed class BlockUnit : MonoBehaviour
     public BlockType BType => mBType;
     public int Level => mLevel;
     public int GroupID => mGroupID;
+    public BlockInfo Info => new(mBType, mLevel);
 
     /// <summary>The block's soldiers, collected and stamped with kind, level and slot on first use.</summary>
     public List<SoldierUnit> AllSoldiers
@@ -31,14 +32,20 @@ public sealed class BlockUnit : MonoBehaviour
         }
     }
 
-    public void SetGroupID(int pGroupID) => mGroupID = pGroupID;
+    /// <summary>
+    /// The slot the block now stands on. Soldiers already collected are restamped too: the army
+    /// groups soldiers by this index, and a killing blow's surplus runs only through one group, so a
+    /// moved block whose soldiers kept the old index would share its surplus with a newcomer there.
+    /// </summary>
+    public void SetGroupID(int pGroupID)
+    {
+        mGroupID = pGroupID;
+        if (mAllSoldiers is null) return;
+        foreach (var s in mAllSoldiers) if (s) s.GroupID = pGroupID;
+    }
 
     public bool IsMergable(BlockUnit? pOtherUnit)
-    {
-        if (pOtherUnit is null) return false;
-        int max = GameConfig.Instance.BlockMaxLevel;
-        return mLevel < max && pOtherUnit.mLevel < max && mLevel == pOtherUnit.mLevel && mBType == pOtherUnit.mBType;
-    }
+        => BoardModel.CanMerge(Info, pOtherUnit?.Info, GameConfig.Instance.BlockMaxLevel);
 
     public void SetTrigger(SoldierACTrigger pTrigger)
     {

@@ -48,8 +48,8 @@ public static class BoardContent
     {
         var sell = pGo.AddComponent<SellSlot>();
         sell.mRdrPlane = pGo.transform.Find(GameSceneLayout.PlateName)?.GetComponent<Renderer>();
-        sell.mMatNormal = Resources.Load<Material>(ContentPaths.SellMaterial(false));
-        sell.mMatTouched = Resources.Load<Material>(ContentPaths.SellMaterial(true));
+        sell.mMatNormal = Resources.Load<Material>(Const.Path.GetSellMat(false));
+        sell.mMatTouched = Resources.Load<Material>(Const.Path.GetSellMat(true));
         sell.mTxtSellTag = Label(pGo.transform, "TxtSellTag", new Vector3(-1.6f, 0.5f, 0), 52f);
         sell.mTxtSellPrice = Label(pGo.transform, "TxtSellPrice", new Vector3(1.6f, 0.5f, 0), 52f);
         sell.mTxtSellPrice.color = Color.FromHex("FFE082");

@@ -5,8 +5,6 @@
 /// </summary>
 public static class ContentLibrary
 {
-    /// <summary>Highest block level that has a model (the game's top level is 10).</summary>
-    public const int MaxLevel = 10;
     public const int StageCount = 4;
     public const int PetCount = 8;
 
@@ -43,9 +41,9 @@ public static class ContentLibrary
 
     private static object? Provide(string path, Type type)
     {
-        if (type.IsAssignableFrom(typeof(GameObject)) && path.StartsWith("Prefab/", StringComparison.Ordinal)) return Build(path);
-        if (type.IsAssignableFrom(typeof(AudioClip)) && path.StartsWith("Audio/", StringComparison.Ordinal)) return SoundLibrary.Build(path);
-        if (type.IsAssignableFrom(typeof(Sprite)) && path.StartsWith("UI/Icon/", StringComparison.Ordinal)) return IconArt.Build(path);
+        if (type.IsAssignableFrom(typeof(GameObject)) && path.StartsWith(Const.Path.PrefabRoot, StringComparison.Ordinal)) return Build(path);
+        if (type.IsAssignableFrom(typeof(AudioClip)) && path.StartsWith(Const.Path.AudioRoot, StringComparison.Ordinal)) return SoundLibrary.Build(path);
+        if (type.IsAssignableFrom(typeof(Sprite)) && path.StartsWith(Const.Path.IconRoot, StringComparison.Ordinal)) return IconArt.Build(path);
         return null;
     }
 
@@ -65,7 +63,8 @@ public static class ContentLibrary
             return KnownLevel(level) && KnownPrefix(prefix) ? EffectModels.BuildAtkFx(name, kind, level) : null;
         if (ContentPaths.TryParseFx(path, out var which, out level))
         {
-            if (level < 0 || level > MaxLevel) return null;
+            // Effects exist for level 0 (the fallback of a negative level) up to the top level.
+            if (level < 0 || level > ContentData.BlockMaxLevel) return null;
             return which == "Merge" ? EffectModels.BuildMergeFx(name, level) : EffectModels.BuildDropFx(name, level);
         }
         if (ContentPaths.TryParseNumbered(path, out which, out int id))
@@ -76,7 +75,8 @@ public static class ContentLibrary
         return null;
     }
 
-    private static bool KnownLevel(int level) => level >= 1 && level <= Math.Max(MaxLevel, ContentData.BlockMaxLevel);
+    /// <summary>Levels 1 to the top level of the game configuration have models.</summary>
+    private static bool KnownLevel(int level) => level >= 1 && level <= ContentData.BlockMaxLevel;
 
     private static bool KnownPrefix(string prefix) => ContentData.IsUnitPrefix(prefix);
 }

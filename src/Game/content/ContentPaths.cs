@@ -1,22 +1,22 @@
 using System.Text.RegularExpressions;
 
 /// <summary>
-/// The resource paths the procedural content answers, and their parsing. The names follow the
-/// game's path rules: levels and ids have at least two digits with leading zeros.
+/// The resource paths the procedural content answers, and their parsing. The paths themselves are
+/// built by the game's <see cref="Const.Path"/>; levels and ids have at least two digits.
 /// </summary>
 public static partial class ContentPaths
 {
-    public static readonly string[] BlockStates = { "Normal", "Picked", "Movable", "Mergable", "Forbidden" };
+    public static readonly string[] BlockStates = Enum.GetNames<BlockState>();
 
-    public static string Block(bool fake, string prefix, string kind, int level) => $"Prefab/BlockUnit{(fake ? "_Fake" : "")}/{prefix}/Block{kind}_{ModelKit.Two(level)}";
-    public static string Bullet(bool fake, string prefix, string kind, int level) => $"Prefab/Bullet{(fake ? "_Fake" : "")}/{prefix}/Bullet{kind}_{ModelKit.Two(level)}";
-    public static string AtkFx(string prefix, string kind, int level) => $"Prefab/AtkFx/{prefix}/AtkFx{kind}_{ModelKit.Two(level)}";
-    public static string MergeFx(int level) => "Prefab/Fx/Merge/MergeFx_" + ModelKit.Two(Math.Max(0, level));
-    public static string DropFx(int level) => "Prefab/Fx/Drop/DropFx_" + ModelKit.Two(Math.Max(0, level));
-    public static string Stage(int id) => "Prefab/Stage/Stage" + ModelKit.Two(id);
-    public static string Pet(int id) => "Prefab/Pet/Pet_" + ModelKit.Two(id);
-    public static string BlockMaterial(string state) => "Material/Block_" + state;
-    public static string SellMaterial(bool touched) => touched ? "Material/SellSlot_Touched" : "Material/SellSlot_Normal";
+    public static string Block(bool fake, string prefix, string kind, int level) => Const.Path.BlockUnit(fake, prefix, kind, level);
+    public static string Bullet(bool fake, string prefix, string kind, int level) => Const.Path.Bullet(fake, prefix, kind, level);
+    public static string AtkFx(string prefix, string kind, int level) => Const.Path.AtkFx(prefix, kind, level);
+    public static string MergeFx(int level) => Const.Path.GetMergeFxByLevel(level);
+    public static string DropFx(int level) => Const.Path.GetDropFxByLevel(level);
+    public static string Stage(int id) => Const.Path.GetStage(id);
+    public static string Pet(int id) => Const.Path.GetPet(id);
+    public static string BlockMaterial(string state) => Const.Path.BlockMat(state);
+    public static string SellMaterial(bool touched) => Const.Path.GetSellMat(touched);
 
     [GeneratedRegex(@"^Prefab/(BlockUnit|Bullet)(_Fake)?/([A-Za-z][A-Za-z0-9]*)/(Block|Bullet)(Human|Monster)_([0-9]{2,})$")]
     private static partial Regex UnitRx();

@@ -25,8 +25,8 @@ public static class GameSceneLayout
     public const string ExtraManagerName = "ExtraManager";
     public const string ExtraAvatarName = "ExtraAvatar";
 
-    public const int SlotCount = 15;
-    public const int SlotsPerRow = 5;
+    public const int SlotCount = BoardModel.SlotCount;
+    public const int SlotsPerRow = BoardModel.SlotsPerRow;
     public const float SlotPitch = 2.5f;
     /// <summary>Distance from the field's centre line to each board's front row.</summary>
     public const float FrontRowZ = 4f;
@@ -38,9 +38,9 @@ public static class GameSceneLayout
     public const float GroundFarZ = 26f;
     public const float GroundNearZ = -60f;
 
-    /// <summary>Where the sell slot rests when shown and when hidden.</summary>
-    public static readonly Vector3 SellSlotShown = new(0, 0, -14);
-    public static readonly Vector3 SellSlotHidden = new(0, 0, -25);
+    /// <summary>Where the sell slot rests when shown and when hidden (the sell slot's own positions).</summary>
+    public static Vector3 SellSlotShown => SellSlot.ShownPos;
+    public static Vector3 SellSlotHidden => SellSlot.HiddenPos;
 
     /// <summary>The camera over the boards while the player edits the army.</summary>
     public static readonly Vector3 BoardCameraPosition = new(0, 24f, -24.5f);
@@ -150,7 +150,7 @@ public static class GameSceneLayout
         floor.transform.localPosition = centre + new Vector3(0, -0.05f, 0);
         var fr = floor.AddComponent<ShapeRenderer>();
         fr.shape = PrimitiveShape.Box;
-        fr.size = new Vector3(SlotPitch * SlotsPerRow + 0.6f, 0.1f, SlotPitch * 3 + 0.6f);
+        fr.size = new Vector3(SlotPitch * SlotsPerRow + 0.6f, 0.1f, SlotPitch * BoardModel.RowCount + 0.6f);
         var fm = new Material(isPlayer ? "PlayerBoardFloor" : "EnemyBoardFloor", isPlayer ? Color.FromHex("F3E5AB") : Color.FromHex("F8D0C8"));
         fm.SetFloat("_Dissolve", 0f);
         fr.sharedMaterial = fm;
@@ -188,7 +188,7 @@ public static class GameSceneLayout
             var pr = plate.AddComponent<ShapeRenderer>();
             pr.shape = PrimitiveShape.Box;
             pr.size = new Vector3(SlotSize - 0.1f, 0.06f, SlotSize - 0.1f);
-            pr.sharedMaterial = Resources.Load<Material>(ContentPaths.BlockMaterial("Normal"));
+            pr.sharedMaterial = Resources.Load<Material>(Const.Path.GetBlockMat(BlockState.Normal));
             pr.enabled = isPlayer;
         }
 
@@ -206,7 +206,7 @@ public static class GameSceneLayout
             pr.shape = PrimitiveShape.Box;
             pr.size = new Vector3(6f, 0.12f, 3.2f);
             pr.center = new Vector3(0, 0.06f, 0);
-            pr.sharedMaterial = Resources.Load<Material>(ContentPaths.SellMaterial(false));
+            pr.sharedMaterial = Resources.Load<Material>(Const.Path.GetSellMat(false));
             var coin = ModelKit.Shape(sell.transform, "Coin", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(1.4f, 0.15f, 1.4f), ModelKit.Mat("CoinGold", Color.FromHex("FFD54F")));
             ModelKit.Shape(coin.transform, "Mark", PrimitiveShape.Box, new Vector3(0, 0.09f, 0), new Vector3(0.3f, 0.04f, 0.8f), ModelKit.Mat("CoinMark", Color.FromHex("F9A825")));
         }
@@ -230,9 +230,9 @@ public static class GameSceneLayout
 /// <summary>The three interaction layers: slots, the sell slot and the ground.</summary>
 public static class ContentLayers
 {
-    public static int BlockSlot => Layer(Layers.BlockSlot);
-    public static int SellSlot => Layer(Layers.SellSlot);
-    public static int Ground => Layer(Layers.Ground);
+    public static int BlockSlot => Layer(() => Const.Layer.BlockSlot);
+    public static int SellSlot => Layer(() => Const.Layer.SellSlot);
+    public static int Ground => Layer(() => Const.Layer.Ground);
 
     /// <summary>Names the three layers unless the game already did.</summary>
     public static void Ensure()
@@ -241,9 +241,9 @@ public static class ContentLayers
             Layers.Define();
     }
 
-    private static int Layer(string name)
+    private static int Layer(Func<int> pLookup)
     {
         Ensure();
-        return LayerMask.NameToLayer(name);
+        return pLookup();
     }
 }

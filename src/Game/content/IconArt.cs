@@ -5,8 +5,8 @@
 public static class IconArt
 {
     public const int Size = 128;
-    public const string CoinPath = "UI/Icon/Currency/Coin";
-    public const string DiamondPath = "UI/Icon/Currency/Diamond";
+    public const string CoinPath = Const.Path.CoinIcon;
+    public const string DiamondPath = Const.Path.DiamondIcon;
 
     public static Sprite? Build(string path)
     {
@@ -17,28 +17,28 @@ public static class IconArt
         string folder = path[..cut], name = path[(cut + 1)..];
         switch (folder)
         {
-            case "UI/Icon/Soldier":
+            case Const.Path.SoldierIconFolder:
                 {
                     int us = name.LastIndexOf('_');
                     if (us <= 0 || !int.TryParse(name.AsSpan(us + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)) return null;
-                    if (ModelKit.Two(level) != name[(us + 1)..] || level < 1 || level > Math.Max(ContentLibrary.MaxLevel, ContentData.BlockMaxLevel)) return null;
+                    if (ModelKit.Two(level) != name[(us + 1)..] || level < 1 || level > ContentData.BlockMaxLevel) return null;
                     string prefix = name[..us];
                     if (!ContentData.IsUnitPrefix(prefix)) return null;
                     var cfg = GameConfig.Instance;
                     int kind = prefix == cfg.PlayerFar || prefix == cfg.EnemyFar ? SoldierModels.KindHuman : SoldierModels.KindMonster;
                     return Paint(name, p => PaintSoldier(p, kind, level));
                 }
-            case "UI/Icon/Pet":
+            case Const.Path.PetIconFolder:
                 {
                     int id = IndexOf(name, "Pet_", TablePet.Instance.mDataList.Select(r => r.PetName));
                     return id > 0 ? Paint(name, p => PaintPet(p, id)) : null;
                 }
-            case "UI/Icon/Floor":
+            case Const.Path.FloorIconFolder:
                 {
                     int id = IndexOf(name, "Floor_", TableFloor.Instance.mDataList.Select(r => r.Icon));
                     return id > 0 ? Paint(name, p => PaintFloor(p, id)) : null;
                 }
-            case "UI/Icon/Diamond":
+            case Const.Path.DiamondIconFolder:
                 {
                     int id = IndexOf(name, "Diamond_", TableIAP.Instance.mDataList.Select(r => r.Icon));
                     return id > 0 ? Paint(name, p => PaintPack(p, id)) : null;

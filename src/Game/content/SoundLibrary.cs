@@ -8,9 +8,9 @@ public static class SoundLibrary
 {
     public static readonly string[] SfxNames = { "Click", "BuyUnit", "MergeUnit", "NewCard", "GameWin", "GameLose", "PrizeWheel", "GetCoin" };
 
-    public static string Sfx(string name) => "Audio/Sfx/" + name;
-    public static string Attack(string prefix, int id) => $"Audio/{prefix}/{prefix}_{ModelKit.Two(id)}_Attack";
-    public static string Hit(string prefix, int id) => $"Audio/{prefix}/{prefix}_{ModelKit.Two(id)}_Hit";
+    public static string Sfx(string name) => Const.Path.Sfx(name);
+    public static string Attack(string prefix, int id) => Const.Path.AttackSound(prefix, id);
+    public static string Hit(string prefix, int id) => Const.Path.HitSound(prefix, id);
 
     /// <summary>Synthesises the interface sounds and every attack and hit variant the unit table names.</summary>
     public static void RegisterAll(ResourceRegistry assets)
@@ -32,7 +32,7 @@ public static class SoundLibrary
     /// <summary>The clip for a sound path, or null when the path names no sound the game has.</summary>
     public static AudioClip? Build(string path)
     {
-        if (!path.StartsWith("Audio/", StringComparison.Ordinal)) return null;
+        if (!path.StartsWith(Const.Path.AudioRoot, StringComparison.Ordinal)) return null;
         string name = path[(path.LastIndexOf('/') + 1)..];
         if (RecipeFor(name) is not { } r) return null;
         var clip = SoundSynth.Make(name, r);

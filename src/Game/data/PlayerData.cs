@@ -87,8 +87,8 @@ public sealed class PlayerData : StorageBase<PlayerData>, IJsonOnDeserialized
 
     [JsonIgnore] public string ArmyStr { get => mArmyStr; set { mArmyStr = value ?? ""; Save(); } }
 
-    /// <summary>All 15 slots are taken: the army string has more than 14 entries.</summary>
-    [JsonIgnore] public bool IsArmyFull => mArmyStr.Split(';').Length > 14;
+    /// <summary>Every slot of the board is taken: the army string has as many entries as the board has slots.</summary>
+    [JsonIgnore] public bool IsArmyFull => mArmyStr.Split(';').Length >= BoardModel.SlotCount;
 
     [JsonIgnore] public int CurrentPetID => mCurrentPetID;
 

@@ -1,5 +1,5 @@
 /// <summary>
-/// The coin arithmetic behind block prices, the sell base and the auto-level rewards. Everything is
+/// The coin arithmetic behind block prices, the sell base and price, and the auto-level rewards. Everything is
 /// 32-bit and wraps on overflow, like the counters it is computed from.
 /// </summary>
 public static class PriceRules
@@ -31,6 +31,16 @@ public static class PriceRules
         int h = human ? BuyPrice(unchecked(pHumanCount - 1), pIsAutoLevel) : int.MaxValue;
         int m = monster ? BuyPrice(unchecked(pMonsterCount - 1), pIsAutoLevel) : int.MaxValue;
         return Math.Min(h, m);
+    }
+
+    /// <summary>
+    /// What a sale of a level-<paramref name="pLevel"/> block pays: a level-L block is worth 2^(L-1)
+    /// level-1 blocks at the sell base (base 400, level 3: 1600). Wraps in 32 bits.
+    /// </summary>
+    public static int SellPrice(int pSellBase, int pLevel)
+    {
+        int worth = (int)Math.Round(Math.Pow(2, pLevel - 1));
+        return unchecked(pSellBase * worth);
     }
 
     /// <summary>k (k - 1) 100 + (k (human price + monster price)) div 2, in wrapping 32-bit arithmetic.</summary>

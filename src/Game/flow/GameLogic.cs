@@ -1,29 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
 using MMO;
-
-/// <summary>The remote level list: a version and one formation string per level, level n at n - 1.</summary>
-public sealed class LevelOnlineData
-{
-    public string Version = "";
-    public List<string>? Formations;
-
-    private static readonly JsonSerializerOptions sJson = new() { IncludeFields = true };
-
-    /// <summary>The list in <paramref name="pText"/>, or null (with a log line) when it is not a JSON object of that shape.</summary>
-    public static LevelOnlineData? Read(string pText)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<LevelOnlineData>(pText, sJson);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError("GameLogic: the remote level list is not readable, using the level table: " + e.Message);
-            return null;
-        }
-    }
-}
 
 /// <summary>
 /// Drives one level run of the scene "Game": builds the stage and both boards, generates the
@@ -34,7 +10,6 @@ public sealed class GameLogic : MonoBehaviour
 {
     public const float BannerDelay = 1f;
     public const float CamMoveSeconds = 1f;
-    public const int BoardSlots = 15;
 
     public Camera? mGameCam;
     public Vector3 mBattlePos = GameSceneLayout.BattleCameraPosition;
@@ -152,106 +127,29 @@ public sealed class GameLogic : MonoBehaviour
         var enemy = mEnemyBlockMgr;
         if (enemy is null) return;
         var player = PlayerData.Instance;
+        var sdk = PylonSDKManager.Instance;
         int level = player.CurrentLevel;
         DataLevel? row = player.CurrentLevelData;
-        if (TableLevel.Instance.Count < level)
+        bool auto = GameConfig.Instance.IsAutoLevel;
+        var plan = EnemyGenerator.Plan(new EnemyInputs(level, TableLevel.Instance.Count, row, auto,
+            auto ? player.GetAutoLevel() : "", auto ? "" : sdk.GetConfigStr(PylonParamKey.LevelList)));
+        if (plan.ListVersion is { } version) sdk.LogEvent("LevelList_" + version);
+        var generator = new EnemyGenerator(EngineContext.Current.Rng);
+        switch (plan.Source)
         {
-            CreateRandomEnemy(enemy);
+            case EnemySource.Formation:
+                enemy.CreateBlocksByData(plan.Formation);
+                break;
+            case EnemySource.AutoLevel:
+                enemy.CreateBlocks(generator.AutoLevel(row!, level));
+                // The same level always shows the same enemy from now on.
+                player.SaveAutoLevel(enemy.GetFormationStr());
+                break;
+            default:
+                enemy.CreateBlocks(generator.RandomEnemy());
+                break;
         }
-        else if (GameConfig.Instance.IsAutoLevel)
-        {
-            string stored = player.GetAutoLevel();
-            if (stored.Length > 0) enemy.CreateBlocksByData(stored);
-            else if (row is not null) CreateAutoLevel(enemy, row, level);
-            else CreateRandomEnemy(enemy);
-        }
-        else
-        {
-            string? formation = null;
-            string list = PylonSDKManager.Instance.GetConfigStr(PylonParamKey.LevelList);
-            if (!string.IsNullOrEmpty(list) && LevelOnlineData.Read(list) is { } online)
-            {
-                PylonSDKManager.Instance.LogEvent("LevelList_" + online.Version);
-                if (online.Formations is { } f && f.Count >= level) formation = f[level - 1] ?? "";
-            }
-            formation ??= row?.Formation ?? "";
-            if (formation.Length == 0) CreateRandomEnemy(enemy);
-            else enemy.CreateBlocksByData(formation);
-        }
-        if (row is not null && row.IsBoss) enemy.SetAsBoss();
-    }
-
-    /// <summary>Three rows of one to four blocks: brutes in front, a mix in the middle, shooters at the back.</summary>
-    public static void CreateRandomEnemy(BlockManager pBoard)
-    {
-        for (int row = 0; row < 3; row++)
-        {
-            var pool = new List<int>();
-            for (int i = 0; i < 5; i++) pool.Add(row * 5 + i);
-            int count = Random.Range(1, 5);
-            for (int b = 0; b < count; b++)
-            {
-                int pick = Random.Range(0, pool.Count);
-                int slot = pool[pick];
-                pool.RemoveAt(pick);
-                BlockType kind;
-                int lv;
-                switch (row)
-                {
-                    case 0: kind = BlockType.Monster; lv = Random.Range(6, 11); break;
-                    case 1: kind = Random.Range(0, 2) == 0 ? BlockType.Monster : BlockType.Human; lv = Random.Range(7, 10); break;
-                    default: kind = BlockType.Human; lv = Random.Range(7, 11); break;
-                }
-                pBoard.CreateBlock(slot, kind, lv);
-            }
-        }
-    }
-
-    /// <summary>The block levels of a generated army: strongest first, never below half the top level.</summary>
-    public static List<int> SplitUnits(int pUnits, int pTop)
-    {
-        var levels = new List<int>();
-        int floor = Math.Max(1, pTop / 2);
-        int units = pUnits;
-        int lv = pTop;
-        while (units > 0 && levels.Count < BoardSlots && lv >= 1)
-        {
-            int cost = 1 << Math.Min(lv - 1, 30);
-            if (units >= cost) { levels.Add(lv); units -= cost; }
-            else if (lv - 1 >= floor) lv--;
-            else break;
-        }
-        return levels;
-    }
-
-    public static int AutoLevelUnits(DataLevel pRow, int pLevel)
-    {
-        int units = pRow.UnitNum;
-        if (pLevel >= 4 && pLevel <= 20) units -= 1;
-        else if (pLevel > 20) units -= 2;
-        return units;
-    }
-
-    /// <summary>Builds and stores a generated army: brutes at even positions on rows 0-9, shooters at odd ones on 5-14.</summary>
-    public static void CreateAutoLevel(BlockManager pBoard, DataLevel pRow, int pLevel)
-    {
-        var levels = SplitUnits(AutoLevelUnits(pRow, pLevel), pRow.MaxLevel);
-        var monsterPool = new List<int>();
-        var humanPool = new List<int>();
-        for (int i = 0; i < 10; i++) monsterPool.Add(i);
-        for (int i = 5; i < 15; i++) humanPool.Add(i);
-        for (int p = 0; p < levels.Count; p++)
-        {
-            bool monster = p % 2 == 0;
-            var pool = monster ? monsterPool : humanPool;
-            // Past ten blocks a kind's slots can run out: that block is left out.
-            if (pool.Count == 0) continue;
-            int slot = pool[Random.Range(0, pool.Count)];
-            monsterPool.Remove(slot);
-            humanPool.Remove(slot);
-            pBoard.CreateBlock(slot, monster ? BlockType.Monster : BlockType.Human, levels[p]);
-        }
-        PlayerData.Instance.SaveAutoLevel(pBoard.GetFormationStr());
+        if (plan.IsBoss) enemy.SetAsBoss();
     }
 
     // ---- reward module and screens ----

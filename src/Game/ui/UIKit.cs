@@ -28,8 +28,8 @@ public static class UIKit
     public static readonly Color CoinGold = Color.FromHex("FFD23F");
     public static readonly Color DiamondCyan = Color.FromHex("5CE1FF");
 
-    public const string CoinIconPath = "UI/Icon/Currency/Coin";
-    public const string DiamondIconPath = "UI/Icon/Currency/Diamond";
+    public const string CoinIconPath = Const.Path.CoinIcon;
+    public const string DiamondIconPath = Const.Path.DiamondIcon;
     public const string RobuxIconPath = "UI/Icon/Robux";
 
     private sealed class SpriteCache { public readonly Dictionary<string, Sprite> Sprites = new(); }

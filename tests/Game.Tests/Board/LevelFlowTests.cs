@@ -93,7 +93,7 @@ public class LevelFlowTests
         for (int run = 0; run < 200; run++)
         {
             g.Enemy.ClearAll();
-            GameLogic.CreateRandomEnemy(g.Enemy);
+            g.Enemy.CreateBlocks(new EnemyGenerator(EngineContext.Current.Rng).RandomEnemy());
             var blocks = Formation.Read(g.Enemy.GetFormationStr());
             foreach (int row in new[] { 0, 1, 2 }) counts.Add((row, blocks.Count(b => b.Index / 5 == row)));
             foreach (var b in blocks) levels.Add((b.Index / 5, b.Level));
@@ -152,7 +152,7 @@ public class LevelFlowTests
     public void The_automatic_level_splits_its_units_strongest_first(int pUnitNum, int pMaxLevel, int pLevel, int[] pLevels)
     {
         var row = new DataLevel { LevelID = pLevel, UnitNum = pUnitNum, MaxLevel = pMaxLevel };
-        Assert.Equal(pLevels, GameLogic.SplitUnits(GameLogic.AutoLevelUnits(row, pLevel), pMaxLevel));
+        Assert.Equal(pLevels, EnemyGenerator.SplitUnits(EnemyGenerator.AutoLevelUnits(row, pLevel), pMaxLevel));
     }
 
     [Fact]

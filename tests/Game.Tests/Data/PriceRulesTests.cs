@@ -60,4 +60,17 @@ public class PriceRulesTests
     {
         Assert.Equal(pExpected, PriceRules.LevelCoin(k, pHuman, pMonster));
     }
+
+    [Theory]
+    [InlineData(200, 1, 200)]
+    [InlineData(200, 4, 1600)]
+    [InlineData(400, 3, 1600)]
+    [InlineData(200, 5, 3200)]
+    [InlineData(0, 7, 0)]
+    // A level-L block is worth 2^(L-1) level-1 blocks, in wrapping 32 bits.
+    [InlineData(25600, 20, 536870912)]
+    public void Sell_price_is_the_base_times_the_blocks_worth(int pBase, int pLevel, int pExpected)
+    {
+        Assert.Equal(pExpected, PriceRules.SellPrice(pBase, pLevel));
+    }
 }
