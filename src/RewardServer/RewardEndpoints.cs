@@ -23,6 +23,37 @@ public static class RewardEndpoints
         pApp.MapGet("/health", HealthAsync);
         // Other methods on these paths get 405 from routing.
         pApp.MapPost(basePath + "{name}", HandleAsync);
+        if (options.BenchEndpoint)
+        {
+            var filler = new byte[MaxSameSizeAnswer];
+            filler.AsSpan().Fill((byte)'A');
+            pApp.MapPost("/bench/same-size", (HttpContext context, [FromQuery] int answer) => SameSizeAsync(context, answer, filler));
+        }
+    }
+
+    private const int MaxSameSizeAnswer = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// The benchmark's reference: reads the body and drops it, then answers as many bytes as asked
+    /// for, with none of the work a request does (no cipher, no JSON, no storage).
+    /// </summary>
+    private static async Task SameSizeAsync(HttpContext pContext, int pAnswer, byte[] pFiller)
+    {
+        CancellationToken token = pContext.RequestAborted;
+        byte[] scratch = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            while (await pContext.Request.Body.ReadAsync(scratch, token) > 0) { }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+        int length = Math.Clamp(pAnswer, 0, MaxSameSizeAnswer);
+        pContext.Response.StatusCode = StatusCodes.Status200OK;
+        pContext.Response.ContentType = TextContentType;
+        pContext.Response.ContentLength = length;
+        await pContext.Response.Body.WriteAsync(pFiller.AsMemory(0, length), token);
     }
 
     private static async Task HealthAsync(HttpContext pContext, [FromServices] IRewardStore pStore,

@@ -14,6 +14,13 @@ public sealed class RewardServerOptions
     /// <summary>Largest request body accepted; a larger one is answered with 413.</summary>
     public long MaxBodyBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>
+    /// Benchmarks only: serves POST /bench/same-size?answer=N, which reads and drops the body and
+    /// answers N bytes without any other work (the reference a benchmark compares the requests
+    /// with). Off unless set; never on in a shipped configuration.
+    /// </summary>
+    public bool BenchEndpoint { get; set; }
+
     internal string NormalizedBasePath()
     {
         string path = (BasePath ?? string.Empty).Trim();
