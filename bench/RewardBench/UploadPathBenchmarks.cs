@@ -100,7 +100,16 @@ public class UploadPathBenchmarks
 
     /// <summary>The client's whole path from the save file's bytes to the HTTP body's bytes.</summary>
     [Benchmark(Description = "whole upload path (save bytes to body bytes)")]
-    public byte[] UploadPath() =>
+    public byte[] UploadPath()
+    {
+        MMORequestSetUserData request = Request("");
+        request.SaveBytes = mSaveBytes;
+        return MMOJson.EncodeRequestUtf8(request);
+    }
+
+    /// <summary>The same through texts (the save decoded, hex, JSON and Base64 as strings), as the client did before.</summary>
+    [Benchmark(Description = "upload path through texts (before)")]
+    public byte[] UploadPathThroughTexts() =>
         Encoding.ASCII.GetBytes(MMOEncrypt.AESEncrypt(Request(MMOEncrypt.MD5Encrypt(Encoding.UTF8.GetString(mSaveBytes))).ToJson()));
 
     [Benchmark(Description = "server read: Base64 + AES + JSON")]

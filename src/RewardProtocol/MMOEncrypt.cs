@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Buffers.Text;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -130,19 +132,36 @@ public static class MMOEncrypt
     public static int WriteDashedHex(ReadOnlySpan<byte> pBytes, Span<byte> pHex)
     {
         if (pBytes.IsEmpty) return 0;
-        ReadOnlySpan<byte> digits = "0123456789ABCDEF"u8;
         int length = pBytes.Length * 3 - 1;
         Span<byte> hex = pHex[..length];
-        hex[0] = digits[pBytes[0] >> 4];
-        hex[1] = digits[pBytes[0] & 0xF];
-        for (int i = 1, j = 2; i < pBytes.Length; i++, j += 3)
+        ReadOnlySpan<ushort> pairs = HexPairs;
+        // Each byte after the first becomes "-XY": the dash, then its two digits as one 16-bit store.
+        ref byte output = ref MemoryMarshal.GetReference(hex);
+        Unsafe.WriteUnaligned(ref output, pairs[pBytes[0]]);
+        for (int i = 1; i < pBytes.Length; i++)
         {
-            byte b = pBytes[i];
-            hex[j] = (byte)'-';
-            hex[j + 1] = digits[b >> 4];
-            hex[j + 2] = digits[b & 0xF];
+            ref byte at = ref Unsafe.Add(ref output, i * 3 - 1);
+            at = (byte)'-';
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), pairs[pBytes[i]]);
         }
         return length;
+    }
+
+    /// <summary>The two upper-case hex digits of every byte value, as they lie in memory (little-endian first digit low).</summary>
+    private static ReadOnlySpan<ushort> HexPairs => sHexPairs;
+
+    private static readonly ushort[] sHexPairs = CreateHexPairs();
+
+    private static ushort[] CreateHexPairs()
+    {
+        const string digits = "0123456789ABCDEF";
+        var pairs = new ushort[256];
+        for (int b = 0; b < 256; b++)
+        {
+            byte high = (byte)digits[b >> 4], low = (byte)digits[b & 0xF];
+            pairs[b] = BitConverter.IsLittleEndian ? (ushort)(high | (low << 8)) : (ushort)((high << 8) | low);
+        }
+        return pairs;
     }
 
     /// <summary>Length of the Base64 text <see cref="AESEncryptUtf8"/> makes of UTF-8 text of this length.</summary>
