@@ -1,19 +1,16 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 using MMO;
 using Npgsql;
-using RewardServer;
 
 namespace RewardBench;
 
 /// <summary>
 /// 32 concurrent clients, each with its own HttpClient and connection, on loopback against the real
-/// server: /health, then "Login" and "SetData" of a user holding a 64 KiB save. Bounded in time
-/// (about 7 s per scenario); the server runs in this process with its request log off.
+/// server started as its own process with the shipped settings (appsettings.json, its console log):
+/// /health, then "Login" and "SetData" of a user holding a 64 KiB save, each against the server's
+/// same-size endpoint (the same bytes in and out, no work). Bounded in time (about 6 s per scenario).
 /// </summary>
 public static class HttpLoad
 {
@@ -52,45 +49,34 @@ public static class HttpLoad
 
     private static async Task RunProviderAsync(string pProvider, string pConnectionString)
     {
-        WebApplication app = RewardServerApp.Create(["--urls", "http://127.0.0.1:0"], builder =>
-        {
-            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-            {
-                ["Storage:Provider"] = pProvider,
-                ["Storage:ConnectionString"] = pConnectionString,
-            });
-            builder.Logging.ClearProviders();
-        });
-        await app.StartAsync();
-        try
-        {
-            var baseUri = new Uri(app.Urls.Single());
-            string save = UploadPathBenchmarks.SaveText(UploadPathBenchmarks.SaveBytes);
-            string hex = MMOEncrypt.MD5Encrypt(save);
+        await using ServerProcess server = await ServerProcess.StartAsync(pProvider, pConnectionString);
+        var baseUri = new Uri(server.BaseUrl);
+        string save = UploadPathBenchmarks.SaveText(UploadPathBenchmarks.SaveBytes);
+        string hex = MMOEncrypt.MD5Encrypt(save);
 
-            var clients = new List<Client>();
-            for (int i = 0; i < Clients; i++) clients.Add(await Client.CreateAsync(baseUri, hex));
+        var clients = new List<Client>();
+        for (int i = 0; i < Clients; i++) clients.Add(await Client.CreateAsync(baseUri, hex));
+        Client first = clients[0];
 
-            Console.WriteLine();
-            Console.WriteLine($"== HTTP load, {pProvider}: {Clients} clients on loopback, 64 KiB save " +
-                              $"(SetData body {clients[0].SetDataBody.Length / 1024} KiB, Login answer {clients[0].LoginAnswerBytes / 1024} KiB)");
-            Result health = await RunAsync("GET /health", clients, c => c.HealthAsync());
-            Result login = await RunAsync("POST Login", clients, c => c.LoginAsync());
-            Result setData = await RunAsync("POST SetData", clients, c => c.SetDataAsync());
-            foreach (Result r in new[] { health, login, setData })
-                Console.WriteLine($"{r.Name,-14} {r.Rps,9:0} req/s  p50 {r.P50,6:0.00} ms  p99 {r.P99,6:0.00} ms  " +
-                                  $"errors {r.Errors}  ratio to /health {r.Rps / health.Rps:0.000}");
+        Console.WriteLine();
+        Console.WriteLine($"== HTTP load, {pProvider}: server in its own process ({server.Dll}), shipped settings, " +
+                          $"{Clients} clients on loopback, 64 KiB save (SetData body {first.SetDataBody.Length / 1024} KiB, " +
+                          $"Login answer {first.LoginAnswerBytes / 1024} KiB)");
+        Result health = await RunAsync("GET /health", clients, c => c.HealthAsync());
+        Result login = await RunAsync("POST Login", clients, c => c.LoginAsync());
+        Result loginRef = await RunAsync("same-size Login", clients, c => c.SameSizeLoginAsync());
+        Result setData = await RunAsync("POST SetData", clients, c => c.SetDataAsync());
+        Result setDataRef = await RunAsync("same-size SetData", clients, c => c.SameSizeSetDataAsync());
+        foreach (Result r in new[] { health, login, loginRef, setData, setDataRef })
+            Console.WriteLine($"{r.Name,-18} {r.Rps,9:0} req/s  p50 {r.P50,7:0.00} ms  p99 {r.P99,7:0.00} ms  " +
+                              $"errors {r.Errors}  ratio to /health {r.Rps / health.Rps:0.000}");
+        Console.WriteLine($"Login   / same-size endpoint: {login.Rps / loginRef.Rps:0.000}   (goal: at least 0.5)");
+        Console.WriteLine($"SetData / same-size endpoint: {setData.Rps / setDataRef.Rps:0.000}   (goal: at least 0.5)");
 
-            // The last answers still hold what was uploaded.
-            MMORespondLogin check = await clients[0].CheckedLoginAsync();
-            if (check.Data != hex) throw new InvalidOperationException("The stored copy differs from the upload.");
-            foreach (Client c in clients) c.Dispose();
-        }
-        finally
-        {
-            await app.StopAsync();
-            await app.DisposeAsync();
-        }
+        // The last answers still hold what was uploaded.
+        MMORespondLogin check = await first.CheckedLoginAsync();
+        if (check.Data != hex) throw new InvalidOperationException("The stored copy differs from the upload.");
+        foreach (Client c in clients) c.Dispose();
     }
 
     private sealed record Result(string Name, double Rps, double P50, double P99, long Errors);
@@ -149,6 +135,7 @@ public static class HttpLoad
     {
         private readonly HttpClient mHttp;
         private readonly string mLoginBody;
+        private long mSetDataAnswerBytes;
 
         public string SetDataBody { get; }
         public long LoginAnswerBytes { get; private set; }
@@ -193,8 +180,21 @@ public static class HttpLoad
         public async Task<bool> SetDataAsync()
         {
             using HttpResponseMessage response = await mHttp.PostAsync("/corvane/SetData", Body(SetDataBody));
-            await response.Content.ReadAsByteArrayAsync();
+            mSetDataAnswerBytes = (await response.Content.ReadAsByteArrayAsync()).Length;
             return response.StatusCode == HttpStatusCode.OK;
+        }
+
+        /// <summary>The login's body in, as many bytes out as a login answer: the same bytes, no work.</summary>
+        public Task<bool> SameSizeLoginAsync() => SameSizeAsync(mLoginBody, LoginAnswerBytes);
+
+        /// <summary>An upload's body in, as many bytes out as its answer: the same bytes, no work.</summary>
+        public Task<bool> SameSizeSetDataAsync() => SameSizeAsync(SetDataBody, mSetDataAnswerBytes);
+
+        private async Task<bool> SameSizeAsync(string pBody, long pAnswerBytes)
+        {
+            using HttpResponseMessage response = await mHttp.PostAsync($"/bench/same-size?answer={pAnswerBytes}", Body(pBody));
+            byte[] answer = await response.Content.ReadAsByteArrayAsync();
+            return response.StatusCode == HttpStatusCode.OK && answer.Length == pAnswerBytes;
         }
 
         public async Task<MMORespondLogin> CheckedLoginAsync()

@@ -1,4 +1,7 @@
 using System.Buffers;
+using System.Buffers.Text;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -99,6 +102,136 @@ public static class MMOEncrypt
         return Encoding.UTF8.GetString(plain);
     }
 
+    /// <summary>Length of the hex text <see cref="MD5EncryptUtf8"/> makes of this many UTF-8 bytes.</summary>
+    public static int GetMD5HexLength(int pUtf8Length) => (pUtf8Length / 8 + 1) * 8 * 3 - 1;
+
+    /// <summary>
+    /// <see cref="MD5Encrypt"/> from UTF-8 bytes to hex bytes (ASCII): DES-CBC of the bytes, written
+    /// as upper-case hex pairs joined by "-" into <paramref name="pHex"/>, which must hold
+    /// <see cref="GetMD5HexLength"/> bytes. Returns the bytes written.
+    /// </summary>
+    public static int MD5EncryptUtf8(ReadOnlySpan<byte> pUtf8Text, Span<byte> pHex, MMOCipherSettings? pSettings = null)
+    {
+        DES des = GetDes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+        int cipherLength = des.GetCiphertextLengthCbc(pUtf8Text.Length);
+        if (pHex.Length < cipherLength * 3 - 1)
+            throw new ArgumentException("The destination is too small.", nameof(pHex));
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(cipherLength);
+        try
+        {
+            int written = des.EncryptCbc(pUtf8Text, iv, cipher.AsSpan(0, cipherLength));
+            return WriteDashedHex(cipher.AsSpan(0, written), pHex);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(cipher);
+        }
+    }
+
+    /// <summary>Bytes as upper-case hex pairs joined by "-", as ASCII bytes; returns the bytes written.</summary>
+    public static int WriteDashedHex(ReadOnlySpan<byte> pBytes, Span<byte> pHex)
+    {
+        if (pBytes.IsEmpty) return 0;
+        int length = pBytes.Length * 3 - 1;
+        Span<byte> hex = pHex[..length];
+        ReadOnlySpan<ushort> pairs = HexPairs;
+        // Each byte after the first becomes "-XY": the dash, then its two digits as one 16-bit store.
+        ref byte output = ref MemoryMarshal.GetReference(hex);
+        Unsafe.WriteUnaligned(ref output, pairs[pBytes[0]]);
+        for (int i = 1; i < pBytes.Length; i++)
+        {
+            ref byte at = ref Unsafe.Add(ref output, i * 3 - 1);
+            at = (byte)'-';
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), pairs[pBytes[i]]);
+        }
+        return length;
+    }
+
+    /// <summary>The two upper-case hex digits of every byte value, as they lie in memory (little-endian first digit low).</summary>
+    private static ReadOnlySpan<ushort> HexPairs => sHexPairs;
+
+    private static readonly ushort[] sHexPairs = CreateHexPairs();
+
+    private static ushort[] CreateHexPairs()
+    {
+        const string digits = "0123456789ABCDEF";
+        var pairs = new ushort[256];
+        for (int b = 0; b < 256; b++)
+        {
+            byte high = (byte)digits[b >> 4], low = (byte)digits[b & 0xF];
+            pairs[b] = BitConverter.IsLittleEndian ? (ushort)(high | (low << 8)) : (ushort)((high << 8) | low);
+        }
+        return pairs;
+    }
+
+    /// <summary>Length of the Base64 text <see cref="AESEncryptUtf8"/> makes of UTF-8 text of this length.</summary>
+    public static int GetAESBase64Length(int pUtf8Length) =>
+        Base64.GetMaxEncodedToUtf8Length((Utf8Bom.Length + pUtf8Length) / 16 * 16 + 16);
+
+    /// <summary>
+    /// <see cref="AESEncrypt"/> from UTF-8 bytes to Base64 bytes: the mark and the text are encrypted
+    /// and written as Base64 (ASCII) into <paramref name="pBase64"/>, which must hold
+    /// <see cref="GetAESBase64Length"/> bytes. Returns the bytes written. No text is made on the way.
+    /// </summary>
+    public static int AESEncryptUtf8(ReadOnlySpan<byte> pUtf8Text, Span<byte> pBase64, MMOCipherSettings? pSettings = null)
+    {
+        if (pUtf8Text.IsEmpty)
+            throw new ArgumentException("The text to encrypt must not be empty.", "plainText");
+        Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+        int plainLength = Utf8Bom.Length + pUtf8Text.Length;
+        int cipherLength = aes.GetCiphertextLengthCbc(plainLength);
+        if (pBase64.Length < Base64.GetMaxEncodedToUtf8Length(cipherLength))
+            throw new ArgumentException("The destination is too small.", nameof(pBase64));
+        byte[] plain = ArrayPool<byte>.Shared.Rent(plainLength);
+        try
+        {
+            Utf8Bom.CopyTo(plain, 0);
+            pUtf8Text.CopyTo(plain.AsSpan(Utf8Bom.Length));
+            // The cipher bytes go to the destination's start and are turned into Base64 where they lie.
+            int written = aes.EncryptCbc(plain.AsSpan(0, plainLength), iv, pBase64);
+            OperationStatus status = Base64.EncodeToUtf8InPlace(pBase64, written, out int encoded);
+            if (status != OperationStatus.Done) throw new InvalidOperationException("Base64 encoding failed: " + status);
+            return encoded;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
+            ArrayPool<byte>.Shared.Return(plain);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="AESDecrypt"/> in place, for a body held as bytes: Base64-decodes and decrypts
+    /// <paramref name="pBody"/> where it lies. Returns true with <paramref name="pText"/> the range of
+    /// the UTF-8 text (after a UTF-8 mark, if any); false when the decrypted bytes are in another
+    /// encoding or not valid UTF-8, <paramref name="pText"/> then being all of them, for
+    /// <see cref="DecodePlainText"/>.
+    /// </summary>
+    /// <exception cref="FormatException">The body is not Base64.</exception>
+    /// <exception cref="ArgumentException">The body decodes to no bytes.</exception>
+    /// <exception cref="CryptographicException">The bytes do not decrypt (wrong length or padding).</exception>
+    public static bool AESDecryptUtf8InPlace(Span<byte> pBody, out Range pText, MMOCipherSettings? pSettings = null)
+    {
+        if (Base64.DecodeFromUtf8InPlace(pBody, out int length) != OperationStatus.Done)
+            throw new FormatException("The text is not Base64.");
+        if (length == 0)
+            throw new ArgumentException("The text to decrypt must not be empty.", "cipherText");
+        Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+        int plainLength = aes.DecryptCbc(pBody[..length], iv, pBody);
+        Span<byte> plain = pBody[..plainLength];
+        pText = ..plainLength;
+        if (plain.StartsWith(Utf8Bom))
+        {
+            if (!System.Text.Unicode.Utf8.IsValid(plain[Utf8Bom.Length..])) return false;
+            pText = Utf8Bom.Length..plainLength;
+            return true;
+        }
+        if (plain.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || plain.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])
+            || plain.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF]))
+            return false;
+        return System.Text.Unicode.Utf8.IsValid(plain);
+    }
+
     /// <summary>Bytes as upper-case hex pairs joined by "-": 0A-FF-10.</summary>
     public static string ToDashedHex(ReadOnlySpan<byte> pBytes)
     {
@@ -144,6 +277,9 @@ public static class MMOEncrypt
         >= 'a' and <= 'f' => c - 'a' + 10,
         _ => -1,
     };
+
+    /// <summary>Decrypted bytes as text, as <see cref="AESDecrypt"/> reads them.</summary>
+    public static string DecodePlainText(ReadOnlySpan<byte> pPlain) => DecodeText(pPlain);
 
     /// <summary>UTF-8 by default; a UTF-8 mark is skipped and a UTF-16 or UTF-32 mark switches the encoding.</summary>
     private static string DecodeText(ReadOnlySpan<byte> pBytes)

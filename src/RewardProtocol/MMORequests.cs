@@ -87,6 +87,14 @@ public sealed class MMORequestSetUserData() : MMORequestBase(Name)
 
     [JsonPropertyName("version"), JsonRequired]
     public long Version { get; set; }
+
+    /// <summary>
+    /// The save file's bytes, for an upload made from them: when set, <see cref="MMOJson.EncodeRequestUtf8"/>
+    /// encrypts them straight into the body as the <c>data</c> field (in place of <see cref="Data"/>),
+    /// without making the save or its hex form a text on the way.
+    /// </summary>
+    [JsonIgnore]
+    public ReadOnlyMemory<byte>? SaveBytes { get; set; }
 }
 
 /// <summary>"RemoveUser": removes the user with this player ID.</summary>

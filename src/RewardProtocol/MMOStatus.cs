@@ -22,4 +22,8 @@ public static class MMOStatus
     public const int NotOwner = 9;
     /// <summary>The server could not reach its storage or failed otherwise; nothing was changed.</summary>
     public const int ServerError = 10;
+    /// <summary>The save copy's version is implausibly far above the stored one; nothing was stored.</summary>
+    public const int VersionTooFar = 11;
+    /// <summary>Too many new users from one address in a short time; a known user still logs in.</summary>
+    public const int TooManyNewUsers = 12;
 }

@@ -17,15 +17,19 @@ internal static partial class Log
         Message = "Storage is not reachable yet ({ErrorType}: {Reason}); requests answer 503 until it is")]
     public static partial void StorageDown(ILogger pLogger, string errorType, string reason);
 
-    [LoggerMessage(EventId = 10, Level = LogLevel.Information,
+    [LoggerMessage(EventId = 10, Level = LogLevel.Debug,
         Message = "{Request} answered {HttpStatus} status {Status} in {ElapsedMs:0.0} ms ({BodyBytes} bytes in)")]
     public static partial void Answered(ILogger pLogger, string request, int httpStatus, int status, double elapsedMs, long bodyBytes);
 
-    [LoggerMessage(EventId = 11, Level = LogLevel.Information, Message = "{Request} rejected: {Reason}")]
+    [LoggerMessage(EventId = 11, Level = LogLevel.Debug, Message = "{Request} rejected: {Reason}")]
     public static partial void Rejected(ILogger pLogger, string request, string reason);
 
     [LoggerMessage(EventId = 12, Level = LogLevel.Error, Message = "{Request} failed in storage ({ErrorType}: {Reason})")]
     public static partial void StorageFailed(ILogger pLogger, string request, string errorType, string reason);
+
+    [LoggerMessage(EventId = 14, Level = LogLevel.Information,
+        Message = "{Count} requests in the last {Seconds:0} s ({Failures} not status 1, mean {MeanMs:0.0} ms, slowest {MaxMs:0.0} ms): {Breakdown}")]
+    public static partial void Summary(ILogger pLogger, long count, double seconds, long failures, double meanMs, double maxMs, string breakdown);
 
     [LoggerMessage(EventId = 13, Level = LogLevel.Error, Message = "{Request} failed ({ErrorType})")]
     public static partial void Failed(ILogger pLogger, string request, string errorType);

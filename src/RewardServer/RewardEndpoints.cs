@@ -23,6 +23,37 @@ public static class RewardEndpoints
         pApp.MapGet("/health", HealthAsync);
         // Other methods on these paths get 405 from routing.
         pApp.MapPost(basePath + "{name}", HandleAsync);
+        if (options.BenchEndpoint)
+        {
+            var filler = new byte[MaxSameSizeAnswer];
+            filler.AsSpan().Fill((byte)'A');
+            pApp.MapPost("/bench/same-size", (HttpContext context, [FromQuery] int answer) => SameSizeAsync(context, answer, filler));
+        }
+    }
+
+    private const int MaxSameSizeAnswer = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// The benchmark's reference: reads the body and drops it, then answers as many bytes as asked
+    /// for, with none of the work a request does (no cipher, no JSON, no storage).
+    /// </summary>
+    private static async Task SameSizeAsync(HttpContext pContext, int pAnswer, byte[] pFiller)
+    {
+        CancellationToken token = pContext.RequestAborted;
+        byte[] scratch = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            while (await pContext.Request.Body.ReadAsync(scratch, token) > 0) { }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+        int length = Math.Clamp(pAnswer, 0, MaxSameSizeAnswer);
+        pContext.Response.StatusCode = StatusCodes.Status200OK;
+        pContext.Response.ContentType = TextContentType;
+        pContext.Response.ContentLength = length;
+        await pContext.Response.Body.WriteAsync(pFiller.AsMemory(0, length), token);
     }
 
     private static async Task HealthAsync(HttpContext pContext, [FromServices] IRewardStore pStore,
@@ -48,7 +79,7 @@ public static class RewardEndpoints
 
     private static async Task HandleAsync(HttpContext pContext, [FromRoute] string name, [FromServices] RewardService pService,
         [FromServices] IOptions<RewardServerOptions> pOptions, [FromServices] MMOCipherSettings pCipher,
-        [FromServices] ILoggerFactory pLoggers)
+        [FromServices] ILoggerFactory pLoggers, [FromServices] RequestSummary pSummary)
     {
         ILogger logger = pLoggers.CreateLogger("RewardServer.Requests");
         long started = Stopwatch.GetTimestamp();
@@ -64,16 +95,30 @@ public static class RewardEndpoints
             }
             else
             {
-                (string? body, bodyBytes) = await ReadBodyAsync(pContext.Request, pOptions.Value.MaxBodyBytes, token);
-                reply = body is null
-                    ? Reply.Fail(StatusCodes.Status413PayloadTooLarge, MMOStatus.BodyTooLarge,
-                        $"the body is larger than {pOptions.Value.MaxBodyBytes} bytes")
-                    : await AnswerAsync(request, body, pService, pCipher, logger, token);
+                (byte[]? body, int length) = await ReadBodyAsync(pContext.Request, pOptions.Value.MaxBodyBytes, token);
+                bodyBytes = length;
+                try
+                {
+                    reply = body is null
+                        ? Reply.Fail(StatusCodes.Status413PayloadTooLarge, MMOStatus.BodyTooLarge,
+                            $"the body is larger than {pOptions.Value.MaxBodyBytes} bytes")
+                        : await AnswerAsync(request, body.AsMemory(0, length), pContext.Connection.RemoteIpAddress, pService, pCipher, logger, token);
+                }
+                finally
+                {
+                    if (body is not null) ArrayPool<byte>.Shared.Return(body);
+                }
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
             return; // The client went away; there is no one to answer.
+        }
+        catch (Npgsql.PostgresException error) when (error.SqlState.StartsWith("22", StringComparison.Ordinal))
+        {
+            // A data exception: a value the client sent cannot be stored. Its input, not an outage.
+            Log.Rejected(logger, request, "a value cannot be stored (" + error.SqlState + ")");
+            reply = Reply.BadRequest("a value in the request cannot be stored; nothing was changed");
         }
         catch (Exception error) when (error is DbException or StorageUnavailableException or TimeoutException or OperationCanceledException)
         {
@@ -92,12 +137,18 @@ public static class RewardEndpoints
             reply = Reply.Fail(StatusCodes.Status500InternalServerError, MMOStatus.ServerError, "server error; nothing was changed");
         }
 
-        Log.Answered(logger, request, reply.HttpStatus, reply.Status, Stopwatch.GetElapsedTime(started).TotalMilliseconds, bodyBytes);
+        double elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Answered(logger, request, reply.HttpStatus, reply.Status, elapsed, bodyBytes);
+        pSummary.Add(request, reply.Status, elapsed);
         pContext.Response.StatusCode = reply.HttpStatus;
         pContext.Response.ContentType = TextContentType;
+        byte[] answer = ArrayPool<byte>.Shared.Rent(MMOEncrypt.GetAESBase64Length(reply.Length));
         try
         {
-            await pContext.Response.WriteAsync(MMOEncrypt.AESEncrypt(reply.Json, pCipher), token);
+            int answerLength = MMOEncrypt.AESEncryptUtf8(reply.JsonSpan, answer, pCipher);
+            reply.Release();
+            pContext.Response.ContentLength = answerLength;
+            await pContext.Response.Body.WriteAsync(answer.AsMemory(0, answerLength), token);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -106,15 +157,20 @@ public static class RewardEndpoints
         {
             // The connection broke while answering; the change (if any) is stored either way.
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(answer);
+        }
     }
 
-    private static async Task<Reply> AnswerAsync(string pRequest, string pBody, RewardService pService,
-        MMOCipherSettings pCipher, ILogger pLogger, CancellationToken pToken)
+    private static async Task<Reply> AnswerAsync(string pRequest, Memory<byte> pBody, System.Net.IPAddress? pAddress,
+        RewardService pService, MMOCipherSettings pCipher, ILogger pLogger, CancellationToken pToken)
     {
-        string json;
+        Range text;
+        bool utf8;
         try
         {
-            json = MMOEncrypt.AESDecrypt(pBody, pCipher);
+            utf8 = MMOEncrypt.AESDecryptUtf8InPlace(pBody.Span, out text, pCipher);
         }
         catch (Exception error) when (error is FormatException or ArgumentException or CryptographicException)
         {
@@ -130,7 +186,9 @@ public static class RewardEndpoints
 
         try
         {
-            return await pService.HandleAsync(pRequest, json, pToken);
+            return utf8
+                ? await pService.HandleAsync(pRequest, pBody[text], pAddress, pToken)
+                : await pService.HandleAsync(pRequest, MMOEncrypt.DecodePlainText(pBody.Span[text]), pAddress, pToken);
         }
         catch (BadRequestException error)
         {
@@ -139,7 +197,6 @@ public static class RewardEndpoints
         }
     }
 
-    /// <summary>The body as text, or null when it is larger than the limit; also the bytes read.</summary>
     /// <summary>How much of an oversized body is read and dropped before answering 413.</summary>
     public static long DrainCap(long pLimit) => Math.Min(pLimit * 4, pLimit + 16L * 1024 * 1024);
 
@@ -169,16 +226,21 @@ public static class RewardEndpoints
         }
     }
 
-    private static async Task<(string? Body, long Bytes)> ReadBodyAsync(HttpRequest pRequest, long pLimit, CancellationToken pToken)
+    /// <summary>
+    /// The body in a pooled buffer (the caller returns it) and its length, or no buffer when it is
+    /// larger than the limit (then the length is how much was seen).
+    /// </summary>
+    private static async Task<(byte[]? Body, int Length)> ReadBodyAsync(HttpRequest pRequest, long pLimit, CancellationToken pToken)
     {
         if (pRequest.ContentLength > pLimit)
         {
             await DrainAsync(pRequest, 0, pLimit, pToken);
-            return (null, pRequest.ContentLength.Value);
+            return (null, (int)Math.Min(pRequest.ContentLength.Value, int.MaxValue));
         }
         long first = Math.Min(Math.Max(pRequest.ContentLength ?? 16 * 1024, 1024), Math.Min(pLimit + 1, 8 * 1024 * 1024));
         byte[] buffer = ArrayPool<byte>.Shared.Rent((int)first);
         int length = 0;
+        bool handedOver = false;
         try
         {
             while (true)
@@ -196,11 +258,12 @@ public static class RewardEndpoints
                 length += read;
                 if (length > pLimit) { await DrainAsync(pRequest, length, pLimit, pToken); return (null, length); }
             }
-            return (Encoding.UTF8.GetString(buffer, 0, length), length);
+            handedOver = true;
+            return (buffer, length);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            if (!handedOver) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

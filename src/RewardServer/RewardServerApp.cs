@@ -41,7 +41,10 @@ public static class RewardServerApp
         builder.Services.AddSingleton(cipher);
 
         builder.Services.AddSingleton<IRewardStore>(services => CreateStore(services.GetRequiredService<IOptions<StorageOptions>>().Value));
+        builder.Services.AddSingleton<NewUserLimiter>();
         builder.Services.AddSingleton<RewardService>();
+        builder.Services.AddSingleton<RequestSummary>();
+        builder.Services.AddHostedService<RequestSummary.Writer>();
         builder.Services.AddHostedService<SchemaStartup>();
 
         // The endpoint enforces Reward:MaxBodyBytes itself. Kestrel's own cap leaves room to read

@@ -14,6 +14,32 @@ public sealed class RewardServerOptions
     /// <summary>Largest request body accepted; a larger one is answered with 413.</summary>
     public long MaxBodyBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>
+    /// How far above the stored version a save copy's version may be. A client raises its version by
+    /// one per save, so no real one comes near the default; a larger jump (a version of 2^63 - 1,
+    /// which would shut out every later real upload) is refused with status 11.
+    /// </summary>
+    public long MaxVersionJump { get; set; } = 100_000_000;
+
+    /// <summary>Whether logins that would create a user are limited per client address.</summary>
+    public bool NewUserLimitEnabled { get; set; } = true;
+
+    /// <summary>New users one address may create per window; a known user's login never counts.</summary>
+    public int NewUsersPerAddress { get; set; } = 100;
+
+    /// <summary>The window of <see cref="NewUsersPerAddress"/>, in seconds.</summary>
+    public int NewUserWindowSeconds { get; set; } = 600;
+
+    /// <summary>Seconds between the request summaries written at Information level (single requests are Debug).</summary>
+    public int SummaryIntervalSeconds { get; set; } = 60;
+
+    /// <summary>
+    /// Benchmarks only: serves POST /bench/same-size?answer=N, which reads and drops the body and
+    /// answers N bytes without any other work (the reference a benchmark compares the requests
+    /// with). Off unless set; never on in a shipped configuration.
+    /// </summary>
+    public bool BenchEndpoint { get; set; }
+
     internal string NormalizedBasePath()
     {
         string path = (BasePath ?? string.Empty).Trim();

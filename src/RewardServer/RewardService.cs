@@ -1,34 +1,59 @@
+using System.Buffers;
 using System.Globalization;
+using System.Net;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Threading.RateLimiting;
+using Microsoft.Extensions.Options;
 using MMO;
 using RewardServer.Storage;
 
 namespace RewardServer;
 
-/// <summary>What the server answers: an HTTP status and the envelope's JSON text (encrypted later).</summary>
-public readonly record struct Reply(int HttpStatus, int Status, string Json)
+/// <summary>
+/// What the server answers: an HTTP status and the envelope's JSON as UTF-8 bytes (encrypted later).
+/// A large answer (a login with its save copy) lies in a pooled buffer: <see cref="Release"/> gives it back.
+/// </summary>
+public readonly record struct Reply(int HttpStatus, int Status, byte[] Json, int Length, bool Pooled = false)
 {
+    public ReadOnlySpan<byte> JsonSpan => Json.AsSpan(0, Length);
+
     public static Reply Ok<T>(T pData) =>
-        new(StatusCodes.Status200OK, MMOStatus.Success,
-            MMOJson.Serialize(new APIRespond<T> { Status = MMOStatus.Success, ErrorMsg = string.Empty, Data = pData }));
+        Of(StatusCodes.Status200OK, MMOStatus.Success,
+            JsonSerializer.SerializeToUtf8Bytes(new APIRespond<T> { Status = MMOStatus.Success, ErrorMsg = string.Empty, Data = pData },
+                MMOJson.Options));
 
     public static Reply Fail(int pHttpStatus, int pStatus, string pMessage) =>
-        new(pHttpStatus, pStatus,
-            MMOJson.Serialize(new APIRespond<string> { Status = pStatus, ErrorMsg = pMessage, Data = null }));
+        Of(pHttpStatus, pStatus,
+            JsonSerializer.SerializeToUtf8Bytes(new APIRespond<string> { Status = pStatus, ErrorMsg = pMessage, Data = null }, MMOJson.Options));
 
     /// <summary>A request that was understood but refused: HTTP 200, a non-1 status.</summary>
     public static Reply Refused(int pStatus, string pMessage) => Fail(StatusCodes.Status200OK, pStatus, pMessage);
 
     public static Reply BadRequest(string pMessage) => Fail(StatusCodes.Status400BadRequest, MMOStatus.BadRequest, pMessage);
+
+    private static Reply Of(int pHttpStatus, int pStatus, byte[] pJson) => new(pHttpStatus, pStatus, pJson, pJson.Length);
+
+    public void Release()
+    {
+        if (Pooled) ArrayPool<byte>.Shared.Return(Json);
+    }
 }
 
 /// <summary>A request body that parsed as JSON but cannot be acted on; the message goes to the client.</summary>
 public sealed class BadRequestException(string pMessage) : Exception(pMessage);
 
 /// <summary>The seven requests: reads each one's JSON, checks it, and applies it to the store.</summary>
-public sealed class RewardService(IRewardStore pStore)
+public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOptions> pOptions, NewUserLimiter pNewUsers)
 {
+    // Far above every real value (a device identifier and package name; an 8-letter invite code; a
+    // Roblox name of at most 20 characters; a 10-digit player ID), and small enough to index.
     public const int MaxUidLength = 256;
+    public const int MaxGameIdLength = 256;
+    public const int MaxCodeLength = 32;
+    public const int MaxRobloxNameLength = 64;
+    public const int MaxPlayerIdLength = 32;
+    public const int MaxLevelLength = 16;
 
     public static readonly IReadOnlySet<string> RequestNames = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -36,35 +61,61 @@ public sealed class RewardService(IRewardStore pStore)
         MMORequestSetRobloxID.Name, MMORequestSetUserData.Name, MMORequestDeleteUser.Name,
     };
 
-    /// <summary>Answers one request whose name is in <see cref="RequestNames"/>.</summary>
+    /// <summary>Answers one request whose name is in <see cref="RequestNames"/>, from its JSON as UTF-8 bytes.</summary>
     /// <exception cref="BadRequestException">The JSON is malformed or a field is missing, null, of the wrong type or value.</exception>
-    public Task<Reply> HandleAsync(string pName, string pJson, CancellationToken pToken) => pName switch
+    public Task<Reply> HandleAsync(string pName, ReadOnlyMemory<byte> pJson, IPAddress? pAddress, CancellationToken pToken) => pName switch
     {
-        MMORequestLogin.Name => LoginAsync(Parse<MMORequestLogin>(pJson), pToken),
-        MMORequestInviteProgress.Name => InviteProgressAsync(Parse<MMORequestInviteProgress>(pJson), pToken),
-        MMORequestSetInvite.Name => SetInviteAsync(Parse<MMORequestSetInvite>(pJson), pToken),
-        MMORequestSetLevel.Name => SetLevelAsync(Parse<MMORequestSetLevel>(pJson), pToken),
-        MMORequestSetRobloxID.Name => SetRobloxAsync(Parse<MMORequestSetRobloxID>(pJson), pToken),
-        MMORequestSetUserData.Name => SetDataAsync(Parse<MMORequestSetUserData>(pJson), pToken),
-        MMORequestDeleteUser.Name => RemoveAsync(Parse<MMORequestDeleteUser>(pJson), pToken),
+        MMORequestLogin.Name => LoginAsync(Parse<MMORequestLogin>(pJson.Span), pAddress, pToken),
+        MMORequestInviteProgress.Name => InviteProgressAsync(Parse<MMORequestInviteProgress>(pJson.Span), pToken),
+        MMORequestSetInvite.Name => SetInviteAsync(Parse<MMORequestSetInvite>(pJson.Span), pToken),
+        MMORequestSetLevel.Name => SetLevelAsync(Parse<MMORequestSetLevel>(pJson.Span), pToken),
+        MMORequestSetRobloxID.Name => SetRobloxAsync(Parse<MMORequestSetRobloxID>(pJson.Span), pToken),
+        MMORequestSetUserData.Name => SetDataAsync(Parse<SetDataBody>(pJson.Span), pToken),
+        MMORequestDeleteUser.Name => RemoveAsync(Parse<MMORequestDeleteUser>(pJson.Span), pToken),
         _ => Task.FromResult(Reply.Fail(StatusCodes.Status404NotFound, MMOStatus.UnknownRequest, "unknown request")),
     };
 
-    private async Task<Reply> LoginAsync(MMORequestLogin pRequest, CancellationToken pToken)
+    /// <summary>The same, from JSON text (a body in another encoding than UTF-8).</summary>
+    public Task<Reply> HandleAsync(string pName, string pJson, IPAddress? pAddress, CancellationToken pToken) =>
+        HandleAsync(pName, System.Text.Encoding.UTF8.GetBytes(pJson), pAddress, pToken);
+
+    private async Task<Reply> LoginAsync(MMORequestLogin pRequest, IPAddress? pAddress, CancellationToken pToken)
     {
-        RewardUser user = await pStore.LoginAsync(pRequest.Uid, pRequest.GameID, pToken);
-        return Reply.Ok(new MMORespondLogin
+        RewardUser? user = await pStore.FindAsync(pRequest.Uid, pToken);
+        if (user is null)
         {
-            IndexID = user.Id.ToString(CultureInfo.InvariantCulture),
-            UserID = user.Uid,
-            MyInviteCode = user.InviteCode,
-            WhoInvite = user.InvitedByCode ?? string.Empty,
-            Data = user.SaveData,
-            Level = user.Level,
-            RobloxID = user.RobloxName,
-            PlayerID = user.PlayerId,
-            DataVersion = user.SaveVersion,
-        });
+            if (!pNewUsers.TryTake(pAddress))
+                return Reply.Fail(StatusCodes.Status429TooManyRequests, MMOStatus.TooManyNewUsers,
+                    "too many new users from this address; try again later");
+            user = await pStore.LoginAsync(pRequest.Uid, pRequest.GameID, pToken);
+        }
+        return LoginReply(user);
+    }
+
+    /// <summary>The login answer, written as UTF-8 straight from the stored bytes into a pooled buffer.</summary>
+    internal static Reply LoginReply(RewardUser pUser)
+    {
+        var answer = new APIRespond<LoginAnswer>
+        {
+            Status = MMOStatus.Success,
+            ErrorMsg = string.Empty,
+            Data = new LoginAnswer
+            {
+                IndexID = pUser.Id.ToString(CultureInfo.InvariantCulture),
+                UserID = pUser.Uid,
+                MyInviteCode = pUser.InviteCode,
+                WhoInvite = pUser.InvitedByCode ?? string.Empty,
+                Data = new Utf8Text(pUser.SaveData),
+                Level = pUser.Level,
+                RobloxID = pUser.RobloxName,
+                PlayerID = pUser.PlayerId,
+                DataVersion = pUser.SaveVersion,
+            },
+        };
+        var buffer = new PooledBufferWriter(pUser.SaveData.Length + 1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = MMOJson.Options.Encoder, SkipValidation = true }))
+            JsonSerializer.Serialize(writer, answer, MMOJson.Options);
+        return new Reply(StatusCodes.Status200OK, MMOStatus.Success, buffer.Buffer, buffer.Length, Pooled: true);
     }
 
     private async Task<Reply> InviteProgressAsync(MMORequestInviteProgress pRequest, CancellationToken pToken)
@@ -97,25 +148,35 @@ public sealed class RewardService(IRewardStore pStore)
 
     private async Task<Reply> SetLevelAsync(MMORequestSetLevel pRequest, CancellationToken pToken)
     {
+        CheckText(pRequest.Level, "level", MaxLevelLength);
         if (!int.TryParse(pRequest.Level, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
             throw new BadRequestException("level must be decimal digits");
         return await pStore.SetLevelAsync(pRequest.Uid, level, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
     }
 
-    private async Task<Reply> SetRobloxAsync(MMORequestSetRobloxID pRequest, CancellationToken pToken) =>
-        await pStore.SetRobloxAsync(pRequest.Uid, pRequest.RobloxId, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
+    private async Task<Reply> SetRobloxAsync(MMORequestSetRobloxID pRequest, CancellationToken pToken)
+    {
+        CheckText(pRequest.RobloxId, "robloxId", MaxRobloxNameLength);
+        return await pStore.SetRobloxAsync(pRequest.Uid, pRequest.RobloxId, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
+    }
 
-    private async Task<Reply> SetDataAsync(MMORequestSetUserData pRequest, CancellationToken pToken) =>
-        await pStore.SetDataAsync(pRequest.Uid, pRequest.Data, pRequest.Version, pToken) switch
+    private async Task<Reply> SetDataAsync(SetDataBody pRequest, CancellationToken pToken)
+    {
+        long maxJump = Math.Max(0, pOptions.Value.MaxVersionJump);
+        return await pStore.SetDataAsync(pRequest.Uid, pRequest.Data.Bytes, pRequest.Version, maxJump, pToken) switch
         {
             // A stale upload is not the client's fault: it succeeds and changes nothing.
             SetDataOutcome.Stored or SetDataOutcome.Stale => Reply.Ok(string.Empty),
+            SetDataOutcome.TooFar => Reply.Refused(MMOStatus.VersionTooFar,
+                $"the version is more than {maxJump} above the stored one; nothing was stored"),
             _ => UnknownUser(),
         };
+    }
 
     private async Task<Reply> RemoveAsync(MMORequestDeleteUser pRequest, CancellationToken pToken)
     {
         if (pRequest.PlayerID.Length == 0) throw new BadRequestException("corvane_id is empty");
+        CheckText(pRequest.PlayerID, "corvane_id", MaxPlayerIdLength);
         return await pStore.RemoveAsync(pRequest.Uid, pRequest.PlayerID, pToken) switch
         {
             OwnedOutcome.Done => Reply.Ok<string?>(null),
@@ -128,25 +189,164 @@ public sealed class RewardService(IRewardStore pStore)
 
     private static string NormalizeCode(string pCode)
     {
+        CheckText(pCode, "code", MaxCodeLength);
         string code = pCode.Trim().ToUpperInvariant();
         if (code.Length == 0) throw new BadRequestException("code is empty");
         return code;
     }
 
-    private static T Parse<T>(string pJson) where T : MMORequestBase
+    /// <summary>
+    /// Every identifier and name: not longer than its limit, and no control characters (U+0000 among
+    /// them, which PostgreSQL cannot store), so what one storage provider keeps the other keeps too.
+    /// </summary>
+    private static void CheckText(string pValue, string pField, int pMaxLength)
+    {
+        if (pValue.Length > pMaxLength) throw new BadRequestException($"{pField} is longer than {pMaxLength} characters");
+        foreach (char c in pValue)
+            if (char.IsControl(c)) throw new BadRequestException($"{pField} holds a control character (U+{(int)c:X4})");
+    }
+
+    private static T Parse<T>(ReadOnlySpan<byte> pJson) where T : MMORequestBase
     {
         T request;
         try
         {
-            request = MMOJson.Deserialize<T>(pJson);
+            request = JsonSerializer.Deserialize(pJson, (System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>)MMOJson.Options.GetTypeInfo(typeof(T)))
+                      ?? throw new JsonException("The JSON text is null.");
         }
         catch (JsonException error)
         {
             throw new BadRequestException("malformed request JSON: " + error.Message);
         }
         if (request.Uid.Length == 0) throw new BadRequestException("uid is empty");
-        // Device identifier and package name: far below this. The cap keeps every uid indexable.
-        if (request.Uid.Length > MaxUidLength) throw new BadRequestException($"uid is longer than {MaxUidLength} characters");
+        CheckText(request.Uid, "uid", MaxUidLength);
+        CheckText(request.GameID, "gameID", MaxGameIdLength);
         return request;
     }
+
+    /// <summary>"SetData" as the server reads it: the save copy stays UTF-8 bytes.</summary>
+    private sealed class SetDataBody() : MMORequestBase(MMORequestSetUserData.Name)
+    {
+        [JsonPropertyName("data"), JsonRequired]
+        public Utf8Text Data { get; set; } = null!;
+
+        [JsonPropertyName("version"), JsonRequired]
+        public long Version { get; set; }
+    }
+
+    /// <summary>The login answer as the server writes it: <see cref="MMORespondLogin"/>'s fields, the save copy as bytes.</summary>
+    private sealed class LoginAnswer
+    {
+        [JsonPropertyName("index_id")] public string IndexID { get; set; } = string.Empty;
+        [JsonPropertyName("user_id")] public string UserID { get; set; } = string.Empty;
+        [JsonPropertyName("invite_code")] public string MyInviteCode { get; set; } = string.Empty;
+        [JsonPropertyName("who_invite")] public string WhoInvite { get; set; } = string.Empty;
+        [JsonPropertyName("data")] public Utf8Text Data { get; set; } = new([]);
+        [JsonPropertyName("level")] public int Level { get; set; }
+        [JsonPropertyName("roblox_id")] public string RobloxID { get; set; } = string.Empty;
+        [JsonPropertyName("corvane_id")] public string PlayerID { get; set; } = string.Empty;
+        [JsonPropertyName("version")] public long DataVersion { get; set; }
+    }
+}
+
+/// <summary>A JSON string kept as its UTF-8 bytes (unescaped), never as a text.</summary>
+[JsonConverter(typeof(Utf8TextConverter))]
+public sealed class Utf8Text(byte[] pBytes)
+{
+    public byte[] Bytes { get; } = pBytes;
+}
+
+public sealed class Utf8TextConverter : JsonConverter<Utf8Text>
+{
+    public override Utf8Text Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.String) throw new JsonException("Expected a JSON string.");
+        byte[] bytes;
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
+        {
+            bytes = reader.ValueSpan.ToArray();
+        }
+        else
+        {
+            bytes = new byte[reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length];
+            try
+            {
+                Array.Resize(ref bytes, reader.CopyString(bytes));
+            }
+            catch (InvalidOperationException error)
+            {
+                throw new JsonException("The string is not valid Unicode text.", error);
+            }
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new JsonException("The string is not valid UTF-8.");
+        return new Utf8Text(bytes);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Utf8Text value, JsonSerializerOptions options) =>
+        writer.WriteStringValue(value.Bytes);
+}
+
+/// <summary>An <see cref="IBufferWriter{T}"/> over one pooled array that grows by doubling.</summary>
+internal sealed class PooledBufferWriter(int pInitial) : IBufferWriter<byte>
+{
+    public byte[] Buffer { get; private set; } = ArrayPool<byte>.Shared.Rent(Math.Max(pInitial, 256));
+    public int Length { get; private set; }
+
+    public void Advance(int count) => Length += count;
+
+    public Memory<byte> GetMemory(int sizeHint = 0)
+    {
+        Ensure(sizeHint);
+        return Buffer.AsMemory(Length);
+    }
+
+    public Span<byte> GetSpan(int sizeHint = 0)
+    {
+        Ensure(sizeHint);
+        return Buffer.AsSpan(Length);
+    }
+
+    private void Ensure(int pHint)
+    {
+        int need = Length + Math.Max(pHint, 1);
+        if (need <= Buffer.Length) return;
+        byte[] larger = ArrayPool<byte>.Shared.Rent(Math.Max(need, Buffer.Length * 2));
+        Buffer.AsSpan(0, Length).CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(Buffer);
+        Buffer = larger;
+    }
+}
+
+/// <summary>
+/// Limits, per client address, the logins that create a user (ASP.NET Core's fixed-window rate
+/// limiter, one partition per address); a known user's login never takes a permit.
+/// </summary>
+public sealed class NewUserLimiter : IDisposable
+{
+    private readonly PartitionedRateLimiter<IPAddress>? mLimiter;
+
+    public NewUserLimiter(IOptions<RewardServerOptions> pOptions)
+    {
+        RewardServerOptions o = pOptions.Value;
+        if (!o.NewUserLimitEnabled) return;
+        var window = new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = Math.Max(1, o.NewUsersPerAddress),
+            Window = TimeSpan.FromSeconds(Math.Max(1, o.NewUserWindowSeconds)),
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        };
+        mLimiter = PartitionedRateLimiter.Create<IPAddress, IPAddress>(address => RateLimitPartition.GetFixedWindowLimiter(address, _ => window));
+    }
+
+    /// <summary>True when the address may create one more user now.</summary>
+    public bool TryTake(IPAddress? pAddress)
+    {
+        if (mLimiter is null) return true;
+        IPAddress address = pAddress is { IsIPv4MappedToIPv6: true } ? pAddress.MapToIPv4() : pAddress ?? IPAddress.None;
+        using RateLimitLease lease = mLimiter.AttemptAcquire(address);
+        return lease.IsAcquired;
+    }
+
+    public void Dispose() => mLimiter?.Dispose();
 }

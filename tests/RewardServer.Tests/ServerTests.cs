@@ -53,7 +53,9 @@ public class ServerTests(PostgresDatabase pPostgres)
     public async Task A_save_copy_replaces_the_stored_one_only_when_its_version_is_not_lower(string pProvider)
     {
         await using TestDatabase db = await pPostgres.CreateAsync(pProvider);
-        await using ServerInstance server = await ServerInstance.StartAsync(db);
+        // Allows the jump past 32 bits below; the default limit on jumps has its own test.
+        await using ServerInstance server = await ServerInstance.StartAsync(db,
+            new Dictionary<string, string?> { ["Reward:MaxVersionJump"] = "10000000000" });
         (long Stored, long Upload, bool Replaces)[] cases = [(5, 6, true), (5, 5, true), (5, 4, false), (0, -1, false), (10, 9_000_000_000, true)];
 
         foreach (var (stored, upload, replaces) in cases)

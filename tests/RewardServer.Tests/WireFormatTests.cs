@@ -70,4 +70,25 @@ public class WireFormatTests
     public void The_version_must_be_a_json_number() =>
         Assert.Throws<JsonException>(() =>
             MMOJson.Deserialize<MMORequestSetUserData>("{\"uid\":\"u\",\"gameID\":\"g\",\"data\":\"\",\"version\":\"5\"}"));
+
+    public static TheoryData<byte[], string> Saves => new()
+    {
+        { [], "device-42" },
+        { "{\"PlayerData\":{\"Level\":12}}"u8.ToArray(), "device-42" },
+        { System.Text.Encoding.UTF8.GetBytes("Grüße 大家 🎮 " + new string('x', 70_000)), "device \"quoted\" ü" },
+        { [0x7B, 0xFF, 0xFE, 0x41, 0xC3, 0x7D], "device-42" }, // bytes that are no UTF-8 read as U+FFFD
+    };
+
+    [Theory, MemberData(nameof(Saves))]
+    public void An_upload_made_from_the_save_bytes_is_the_body_the_text_path_makes(byte[] pSave, string pDevice)
+    {
+        var fromBytes = new MMORequestSetUserData { SaveBytes = pSave, Version = 9_000_000_001 };
+        fromBytes.SetIdentity(pDevice, Game);
+        var fromText = new MMORequestSetUserData { Data = MMOEncrypt.MD5Encrypt(System.Text.Encoding.UTF8.GetString(pSave)), Version = 9_000_000_001 };
+        fromText.SetIdentity(pDevice, Game);
+
+        byte[] body = MMOJson.EncodeRequestUtf8(fromBytes);
+        Assert.Equal(System.Text.Encoding.ASCII.GetBytes(MMOJson.EncodeRequest(fromText)), body);
+        Assert.Equal(System.Text.Encoding.ASCII.GetBytes(MMOJson.EncodeRequest(fromText)), MMOJson.EncodeRequestUtf8(fromText));
+    }
 }

@@ -1,6 +1,6 @@
 namespace RewardServer.Storage;
 
-/// <summary>A user as the server keeps them.</summary>
+/// <summary>A user as the server keeps them; the save copy is its UTF-8 bytes, as uploaded.</summary>
 public sealed record RewardUser(
     long Id,
     string Uid,
@@ -10,13 +10,13 @@ public sealed record RewardUser(
     string InviteCode,
     string? InvitedByCode,
     string PlayerId,
-    string SaveData,
+    byte[] SaveData,
     long SaveVersion);
 
 /// <summary>An invited user as the inviter sees them.</summary>
 public sealed record InvitedUser(string PlayerId, int Level);
 
-public enum SetDataOutcome { Stored, Stale, UnknownUser }
+public enum SetDataOutcome { Stored, Stale, TooFar, UnknownUser }
 
 public enum SetInviteOutcome { Accepted, UnknownUser, CodeUnknown, OwnCode, AlreadySet }
 
@@ -37,6 +37,9 @@ public interface IRewardStore : IAsyncDisposable
     /// <summary>True when the database answers a query against the schema.</summary>
     Task<bool> PingAsync(CancellationToken pToken);
 
+    /// <summary>The user with this uid, or null.</summary>
+    Task<RewardUser?> FindAsync(string pUid, CancellationToken pToken);
+
     /// <summary>The user with this uid, created (with a fresh invite code and player ID) when new.</summary>
     Task<RewardUser> LoginAsync(string pUid, string pGameId, CancellationToken pToken);
 
@@ -46,8 +49,11 @@ public interface IRewardStore : IAsyncDisposable
     /// <summary>False when there is no such user.</summary>
     Task<bool> SetRobloxAsync(string pUid, string pRobloxName, CancellationToken pToken);
 
-    /// <summary>Stores the copy unless the stored copy has a higher version.</summary>
-    Task<SetDataOutcome> SetDataAsync(string pUid, string pData, long pVersion, CancellationToken pToken);
+    /// <summary>
+    /// Stores the copy unless the stored copy has a higher version, or a version more than
+    /// <paramref name="pMaxJump"/> below this one.
+    /// </summary>
+    Task<SetDataOutcome> SetDataAsync(string pUid, byte[] pData, long pVersion, long pMaxJump, CancellationToken pToken);
 
     /// <summary>Records who invited the user: once, never the user's own code, only an existing code.</summary>
     Task<SetInviteOutcome> SetInviteAsync(string pUid, string pCode, CancellationToken pToken);
@@ -55,6 +61,6 @@ public interface IRewardStore : IAsyncDisposable
     /// <summary>The users invited with the user's own code; <paramref name="pCode"/> must be that code.</summary>
     Task<(OwnedOutcome Outcome, IReadOnlyList<InvitedUser> Users)> InvitedAsync(string pUid, string pCode, CancellationToken pToken);
 
-    /// <summary>Removes the user, when the player ID is theirs.</summary>
+    /// <summary>Removes the user, when the player ID is theirs, and the invitations that name them.</summary>
     Task<OwnedOutcome> RemoveAsync(string pUid, string pPlayerId, CancellationToken pToken);
 }

@@ -24,6 +24,8 @@ public sealed class PostgresRewardStore : SqlRewardStore
             "updated_at BIGINT NOT NULL)",
             "CREATE INDEX reward_user_invited_by ON reward_user (invited_by)",
         ],
+        // The save copy is kept as the bytes that were uploaded.
+        ["ALTER TABLE reward_user ALTER COLUMN save_data TYPE bytea USING convert_to(save_data, 'UTF8')"],
     ];
 
     // Any fixed number works; it only has to be the same for every server sharing the database.

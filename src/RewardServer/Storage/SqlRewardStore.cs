@@ -96,8 +96,9 @@ public abstract class SqlRewardStore : IRewardStore
                 // A concurrent first login of the same uid inserts nothing here and reads that user below.
                 await WriteAsync(connection,
                     "INSERT INTO reward_user (uid, game_id, roblox_name, level, invite_code, invited_by, player_id, save_data, save_version, created_at, updated_at) " +
-                    "VALUES (@uid, @game, '', 0, @code, NULL, @pid, '', 0, @now, @now) ON CONFLICT (uid) DO NOTHING",
-                    pToken, ("@uid", pUid), ("@game", pGameId), ("@code", NewInviteCode()), ("@pid", NewPlayerId()), ("@now", now));
+                    "VALUES (@uid, @game, '', 0, @code, NULL, @pid, @empty, 0, @now, @now) ON CONFLICT (uid) DO NOTHING",
+                    pToken, ("@uid", pUid), ("@game", pGameId), ("@code", NewInviteCode()), ("@pid", NewPlayerId()),
+                    ("@empty", Array.Empty<byte>()), ("@now", now));
             }
             catch (DbException error) when (IsUniqueViolation(error) && attempt < CreateAttempts)
             {
@@ -128,18 +129,21 @@ public abstract class SqlRewardStore : IRewardStore
             ("@name", pRobloxName), ("@now", Now()), ("@uid", pUid)) > 0;
     }
 
-    public async Task<SetDataOutcome> SetDataAsync(string pUid, string pData, long pVersion, CancellationToken pToken)
+    public async Task<SetDataOutcome> SetDataAsync(string pUid, byte[] pData, long pVersion, long pMaxJump, CancellationToken pToken)
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        // The version test and the write are one statement: an older upload that arrives after a
+        // The version tests and the write are one statement: an older upload that arrives after a
         // newer one matches no row, whatever the order in which concurrent uploads run.
+        long floor = pVersion < long.MinValue + pMaxJump ? long.MinValue : pVersion - pMaxJump;
         int changed = await WriteAsync(connection,
             "UPDATE reward_user SET save_data = @data, save_version = @version, updated_at = @now " +
-            "WHERE uid = @uid AND save_version <= @version", pToken,
-            ("@data", pData), ("@version", pVersion), ("@now", Now()), ("@uid", pUid));
+            "WHERE uid = @uid AND save_version <= @version AND save_version >= @floor", pToken,
+            ("@data", pData), ("@version", pVersion), ("@floor", floor), ("@now", Now()), ("@uid", pUid));
         if (changed > 0) return SetDataOutcome.Stored;
-        return await ExistsAsync(connection, pUid, pToken) ? SetDataOutcome.Stale : SetDataOutcome.UnknownUser;
+        object? stored = await ScalarAsync(connection, null, "SELECT save_version FROM reward_user WHERE uid = @uid", pToken, ("@uid", pUid));
+        if (stored is null or DBNull) return SetDataOutcome.UnknownUser;
+        return Convert.ToInt64(stored) < floor ? SetDataOutcome.TooFar : SetDataOutcome.Stale;
     }
 
     public async Task<SetInviteOutcome> SetInviteAsync(string pUid, string pCode, CancellationToken pToken)
@@ -182,9 +186,22 @@ public abstract class SqlRewardStore : IRewardStore
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        int removed = await WriteAsync(connection,
-            "DELETE FROM reward_user WHERE uid = @uid AND player_id = @pid", pToken, ("@uid", pUid), ("@pid", pPlayerId));
-        if (removed > 0) return OwnedOutcome.Done;
+        await using (DbTransaction transaction = await connection.BeginTransactionAsync(pToken))
+        {
+            int removed = await ExecuteAsync(connection, transaction,
+                "DELETE FROM reward_user WHERE uid = @uid AND player_id = @pid", pToken, ("@uid", pUid), ("@pid", pPlayerId));
+            if (removed > 0)
+            {
+                // Whoever accepted the removed user's code is free again; a new user with the same
+                // uid must not inherit them.
+                await ExecuteAsync(connection, transaction,
+                    "UPDATE reward_user SET invited_by = NULL, updated_at = @now WHERE invited_by = @uid", pToken,
+                    ("@now", Now()), ("@uid", pUid));
+                await transaction.CommitAsync(pToken);
+                return OwnedOutcome.Done;
+            }
+            await transaction.RollbackAsync(pToken);
+        }
         return await ExistsAsync(connection, pUid, pToken) ? OwnedOutcome.NotOwner : OwnedOutcome.UnknownUser;
     }
 
@@ -193,6 +210,13 @@ public abstract class SqlRewardStore : IRewardStore
         mReadyLock.Dispose();
         GC.SuppressFinalize(this);
         return ValueTask.CompletedTask;
+    }
+
+    public async Task<RewardUser?> FindAsync(string pUid, CancellationToken pToken)
+    {
+        await EnsureReadyAsync(pToken);
+        await using DbConnection connection = await OpenAsync(pToken);
+        return await FindAsync(connection, pUid, pToken);
     }
 
     private async Task<RewardUser?> FindAsync(DbConnection pConnection, string pUid, CancellationToken pToken)
@@ -211,7 +235,7 @@ public abstract class SqlRewardStore : IRewardStore
             InviteCode: reader.GetString(5),
             InvitedByCode: reader.IsDBNull(6) ? null : reader.GetString(6),
             PlayerId: reader.GetString(7),
-            SaveData: reader.GetString(8),
+            SaveData: reader.IsDBNull(8) ? [] : reader.GetFieldValue<byte[]>(8),
             SaveVersion: Convert.ToInt64(reader.GetValue(9)));
     }
 
@@ -238,18 +262,9 @@ public abstract class SqlRewardStore : IRewardStore
         return command;
     }
 
-    /// <summary>
-    /// Waits for a turn to write, where the database takes one writer at a time, so that writers
-    /// queue in order here instead of retrying against the database's lock.
-    /// </summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken pToken) => ValueTask.FromResult<IDisposable?>(null);
-
-    private async Task<int> WriteAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
-        params (string Name, object Value)[] pParameters)
-    {
-        using IDisposable? turn = await EnterWriteAsync(pToken);
-        return await ExecuteAsync(pConnection, null, pSql, pToken, pParameters);
-    }
+    private static Task<int> WriteAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
+        params (string Name, object Value)[] pParameters) =>
+        ExecuteAsync(pConnection, null, pSql, pToken, pParameters);
 
     protected static async Task<int> ExecuteAsync(DbConnection pConnection, DbTransaction? pTransaction, string pSql,
         CancellationToken pToken, params (string Name, object Value)[] pParameters)

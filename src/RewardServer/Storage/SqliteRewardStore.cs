@@ -3,7 +3,12 @@ using Microsoft.Data.Sqlite;
 
 namespace RewardServer.Storage;
 
-/// <summary>The embedded store: one SQLite file, created on first start, in write-ahead-log mode.</summary>
+/// <summary>
+/// The embedded store: one SQLite file, created on first start, in write-ahead-log mode with
+/// synchronous=NORMAL (a commit waits for no disk flush; the log is flushed at checkpoints, so a
+/// power cut may lose the last commits but never corrupts the file). Writers are not queued here:
+/// each waits in SQLite's own busy handler for its turn, which a commit holds only briefly.
+/// </summary>
 public sealed class SqliteRewardStore : SqlRewardStore
 {
     private static readonly IReadOnlyList<string[]> Steps =
@@ -24,7 +29,11 @@ public sealed class SqliteRewardStore : SqlRewardStore
             "updated_at INTEGER NOT NULL)",
             "CREATE INDEX reward_user_invited_by ON reward_user (invited_by)",
         ],
+        // The save copy is kept as the bytes that were uploaded (a BLOB value in the column).
+        ["UPDATE reward_user SET save_data = CAST(save_data AS BLOB) WHERE typeof(save_data) = 'text'"],
     ];
+
+    private const int BusyTimeoutMs = 30_000;
 
     private readonly string mConnectionString;
     private bool mWalSet;
@@ -66,6 +75,8 @@ public sealed class SqliteRewardStore : SqlRewardStore
         try
         {
             await connection.OpenAsync(pToken);
+            // Per connection: no flush per commit, and wait in SQLite for a writer's turn.
+            await ExecuteAsync(connection, null, $"PRAGMA synchronous=NORMAL; PRAGMA busy_timeout={BusyTimeoutMs}", pToken);
             if (!mWalSet)
             {
                 // Write-ahead logging lets readers run beside the one writer; the setting sticks to the file.
@@ -79,21 +90,6 @@ public sealed class SqliteRewardStore : SqlRewardStore
             await connection.DisposeAsync();
             throw;
         }
-    }
-
-    // SQLite takes one writer at a time; queueing here is fair and avoids busy retries.
-    private readonly SemaphoreSlim mWriteTurn = new(1, 1);
-
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken pToken)
-    {
-        await mWriteTurn.WaitAsync(pToken);
-        return new Turn(mWriteTurn);
-    }
-
-    private sealed class Turn(SemaphoreSlim pSemaphore) : IDisposable
-    {
-        private SemaphoreSlim? mSemaphore = pSemaphore;
-        public void Dispose() => Interlocked.Exchange(ref mSemaphore, null)?.Release();
     }
 
     protected override Task LockForMigrationAsync(DbConnection pConnection, DbTransaction pTransaction, CancellationToken pToken) =>

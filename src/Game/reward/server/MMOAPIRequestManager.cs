@@ -48,7 +48,13 @@ namespace MMO
                 APIRespond<T> answer = MMOJson.DecodeRespond<T>(body);
                 if (answer.IsSuccess) return () => pDelSuccess?.Invoke(answer.Data);
                 int status = answer.Status;
-                return () => pDelError?.Invoke(status);
+                // A refusal is logged whether or not the caller listens (uploads send no callbacks).
+                string refused = $"{pRequest.APIName}: the reward server refused the request with status {status} ({answer.ErrorMsg})";
+                return () =>
+                {
+                    Debug.LogWarning(refused);
+                    pDelError?.Invoke(status);
+                };
             }, pDelError);
         }
 

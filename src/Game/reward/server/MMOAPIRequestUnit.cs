@@ -66,7 +66,7 @@ namespace MMO
             try
             {
                 // The body is Base64 text (ASCII) though the header says JSON, as the server expects.
-                var content = new ByteArrayContent(Encoding.ASCII.GetBytes(MMOJson.EncodeRequest(pRequest)));
+                var content = new ByteArrayContent(MMOJson.EncodeRequestUtf8(pRequest));
                 content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
                 using var message = new HttpRequestMessage(HttpMethod.Post, pUrl) { Content = content };
                 using HttpResponseMessage response = await pClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token);

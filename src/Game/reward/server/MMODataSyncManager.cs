@@ -36,15 +36,18 @@ namespace MMO
             if (MMOConstConfig.Instance.IsEnabled) UploadUserData();
         }
 
-        /// <summary>Sends the whole save file with the user record's version; the answer is not awaited.</summary>
+        /// <summary>
+        /// Sends the whole save file with the user record's version; the answer is not awaited. Here,
+        /// on the main thread, only the file's bytes and the version are taken; the ciphers, the hex
+        /// form, the JSON and the Base64 are made off the main thread with the request.
+        /// </summary>
         public void UploadUserData()
         {
             if (!mUploadEnabled) return;
             mUploadTimer = MMOConstConfig.Instance.UploadInterval;
-            string text = Encoding.UTF8.GetString(SaveStore.ReadAllBytes());
             var request = new MMORequestSetUserData
             {
-                Data = MMOEncrypt.MD5Encrypt(text),
+                SaveBytes = SaveStore.ReadAllBytes(),
                 Version = MMOUserData.Instance.DataVersion,
             };
             MMOAPIRequestManager.Instance.SendRequest(request);
