@@ -6,6 +6,10 @@ public static class Program
 {
     public static int Main(string[] args) => DesktopOptions.BuildCommand(Run).Parse(args).Invoke();
 
+    /// <summary>Exit code of a start refused because the game's tables or configuration are damaged.</summary>
+    public const int ContentRefusedExitCode = 4;
+    private const int RefusedScriptFrames = 60;
+
     /// <summary>Opens the window and plays until it is closed, the game quits or the script ends with quit.</summary>
     public static int Run(DesktopOptions options)
     {
@@ -30,8 +34,15 @@ public static class Program
                 return 2;
             }
             host.IgnoreDevices = true;
+            int refusedFrames = 0;
             host.BeforeFrame = () =>
             {
+                // Damaged content: the first scene shows why for a second, then the run ends.
+                if (host.Context.GetService<ContentReport>().IsRefused)
+                {
+                    if (++refusedFrames >= RefusedScriptFrames) host.QuitRequested = true;
+                    return;
+                }
                 runner.Tick();
                 if (!runner.Finished) return;
                 if (runner.Error is not null) host.QuitRequested = true;
@@ -55,6 +66,13 @@ public static class Program
         ContentLibrary.Register();
         GameBoot.Start();
         int code = host.Run();
+        if (host.Context.GetService<ContentReport>().IsRefused)
+        {
+            // Shown in the window and logged already; the exit code tells scripts and launchers.
+            Console.Error.WriteLine("The game cannot start: its tables or configuration are damaged.");
+            foreach (string problem in host.Context.GetService<ContentReport>().Problems) Console.Error.WriteLine("  " + problem);
+            return ContentRefusedExitCode;
+        }
         if (runner?.Error is { } err)
         {
             Console.Error.WriteLine(err);

@@ -28,6 +28,8 @@ public sealed class PlayerData : StorageBase<PlayerData>, IJsonOnDeserialized
     [JsonInclude] private List<int> mFinishedGuideIndex = new();
     [JsonInclude] private bool mIsNoAds = false;
     [JsonInclude] private bool mIsVIP = false;
+    // Added later: an older save has none, which reads as "no level waiting to be settled".
+    [JsonInclude] private LevelResult? mLastResult = null;
 
     // A hand-edited or older save may hold null where a collection belongs; keep the rest of it.
     void IJsonOnDeserialized.OnDeserialized()
@@ -40,6 +42,9 @@ public sealed class PlayerData : StorageBase<PlayerData>, IJsonOnDeserialized
         mOwnedPetIDs ??= new();
         mOwnedFloorIDs ??= new();
         mFinishedGuideIndex ??= new();
+        // The game closed between a decided battle and its result screen: the level is over all
+        // the same, so a won one moves on to the next level (its coins were paid at the decision).
+        SettleLastResultFields();
     }
 
     private static bool IsAutoLevel => GameConfig.Instance.IsAutoLevel;
@@ -153,6 +158,43 @@ public sealed class PlayerData : StorageBase<PlayerData>, IJsonOnDeserialized
         });
     }
 
+    /// <summary>The last decided level and the base reward paid for it, or null.</summary>
+    [JsonIgnore] public LevelResult? LastResult => mLastResult;
+
+    /// <summary>
+    /// Keeps the outcome of a decided battle and pays its base reward at once. A second outcome for
+    /// the same, still unsettled level (a loss that turned into a win within the deciding half
+    /// second) takes back what the first one paid before it pays its own.
+    /// </summary>
+    public void KeepLevelResult(int pLevel, bool pWin, int pCoin, int pDiamond)
+    {
+        if (mLastResult is { Settled: false } old && old.Level == pLevel)
+        {
+            mCoin = ResultRewards.AddClamped(mCoin, -old.Coin);
+            mDiamond = ResultRewards.AddClamped(mDiamond, -old.Diamond);
+        }
+        mCoin = ResultRewards.AddClamped(mCoin, pCoin);
+        mDiamond = ResultRewards.AddClamped(mDiamond, pDiamond);
+        mLastResult = new LevelResult { Level = pLevel, Win = pWin, Coin = pCoin, Diamond = pDiamond };
+        Save();
+    }
+
+    /// <summary>The result screen has shown the kept outcome: a won level moves on to the next one.</summary>
+    public void SettleLastResult()
+    {
+        if (mLastResult is null || mLastResult.Settled) return;
+        SettleLastResultFields();
+        Save();
+    }
+
+    private void SettleLastResultFields()
+    {
+        if (mLastResult is null || mLastResult.Settled) return;
+        // Only while the record still stands on the level that was played (a level set since wins).
+        if (mLastResult.Win && mLastResult.Level == mCurrentLevel) mCurrentLevel = mLastResult.Level + 1;
+        mLastResult.Settled = true;
+    }
+
     public bool HasCard(string pCardID) => mOwnedCardIDs.Contains(pCardID);
 
     public void GetCard(string pCard)
@@ -216,4 +258,15 @@ public sealed class PlayerData : StorageBase<PlayerData>, IJsonOnDeserialized
         pList.Add(pID);
         Save();
     }
+}
+
+/// <summary>A decided level as the player record keeps it: its outcome and the base reward already paid.</summary>
+public sealed class LevelResult
+{
+    public int Level;
+    public bool Win;
+    public int Coin;
+    public int Diamond;
+    /// <summary>The result screen showed it (or a later start took it over): a win has moved the level on.</summary>
+    public bool Settled;
 }

@@ -90,10 +90,27 @@ public sealed class DebugOptions
         set
         {
             mIsEditorPlayer = value;
-            if (Board(false) is not { } enemy) return;
-            enemy.EnableInteraction(!value);
-            enemy.ShowFloor(!value);
+            ApplyEnemyEditing(true);
         }
+    }
+
+    // Only touches the enemy board while it is being edited, or when the switch was just flipped back.
+    private void ApplyEnemyEditing(bool pFlipped)
+    {
+        if (mIsEditorPlayer && !pFlipped) return;
+        if (Board(false) is not { } enemy) return;
+        enemy.EnableInteraction(!mIsEditorPlayer);
+        enemy.ShowFloor(!mIsEditorPlayer);
+    }
+
+    /// <summary>
+    /// Applies the switches that outlive a screen to a main screen that just opened (every level
+    /// run opens a fresh one): the hidden upper controls and top bar, and editing of the enemy board.
+    /// </summary>
+    public static void ApplyToMainScreen()
+    {
+        SetMainUIShow(mIsMainUIShow);
+        Current.ApplyEnemyEditing(false);
     }
 
     [DebugOption("Player invincible")]

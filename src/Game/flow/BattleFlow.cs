@@ -83,8 +83,14 @@ public sealed class BattleFlow : MonoBehaviour
     public void Win()
     {
         if (mLogic is null) return;
+        bool lostFirst = mLogic.mIsOver && !mLogic.mIsWin;
         mLogic.mIsWin = true;
-        if (mLogic.mIsOver) return;
+        if (mLogic.mIsOver)
+        {
+            // Both sides fell within the deciding half second: the kept loss becomes a win.
+            if (lostFirst) KeepResult();
+            return;
+        }
         Decide();
     }
 
@@ -99,8 +105,26 @@ public sealed class BattleFlow : MonoBehaviour
     private void Decide()
     {
         mLogic!.mIsOver = true;
+        // Kept at once: a game closed before the result screen still has its level and coins.
+        KeepResult();
         if (mUIGame is not null && mUIGame.IsOpened) mUIGame.Close();
         OverTimer().StartTimer(GameOver, DecideSeconds, 1, false, false);
+    }
+
+    private void KeepResult() => KeepResult(mLogic!.mIsWin, mLevel, mEnemyGroupMgr?.TotalDamage ?? 0);
+
+    /// <summary>
+    /// Prices the base reward of a decided level (from the level just played), pays it and keeps
+    /// the outcome in the player record; the result screen shows it and adds only its own share.
+    /// </summary>
+    public static LevelResult KeepResult(bool pWin, int pLevel, int pTotalHurt)
+    {
+        var player = PlayerData.Instance;
+        int diamondBase = MMOModule.Instance.GetRewardDiamondOfLevel(player.Diamond, pLevel);
+        int diamond = ResultRewards.Diamond(diamondBase, pLevel, pWin);
+        int coin = ResultRewards.BaseCoin(pLevel, pTotalHurt, pWin);
+        player.KeepLevelResult(pLevel, pWin, coin, diamond);
+        return player.LastResult!;
     }
 
     private TimerUnit OverTimer() => mLogic!.mOverTimer ??= TimerManager.Instance.CreateTimerUnit();
@@ -109,6 +133,8 @@ public sealed class BattleFlow : MonoBehaviour
     {
         if (mLogic is null) return;
         bool win = mLogic.mIsWin;
+        // The decision is final now; shots that landed during the half second count too.
+        KeepResult();
         PylonSDKManager.Instance.LevelEnd(mLevel, win ? StageResult.StageSucc : StageResult.StageFail);
         if (win)
         {
@@ -126,12 +152,13 @@ public sealed class BattleFlow : MonoBehaviour
         OverTimer().StartTimer(() => MMOModule.Instance.PassLevel(mLevel, OnGetDiamond, ResultStep), CelebrateSeconds, 1, false, false);
     }
 
-    private void OnGetDiamond(string pFrom, int pAmount)
+    /// <summary>Diamonds the reward module gives for the level: added at once and flown in from where it says.</summary>
+    private void OnGetDiamond(Vector3 pFrom, int pAmount)
     {
         if (pAmount <= 0) return;
         var player = PlayerData.Instance;
         player.Diamond = ResultRewards.AddClamped(player.Diamond, pAmount);
-        UIUtils.FlyDiamond(Vector3.zero, pAmount);
+        UIUtils.FlyDiamond(pFrom, pAmount);
     }
 
     private void ResultStep()
@@ -152,8 +179,8 @@ public sealed class BattleFlow : MonoBehaviour
             mUIResult = UIManager.OpenUI<PanelResult>();
             mUIResult.InitResult(win, mEnemyGroupMgr?.TotalDamage ?? 0, native);
         }
-        // After the result screen priced its rewards from the level just played.
-        if (win) PlayerData.Instance.CurrentLevel = mLevel + 1;
+        // The result screen shows the kept outcome; a won level now moves on to the next one.
+        PlayerData.Instance.SettleLastResult();
         Debug.Log("BattleFlow: level " + mLevel.ToString(CultureInfo.InvariantCulture) + (win ? " won" : " lost"));
     }
 }

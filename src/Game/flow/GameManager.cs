@@ -44,7 +44,8 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
     public void LoadGame()
     {
         GameSpeed = 1;
-        TimerManager.Instance.ClearAll();
+        // Also catches timers the ending run schedules after this call, before the scene is replaced.
+        TimerManager.Instance.ClearAllUntilSceneLoad();
         SceneManager.LoadScene(GameBoot.GameScene);
     }
 

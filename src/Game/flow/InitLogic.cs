@@ -8,6 +8,14 @@ public sealed class InitLogic : MonoBehaviour
     protected override void Start()
     {
         Application.targetFrameRate = 60;
+        // Damaged tables or configuration are never played with: the first scene says what is wrong
+        // and the game goes no further (nothing is loaded, nothing of the player's is written).
+        var content = ContentValidator.Run();
+        if (content.IsRefused)
+        {
+            ContentErrorScreen.Show(content);
+            return;
+        }
         AudioManager.Instance.SetSoundOn(SettingData.Instance.IsSoundOn);
         VibrateManager.Instance.SetVibrateOn(SettingData.Instance.IsVibrateOn);
         GameManager.Instance.GameSpeed = 1;

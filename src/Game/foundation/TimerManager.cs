@@ -10,6 +10,11 @@ public sealed class TimerManager : D_MonoSingleton<TimerManager>
     private List<TimerUnit> mTimerList = new();
     private List<TimerUnit> mDestroyList = new();
 
+    // Between a run's end (ClearAllUntilSceneLoad) and the scene load it asked for, new timers still
+    // belong to the ending run: they are kept here and destroyed once the new scene is in.
+    private int mEndingLoad = -1;
+    private readonly List<TimerUnit> mEndingRun = new();
+
     public override void Initialize()
     {
         mTimerList = new List<TimerUnit>();
@@ -24,6 +29,7 @@ public sealed class TimerManager : D_MonoSingleton<TimerManager>
     {
         var unit = new TimerUnit();
         mTimerList.Add(unit);
+        if (mEndingLoad >= 0 && SceneLoadCount == mEndingLoad) mEndingRun.Add(unit);
         return unit;
     }
 
@@ -43,11 +49,32 @@ public sealed class TimerManager : D_MonoSingleton<TimerManager>
         foreach (var unit in mTimerList) unit.Destroy();
     }
 
+    /// <summary>
+    /// <see cref="ClearAll"/> for the end of a run whose scene is being replaced: timers that the
+    /// ending run still creates before the new scene is built (later callbacks of this frame, objects
+    /// torn down with the old scene) are destroyed as well when the new scene is in, so no callback of
+    /// the old run ever runs in the new scene.
+    /// </summary>
+    public void ClearAllUntilSceneLoad()
+    {
+        ClearAll();
+        mEndingLoad = SceneLoadCount;
+        mEndingRun.Clear();
+    }
+
+    private static int SceneLoadCount => EngineContext.Current.Scenes.LoadCount;
+
     protected override void Update() => Tick(Time.deltaTime, Time.unscaledDeltaTime);
 
     /// <summary>One frame of the service with the given game-time and real-time deltas.</summary>
     public void Tick(float pDeltaTime, float pRealDeltaTime)
     {
+        if (mEndingLoad >= 0 && SceneLoadCount != mEndingLoad)
+        {
+            foreach (var unit in mEndingRun) unit.Destroy();
+            mEndingRun.Clear();
+            mEndingLoad = -1;
+        }
         _TimerCount = mTimerList.Count;
         // Count re-read at every step: timers created by callbacks in this walk run this tick too.
         for (int i = 0; i < mTimerList.Count; i++)

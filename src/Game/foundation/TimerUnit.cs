@@ -77,6 +77,9 @@ public sealed class TimerUnit
         {
             mIsRunning = false;
             mDelDone?.Invoke();
+            // A callback that destroyed this timer (itself, or every timer through ClearAll) ends it
+            // here: no further run goes off, however many were left.
+            if (mDestroyed) return;
             // Read after the callback: a callback that restarted this timer counts from its new value.
             mCount--;
             if (mCount > 0)

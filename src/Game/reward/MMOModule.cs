@@ -177,8 +177,10 @@ namespace MMO
 
         /// <summary>After a won level: an accessible user's level goes to the server; the bonus offer and
         /// skin pieces are not part of this build, so the module is done at once.</summary>
-        public void PassLevel(int pCurrentLevel, Action<string, int>? pDelGetDiamond, Action? pDelOver)
+        public void PassLevel(int pCurrentLevel, Action<Vector3, int>? pDelGetDiamond, Action? pDelOver)
         {
+            // Stands in for the absent bonus offer, which pays diamonds from a screen position.
+            if (pDelGetDiamond is not null) DelLevelGift?.Invoke(pDelGetDiamond);
             if (IsAccessible)
             {
                 MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetLevel
@@ -188,6 +190,9 @@ namespace MMO
             }
             pDelOver?.Invoke();
         }
+
+        /// <summary>Tools and tests stand in for the bonus offer here: it gets the level pass's diamond callback.</summary>
+        internal Action<Action<Vector3, int>>? DelLevelGift;
 
         public void WatchRVSuccessfully() { }
 

@@ -32,7 +32,8 @@ public sealed partial class PanelGame
     {
         base.OnOpen();
         BindSpeed();
-        bool show = GameConfig.Instance.IsDebug || PlayerData.Instance.CurrentLevel > SpeedButtonAfterLevel;
+        bool show = (GameConfig.Instance.IsDebug || PlayerData.Instance.CurrentLevel > SpeedButtonAfterLevel)
+            && DebugOptions.Current.mIsSpeedBtnShow;
         mBtnSpeed?.gameObject.SetActive(show);
         RefreshSpeed();
     }

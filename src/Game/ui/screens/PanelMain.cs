@@ -85,7 +85,6 @@ public sealed class PanelMain : BasePanel
     public override void OnOpen()
     {
         base.OnOpen();
-        SetMainTopActive(!sHideMainTop);
         var player = PlayerData.Instance;
         var sdk = PylonSDKManager.Instance;
         mLdpLevel?.Init(player.CurrentLevel);
@@ -101,6 +100,8 @@ public sealed class PanelMain : BasePanel
         mBtnMoreGames?.gameObject.SetActive(false);
         mBtnVip?.gameObject.SetActive(false);
         mBtnNoAds?.gameObject.SetActive(sdk.IsIAPEnabled && !player.IsNoAds);
+        // Last, so nothing above shows again what the testers' switches hide.
+        DebugOptions.ApplyToMainScreen();
     }
 
     public override void OnFocus(bool pFocus) => DelFocus?.Invoke(pFocus);

@@ -43,28 +43,33 @@ public sealed partial class PanelResult
         if (mBtnContinueOnly is not null) UIUtils.BindBtn(mBtnContinueOnly, OnClickContinue, AudioClipType.Click);
     }
 
-    /// <summary>Shows the outcome and pays the base reward at once, before any button is pressed.</summary>
+    /// <summary>
+    /// Shows the outcome and the base reward that the level flow kept in the player record when the
+    /// battle was decided (already paid). Without a kept outcome for the current level (the screen
+    /// opened some other way) it prices, pays and keeps one itself, before any button is pressed.
+    /// </summary>
     public void InitResult(bool pWin, int pTotalHurt, bool pShowNative)
     {
         Bind();
-        UIManager.OpenUI<PanelTopBar>();
+        var bar = UIManager.OpenUI<PanelTopBar>();
         var player = PlayerData.Instance;
         var sdk = PylonSDKManager.Instance;
-        mWin = pWin;
-        mCurLevel = player.CurrentLevel;
+        LevelResult kept = player.LastResult is { Settled: false } r && r.Level == player.CurrentLevel && r.Win == pWin
+            ? r
+            : BattleFlow.KeepResult(pWin, player.CurrentLevel, pTotalHurt);
+        mWin = kept.Win;
+        mCurLevel = kept.Level;
         mMultiple = 1f;
         mHasClickedAdCoin = false;
         mLeaving = false;
-        mGobWin?.SetActive(pWin);
-        mGobLose?.SetActive(!pWin);
+        mGobWin?.SetActive(mWin);
+        mGobLose?.SetActive(!mWin);
 
-        int diamondBase = MMO.MMOModule.Instance.GetRewardDiamondOfLevel(player.Diamond, mCurLevel);
-        mBaseDiamond = ResultRewards.Diamond(diamondBase, mCurLevel, pWin);
-        mBaseCoin = ResultRewards.BaseCoin(mCurLevel, pTotalHurt, pWin);
-        player.Diamond = ResultRewards.AddClamped(player.Diamond, mBaseDiamond);
-        player.Coin = ResultRewards.AddClamped(player.Coin, mBaseCoin);
-        UIUtils.RefreshCoin();
-        UIUtils.RefreshDiamond();
+        mBaseDiamond = kept.Diamond;
+        mBaseCoin = kept.Coin;
+        // The counters stand where they were before this reward; the fly-in of the button the
+        // player takes counts them up to the balance.
+        bar.ShowBalance(player.Coin - mBaseCoin, player.Diamond - mBaseDiamond);
         ShowAmounts(mBaseDiamond, mBaseCoin);
 
         bool robux = MMO.MMOModule.Instance.IsAccessible;
@@ -168,7 +173,35 @@ public sealed partial class PanelResult
         mBtnContinueOnly?.gameObject.SetActive(false);
         mBtnAdCoin?.gameObject.SetActive(false);
         mBtnContinue?.gameObject.SetActive(false);
-        TimerManager.Instance.Schedule(() => GameManager.Instance.LoadGame(), pSeconds, 1, false);
+        mCountWait = 0f;
+        TimerManager.Instance.Schedule(LeaveWhenCounted, pSeconds, 1, false);
+    }
+
+    /// <summary>Longest the screen stays past its leave delay for the counters to reach the balance.</summary>
+    public const float MaxCountWait = 2f;
+    private const float CountCheck = 0.1f;
+    private float mCountWait;
+
+    // The fly-in counters take a little longer than the leave delay at some frame rates; the player
+    // should see them land on the balance before the next level comes.
+    private void LeaveWhenCounted()
+    {
+        if (this && !CountersLanded() && mCountWait < MaxCountWait)
+        {
+            mCountWait += CountCheck;
+            TimerManager.Instance.Schedule(LeaveWhenCounted, CountCheck, 1, false);
+            return;
+        }
+        GameManager.Instance.LoadGame();
+    }
+
+    private static bool CountersLanded()
+    {
+        var bar = UIManager.GetUI<PanelTopBar>();
+        if (bar is null || !bar.gameObject.activeInHierarchy) return true;
+        var player = PlayerData.Instance;
+        return (bar.mCoinShower is null || bar.mCoinShower.CurrentNum == player.Coin)
+            && (bar.mDiamondShower is null || bar.mDiamondShower.CurrentNum == player.Diamond);
     }
 
     protected override void OnDestroy()

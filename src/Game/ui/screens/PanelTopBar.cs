@@ -42,16 +42,34 @@ public sealed class PanelTopBar : BasePanel
     public void RefreshCoin() => mCoinShower?.RefreshRes(PlayerData.Instance.Coin);
     public void RefreshDiamond() => mDiamondShower?.RefreshRes(PlayerData.Instance.Diamond);
 
+    /// <summary>Shows these numbers instead of the balance, until the next refresh or fly-in.</summary>
+    public void ShowBalance(int pCoin, int pDiamond)
+    {
+        mCoinShower?.RefreshRes(Math.Max(0, pCoin));
+        mDiamondShower?.RefreshRes(Math.Max(0, pDiamond));
+    }
+
+    /// <summary>
+    /// Coins fly in from <paramref name="pPos"/> (a screen point) and the counter counts the gain up
+    /// to the balance: it starts from the balance less the gain, so it never passes the balance.
+    /// </summary>
     public void FlyCoin(Vector3 pPos, int pAdd)
     {
-        if (pAdd <= 0) return;
-        mCoinShower?.FlyRes(pPos, Math.Clamp(pAdd / 50, 3, 20), pAdd, PlayerData.Instance.Coin);
+        if (pAdd <= 0 || mCoinShower is null) return;
+        Fly(mCoinShower, pPos, Math.Clamp(pAdd / 50, 3, 20), pAdd, PlayerData.Instance.Coin);
     }
 
     public void FlyDiamond(Vector3 pPos, int pAdd)
     {
-        if (pAdd <= 0) return;
-        mDiamondShower?.FlyRes(pPos, Math.Clamp(pAdd, 1, 20), pAdd, PlayerData.Instance.Diamond);
+        if (pAdd <= 0 || mDiamondShower is null) return;
+        Fly(mDiamondShower, pPos, Math.Clamp(pAdd, 1, 20), pAdd, PlayerData.Instance.Diamond);
+    }
+
+    private static void Fly(ResShower pShower, Vector3 pPos, int pIcons, int pAdd, int pBalance)
+    {
+        int from = (int)Math.Max(0L, (long)pBalance - pAdd);
+        if (pShower.CurrentNum != from) pShower.RefreshRes(from);
+        pShower.FlyRes(pPos, pIcons, pAdd, pBalance);
     }
 
     public void PopCoin(int pDelta)
