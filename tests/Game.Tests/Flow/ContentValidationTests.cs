@@ -11,8 +11,7 @@ public class ContentValidationTests
         public void Start(Action<ResourceRegistry>? pAssets = null)
         {
             Host?.Dispose();
-            PylonDesktopOptions.Reset();
-            Host = new HeadlessHost(Dir);
+            Host = TestGame.NewHost(Dir);
             pAssets?.Invoke(Host.Context.Assets);
             ContentLibrary.Register();
             GameBoot.Start();
@@ -23,7 +22,6 @@ public class ContentValidationTests
         public void Dispose()
         {
             Host.Dispose();
-            PylonDesktopOptions.Reset();
             try { Directory.Delete(Dir, true); } catch (IOException) { }
         }
     }

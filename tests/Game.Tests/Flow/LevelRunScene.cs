@@ -33,8 +33,7 @@ public sealed class LevelRunScene : IDisposable
 
     private void Boot(Action<PlayerData>? pRecord)
     {
-        Host = new HeadlessHost(Dir);
-        PylonDesktopOptions.Reset();
+        Host = TestGame.NewHost(Dir);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
         ContentLibrary.Register();
@@ -81,7 +80,6 @@ public sealed class LevelRunScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PylonDesktopOptions.Reset();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }
