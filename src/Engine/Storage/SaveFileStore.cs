@@ -104,6 +104,8 @@ public sealed class SaveFileStore
             if (KeepDamagedKeptCopy() is { } keptCopy) aside.Add(keptCopy);
             Debug.LogError($"Save store: the kept copy of \"{key}\" does not read either ({keptError}).");
         }
+        // A kept copy that did not read at all went aside at start: the player hears where.
+        else if (mKeptDamagedCopy is { } keptAside) aside.Add(keptAside);
         recovery = RecordRecovery.Unreadable;
         Notices.Add(new StorageNotice(StorageNoticeKind.StartedAfresh, key, aside, Folder, keptError));
         return null;
@@ -176,7 +178,7 @@ public sealed class SaveFileStore
         else if (bakError is not null)
         {
             // Never overwritten: a damaged kept copy goes aside before any write rotates over it.
-            keptAside = MoveAside(BackupPath);
+            keptAside = mKeptDamagedCopy = MoveAside(BackupPath);
             Debug.LogError($"Save store: the kept copy {Path.GetFileName(BackupPath)} is damaged ({bakError}); moved to {Path.GetFileName(keptAside ?? "(it could not be moved)")}.");
         }
 

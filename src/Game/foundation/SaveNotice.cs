@@ -21,10 +21,17 @@ public static class SaveNotice
         string text = Compose(notices);
 
         // Over everything, the tutorial's overlay included: the player must be able to answer it.
+        // Off the screen stack, so the screens below keep their focus state: a tutorial that holds
+        // the board still holds it after the OK.
         var tsf = dialog.transform;
         int index = tsf.GetSiblingIndex();
         tsf.SetAsLastSibling();
-        UIManager.OpenUI<PanelDialog>().InitNotice(LanguageConfig.GetText("SaveNoticeTitle"), text, () => tsf.SetSiblingIndex(index));
+        dialog.IsStack = false;
+        UIManager.OpenUI<PanelDialog>().InitNotice(LanguageConfig.GetText("SaveNoticeTitle"), text, () =>
+        {
+            tsf.SetSiblingIndex(index);
+            dialog.IsStack = true;
+        });
         Debug.Log("Save notice shown: " + text.Replace('\n', ' '));
         return true;
     }
