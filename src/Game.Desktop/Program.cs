@@ -11,6 +11,11 @@ public static class Program
     {
         DesktopOptions.Current = options;
         ApplyToGame(options);
+        if (DataFolders.Prepare(options.DataDir) is { } problem)
+        {
+            Console.Error.WriteLine("The data folder cannot be used: " + problem);
+            return 4;
+        }
 
         ScriptRunner? runner = null;
         using var host = new RaylibHost(options.DataDir, options.Window);
