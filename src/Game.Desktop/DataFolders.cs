@@ -33,6 +33,38 @@ public static class DataFolders
         }
     }
 
+    /// <summary>
+    /// Why <paramref name="dir"/> cannot be the data folder, or null when it can: the path or one of
+    /// its parents is a regular file. Nothing is created here.
+    /// </summary>
+    public static string? Problem(string dir)
+    {
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"\"{dir}\" is not a usable path: {e.Message}"; }
+        for (string? p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p == full ? $"{full} is a file, not a folder" : $"{full} lies under {p}, which is a file, not a folder";
+        }
+        return null;
+    }
+
+    /// <summary>Creates the data folder; the reason it cannot be created, or null.</summary>
+    public static string? Prepare(string dir)
+    {
+        if (Problem(dir) is { } problem) return problem;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{dir} cannot be created: {e.Message}";
+        }
+    }
+
     public enum OSPlatform { Linux, Windows, MacOS }
 
     public static OSPlatform Current() =>

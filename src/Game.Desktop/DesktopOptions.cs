@@ -24,6 +24,10 @@ public sealed record DesktopOptions
             HelpName = "DIR",
             DefaultValueFactory = _ => DataFolders.Default(),
         };
+        dataDir.Validators.Add(r =>
+        {
+            if (DataFolders.Problem(r.GetValueOrDefault<string>()) is { } problem) r.AddError("--data-dir: " + problem);
+        });
         var remoteConfig = new Option<string?>("--remote-config")
         {
             Description = "JSON file of remote parameter values (publisher settings) to use instead of the defaults",

@@ -8,11 +8,18 @@ public static class Program
 
     /// <summary>Exit code of a start refused because the game's tables or configuration are damaged.</summary>
     public const int ContentRefusedExitCode = 4;
+    public const int DataFolderExitCode = 5;
     private const int RefusedScriptFrames = 60;
 
     /// <summary>Opens the window and plays until it is closed, the game quits or the script ends with quit.</summary>
     public static int Run(DesktopOptions options)
     {
+        if (DataFolders.Prepare(options.DataDir) is { } folderProblem)
+        {
+            Console.Error.WriteLine("The data folder cannot be used: " + folderProblem);
+            return DataFolderExitCode;
+        }
+
         ScriptRunner? runner = null;
         using var host = new RaylibHost(options.DataDir, options.Window);
         ApplyToGame(options);

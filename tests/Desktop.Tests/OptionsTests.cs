@@ -68,6 +68,47 @@ public class OptionsTests
         Assert.Contains(message, err);
     }
 
+    // A data folder that cannot be one ends the real program with a clear line and a non-zero
+    // exit before any window, never with a stack trace.
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/save")]
+    [InlineData("file/a/b")]
+    public async Task A_data_folder_under_a_regular_file_is_refused_by_the_program(string pUnder)
+    {
+        using var g = new GameProcess();
+        File.WriteAllText(Path.Combine(g.Dir, "file"), "not a folder");
+        string dir = Path.Combine(g.Dir, pUnder);
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameProcess.Executable);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dir);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(timeout.Token);
+        string all = await err + await output;
+
+        Assert.NotEqual(0, p.ExitCode);
+        Assert.Contains("--data-dir", all);
+        Assert.Contains(pUnder == "file" ? dir + " is a file, not a folder" : $"{dir} lies under {Path.Combine(g.Dir, "file")}, which is a file, not a folder", all);
+        Assert.DoesNotContain("Unhandled exception", all);
+        Assert.DoesNotContain("   at ", all);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(g.Dir, "file")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_told_by_name()
+    {
+        using var g = new GameProcess();
+        string file = Path.Combine(g.Dir, "file");
+        File.WriteAllText(file, "");
+        Assert.Contains("which is a file", DataFolders.Prepare(Path.Combine(file, "x")));
+        Assert.Null(DataFolders.Prepare(Path.Combine(g.Dir, "new", "folder")));
+        Assert.True(Directory.Exists(Path.Combine(g.Dir, "new", "folder")));
+    }
+
     [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData(" 1080X1920 ", 1080, 1920)]

@@ -37,7 +37,7 @@ public static class TableImporter
     {
         string json = ImportToJson(pTableType, pXlsPath);
         string target = Path.Combine(pOutDir, pTableType.Name + ".json");
-        Engine.AtomicFile.Write(target, System.Text.Encoding.UTF8.GetBytes(json + "\n"), keepBackup: false);
+        Engine.AtomicFile.Write(target, System.Text.Encoding.UTF8.GetBytes(json + "\n"), keepBackup: false, new Engine.LogSink());
         return target;
     }
 }

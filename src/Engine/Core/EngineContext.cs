@@ -45,12 +45,12 @@ public sealed class EngineContext
         Scenes = new SceneState();
         Input = new InputState();
         Assets = new ResourceRegistry();
-        Save = new SaveFileStore(Path.Combine(dataDir, "save.json"));
-        Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        Log = new LogSink();
+        Save = new SaveFileStore(Path.Combine(dataDir, "save.json"), Log);
+        Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), Log);
         Device = new DeviceInfo(dataDir);
         Rng = new System.Random();
         Dispatcher = new MainThreadDispatcher();
-        Log = new LogSink();
         Hooks = new FrameHooks();
         Layers = new LayerNames();
         Events = new EventSystem(this);

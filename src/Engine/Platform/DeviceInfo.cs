@@ -59,7 +59,7 @@ public sealed class DeviceInfo
             Directory.CreateDirectory(persistentDataPath);
             File.WriteAllText(file, deviceUniqueIdentifier);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Could not keep the device identifier: " + e.Message);
             if (deviceUniqueIdentifier.Length == 0) deviceUniqueIdentifier = Guid.NewGuid().ToString("N");

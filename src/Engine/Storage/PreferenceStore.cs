@@ -4,29 +4,50 @@ using System.Text.Json.Nodes;
 namespace Engine;
 
 /// <summary>The small key-value store: integers, floats and texts by key in one JSON file.
-/// A damaged file reads as empty (the game treats absent keys as their defaults) and is set aside.</summary>
+/// A damaged file reads as empty (the game treats absent keys as their defaults) and is set aside.
+/// Every write replaces the file by rename; a write that fails is logged, raised once in
+/// <see cref="Notices"/> and the values stay in memory, so the game plays on.</summary>
 public sealed class PreferenceStore
 {
     private readonly string mPath;
     private JsonObject? mData;
+    private bool mWriteFailing;
 
-    public PreferenceStore(string path) { mPath = path; }
+    private readonly LogSink mLog;
+
+    /// <param name="log">Where the store reports damage and failed writes: the game's log (a store made apart from a game keeps its own).</param>
+    public PreferenceStore(string path, LogSink? log = null)
+    {
+        mPath = path;
+        mLog = log ?? new LogSink();
+    }
+
+    /// <summary>The log this store writes to.</summary>
+    public LogSink Log => mLog;
     public string FilePath => mPath;
+
+    /// <summary>Why the last write failed; empty once a write succeeds again.</summary>
+    public string? WriteError { get; private set; }
+
+    /// <summary>Raised when writes start to fail (<see cref="StorageNoticeKind.CannotSave"/>).</summary>
+    public StorageNotices Notices { get; } = new();
 
     private JsonObject Data => mData ??= Read();
 
     private JsonObject Read()
     {
+        // A temporary file left by a write that was cut short: the file itself is whole without it.
+        AtomicFile.RemoveLeftover(mPath + ".tmp");
         if (!File.Exists(mPath)) return new JsonObject();
         try
         {
             return JsonNode.Parse(File.ReadAllBytes(mPath)) as JsonObject ?? throw new JsonException("not a JSON object");
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            string aside = mPath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(mPath, aside, true); } catch (IOException) { }
-            Debug.LogError($"Preference store: {Path.GetFileName(mPath)} is damaged ({e.Message}); moved aside, starting empty.");
+            string aside = AtomicFile.AsideName(mPath);
+            try { File.Move(mPath, aside, false); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
+            mLog.Write(LogLevel.Error, $"Preference store: {Path.GetFileName(mPath)} is damaged ({e.Message}); moved aside, starting empty.");
             return new JsonObject();
         }
     }
@@ -61,7 +82,23 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) { if (Data.Remove(key)) Save(); }
     public void DeleteAll() { Data.Clear(); Save(); }
 
-    public void Save() => AtomicFile.Write(mPath, System.Text.Encoding.UTF8.GetBytes(Data.ToJsonString()), keepBackup: false);
+    public void Save()
+    {
+        try
+        {
+            AtomicFile.Write(mPath, System.Text.Encoding.UTF8.GetBytes(Data.ToJsonString()), keepBackup: false, mLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteError = e.Message;
+            string folder = Path.GetDirectoryName(Path.GetFullPath(mPath)) ?? ".";
+            if (!mWriteFailing) Notices.Add(new StorageNotice(StorageNoticeKind.CannotSave, Path.GetFileName(mPath), Array.Empty<string>(), folder, e.Message));
+            mWriteFailing = true;
+            return;
+        }
+        mWriteFailing = false;
+        WriteError = null;
+    }
 }
 
 /// <summary>The preference store of the running game.</summary>

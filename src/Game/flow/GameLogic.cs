@@ -110,6 +110,8 @@ public sealed class GameLogic : MonoBehaviour
         mUIMain.DelHuman = () => mPlayerBlockMgr?.CreateBaseHumanBlock();
         mUIMain.DelMonster = () => mPlayerBlockMgr?.CreateBaseMonsterBlock();
         mUIMain.DelAutoMergeAdd = () => mPlayerBlockMgr?.CheckAutoMerge();
+        // What the save had to restore or reset, or that it cannot write: told once, now that the main screen is up.
+        SaveNotice.ShowPending();
     }
 
     private void BuildStage(int pLevel)

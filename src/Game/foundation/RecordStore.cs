@@ -19,10 +19,12 @@ public static class RecordStore
         T? loaded = null;
         if (SaveStore.FileExists() && SaveStore.KeyExists(pName))
         {
-            loaded = SaveStore.Load<T>(pName);
-            // The store has logged why; keep the unreadable entry under another key before the
+            // A record that does not read comes from the kept copy; the store has copied the file
+            // aside, logged why and raised the notice the player sees on the main screen.
+            loaded = SaveStore.LoadOrRecover<T>(pName, out var recovery);
+            // Nothing readable anywhere: keep the unreadable entry under another key before the
             // fresh record overwrites it, so nothing the player had is thrown away.
-            if (loaded is null) KeepUnreadable(pName);
+            if (recovery == RecordRecovery.Unreadable) KeepUnreadable(pName);
         }
 
         T record;

@@ -6,11 +6,13 @@ namespace Game.Tests.Foundation;
 /// </summary>
 public sealed class FoundationHost : IDisposable
 {
-    public readonly string Dir = Path.Combine(Path.GetTempPath(), "sm-found-" + Guid.NewGuid().ToString("N"));
+    public readonly string Dir;
     public HeadlessHost Host { get; private set; }
 
-    public FoundationHost(string build = "build-1")
+    /// <param name="dir">A data folder prepared by the test; a new temporary one by default.</param>
+    public FoundationHost(string build = "build-1", string? dir = null)
     {
+        Dir = dir ?? Path.Combine(Path.GetTempPath(), "sm-found-" + Guid.NewGuid().ToString("N"));
         Host = TestGame.NewHost(Dir);
         Host.Context.Device.buildGUID = build;
     }

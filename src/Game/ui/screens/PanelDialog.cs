@@ -28,6 +28,31 @@ public sealed class PanelDialog : BasePanel
         if (mTxtContent is not null) mTxtContent.text = pContent;
         mDelYes = pDelYes;
         mDelNo = pDelNo;
+        SetNotice(false);
+    }
+
+    /// <summary>A message with one OK button instead of Yes and No; OK and closing both run
+    /// <paramref name="pDelOk"/>. A long text shrinks to fit.</summary>
+    public void InitNotice(string pTitle, string pContent, Action? pDelOk)
+    {
+        Init(pTitle, pContent, pDelOk, pDelOk);
+        SetNotice(true);
+    }
+
+    private void SetNotice(bool pNotice)
+    {
+        mBtnNo?.gameObject.SetActive(!pNotice);
+        if (mBtnYes is not null)
+        {
+            ((RectTransform)mBtnYes.transform).anchoredPosition = new Vector2(pNotice ? 0 : 190, -230);
+            if (mBtnYes.GetComponentInChildren<Text>(true) is { } label) label.text = LanguageConfig.GetText(pNotice ? "OK" : "Yes");
+        }
+        if (mTxtContent is not null)
+        {
+            mTxtContent.resizeTextForBestFit = pNotice;
+            mTxtContent.resizeTextMinSize = 24;
+            mTxtContent.resizeTextMaxSize = 50;
+        }
     }
 
     public override void OnOpen()
