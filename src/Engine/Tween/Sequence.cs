@@ -58,29 +58,13 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence Prepend(Tween t)
-    {
-        if (!Adopt(t)) return this;
-        Shift(t.FullSpan);
-        mItems.Insert(0, (t, 0f));
-        mLastStart = 0f;
-        return this;
-    }
-
     public Sequence AppendInterval(float interval)
     {
         mDuration += MathF.Max(0f, interval);
         return this;
     }
 
-    public Sequence PrependInterval(float interval)
-    {
-        Shift(MathF.Max(0f, interval));
-        return this;
-    }
-
     public Sequence AppendCallback(Action callback) => InsertCallback(mDuration, callback);
-    public Sequence PrependCallback(Action callback) { var c = new CallbackTween(callback); Adopt(c); mItems.Insert(0, (c, 0f)); return this; }
 
     public Sequence InsertCallback(float atPosition, Action callback)
     {
@@ -88,13 +72,6 @@ public sealed class Sequence : Tween
         Adopt(c);
         Place(c, MathF.Max(0f, atPosition));
         return this;
-    }
-
-    private void Shift(float by)
-    {
-        for (int i = 0; i < mItems.Count; i++) mItems[i] = (mItems[i].tween, mItems[i].at + by);
-        mLastStart += by;
-        mDuration += by;
     }
 
     protected override void Render(float t, int loopIndex)
@@ -137,5 +114,4 @@ public sealed class Sequence : Tween
         base.Rewind(false);
     }
 
-    internal IEnumerable<Tween> Children() { foreach (var (t, _) in mItems) yield return t; }
 }

@@ -1,7 +1,6 @@
 namespace Engine;
 
-public enum LoopType { Restart, Yoyo, Incremental }
-public enum UpdateType { Normal, Late, Fixed, Manual }
+public enum LoopType { Restart, Yoyo }
 
 /// <summary>
 /// Something animated over time: a value moving to its end (<see cref="Tweener{T}"/>), a
@@ -13,16 +12,12 @@ public enum UpdateType { Normal, Late, Fixed, Manual }
 public abstract class Tween
 {
     internal object? mTarget;
-    internal object? mId;
     internal float mDuration;
     internal float mDelay;
     internal Ease mEase = Ease.OutQuad;
-    internal float mOvershoot = EaseFunctions.DefaultOvershoot;
     internal int mLoops = 1;
     internal LoopType mLoopType = LoopType.Restart;
     internal bool mUnscaled;
-    internal bool mAutoKill = true;
-    internal bool mPlaying = true;
     internal bool mKilled;
     internal bool mComplete;
     internal bool mStarted;
@@ -30,24 +25,14 @@ public abstract class Tween
     internal double mElapsed;
     internal Sequence? mParent;
     internal bool mBackwards; // yoyo sequences render their children backwards on odd loops
-    public float timeScale = 1f;
 
-    internal Action? onStart, onPlay, onUpdate, onStepComplete, onComplete, onKill;
+    internal Action? onStepComplete, onComplete;
 
-    public object? target => mTarget;
-    public object? id => mId;
-    public bool active => !mKilled;
     public bool IsActive() => !mKilled;
-    public bool IsPlaying() => !mKilled && mPlaying && !mComplete;
-    public bool IsComplete() => mComplete;
-    public int CompletedLoops() => mCompletedLoops;
-    public float Delay() => mDelay;
-    public float Elapsed(bool includeLoops = true) =>
-        (float)Math.Max(0, includeLoops ? mElapsed - mDelay : (mElapsed - mDelay) - mCompletedLoops * mDuration);
+    public bool IsPlaying() => !mKilled && !mComplete;
 
-    /// <summary>Length of one loop, or of all loops (-1 loops: infinity).</summary>
-    public float Duration(bool includeLoops = true) =>
-        !includeLoops ? mDuration : mLoops < 0 ? float.PositiveInfinity : mDuration * Math.Max(1, mLoops);
+    /// <summary>Length of one loop times the loops (-1 loops: infinity).</summary>
+    public float Duration() => mLoops < 0 ? float.PositiveInfinity : mDuration * Math.Max(1, mLoops);
 
     /// <summary>Delay plus every loop: the span this tween takes inside a sequence.</summary>
     internal float FullSpan => mDelay + (mLoops < 0 ? mDuration : mDuration * Math.Max(1, mLoops));
@@ -74,8 +59,6 @@ public abstract class Tween
         {
             mStarted = true;
             OnFirstPlay();
-            onStart?.Invoke();
-            if (mKilled) return;
         }
         double p = elapsed - mDelay;
         bool endless = mLoops < 0;
@@ -84,7 +67,6 @@ public abstract class Tween
         {
             // A tween without length completes at once; an endless one would never end, so it runs one loop.
             RenderLoop(endless ? 0 : loops - 1, 1f);
-            onUpdate?.Invoke();
             mCompletedLoops = endless ? 1 : loops;
             Finish();
             return;
@@ -104,12 +86,10 @@ public abstract class Tween
         {
             RenderLoop(loops - 1, 1f);
             mCompletedLoops = loops;
-            onUpdate?.Invoke();
             Finish();
             return;
         }
         RenderLoop(loopIndex, (float)((p - loopIndex * (double)mDuration) / mDuration));
-        onUpdate?.Invoke();
     }
 
     private void Finish()
@@ -150,13 +130,9 @@ public abstract class Tween
         if (render && mStarted && !mKilled) RenderLoop(0, 0f);
     }
 
-    internal void KillSilently()
-    {
-        mKilled = true;
-        mPlaying = false;
-    }
+    internal void KillSilently() => mKilled = true;
 
-    internal float EaseValue(float t) => EaseFunctions.Evaluate(mEase, t, mOvershoot);
+    internal float EaseValue(float t) => EaseFunctions.Evaluate(mEase, t);
 
     // ---- control ----
 
@@ -165,88 +141,45 @@ public abstract class Tween
     {
         if (mKilled) return;
         if (complete) Complete();
-        if (mKilled) return;
         mKilled = true;
-        mPlaying = false;
-        onKill?.Invoke();
     }
 
     /// <summary>Jumps to the end (the end of the current loop for endless tweens) and runs the completion callback.</summary>
-    public void Complete()
+    private void Complete()
     {
         if (mKilled || mComplete) return;
         if (TargetGone) { KillSilently(); return; }
-        if (!mStarted) { mStarted = true; OnFirstPlay(); onStart?.Invoke(); }
+        if (!mStarted) { mStarted = true; OnFirstPlay(); }
         if (mLoops < 0)
         {
             RenderLoop(mCompletedLoops, 1f);
-            onUpdate?.Invoke();
             Finish();
         }
         else GotoElapsed(FullSpan + 1.0);
-        if (mComplete && mAutoKill && mParent is null) Kill();
-    }
-
-    public void Pause() { mPlaying = false; }
-    public void Play() { if (!mKilled) { mPlaying = true; onPlay?.Invoke(); } }
-    public void TogglePause() { if (mPlaying) Pause(); else Play(); }
-
-    /// <summary>From the very beginning again, delay included.</summary>
-    public void Restart(bool includeDelay = true)
-    {
-        if (mKilled) return;
-        Rewind(true);
-        mElapsed = includeDelay ? 0 : mDelay;
-        mPlaying = true;
-    }
-
-    /// <summary>Jumps to a time after the delay (loops included).</summary>
-    public void Goto(float time, bool andPlay = false)
-    {
-        if (mKilled) return;
-        Rewind(false);
-        GotoElapsed(mDelay + Math.Max(0, time));
-        mPlaying = andPlay;
-    }
-
-    /// <summary>For coroutines: yields until the tween is complete or killed.</summary>
-    public System.Collections.IEnumerator WaitForCompletion()
-    {
-        while (!mKilled && !mComplete) yield return null;
     }
 
     /// <summary>Advances a top-level tween by one frame.</summary>
     internal void Tick(float realDelta, float scaledDelta)
     {
-        if (mKilled || !mPlaying || mComplete) return;
-        float dt = (mUnscaled ? realDelta : scaledDelta) * timeScale;
-        GotoElapsed(mElapsed + dt);
+        if (mKilled || mComplete) return;
+        GotoElapsed(mElapsed + (mUnscaled ? realDelta : scaledDelta));
     }
 
     // ---- static entry points ----
 
     /// <summary>A tween of any float through a getter and a setter.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new Tweener<float>(getter, setter, end, duration, TweenMath.Lerp, TweenMath.Add, TweenMath.Sub);
+        new Tweener<float>(getter, setter, end, duration, TweenMath.Lerp);
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new Tweener<Vector2>(getter, setter, end, duration, Vector2.LerpUnclamped, (a, b) => a + b, (a, b) => a - b);
+        new Tweener<Vector2>(getter, setter, end, duration, Vector2.LerpUnclamped);
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new Tweener<Vector3>(getter, setter, end, duration, TweenMath.Lerp, (a, b) => a + b, (a, b) => a - b);
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new Tweener<Color>(getter, setter, end, duration, TweenMath.Lerp, TweenMath.Add, TweenMath.Sub);
-    public static Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        new Tweener<int>(getter, setter, end, duration, (a, b, t) => (int)MathF.Round(a + (b - a) * t), (a, b) => a + b, (a, b) => a - b);
+        new Tweener<Vector3>(getter, setter, end, duration, TweenMath.Lerp);
 }
 
 internal static class TweenMath
 {
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
-    public static float Add(float a, float b) => a + b;
-    public static float Sub(float a, float b) => a - b;
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t, a.z + (b.z - a.z) * t);
-    public static Color Lerp(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
-    public static Color Add(Color a, Color b) => new(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a);
-    public static Color Sub(Color a, Color b) => new(a.r - b.r, a.g - b.g, a.b - b.b, a.a - b.a);
 }
 
 /// <summary>A value moving from its start (read when the tween first plays) to an end value.</summary>
@@ -255,72 +188,19 @@ public class Tweener<T> : Tween
     private readonly Func<T> mGetter;
     private readonly Action<T> mSetter;
     private readonly Func<T, T, float, T> mLerp;
-    private readonly Func<T, T, T> mAdd, mSub;
     internal T mStart = default!;
     internal T mEnd;
-    private T mEndArg;
-    private bool mRelative, mFrom, mHasFromValue;
-    private T mFromValue = default!;
 
     /// <summary>Optional shape of the motion instead of a plain blend: given start, end, eased progress and raw progress.</summary>
     internal Func<T, T, float, float, T>? mCustom;
 
-    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T> add, Func<T, T, T> sub)
+    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
-        mGetter = getter; mSetter = setter; mEnd = mEndArg = end; mDuration = MathF.Max(0f, duration);
-        mLerp = lerp; mAdd = add; mSub = sub;
+        mGetter = getter; mSetter = setter; mEnd = end; mDuration = MathF.Max(0f, duration);
+        mLerp = lerp;
     }
 
-    public T startValue => mStart;
-    public T endValue => mEnd;
-
-    internal void SetRelativeFlag(bool r) => mRelative = r;
-
-    /// <summary>Plays from <paramref name="from"/> (or from the end value) to the current value instead.</summary>
-    public Tweener<T> From(bool isRelative = false)
-    {
-        mFrom = true; mRelative = isRelative;
-        return this;
-    }
-
-    public Tweener<T> From(T fromValue)
-    {
-        mFrom = true; mHasFromValue = true; mFromValue = fromValue;
-        return this;
-    }
-
-    /// <summary>Sets a new end (and optionally start) while playing.</summary>
-    public Tweener<T> ChangeEndValue(T end, bool snapStartValue = false)
-    {
-        mEndArg = mEnd = end;
-        if (snapStartValue && mStarted) mStart = mGetter();
-        return this;
-    }
-
-    protected override void OnFirstPlay()
-    {
-        T current = mGetter();
-        if (mFrom)
-        {
-            T from = mHasFromValue ? mFromValue : mRelative ? mAdd(current, mEndArg) : mEndArg;
-            mStart = from;
-            mEnd = current;
-            mSetter(from);
-        }
-        else
-        {
-            mStart = current;
-            mEnd = mRelative ? mAdd(current, mEndArg) : mEndArg;
-        }
-    }
-
-    protected override void OnNextLoop()
-    {
-        if (mLoopType != LoopType.Incremental) return;
-        T step = mSub(mEnd, mStart);
-        mStart = mEnd;
-        mEnd = mAdd(mEnd, step);
-    }
+    protected override void OnFirstPlay() => mStart = mGetter();
 
     protected override void Render(float t, int loopIndex)
     {
@@ -336,23 +216,4 @@ internal sealed class CallbackTween : Tween
     public CallbackTween(Action callback) { mCallback = callback; mDuration = 0f; mEase = Ease.Linear; onComplete = mCallback; }
     protected override void Render(float t, int loopIndex) { }
     internal override void Rewind(bool render) { base.Rewind(false); }
-}
-
-/// <summary>A delay that runs a callback (DelayedCall) or drives a float without a target.</summary>
-public static class DOVirtual
-{
-    public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
-    {
-        var t = new Sequence();
-        t.AppendInterval(MathF.Max(0f, delay));
-        t.onComplete = callback;
-        t.mUnscaled = ignoreTimeScale;
-        return t;
-    }
-
-    public static Tweener<float> Float(float from, float to, float duration, Action<float> onVirtualUpdate)
-    {
-        float v = from;
-        return Tween.To(() => v, x => { v = x; onVirtualUpdate(x); }, to, duration);
-    }
 }

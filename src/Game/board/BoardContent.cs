@@ -74,31 +74,3 @@ public static class BoardContent
         for (int i = 0; i < pParent.childCount; i++) yield return pParent.GetChild(i);
     }
 }
-
-/// <summary>What the new-card screen shows: the card reached by the last merge.</summary>
-public sealed class NewCardInfo : MonoBehaviour
-{
-    public string mCardID = "";
-    public Text? mTxtName;
-}
-
-public static class PanelNewCardExtensions
-{
-    /// <summary>Puts the unit reached by a merge on the card: its name under the picture.</summary>
-    public static void InitCard(this PanelNewCard pPanel, string pCardID)
-    {
-        var info = pPanel.GetComponent<NewCardInfo>() ?? pPanel.gameObject.AddComponent<NewCardInfo>();
-        info.mCardID = pCardID;
-        if (info.mTxtName is null && pPanel.mRctBg is not null)
-            info.mTxtName = UIKit.Txt("TxtCardName", pPanel.mRctBg, "", 64, UIKit.White, new Vector2(0, -160), new Vector2(440, 90), TextAnchor.MiddleCenter, true);
-        if (info.mTxtName is not null) info.mTxtName.text = LanguageConfig.GetText(pCardID);
-        // The card shows the unit's own portrait; without one it keeps its star.
-        var icon = pPanel.mRctBg?.Find("Card/Icon")?.GetComponent<Image>();
-        var portrait = ResourceManager.Instance.LoadRes<Sprite>(Const.Path.GetSoldierIcon(pCardID));
-        if (icon is not null && portrait is not null)
-        {
-            icon.sprite = portrait;
-            icon.color = Color.white;
-        }
-    }
-}

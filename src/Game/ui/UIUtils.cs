@@ -35,6 +35,13 @@ public static class UIUtils
     public static void DropDiamond(int pDelta) => UIManager.GetUI<PanelTopBar>()?.PopDiamond(-pDelta);
     public static void RefreshDiamond() => UIManager.GetUI<PanelTopBar>()?.RefreshDiamond();
 
+    /// <summary>Where a screen widget's centre is on the screen: the point a fly-in launched from it starts at.</summary>
+    public static Vector3 ScreenPos(RectTransform pWidget)
+    {
+        Vector2 p = RectTransformUtility.ScreenCenter(pWidget);
+        return new Vector3(p.x, p.y, 0);
+    }
+
     /// <summary>Floating text over a soldier on the battle screen, when the game shows them.</summary>
     public static void JumpText(Transform pTrans, string pText, Color pColor, int pFontSize)
     {

@@ -8,12 +8,16 @@ public class ShortcutTests
     public void A_punch_swings_out_and_settles_back_on_the_start()
     {
         using var h = new TempHost();
-        var tr = new GameObject("Icon").transform;
-        float peak = 1f;
-        tr.DOPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, 5, 0.5f).OnUpdate(() => peak = MathF.Max(peak, tr.localScale.x));
-        h.Host.RunFor(0.6f);
-        Assert.InRange(peak, 1.3f, 1.5f);
-        Assert.Equal(1f, tr.localScale.x, 4);
+        var rt = (RectTransform)new GameObject("Counter", ui: true).transform;
+        rt.anchoredPosition = new Vector2(32, 0);
+        rt.DOPunchAnchorPos(new Vector2(0, 15), 0.5f, 10, 1f);
+        var ys = new List<float>();
+        for (int i = 0; i < 36; i++) { h.Host.RunFrames(1); ys.Add(rt.anchoredPosition.y); }
+        // Swings both ways, the first the widest, and every frame keeps the x where it was.
+        Assert.InRange(ys.Max(), 10f, 15f);
+        Assert.InRange(ys.Min(), -15f, -5f);
+        Assert.True(ys.IndexOf(ys.Max()) < ys.IndexOf(ys.Min()));
+        Assert.Equal(new Vector2(32, 0), rt.anchoredPosition);
     }
 
     [Fact]
@@ -21,13 +25,25 @@ public class ShortcutTests
     {
         using var h = new TempHost();
         var tr = new GameObject("Coin").transform;
-        float top = 0;
-        tr.DOJump(new Vector3(4, 0, 0), 2f, 1, 1f).OnUpdate(() => top = MathF.Max(top, tr.position.y));
-        h.Host.RunFor(0.5f);
-        Assert.Equal(2f, tr.position.x, 1);
-        h.Host.RunFor(0.6f);
-        Assert.InRange(top, 1.95f, 2.0001f);
+        tr.DOJump(new Vector3(4, 0, 0), 2f, 1, 1f);
+        var path = new List<Vector3>();
+        for (int i = 0; i < 66; i++) { h.Host.RunFrames(1); path.Add(tr.position); }
+        Assert.Equal(2f, path[29].x, 1);
+        Assert.InRange(path.Max(p => p.y), 1.95f, 2.0001f);
         Assert.Equal(new Vector3(4, 0, 0), tr.position);
+
+        // The local hop of a fly-in: from where it stands, in its parent's space.
+        var parent = new GameObject("Bar").transform;
+        parent.position = new Vector3(100, 0, 0);
+        var icon = new GameObject("Icon").transform;
+        icon.SetParent(parent, false);
+        icon.localPosition = new Vector3(10, 0, 0);
+        icon.DOLocalJump(new Vector3(-10, 0, 0), 5f, 1, 0.5f);
+        var hop = new List<Vector3>();
+        for (int i = 0; i < 33; i++) { h.Host.RunFrames(1); hop.Add(icon.localPosition); }
+        Assert.InRange(hop.Max(p => p.y), 4.9f, 5.0001f);
+        Assert.Equal(new Vector3(-10, 0, 0), icon.localPosition);
+        Assert.Equal(90f, icon.position.x, 4);
     }
 
     [Fact]
@@ -57,7 +73,6 @@ public class ShortcutTests
         var mat = new Material("Floor", Color.white);
         rt.DOAnchorPos(new Vector2(100, -50), 0.3f);
         img.DOFillAmount(0.25f, 0.3f);
-        img.DOColor(Color.red, 0.3f);
         group.DOFade(0f, 0.3f);
         label.DOFade(0.5f, 0.3f);
         mat.DOFloat(1f, "_Dissolve", 0.3f);
@@ -66,7 +81,6 @@ public class ShortcutTests
         h.Host.RunFor(0.4f);
         Assert.Equal(new Vector2(100, -50), rt.anchoredPosition);
         Assert.Equal(0.25f, img.fillAmount, 4);
-        Assert.Equal(Color.red, img.color);
         Assert.Equal(0f, group.alpha, 4);
         Assert.Equal(0.5f, label.color.a, 4);
         Assert.Equal(1f, mat.GetFloat("_Dissolve"), 4);

@@ -34,7 +34,7 @@ public class DragTests
         // On level 1 the new card shows at once.
         var card = UIManager.GetUI<PanelNewCard>()!;
         Assert.True(card.IsOpened);
-        Assert.Equal("Human_03", card.GetComponent<NewCardInfo>()!.mCardID);
+        Assert.Equal("Human_03", card.mCard!.mData!.UnitID);
         Assert.Contains(AudioPlaybackLog.Current.Entries, e => e.Clip.Contains("Merge"));
     }
 

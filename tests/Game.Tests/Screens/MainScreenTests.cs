@@ -212,6 +212,8 @@ public class SmallScreenTests
         Assert.False(settings.mTglSound.IsOn);
         Assert.False(settings.mTglSound.mSignOn!.activeSelf);
         Assert.False(AudioManager.Instance.SoundPlayer.enabled);
+        // The sheet slides in before the player reaches for the switch.
+        h.Host.RunFor(0.4f);
         h.Tap(settings.mTglSound.mBtnClick!);
         Assert.True(AudioManager.Instance.SoundPlayer.enabled);
         Assert.Contains(AudioPlaybackLog.Current.Entries, e => e.Clip.StartsWith("Click"));

@@ -3,7 +3,7 @@ public sealed class LevelDisplay : MonoBehaviour
 {
     public Text? mTxtLevel;
     public Transform? mCtnSpots;
-    private Coroutine? mPulse;
+    private Tween? mPulse;
 
     public void Init(int pLevel)
     {
@@ -14,14 +14,15 @@ public sealed class LevelDisplay : MonoBehaviour
         if (n == 0) return;
         int q = pLevel % n;
         if (q == 0) q = n;
-        if (mPulse is not null) StopCoroutine(mPulse);
+        mPulse?.Kill();
         for (int i = 0; i < n; i++)
         {
             var spot = spots[i];
             if (spot is null) continue;
             spot.InitSpot(i < q - 1, i == q - 1);
             spot.transform.localScale = Vector3.one;
-            if (i == q - 1) mPulse = StartCoroutine(UIAnim.PulseForever(spot.transform, 1.2f, 0.5f));
+            // The current level's marker swells and shrinks for as long as the row is shown.
+            if (i == q - 1) mPulse = spot.transform.DOScale(1.2f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         }
     }
 }

@@ -59,8 +59,7 @@ public sealed class PanelDialog : BasePanel
     {
         base.OnOpen();
         mLeaving = false;
-        StopAllCoroutines();
-        PopupAnim.Enter(this, mCvsBg, mRctBg, FromY, ToY);
+        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
     }
 
     private void Answer(Action? pDel)
@@ -68,7 +67,7 @@ public sealed class PanelDialog : BasePanel
         if (mLeaving) return;
         mLeaving = true;
         pDel?.Invoke();
-        PopupAnim.Leave(this, mCvsBg, mRctBg, FromY, Close);
+        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
     }
 
     public static PanelDialog Build(Transform pRoot)

@@ -17,7 +17,6 @@ public sealed class PanelExtraCoin : BasePanel
     public int mExtraCoin;
     public bool mCoinGet;
     private bool mLeaving;
-    private Coroutine[]? mAnims;
 
     protected override void Awake()
     {
@@ -36,8 +35,7 @@ public sealed class PanelExtraCoin : BasePanel
     {
         base.OnOpen();
         mLeaving = false;
-        StopAnims();
-        mAnims = PopupAnim.Enter(this, mCvsBg, mRctBg, FromY, ToY);
+        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
         var player = PlayerData.Instance;
         mExtraCoin = OfferFor(player.HumanPrice, player.MonsterPrice);
         if (mTxtCoin is not null) mTxtCoin.text = UIUtils.NumForShort(mExtraCoin);
@@ -58,7 +56,7 @@ public sealed class PanelExtraCoin : BasePanel
         mCoinGet = true;
         var player = PlayerData.Instance;
         player.Coin = ResultRewards.AddClamped(player.Coin, mExtraCoin);
-        UIUtils.FlyCoin(mRctChest is not null ? mRctChest.position : transform.position, mExtraCoin);
+        UIUtils.FlyCoin(UIUtils.ScreenPos(mRctChest!), mExtraCoin);
         UIManager.GetUI<PanelMain>()?.RefreshButtons();
         Invoke(OnClickClose, CloseDelay);
     }
@@ -67,25 +65,17 @@ public sealed class PanelExtraCoin : BasePanel
     {
         if (mLeaving || !IsOpened) return;
         mLeaving = true;
-        StopAnims();
-        mAnims = PopupAnim.Leave(this, mCvsBg, mRctBg, FromY, () =>
+        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, () =>
         {
             DelExit?.Invoke(mCoinGet);
             Close();
         });
     }
 
-    private void StopAnims()
-    {
-        if (mAnims is null) return;
-        foreach (var c in mAnims) if (c is not null) StopCoroutine(c);
-        mAnims = null;
-    }
-
     public override void OnClose()
     {
         CancelInvoke();
-        StopAnims();
+        PopupAnim.Stop(mCvsBg!, mRctBg!);
         base.OnClose();
     }
 

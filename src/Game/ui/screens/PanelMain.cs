@@ -38,7 +38,6 @@ public sealed class PanelMain : BasePanel
     private int mMonsterPrice;
     private bool mHumanAfford;
     private bool mMonsterAfford;
-    private Coroutine? mBottomMove;
 
     // The more-games button's red dot goes once tapped, for the rest of the game.
     private static bool sHasMoreGameClicked { get => sMoreGameClicked.Value; set => sMoreGameClicked.Value = value; }
@@ -185,8 +184,8 @@ public sealed class PanelMain : BasePanel
     public void ShowBottom(bool pShow)
     {
         if (mRctBottom is null) return;
-        if (mBottomMove is not null) StopCoroutine(mBottomMove);
-        mBottomMove = StartCoroutine(UIAnim.AnchorY(mRctBottom, pShow ? 0 : -700, 0.2f));
+        mRctBottom.DOKill();
+        mRctBottom.DOAnchorPosY(pShow ? 0 : -700, 0.2f).SetEase(Ease.Linear);
     }
 
     public void EnableRecruitBtns(bool pEnable)

@@ -146,9 +146,9 @@ public sealed partial class PanelResult
             if (!ok || mLeaving || !this) return;
             var player = PlayerData.Instance;
             player.Diamond = ResultRewards.AddClamped(player.Diamond, (int)((multiple - 1f) * mBaseDiamond));
-            if (mRctNative is not null) UIUtils.FlyDiamond(mRctNative.position, (int)(multiple * mBaseDiamond));
+            if (mRctNative is not null) UIUtils.FlyDiamond(UIUtils.ScreenPos(mRctNative), (int)(multiple * mBaseDiamond));
             player.Coin = ResultRewards.AddClamped(player.Coin, (int)((multiple - 1f) * mBaseCoin));
-            if (mTxtCoin is not null) UIUtils.FlyCoin(mTxtCoin.transform.position, Scaled(mBaseCoin, multiple));
+            if (mTxtCoin is not null) UIUtils.FlyCoin(UIUtils.ScreenPos(mTxtCoin.rectTransform), Scaled(mBaseCoin, multiple));
             AudioManager.Instance.PlaySound(AudioClipType.GetCoin);
             mHasClickedAdCoin = true;
             WaitForLoad(LeaveDelay);
@@ -159,8 +159,8 @@ public sealed partial class PanelResult
     {
         if (mLeaving) return;
         StopRolling();
-        if (mRctNative is not null) UIUtils.FlyDiamond(mRctNative.position, mBaseDiamond);
-        if (mTxtCoin is not null) UIUtils.FlyCoin(mTxtCoin.transform.position, mBaseCoin);
+        if (mRctNative is not null) UIUtils.FlyDiamond(UIUtils.ScreenPos(mRctNative), mBaseDiamond);
+        if (mTxtCoin is not null) UIUtils.FlyCoin(UIUtils.ScreenPos(mTxtCoin.rectTransform), mBaseCoin);
         AudioManager.Instance.PlaySound(AudioClipType.GetCoin);
         mHasClickedAdCoin = false;
         WaitForLoad(LeaveDelay);

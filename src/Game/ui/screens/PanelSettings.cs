@@ -31,8 +31,7 @@ public sealed class PanelSettings : BasePanel
         var settings = SettingData.Instance;
         if (mTglSound is not null) { mTglSound.OnSwitch -= OnSoundSwitch; mTglSound.OnSwitch += OnSoundSwitch; mTglSound.IsOn = settings.IsSoundOn; }
         if (mTglVibrate is not null) { mTglVibrate.OnSwitch -= OnVibrateSwitch; mTglVibrate.OnSwitch += OnVibrateSwitch; mTglVibrate.IsOn = settings.IsVibrateOn; }
-        StopAllCoroutines();
-        PopupAnim.Enter(this, mCvsBg, mRctBg, FromY, ToY);
+        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
         mBtnRestore?.transform.parent?.gameObject.SetActive(false);
         mBtnPolicy?.gameObject.SetActive(!PylonSDKManager.Instance.IsIAPEnabled);
     }
@@ -60,7 +59,7 @@ public sealed class PanelSettings : BasePanel
     {
         if (mLeaving) return;
         mLeaving = true;
-        PopupAnim.Leave(this, mCvsBg, mRctBg, FromY, Close);
+        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
     }
 
     public static PanelSettings Build(Transform pRoot)

@@ -6,18 +6,17 @@ public sealed class PanelTips : BasePanel
     public CanvasGroup? mCvsBg;
     public RectTransform? mRctBg;
     public Text? mTxtTip;
-    private Coroutine? mLife;
+    private Tween? mLife;
 
     public override void OnOpen()
     {
         base.OnOpen();
         // An earlier tip's animation stops here, so the timing counts from this tip.
-        if (mLife is not null) StopCoroutine(mLife);
-        StopAllCoroutines();
-        PopupAnim.Enter(this, mCvsBg, mRctBg, FromY, ToY);
-        mLife = StartCoroutine(UIAnim.Seq(
-            UIAnim.Wait(HoldSeconds),
-            UIAnim.Do(() => PopupAnim.Leave(this, mCvsBg, mRctBg, FromY, Close))));
+        mLife?.Kill();
+        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+        mLife = DOTween.Sequence().SetTarget(this)
+            .AppendInterval(HoldSeconds)
+            .AppendCallback(() => PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close));
     }
 
     public void ShowTips(string pTipStr)

@@ -139,6 +139,9 @@ public sealed class PanelTopBar : BasePanel
             var img = go.AddComponent<Image>();
             img.sprite = pIcon;
             img.raycastTarget = false;
+            var layer = go.AddComponent<Canvas>();
+            layer.overrideSorting = true;
+            layer.sortingOrder = ResShower.FlySortingOrder;
         }, ui: true);
         return shower;
     }

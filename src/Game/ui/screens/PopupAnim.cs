@@ -3,27 +3,29 @@ public static class PopupAnim
 {
     public const float Seconds = 0.3f;
 
-    public static Coroutine[] Enter(MonoBehaviour pOwner, CanvasGroup? pBg, RectTransform? pPlate, float pFromY, float pToY)
+    /// <summary>Fades the backdrop in from 0 and slides the plate from <paramref name="pFromY"/> to <paramref name="pToY"/>.</summary>
+    public static void Enter(CanvasGroup pBg, RectTransform pPlate, float pFromY, float pToY)
     {
-        var list = new List<Coroutine>();
-        if (pBg is not null) { pBg.alpha = 0; list.Add(pOwner.StartCoroutine(UIAnim.Fade(pBg, 1, Seconds))); }
-        if (pPlate is not null)
-        {
-            pPlate.anchoredPosition = new Vector2(0, pFromY);
-            list.Add(pOwner.StartCoroutine(UIAnim.AnchorY(pPlate, pToY, Seconds)));
-        }
-        return list.ToArray();
+        Stop(pBg, pPlate);
+        pBg.alpha = 0;
+        pBg.DOFade(1, Seconds);
+        pPlate.anchoredPosition = new Vector2(0, pFromY);
+        pPlate.DOAnchorPosY(pToY, Seconds);
     }
 
     /// <summary>Fades out and slides back; <paramref name="pDone"/> runs when the slide ends.</summary>
-    public static Coroutine[] Leave(MonoBehaviour pOwner, CanvasGroup? pBg, RectTransform? pPlate, float pBackY, Action pDone)
+    public static void Leave(CanvasGroup pBg, RectTransform pPlate, float pBackY, Action pDone)
     {
-        var list = new List<Coroutine>();
-        if (pBg is not null) list.Add(pOwner.StartCoroutine(UIAnim.Fade(pBg, 0, Seconds)));
-        if (pPlate is not null)
-            list.Add(pOwner.StartCoroutine(UIAnim.Seq(UIAnim.AnchorY(pPlate, pBackY, Seconds), UIAnim.Do(pDone))));
-        else pDone();
-        return list.ToArray();
+        Stop(pBg, pPlate);
+        pBg.DOFade(0, Seconds);
+        pPlate.DOAnchorPosY(pBackY, Seconds).OnComplete(pDone);
+    }
+
+    /// <summary>Ends a running entrance or exit where it is, without its completion.</summary>
+    public static void Stop(CanvasGroup pBg, RectTransform pPlate)
+    {
+        pBg.DOKill();
+        pPlate.DOKill();
     }
 
     /// <summary>A sheet's backdrop (a fading group with a dim) and its plate with a header strip.</summary>

@@ -20,10 +20,10 @@ public sealed class ResShower : MonoBehaviour
     public Color mReduceColor = Color.FromHex("FF4D4D");
     public bool mFixLength = true;
     public bool mUseShort;
-    private Coroutine? mPopTweenSequence;
-    private Coroutine? mFadeTweenSequence;
-    private Coroutine? mCounter;
-    private Coroutine? mPunch;
+    public Sequence? mPopTweenSequence;
+    public Sequence? mFadeTweenSequence;
+    private Sequence? mCounter;
+    private Tween? mPunch;
     private Camera? mMainCam;
     private Camera? mUICam;
     private int mCurrentNum;
@@ -50,30 +50,37 @@ public sealed class ResShower : MonoBehaviour
         DelResRefresh?.Invoke();
     }
 
+    /// <summary>Flying icons draw on a canvas of their own above every screen, so a screen's dim never hides them.</summary>
+    public const int FlySortingOrder = 100;
+
     public void FlyRes(Vector3 pWorldPos, int pFlyCount, int pCoinCount, int pFinalCount)
     {
         mFinalCount = pFinalCount;
         for (int i = 0; i < pFlyCount; i++) LaunchIcon(pWorldPos, i * 0.02f);
         PopResChange(pCoinCount);
-        if (mCounter is not null) StopCoroutine(mCounter);
-        mCounter = StartCoroutine(CountUp(pFlyCount, pCoinCount));
+        StartCounter(pFlyCount, pCoinCount);
     }
 
+    /// <summary>
+    /// One icon: it waits its turn at the gain's place, hops to a random point near it, then moves
+    /// from where the hop left it to the counter's icon and is removed there.
+    /// </summary>
     private void LaunchIcon(Vector3 pWorldPos, float pDelay)
     {
         if (mTplCurrency is null || mRctCurrencyIcon is null) return;
         Vector2 local = ToIconLocal(pWorldPos);
         var icon = Object.Instantiate(mTplCurrency, mRctCurrencyIcon);
         icon.SetActive(true);
-        icon.transform.localScale = Vector3.one;
-        icon.transform.localPosition = new Vector3(local.x, local.y, 0);
+        var tr = icon.transform;
+        tr.localScale = Vector3.one;
+        tr.localPosition = new Vector3(local.x, local.y, 0);
         var target = new Vector3(local.x + Random.Range(-250f, 250f), local.y + Random.Range(-250f, 250f), 0);
         float height = Random.Range(100, 400);
-        StartCoroutine(UIAnim.Seq(
-            UIAnim.Wait(pDelay),
-            UIAnim.Jump(icon.transform, target, height, 0.3f),
-            UIAnim.LocalMove(icon.transform, Vector3.zero, 0.5f),
-            UIAnim.Do(() => Object.Destroy(icon))));
+        DOTween.Sequence().SetTarget(tr)
+            .AppendInterval(pDelay)
+            .Append(tr.DOLocalJump(target, height, 1, 0.3f))
+            .Append(tr.DOLocalMove(Vector3.zero, 0.5f).SetEase(Ease.Linear))
+            .OnComplete(() => Object.Destroy(icon));
     }
 
     /// <summary>A gain's position in the icon's space: world to screen with the main camera, screen to canvas.</summary>
@@ -85,17 +92,18 @@ public sealed class ResShower : MonoBehaviour
         return mRctCurrencyIcon.CanvasToLocal(c);
     }
 
-    private System.Collections.IEnumerator CountUp(int pFlyCount, int pCoinCount)
+    /// <summary>After a second the number steps up once per icon, 0.02 s apart; the last step shows the final balance.</summary>
+    private void StartCounter(int pFlyCount, int pCoinCount)
     {
+        mCounter?.Kill();
         int perStep = 1;
         if (pCoinCount > pFlyCount && pFlyCount > 0) perStep = pCoinCount / pFlyCount;
-        yield return new WaitForSeconds(1f);
+        mCounter = DOTween.Sequence().SetTarget(this);
         for (int i = 0; i < pFlyCount; i++)
         {
+            bool last = i == pFlyCount - 1;
             // The last step lands on the balance whatever the division left over.
-            if (i == pFlyCount - 1) RefreshRes(mFinalCount);
-            else RefreshRes(mCurrentNum + perStep);
-            yield return new WaitForSeconds(0.02f);
+            mCounter.InsertCallback(1f + i * 0.02f, () => RefreshRes(last ? mFinalCount : mCurrentNum + perStep));
         }
     }
 
@@ -109,16 +117,17 @@ public sealed class ResShower : MonoBehaviour
         txt.color = c;
         var rt = txt.rectTransform;
         rt.anchoredPosition = mChangeOriginalPos;
-        if (mPopTweenSequence is not null) StopCoroutine(mPopTweenSequence);
-        if (mFadeTweenSequence is not null) StopCoroutine(mFadeTweenSequence);
-        mPopTweenSequence = StartCoroutine(UIAnim.Seq(
-            UIAnim.AnchorY(rt, -100, 0.3f, UIAnim.OutBounce),
-            UIAnim.Wait(0.8f),
-            UIAnim.AnchorY(rt, 0, 0.3f, UIAnim.InBounce)));
-        mFadeTweenSequence = StartCoroutine(UIAnim.Seq(
-            UIAnim.FadeText(txt, 1, 0.3f),
-            UIAnim.Wait(0.8f),
-            UIAnim.FadeText(txt, 0, 0.3f)));
+        mPopTweenSequence?.Kill();
+        mFadeTweenSequence?.Kill();
+        // Each step starts from where the one before it ended: down with a bounce, a hold, back up.
+        mPopTweenSequence = DOTween.Sequence().SetTarget(rt)
+            .Append(rt.DOAnchorPosY(-100, 0.3f).SetEase(Ease.OutBounce))
+            .AppendInterval(0.8f)
+            .Append(rt.DOAnchorPosY(0, 0.3f).SetEase(Ease.InBounce));
+        mFadeTweenSequence = DOTween.Sequence().SetTarget(txt)
+            .Append(txt.DOFade(1, 0.3f))
+            .AppendInterval(0.8f)
+            .Append(txt.DOFade(0, 0.3f));
     }
 
     public void ShowNotEnoughCoin()
@@ -126,12 +135,11 @@ public sealed class ResShower : MonoBehaviour
         var txt = mTxtCurrency;
         if (txt is null) return;
         var rt = txt.rectTransform;
-        if (mPunch is not null) StopCoroutine(mPunch);
+        mPunch?.Kill();
         txt.color = mReduceColor;
         rt.anchoredPosition = new Vector2(32, 0);
-        mPunch = StartCoroutine(UIAnim.Seq(
-            UIAnim.Punch(rt, new Vector2(0, 15), 0.5f, 10, 1f),
-            UIAnim.Do(() => { txt.color = Color.white; rt.anchoredPosition = new Vector2(32, 0); })));
+        mPunch = rt.DOPunchAnchorPos(new Vector2(0, 15), 0.5f, 10, 1f)
+            .OnComplete(() => { txt.color = Color.white; rt.anchoredPosition = new Vector2(32, 0); });
     }
 
     // The counter's own copy of the short-number rule.

@@ -1,0 +1,52 @@
+/// <summary>The VIP offer. It opens and closes like the new-card pop-up; its purchase buttons do nothing here.</summary>
+public sealed class PanelVip : BasePanel
+{
+    public const float FromY = PanelNewCard.FromY, ToY = PanelNewCard.ToY;
+
+    public CanvasGroup? mCvsBg;
+    public RectTransform? mRctBg;
+    public Text? mTxtPrice;
+    public Button? mBtnClose;
+    public Button? mBtnSubscribe;
+    public Button? mBtnGet;
+    private bool mLeaving;
+
+    protected override void Awake()
+    {
+        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        mLeaving = false;
+        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+    }
+
+    private void OnClickClose()
+    {
+        if (mLeaving || !IsOpened) return;
+        mLeaving = true;
+        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
+    }
+
+    public override void OnClose()
+    {
+        PopupAnim.Stop(mCvsBg!, mRctBg!);
+        mLeaving = false;
+        base.OnClose();
+    }
+
+    public static PanelVip Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelVip>(pRoot);
+        var (bg, plate, _) = PopupAnim.Sheet(p.transform, "VIP", new Vector2(860, 900));
+        p.mCvsBg = bg;
+        p.mRctBg = plate;
+        p.mTxtPrice = UIKit.Txt("TxtPrice", plate, "", 56, UIKit.Ink, new Vector2(0, 60), new Vector2(700, 120));
+        p.mBtnSubscribe = UIKit.Btn("BtnSubscribe", plate, new Vector2(0, -160), new Vector2(520, 150), UIKit.CoinGold, UIKit.OrangeEdge, LanguageConfig.GetText("Subscribe"), 56);
+        p.mBtnGet = UIKit.Btn("BtnGet", plate, new Vector2(0, -330), new Vector2(420, 120), UIKit.Green, UIKit.GreenEdge, LanguageConfig.GetText("Get"), 50);
+        p.mBtnClose = UIKit.CloseBtn("BtnClose", plate, new Vector2(390, 420));
+        return p;
+    }
+}
