@@ -1,7 +1,7 @@
 using System.Globalization;
 
 /// <summary>Unit identifiers, battle power, the level-gap damage rule and small scene helpers.</summary>
-public static partial class Utils
+public static class Utils
 {
     private static readonly int[] sBpByLevel = { 10, 24, 56, 138, 332, 796, 1910, 4586, 11008, 26418 };
 
@@ -67,4 +67,15 @@ public static partial class Utils
         pTsf.localRotation = Quaternion.identity;
         pTsf.localScale = Vector3.one;
     }
+
+    /// <summary>Hides the object at once and shows it after <paramref name="pDelay"/> seconds of game time.</summary>
+    public static TimerUnit DelayShow(GameObject pGob, float pDelay)
+    {
+        pGob.SetActive(false);
+        return TimerManager.Instance.Schedule(() => { if (pGob != null) pGob.SetActive(true); }, pDelay, 1, false);
+    }
+
+    /// <summary>Hides the object after <paramref name="pDelay"/> seconds of game time.</summary>
+    public static TimerUnit DelayHide(GameObject pGob, float pDelay)
+        => TimerManager.Instance.Schedule(() => { if (pGob != null) pGob.SetActive(false); }, pDelay, 1, false);
 }

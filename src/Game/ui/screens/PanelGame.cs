@@ -1,9 +1,16 @@
 /// <summary>
-/// The battle screen's behaviour: the speed button, and the health bars and floating damage numbers
+/// The battle screen: the speed button, and the health bars and floating damage numbers
 /// that follow the soldiers. Bars last the battle; numbers are pooled, since every hurt makes one.
 /// </summary>
-public sealed partial class PanelGame
+public sealed class PanelGame : BasePanel
 {
+    public Text? mTxtSpeed;
+    public Button? mBtnSpeed;
+    public GameObject? mGobX1;
+    public GameObject? mGobX2;
+    public RectTransform? mCtnHp;
+    public RectTransform? mCtnJumpText;
+
     /// <summary>The speed button shows from the level after this one.</summary>
     public const int SpeedButtonAfterLevel = 2;
 
@@ -85,7 +92,8 @@ public sealed partial class PanelGame
         return bar;
     }
 
-    partial void OnCreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize)
+    /// <summary>A floating text over <paramref name="pOwnerTrans"/>, from the pool of used ones.</summary>
+    public void CreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize)
     {
         HUDJumpText text;
         if (mJumpTextPool.Count > 0) text = mJumpTextPool.Dequeue();
@@ -123,5 +131,18 @@ public sealed partial class PanelGame
             var t = mJumpTextList[i];
             if (t && t.gameObject.activeSelf) t.Refresh();
         }
+    }
+
+    public static PanelGame Build(Transform pRoot)
+    {
+        var p = UIKit.Panel<PanelGame>(pRoot);
+        p.mCtnHp = UIKit.Stretch("Ctn_Hp", p.transform);
+        p.mCtnJumpText = UIKit.Stretch("Ctn_JumpText", p.transform);
+        p.mBtnSpeed = UIKit.Btn("BtnSpeed", p.transform, new Vector2(-120, 200), new Vector2(190, 120), UIKit.Orange, UIKit.OrangeEdge, null, 48, 0.5f, new Vector2(1, 0));
+        p.mTxtSpeed = UIKit.Txt("TxtSpeed", UIKit.Face(p.mBtnSpeed), "x 1", 52, UIKit.White, Vector2.zero, new Vector2(180, 100), TextAnchor.MiddleCenter, true);
+        p.mGobX1 = UIKit.Rect("X1", UIKit.Face(p.mBtnSpeed), Vector2.zero, Vector2.zero).gameObject;
+        p.mGobX2 = UIKit.Rect("X2", UIKit.Face(p.mBtnSpeed), Vector2.zero, Vector2.zero).gameObject;
+        p.mGobX2.SetActive(false);
+        return p;
     }
 }

@@ -127,6 +127,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 }
 
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup { protected override int MainAxis => 0; }
+
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup { protected override int MainAxis => 1; }
 
 /// <summary>Children in cells of one size, filled row by row from the top-left.</summary>
@@ -178,63 +179,5 @@ public sealed class GridLayoutGroup : LayoutGroup
             int row = i / cols, col = i % cols;
             Place(kids[i], x0 + col * (cellSize.x + spacing.x), y0 + row * (cellSize.y + spacing.y), cellSize.x, cellSize.y);
         }
-    }
-}
-
-/// <summary>Resizes its rectangle to what its layout group or text needs.</summary>
-public sealed class ContentSizeFitter : MonoBehaviour
-{
-    public enum FitMode { Unconstrained, MinSize, PreferredSize }
-
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
-
-    protected override void Awake() => EngineContext.Current.Layout.InUse = true;
-
-    public void SetLayout()
-    {
-        if (transform is not RectTransform rt) return;
-        var group = rt.gameObject.GetComponent<LayoutGroup>();
-        var text = group is null ? rt.gameObject.GetComponent<Text>() : null;
-        if (group is null && text is null) return;
-        if (horizontalFit != FitMode.Unconstrained)
-            rt.SetSizeWithCurrentAnchors(0, group is not null ? group.PreferredSize().x : text!.preferredWidth);
-        // The height is measured after the width is set, since text wraps at the width.
-        if (verticalFit != FitMode.Unconstrained)
-            rt.SetSizeWithCurrentAnchors(1, group is not null ? group.PreferredSize().y : text!.preferredHeight);
-    }
-}
-
-/// <summary>Runs layout once a frame after LateUpdate: innermost rectangles first, so a container fits children already sized.</summary>
-public sealed class LayoutService
-{
-    private readonly EngineContext mCtx;
-
-    internal LayoutService(EngineContext ctx) => mCtx = ctx;
-
-    /// <summary>Set by the first layout component: until then no frame walks the scene for layout.</summary>
-    internal bool InUse;
-
-    /// <summary>The host calls this once a frame, after LateUpdate.</summary>
-    internal void Run()
-    {
-        if (!InUse) return;
-        var roots = mCtx.World.Roots;
-        for (int i = 0; i < roots.Count; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(roots[i]);
-    }
-}
-
-public static class LayoutRebuilder
-{
-    /// <summary>Lays out this subtree now, innermost first.</summary>
-    public static void ForceRebuildLayoutImmediate(Transform t)
-    {
-        if (t.IsDestroyed || !t.gameObject.activeSelf) return;
-        var children = t.mChildren;
-        for (int i = 0; i < children.Count; i++) ForceRebuildLayoutImmediate(children[i]);
-        foreach (var c in t.gameObject.mComponents)
-            if (c is ContentSizeFitter f && f.enabled && !f.IsDestroyed) f.SetLayout();
-        foreach (var c in t.gameObject.mComponents)
-            if (c is LayoutGroup g && g.enabled && !g.IsDestroyed) g.SetLayout();
     }
 }

@@ -1,0 +1,63 @@
+namespace Engine;
+
+/// <summary>
+/// A component with a life cycle. The order, for one behaviour: Awake (once, when its object is first
+/// active), OnEnable (each time it becomes active and enabled), Start (once, before its first
+/// Update), then every frame FixedUpdate (zero or more times), Update, LateUpdate; OnDisable when it
+/// stops being active and enabled; OnDestroy once, at the end of the frame it is destroyed in.
+/// Behaviours run in the order they were added.
+/// </summary>
+public abstract class MonoBehaviour : Component
+{
+    private bool mEnabled = true;
+    internal bool mAwoken;
+    internal bool mStarted;
+    internal bool mEnabledCalled;
+
+    public bool enabled
+    {
+        get => mEnabled;
+        set
+        {
+            if (mEnabled == value) return;
+            mEnabled = value;
+            EngineContext.Current.World.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => mEnabled && !mDestroyed && gameObject.activeInHierarchy;
+
+    internal void CallAwake() { mAwoken = true; Awake(); }
+    internal void CallOnEnable() { mEnabledCalled = true; OnEnable(); }
+    internal void CallOnDisable() { mEnabledCalled = false; OnDisable(); }
+    internal void CallStart() { mStarted = true; Start(); }
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallFocus(bool focus) => OnApplicationFocus(focus);
+    internal void CallPause(bool pause) => OnApplicationPause(pause);
+    internal void CallQuit() => OnApplicationQuit();
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool focus) { }
+    protected virtual void OnApplicationPause(bool pause) { }
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of game time while this behaviour lives.</summary>
+    public void Invoke(Action action, float delay) => EngineContext.Current.World.Schedule(this, action, delay, -1f);
+    public void InvokeRepeating(Action action, float delay, float rate) => EngineContext.Current.World.Schedule(this, action, delay, rate);
+    public void CancelInvoke() => EngineContext.Current.World.CancelSchedules(this);
+
+    /// <summary>Starts a coroutine: an iterator that yields null (next frame), <see cref="WaitForSeconds"/> or <see cref="WaitForSecondsRealtime"/>.</summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => EngineContext.Current.World.StartCoroutine(this, routine);
+    public void StopCoroutine(Coroutine? c) { if (c is not null) c.Stopped = true; }
+    public void StopAllCoroutines() => EngineContext.Current.World.StopCoroutines(this);
+}
