@@ -1,29 +1,26 @@
 /// <summary>A unit's card: portrait, name, damage and hit points, or a padlock while the unit is not reached yet.</summary>
 public sealed class CardCell : ListCell
 {
-    public Image? mImgIcon;
-    public Text? mTxtName;
-    public Text? mTxtDamage;
-    public Text? mTxtHp;
-    public GameObject? mGobNormal;
-    public GameObject? mGobLock;
+    public Image mImgIcon = null!;
+    public Text mTxtName = null!;
+    public Text mTxtDamage = null!;
+    public Text mTxtHp = null!;
+    public GameObject mGobNormal = null!;
+    public GameObject mGobLock = null!;
     public DataUnit? mData;
 
-    public bool IsLocked => mGobLock is not null && mGobLock.activeSelf;
+    public bool IsLocked => mGobLock.activeSelf;
 
     public void ConfigCell(DataUnit pData, bool pLocked)
     {
         mData = pData;
-        if (mImgIcon is not null)
-        {
-            mImgIcon.sprite = UIKit.Icon(Const.Path.GetSoldierIcon(pData.UnitID));
-            mImgIcon.SetNativeSize();
-        }
-        if (mTxtName is not null) mTxtName.text = LanguageConfig.GetText(pData.UnitID);
-        if (mTxtDamage is not null) mTxtDamage.text = UIUtils.NumForShort(pData.Damage);
-        if (mTxtHp is not null) mTxtHp.text = UIUtils.NumForShort(pData.MaxHp);
-        mGobNormal?.SetActive(!pLocked);
-        mGobLock?.SetActive(pLocked);
+        mImgIcon.sprite = UIKit.Icon(Const.Path.GetSoldierIcon(pData.UnitID));
+        mImgIcon.SetNativeSize();
+        mTxtName.text = LanguageConfig.GetText(pData.UnitID);
+        mTxtDamage.text = UIUtils.NumForShort(pData.Damage);
+        mTxtHp.text = UIUtils.NumForShort(pData.MaxHp);
+        mGobNormal.SetActive(!pLocked);
+        mGobLock.SetActive(pLocked);
     }
 
     public const float Width = 270f, Height = 280f;
@@ -54,6 +51,6 @@ public sealed class CardCell : ListCell
         UIKit.Img("LockedBg", locked, new Vector2(0, -100), new Vector2(200, 44), Color.FromHex("E4E0EE"), UIKit.Pill);
         UIKit.Txt("TxtLocked", locked, LanguageConfig.GetText("Locked"), 30, UIKit.GreyEdge, new Vector2(0, -100), new Vector2(190, 40));
         cell.mGobLock = locked.gameObject;
-        return cell;
+        return Wiring.Check(cell);
     }
 }

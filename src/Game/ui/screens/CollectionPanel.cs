@@ -4,8 +4,8 @@
 /// </summary>
 public abstract class CollectionPanel : BasePanel
 {
-    public Button? mBtnClose;
-    public Transform? mCtnTabs;
+    public Button mBtnClose = null!;
+    public Transform mCtnTabs = null!;
     public List<IListView> mLists = new();
     public List<TabButton> mTabs = new();
     /// <summary>The selected tab; -1 until the first open selects one.</summary>
@@ -13,11 +13,10 @@ public abstract class CollectionPanel : BasePanel
 
     protected override void Awake()
     {
-        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, Close, AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, Close, AudioClipType.None);
         mTabs.Clear();
-        if (mCtnTabs is not null)
-            foreach (var tab in UIManager.GetChildList<TabButton>(mCtnTabs))
-                if (tab is not null) mTabs.Add(tab);
+        foreach (var tab in UIManager.GetChildList<TabButton>(mCtnTabs))
+            if (tab is not null) mTabs.Add(tab);
         foreach (var tab in mTabs) tab.DelClick = OnClickTab;
     }
 

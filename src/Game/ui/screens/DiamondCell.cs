@@ -4,30 +4,27 @@ using System.Globalization;
 public sealed class DiamondCell : ListCell
 {
     public Action<int>? DelPurchase;
-    public Text? mTxtNum;
-    public Image? mImgIcon;
-    public Text? mTxtPrice;
-    public Button? mBtnPurchase;
+    public Text mTxtNum = null!;
+    public Image mImgIcon = null!;
+    public Text mTxtPrice = null!;
+    public Button mBtnPurchase = null!;
     public DataIAP? mData;
 
     /// <summary>World position of the icon, where bought diamonds would fly from.</summary>
-    public Vector3 IconPos => mImgIcon is not null ? mImgIcon.transform.position : transform.position;
+    public Vector3 IconPos => mImgIcon.transform.position;
 
     protected override void Awake()
     {
-        if (mBtnPurchase is not null) UIUtils.BindBtn(mBtnPurchase, () => DelPurchase?.Invoke(mIndex), AudioClipType.None);
+        UIUtils.BindBtn(mBtnPurchase, () => DelPurchase?.Invoke(mIndex), AudioClipType.None);
     }
 
     public void ConfigCell(DataIAP pData)
     {
         mData = pData;
-        if (mTxtNum is not null) mTxtNum.text = pData.DiamondNum.ToString(CultureInfo.InvariantCulture);
-        if (mImgIcon is not null)
-        {
-            mImgIcon.sprite = UIKit.Icon(Const.Path.GetDiamondIcon(pData.Icon));
-            mImgIcon.SetNativeSize();
-        }
-        if (mTxtPrice is not null) mTxtPrice.text = pData.Price;
+        mTxtNum.text = pData.DiamondNum.ToString(CultureInfo.InvariantCulture);
+        mImgIcon.sprite = UIKit.Icon(Const.Path.GetDiamondIcon(pData.Icon));
+        mImgIcon.SetNativeSize();
+        mTxtPrice.text = pData.Price;
     }
 
     public const float Width = 270f, Height = 340f;
@@ -42,6 +39,6 @@ public sealed class DiamondCell : ListCell
         cell.mTxtNum = UIKit.Txt("TxtNum", t, "0", 46, UIKit.BlueEdge, new Vector2(0, -55), new Vector2(Width - 20, 60));
         cell.mBtnPurchase = UIKit.Btn("BtnPurchase", t, new Vector2(0, -125), new Vector2(220, 84), UIKit.Green, UIKit.GreenEdge);
         cell.mTxtPrice = UIKit.Txt("TxtPrice", UIKit.Face(cell.mBtnPurchase), "", 40, UIKit.White, Vector2.zero, new Vector2(200, 70), TextAnchor.MiddleCenter, true);
-        return cell;
+        return Wiring.Check(cell);
     }
 }

@@ -16,6 +16,6 @@ public sealed class FloorCell : SkinCell
     {
         var cell = pGo.AddComponent<FloorCell>();
         BuildCard(pGo, cell, false);
-        return cell;
+        return Wiring.Check(cell);
     }
 }

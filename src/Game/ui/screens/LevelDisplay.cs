@@ -1,14 +1,13 @@
 /// <summary>The level label and the row of markers of the current cycle of levels.</summary>
 public sealed class LevelDisplay : MonoBehaviour
 {
-    public Text? mTxtLevel;
-    public Transform? mCtnSpots;
+    public Text mTxtLevel = null!;
+    public Transform mCtnSpots = null!;
     private Tween? mPulse;
 
     public void Init(int pLevel)
     {
-        if (mTxtLevel is not null) mTxtLevel.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageConfig.GetText("Level"), pLevel);
-        if (mCtnSpots is null) return;
+        mTxtLevel.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageConfig.GetText("Level"), pLevel);
         var spots = UIManager.GetChildList<LevelSpot>(mCtnSpots);
         int n = spots.Count;
         if (n == 0) return;

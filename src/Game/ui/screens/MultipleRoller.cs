@@ -2,7 +2,7 @@
 public sealed class MultipleRoller : MonoBehaviour
 {
     public Action<float>? DelRolling;
-    public RectTransform? mRctNeedle;
+    public RectTransform mRctNeedle = null!;
     public Vector2 mRollArea = new(-440, 440);
     public Vector2 m3XArea = new(0, 64);
     public Vector2 m2XArea = new(64, 192);
@@ -25,7 +25,7 @@ public sealed class MultipleRoller : MonoBehaviour
 
     protected override void Update()
     {
-        if (!IsRolling || mRctNeedle is null) return;
+        if (!IsRolling) return;
         var p = mRctNeedle.localPosition;
         p.x += mRollDir * mRollSpeed * Time.deltaTime;
         if (p.x >= mRollArea.y) { p.x = mRollArea.y; mRollDir = -1; }

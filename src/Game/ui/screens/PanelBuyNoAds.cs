@@ -2,14 +2,14 @@
 public sealed class PanelBuyNoAds : BasePanel
 {
     public Action<bool>? DelResult;
-    public Button? mBtnYes;
-    public Button? mBtnNo;
+    public Button mBtnYes = null!;
+    public Button mBtnNo = null!;
 
     protected override void Awake()
     {
         // No purchase service here: the buy button records the choice and answers nothing.
-        if (mBtnYes is not null) UIUtils.BindBtn(mBtnYes, () => Debug.Log("no-ads offer chosen"), AudioClipType.None);
-        if (mBtnNo is not null) UIUtils.BindBtn(mBtnNo, OnClickNo, AudioClipType.None);
+        UIUtils.BindBtn(mBtnYes, () => Debug.Log("no-ads offer chosen"), AudioClipType.None);
+        UIUtils.BindBtn(mBtnNo, OnClickNo, AudioClipType.None);
     }
 
     public override void OnOpen()

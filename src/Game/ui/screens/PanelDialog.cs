@@ -3,29 +3,29 @@ public sealed class PanelDialog : BasePanel
 {
     public const float FromY = -260f, ToY = 0f;
 
-    public CanvasGroup? mCvsBg;
-    public RectTransform? mRctBg;
-    public Button? mBtnClose;
-    public Button? mBtnYes;
-    public Button? mBtnNo;
-    public Text? mTxtTitle;
-    public Text? mTxtContent;
+    public CanvasGroup mCvsBg = null!;
+    public RectTransform mRctBg = null!;
+    public Button mBtnClose = null!;
+    public Button mBtnYes = null!;
+    public Button mBtnNo = null!;
+    public Text mTxtTitle = null!;
+    public Text mTxtContent = null!;
     private Action? mDelYes;
     private Action? mDelNo;
     private bool mLeaving;
 
     protected override void Awake()
     {
-        if (mBtnYes is not null) UIUtils.BindBtn(mBtnYes, () => Answer(mDelYes), AudioClipType.None);
-        if (mBtnNo is not null) UIUtils.BindBtn(mBtnNo, () => Answer(mDelNo), AudioClipType.None);
+        UIUtils.BindBtn(mBtnYes, () => Answer(mDelYes), AudioClipType.None);
+        UIUtils.BindBtn(mBtnNo, () => Answer(mDelNo), AudioClipType.None);
         // Closing without an answer counts as No: the one caller (selling) puts the block back then.
-        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, () => Answer(mDelNo), AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, () => Answer(mDelNo), AudioClipType.None);
     }
 
     public void Init(string pTitle, string pContent, Action? pDelYes, Action? pDelNo)
     {
-        if (mTxtTitle is not null) mTxtTitle.text = pTitle;
-        if (mTxtContent is not null) mTxtContent.text = pContent;
+        mTxtTitle.text = pTitle;
+        mTxtContent.text = pContent;
         mDelYes = pDelYes;
         mDelNo = pDelNo;
         SetNotice(false);
@@ -41,25 +41,19 @@ public sealed class PanelDialog : BasePanel
 
     private void SetNotice(bool pNotice)
     {
-        mBtnNo?.gameObject.SetActive(!pNotice);
-        if (mBtnYes is not null)
-        {
-            ((RectTransform)mBtnYes.transform).anchoredPosition = new Vector2(pNotice ? 0 : 190, -230);
-            if (mBtnYes.GetComponentInChildren<Text>(true) is { } label) label.text = LanguageConfig.GetText(pNotice ? "OK" : "Yes");
-        }
-        if (mTxtContent is not null)
-        {
-            mTxtContent.resizeTextForBestFit = pNotice;
-            mTxtContent.resizeTextMinSize = 24;
-            mTxtContent.resizeTextMaxSize = 50;
-        }
+        mBtnNo.gameObject.SetActive(!pNotice);
+        ((RectTransform)mBtnYes.transform).anchoredPosition = new Vector2(pNotice ? 0 : 190, -230);
+        if (mBtnYes.GetComponentInChildren<Text>(true) is { } label) label.text = LanguageConfig.GetText(pNotice ? "OK" : "Yes");
+        mTxtContent.resizeTextForBestFit = pNotice;
+        mTxtContent.resizeTextMinSize = 24;
+        mTxtContent.resizeTextMaxSize = 50;
     }
 
     public override void OnOpen()
     {
         base.OnOpen();
         mLeaving = false;
-        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
     }
 
     private void Answer(Action? pDel)
@@ -67,7 +61,7 @@ public sealed class PanelDialog : BasePanel
         if (mLeaving) return;
         mLeaving = true;
         pDel?.Invoke();
-        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
+        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
     }
 
     public static PanelDialog Build(Transform pRoot)
@@ -76,7 +70,7 @@ public sealed class PanelDialog : BasePanel
         var (bg, plate, _) = PopupAnim.Sheet(p.transform, "", new Vector2(860, 720));
         p.mCvsBg = bg;
         p.mRctBg = plate;
-        p.mTxtTitle = plate.Find("Header/TxtTitle")?.GetComponent<Text>();
+        p.mTxtTitle = plate.Find("Header/TxtTitle")!.GetComponent<Text>()!;
         p.mBtnClose = UIKit.CloseBtn("BtnClose", plate, new Vector2(390, 320));
         p.mTxtContent = UIKit.Txt("TxtContent", plate, "", 50, UIKit.Ink, new Vector2(0, 40), new Vector2(720, 300));
         p.mBtnNo = UIKit.Btn("BtnNo", plate, new Vector2(-190, -230), new Vector2(330, 140), UIKit.Red, UIKit.RedEdge, LanguageConfig.GetText("No"), 56);

@@ -8,20 +8,20 @@ public sealed class PanelExtraCoin : BasePanel
     public const float CloseDelay = 1.5f;
 
     public Action<bool>? DelExit;
-    public CanvasGroup? mCvsBg;
-    public RectTransform? mRctBg;
-    public RectTransform? mRctChest;
-    public Text? mTxtCoin;
-    public Button? mBtnClose;
-    public Button? mBtnGet;
+    public CanvasGroup mCvsBg = null!;
+    public RectTransform mRctBg = null!;
+    public RectTransform mRctChest = null!;
+    public Text mTxtCoin = null!;
+    public Button mBtnClose = null!;
+    public Button mBtnGet = null!;
     public int mExtraCoin;
     public bool mCoinGet;
     private bool mLeaving;
 
     protected override void Awake()
     {
-        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
-        if (mBtnGet is not null) UIUtils.BindBtn(mBtnGet, OnClickGet, AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
+        UIUtils.BindBtn(mBtnGet, OnClickGet, AudioClipType.None);
     }
 
     /// <summary>The offer for these prices: 1.25 times their sum, rounded half to even.</summary>
@@ -35,12 +35,12 @@ public sealed class PanelExtraCoin : BasePanel
     {
         base.OnOpen();
         mLeaving = false;
-        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
         var player = PlayerData.Instance;
         mExtraCoin = OfferFor(player.HumanPrice, player.MonsterPrice);
-        if (mTxtCoin is not null) mTxtCoin.text = UIUtils.NumForShort(mExtraCoin);
+        mTxtCoin.text = UIUtils.NumForShort(mExtraCoin);
         mCoinGet = false;
-        mBtnGet?.gameObject.SetActive(true);
+        mBtnGet.gameObject.SetActive(true);
     }
 
     private void OnClickGet()
@@ -52,11 +52,11 @@ public sealed class PanelExtraCoin : BasePanel
     private void OnRewarded()
     {
         if (!this || !IsOpened || mCoinGet) return;
-        mBtnGet?.gameObject.SetActive(false);
+        mBtnGet.gameObject.SetActive(false);
         mCoinGet = true;
         var player = PlayerData.Instance;
         player.Coin = ResultRewards.AddClamped(player.Coin, mExtraCoin);
-        UIUtils.FlyCoin(UIUtils.ScreenPos(mRctChest!), mExtraCoin);
+        UIUtils.FlyCoin(UIUtils.ScreenPos(mRctChest), mExtraCoin);
         UIManager.GetUI<PanelMain>()?.RefreshButtons();
         Invoke(OnClickClose, CloseDelay);
     }
@@ -65,7 +65,7 @@ public sealed class PanelExtraCoin : BasePanel
     {
         if (mLeaving || !IsOpened) return;
         mLeaving = true;
-        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, () =>
+        PopupAnim.Leave(mCvsBg, mRctBg, FromY, () =>
         {
             DelExit?.Invoke(mCoinGet);
             Close();
@@ -75,7 +75,7 @@ public sealed class PanelExtraCoin : BasePanel
     public override void OnClose()
     {
         CancelInvoke();
-        PopupAnim.Stop(mCvsBg!, mRctBg!);
+        PopupAnim.Stop(mCvsBg, mRctBg);
         base.OnClose();
     }
 

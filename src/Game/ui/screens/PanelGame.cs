@@ -4,12 +4,12 @@
 /// </summary>
 public sealed class PanelGame : BasePanel
 {
-    public Text? mTxtSpeed;
-    public Button? mBtnSpeed;
-    public GameObject? mGobX1;
-    public GameObject? mGobX2;
-    public RectTransform? mCtnHp;
-    public RectTransform? mCtnJumpText;
+    public Text mTxtSpeed = null!;
+    public Button mBtnSpeed = null!;
+    public GameObject mGobX1 = null!;
+    public GameObject mGobX2 = null!;
+    public RectTransform mCtnHp = null!;
+    public RectTransform mCtnJumpText = null!;
 
     /// <summary>The speed button shows from the level after this one.</summary>
     public const int SpeedButtonAfterLevel = 2;
@@ -19,8 +19,8 @@ public sealed class PanelGame : BasePanel
     public readonly List<HudHp> mHpBarList = new();
     public readonly List<HUDJumpText> mJumpTextList = new();
     public readonly Queue<HUDJumpText> mJumpTextPool = new();
-    public Text? mTxtInkPercent;
-    public Image? mImgInkPercent;
+    public Text mTxtInkPercent = null!;
+    public Image mImgInkPercent = null!;
 
     private Action<HUDBase>? mOnRecycle;
     private Camera? mCam;
@@ -30,7 +30,7 @@ public sealed class PanelGame : BasePanel
 
     private void BindSpeed()
     {
-        if (mBound || mBtnSpeed is null) return;
+        if (mBound) return;
         mBound = true;
         UIUtils.BindBtn(mBtnSpeed, OnClickSpeed, AudioClipType.Click);
     }
@@ -41,7 +41,7 @@ public sealed class PanelGame : BasePanel
         BindSpeed();
         bool show = (GameConfig.Instance.IsDebug || PlayerData.Instance.CurrentLevel > SpeedButtonAfterLevel)
             && DebugOptions.Current.mIsSpeedBtnShow;
-        mBtnSpeed?.gameObject.SetActive(show);
+        mBtnSpeed.gameObject.SetActive(show);
         RefreshSpeed();
     }
 
@@ -51,7 +51,7 @@ public sealed class PanelGame : BasePanel
         GameManager.Instance.GameSpeed = 1;
     }
 
-    public void ShowSpeedBtn(bool pShow) => mBtnSpeed?.gameObject.SetActive(pShow);
+    public void ShowSpeedBtn(bool pShow) => mBtnSpeed.gameObject.SetActive(pShow);
 
     private void OnClickSpeed()
     {
@@ -65,9 +65,9 @@ public sealed class PanelGame : BasePanel
     private void RefreshSpeed()
     {
         int speed = GameManager.Instance.GameSpeed;
-        if (mTxtSpeed is not null) mTxtSpeed.text = "x " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        mGobX1?.SetActive(speed == 1);
-        mGobX2?.SetActive(speed == 2);
+        mTxtSpeed.text = "x " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mGobX1.SetActive(speed == 1);
+        mGobX2.SetActive(speed == 2);
     }
 
     private Camera? SceneCamera
@@ -143,6 +143,11 @@ public sealed class PanelGame : BasePanel
         p.mGobX1 = UIKit.Rect("X1", UIKit.Face(p.mBtnSpeed), Vector2.zero, Vector2.zero).gameObject;
         p.mGobX2 = UIKit.Rect("X2", UIKit.Face(p.mBtnSpeed), Vector2.zero, Vector2.zero).gameObject;
         p.mGobX2.SetActive(false);
+        // Part of the screen's make-up but not driven by anything in this game: kept, hidden.
+        var ink = UIKit.Rect("Ink", p.transform, new Vector2(0, 400), new Vector2(300, 60));
+        p.mImgInkPercent = UIKit.Img("ImgInkPercent", ink, Vector2.zero, new Vector2(300, 40), UIKit.Blue, UIKit.Pill);
+        p.mTxtInkPercent = UIKit.Txt("TxtInkPercent", ink, "0%", 36, UIKit.White, Vector2.zero, new Vector2(300, 60), TextAnchor.MiddleCenter, true);
+        ink.gameObject.SetActive(false);
         return p;
     }
 }

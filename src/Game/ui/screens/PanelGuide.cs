@@ -87,7 +87,7 @@ public sealed class PanelGuide : BasePanel
 
         // Guide 0, the first level: recruit, merge, look at the new card, fight.
         var buy = AddStep(first, "Step0_Buy", "GuideBuy", GuideOverlay.Gesture.Tap, true);
-        buy.UITarget = () => UIManager.GetUI<PanelMain>()?.mBtnHuman?.transform as RectTransform;
+        buy.UITarget = () => UIManager.GetUI<PanelMain>()?.mBtnHuman.transform as RectTransform;
 
         var merge = AddStep(first, "Step1_Merge", "GuideMerge", GuideOverlay.Gesture.Drag, false);
         merge.WorldTarget = () =>
@@ -96,12 +96,12 @@ public sealed class PanelGuide : BasePanel
                 : null;
 
         var card = AddStep(first, "Step2_Card", "GuideCard", GuideOverlay.Gesture.Tap, true);
-        card.UITarget = () => UIManager.GetUI<PanelNewCard>() is { IsOpened: true } nc ? nc.mBtnClose?.transform as RectTransform : null;
+        card.UITarget = () => UIManager.GetUI<PanelNewCard>() is { IsOpened: true } nc ? nc.mBtnClose.transform as RectTransform : null;
         // Over the card, under the top bar: below the button the hint would run off the screen.
         card.mHintY = 640f;
 
         var start = AddStep(first, "Step3_Start", "GuideStart", GuideOverlay.Gesture.Tap, true);
-        start.UITarget = () => UIManager.GetUI<PanelMain>()?.mBtnStart?.transform as RectTransform;
+        start.UITarget = () => UIManager.GetUI<PanelMain>()?.mBtnStart.transform as RectTransform;
         return p;
     }
 

@@ -2,11 +2,11 @@
 public sealed class PanelLoading : BasePanel
 {
     public float mRotateSpeed = 270f;
-    public Transform? mTsfLoading;
+    public Transform mTsfLoading = null!;
 
     protected override void Update()
     {
-        mTsfLoading?.Rotate(0, 0, mRotateSpeed * Time.unscaledDeltaTime);
+        mTsfLoading.Rotate(0, 0, mRotateSpeed * Time.unscaledDeltaTime);
     }
 
     public static PanelLoading Build(Transform pRoot)

@@ -12,27 +12,27 @@ public sealed class PanelMain : BasePanel
     public Action<bool>? DelFocus;
 
     public LevelDisplay? mLdpLevel;
-    public GameObject? mGobRedPoint;
+    public GameObject mGobRedPoint = null!;
     public MMOBtns? mMMOBtns;
-    public Button? mBtnSettings;
-    public Button? mBtnBook;
-    public Button? mBtnNoAds;
-    public Button? mBtnMoreGames;
-    public Button? mBtnVip;
-    public Button? mBtnShop;
-    public Button? mBtnBuff;
-    public Button? mBtnAdAuto;
-    public Text? mTxtAutoCount;
-    public Button? mBtnStart;
-    public Button? mBtnHuman;
-    public Text? mTxtHumanPrice;
-    public GameObject? mGobHumanNormal;
-    public GameObject? mGobHumanAd;
-    public Button? mBtnMonster;
-    public Text? mTxtMonsterPrice;
-    public GameObject? mGobMonsterNormal;
-    public GameObject? mGobMonsterAd;
-    public RectTransform? mRctBottom;
+    public Button mBtnSettings = null!;
+    public Button mBtnBook = null!;
+    public Button mBtnNoAds = null!;
+    public Button mBtnMoreGames = null!;
+    public Button mBtnVip = null!;
+    public Button mBtnShop = null!;
+    public Button mBtnBuff = null!;
+    public Button mBtnAdAuto = null!;
+    public Text mTxtAutoCount = null!;
+    public Button mBtnStart = null!;
+    public Button mBtnHuman = null!;
+    public Text mTxtHumanPrice = null!;
+    public GameObject mGobHumanNormal = null!;
+    public GameObject mGobHumanAd = null!;
+    public Button mBtnMonster = null!;
+    public Text mTxtMonsterPrice = null!;
+    public GameObject mGobMonsterNormal = null!;
+    public GameObject mGobMonsterAd = null!;
+    public RectTransform mRctBottom = null!;
 
     private int mHumanPrice;
     private int mMonsterPrice;
@@ -90,15 +90,15 @@ public sealed class PanelMain : BasePanel
         RefreshAutoMerge();
         RefreshButtons();
         bool fake = sdk.GetConfigBool(PylonParamKey.IsFakeMode);
-        mBtnBook?.gameObject.SetActive(!fake);
-        mBtnShop?.gameObject.SetActive(GameConfig.Instance.UseDiamond || sdk.GetConfigBool(PylonParamKey.UsePet) || sdk.GetConfigBool(PylonParamKey.UseBoard));
-        mBtnHuman?.gameObject.SetActive(true);
-        mBtnMonster?.gameObject.SetActive(!fake && player.CheckGuide(0));
+        mBtnBook.gameObject.SetActive(!fake);
+        mBtnShop.gameObject.SetActive(GameConfig.Instance.UseDiamond || sdk.GetConfigBool(PylonParamKey.UsePet) || sdk.GetConfigBool(PylonParamKey.UseBoard));
+        mBtnHuman.gameObject.SetActive(true);
+        mBtnMonster.gameObject.SetActive(!fake && player.CheckGuide(0));
         mMMOBtns?.Init();
-        mGobRedPoint?.SetActive(!sHasMoreGameClicked);
-        mBtnMoreGames?.gameObject.SetActive(false);
-        mBtnVip?.gameObject.SetActive(false);
-        mBtnNoAds?.gameObject.SetActive(sdk.IsIAPEnabled && !player.IsNoAds);
+        mGobRedPoint.SetActive(!sHasMoreGameClicked);
+        mBtnMoreGames.gameObject.SetActive(false);
+        mBtnVip.gameObject.SetActive(false);
+        mBtnNoAds.gameObject.SetActive(sdk.IsIAPEnabled && !player.IsNoAds);
         // Last, so nothing above shows again what the testers' switches hide.
         DebugOptions.ApplyToMainScreen();
     }
@@ -158,8 +158,8 @@ public sealed class PanelMain : BasePanel
     public void RefreshAutoMerge()
     {
         var player = PlayerData.Instance;
-        mBtnAdAuto?.gameObject.SetActive(player.IsAutoMergeEnabled);
-        if (mTxtAutoCount is not null) mTxtAutoCount.text = UIUtils.NumForShort(player.AutoMergeCount);
+        mBtnAdAuto.gameObject.SetActive(player.IsAutoMergeEnabled);
+        mTxtAutoCount.text = UIUtils.NumForShort(player.AutoMergeCount);
     }
 
     private void OnClickAdAuto()
@@ -176,22 +176,21 @@ public sealed class PanelMain : BasePanel
     private void OnClickMoreGames()
     {
         sHasMoreGameClicked = true;
-        mGobRedPoint?.SetActive(false);
+        mGobRedPoint.SetActive(false);
         PylonSDKManager.Instance.OpenMoreGame();
     }
 
     /// <summary>Slides the bottom bar in (y 0) or out (y −700) in 0.2 s.</summary>
     public void ShowBottom(bool pShow)
     {
-        if (mRctBottom is null) return;
         mRctBottom.DOKill();
         mRctBottom.DOAnchorPosY(pShow ? 0 : -700, 0.2f).SetEase(Ease.Linear);
     }
 
     public void EnableRecruitBtns(bool pEnable)
     {
-        if (mBtnHuman is not null) mBtnHuman.interactable = pEnable;
-        if (mBtnMonster is not null) mBtnMonster.interactable = pEnable;
+        mBtnHuman.interactable = pEnable;
+        mBtnMonster.interactable = pEnable;
     }
 
     public void SetMainTopActive(bool isActive)
@@ -225,8 +224,9 @@ public sealed class PanelMain : BasePanel
             spot.mGobCurrent = UIKit.Img("Current", s.transform, Vector2.zero, new Vector2(56, 56), UIKit.CoinGold, UIKit.Star).gameObject;
             spot.mGobPassed.SetActive(false);
             spot.mGobCurrent.SetActive(false);
+            Wiring.Check(spot);
         }
-        p.mLdpLevel = ld;
+        p.mLdpLevel = Wiring.Check(ld);
 
         // Settings at the top left.
         var tl = UIKit.Rect("TopLeft", p.transform, new Vector2(100, -270), new Vector2(160, 400), topLeft);
@@ -249,7 +249,7 @@ public sealed class PanelMain : BasePanel
         mb.mBtnRobux = IconButton(mmo, "BtnRobux", new Vector2(0, 130), UIKit.Green, UIKit.GreenEdge, "Robux", StarIcon);
         mb.mBtnSkin = IconButton(mmo, "BtnSkin", new Vector2(0, -60), UIKit.Purple, UIKit.PurpleEdge, "Skin", StarIcon);
         mb.mBtnInvitationCode = IconButton(mmo, "BtnInvitationCode", new Vector2(0, -250), UIKit.Blue, UIKit.BlueEdge, "Invite", StarIcon);
-        p.mMMOBtns = mb;
+        p.mMMOBtns = Wiring.Check(mb);
 
         // Bottom bar: start, auto-merge, and the two buy buttons.
         var bar = UIKit.Rect("Rct_Bottom", p.transform, Vector2.zero, new Vector2(1080, 560), bottom);
@@ -272,7 +272,7 @@ public sealed class PanelMain : BasePanel
 
     /// <summary>A big buy button: the unit's badge and name over a price row (coins) or an ad row.</summary>
     private static Button BuyButton(Transform pParent, string pName, Vector2 pPos, Color pFace, Color pEdge, string pKey, Color pBadge,
-        out Text? pPrice, out GameObject? pNormal, out GameObject? pAd)
+        out Text pPrice, out GameObject pNormal, out GameObject pAd)
     {
         var btn = UIKit.Btn(pName, pParent, pPos, new Vector2(460, 240), pFace, pEdge, null, 52, 0.28f);
         var face = UIKit.Face(btn);

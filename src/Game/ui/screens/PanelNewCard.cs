@@ -9,14 +9,14 @@ public sealed class PanelNewCard : BasePanel
     public const float CardScale = 1.7f;
 
     public CardCell? mCard;
-    public CanvasGroup? mCvsBg;
-    public RectTransform? mRctBg;
-    public Button? mBtnClose;
+    public CanvasGroup mCvsBg = null!;
+    public RectTransform mRctBg = null!;
+    public Button mBtnClose = null!;
     private bool mLeaving;
 
     protected override void Awake()
     {
-        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
     }
 
     /// <summary>Shows the unit <paramref name="pCardID"/> on the card, unlocked; an identifier without a row changes nothing.</summary>
@@ -35,20 +35,20 @@ public sealed class PanelNewCard : BasePanel
     {
         base.OnOpen();
         mLeaving = false;
-        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
     }
 
     private void OnClickClose()
     {
         if (mLeaving || !IsOpened) return;
         mLeaving = true;
-        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
+        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
     }
 
     public override void OnClose()
     {
         // Closed from elsewhere (the tutorial) while leaving: the exit ends here and closes nothing twice.
-        PopupAnim.Stop(mCvsBg!, mRctBg!);
+        PopupAnim.Stop(mCvsBg, mRctBg);
         mLeaving = false;
         base.OnClose();
     }

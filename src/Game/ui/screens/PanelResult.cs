@@ -6,21 +6,21 @@ using System.Globalization;
 /// </summary>
 public sealed class PanelResult : BasePanel
 {
-    public GameObject? mGobWin;
-    public GameObject? mGobLose;
-    public Text? mTxtDiamond;
-    public Text? mTxtCoin;
-    public Button? mBtnContinueOnly;
-    public GameObject? mBtnNormalGroup;
-    public Button? mBtnAdCoin;
-    public Button? mBtnContinue;
-    public GameObject? mGobNative;
-    public RectTransform? mRctNative;
-    public GameObject? mGobDiamondIcon;
-    public GameObject? mGobRobuxIcon;
-    public GameObject? mGobDiamondBox;
-    public GameObject? mGobRobuxBox;
-    public RectTransform? mRctNeedle;
+    public GameObject mGobWin = null!;
+    public GameObject mGobLose = null!;
+    public Text mTxtDiamond = null!;
+    public Text mTxtCoin = null!;
+    public Button mBtnContinueOnly = null!;
+    public GameObject mBtnNormalGroup = null!;
+    public Button mBtnAdCoin = null!;
+    public Button mBtnContinue = null!;
+    public GameObject mGobNative = null!;
+    public RectTransform mRctNative = null!;
+    public GameObject mGobDiamondIcon = null!;
+    public GameObject mGobRobuxIcon = null!;
+    public GameObject mGobDiamondBox = null!;
+    public GameObject mGobRobuxBox = null!;
+    public RectTransform mRctNeedle = null!;
 
     public const float ContinueDelay = 1.5f;
     public const float LeaveDelay = 1.5f;
@@ -48,15 +48,15 @@ public sealed class PanelResult : BasePanel
     {
         if (mBound) return;
         mBound = true;
-        if (mRoller is null && mRctNeedle is not null && mRctNeedle.parent is { } scale)
+        if (mRoller is null && mRctNeedle.parent is { } scale)
         {
             mRoller = scale.gameObject.GetComponent<MultipleRoller>() ?? scale.gameObject.AddComponent<MultipleRoller>();
             mRoller.mRctNeedle = mRctNeedle;
         }
         if (mRoller is not null) mRoller.DelRolling = OnRolling;
-        if (mBtnAdCoin is not null) UIUtils.BindBtn(mBtnAdCoin, OnClickAdCoin, AudioClipType.Click);
-        if (mBtnContinue is not null) UIUtils.BindBtn(mBtnContinue, OnClickContinue, AudioClipType.Click);
-        if (mBtnContinueOnly is not null) UIUtils.BindBtn(mBtnContinueOnly, OnClickContinue, AudioClipType.Click);
+        UIUtils.BindBtn(mBtnAdCoin, OnClickAdCoin, AudioClipType.Click);
+        UIUtils.BindBtn(mBtnContinue, OnClickContinue, AudioClipType.Click);
+        UIUtils.BindBtn(mBtnContinueOnly, OnClickContinue, AudioClipType.Click);
     }
 
     /// <summary>
@@ -78,8 +78,8 @@ public sealed class PanelResult : BasePanel
         mMultiple = 1f;
         mHasClickedAdCoin = false;
         mLeaving = false;
-        mGobWin?.SetActive(mWin);
-        mGobLose?.SetActive(!mWin);
+        mGobWin.SetActive(mWin);
+        mGobLose.SetActive(!mWin);
 
         mBaseDiamond = kept.Diamond;
         mBaseCoin = kept.Coin;
@@ -89,17 +89,14 @@ public sealed class PanelResult : BasePanel
         ShowAmounts(mBaseDiamond, mBaseCoin);
 
         bool robux = MMO.MMOModule.Instance.IsAccessible;
-        mGobRobuxIcon?.SetActive(robux);
-        mGobRobuxBox?.SetActive(robux);
-        mGobDiamondIcon?.SetActive(!robux);
-        mGobDiamondBox?.SetActive(!robux);
+        mGobRobuxIcon.SetActive(robux);
+        mGobRobuxBox.SetActive(robux);
+        mGobDiamondIcon.SetActive(!robux);
+        mGobDiamondBox.SetActive(!robux);
 
-        if (mBtnContinue is not null)
-        {
-            var btn = mBtnContinue.gameObject;
-            btn.SetActive(false);
-            TimerManager.Instance.Schedule(() => { if (btn && !mLeaving) btn.SetActive(true); }, ContinueDelay, 1, false);
-        }
+        var btn = mBtnContinue.gameObject;
+        btn.SetActive(false);
+        TimerManager.Instance.Schedule(() => { if (btn && !mLeaving) btn.SetActive(true); }, ContinueDelay, 1, false);
         sdk.LogRewardAdBtnShow(AdCoinPosition);
 
         if (pShowNative)
@@ -120,22 +117,22 @@ public sealed class PanelResult : BasePanel
             mWheelAS = AudioManager.Instance.PlaySoundLoop(AudioClipType.PrizeWheel, SoundVolume);
             if (mRoller is not null) mRoller.IsRolling = true;
         }
-        mBtnContinueOnly?.gameObject.SetActive(!HasRoller);
-        mBtnNormalGroup?.SetActive(HasRoller);
-        if (mBtnAdCoin is not null) mBtnAdCoin.gameObject.SetActive(true);
+        mBtnContinueOnly.gameObject.SetActive(!HasRoller);
+        mBtnNormalGroup.SetActive(HasRoller);
+        mBtnAdCoin.gameObject.SetActive(true);
     }
 
     private void ShowAmounts(int pDiamond, int pCoin)
     {
-        if (mTxtDiamond is not null) mTxtDiamond.text = "+" + UIUtils.NumForShort(pDiamond);
-        if (mTxtCoin is not null) mTxtCoin.text = "+" + UIUtils.NumForShort(pCoin);
+        mTxtDiamond.text = "+" + UIUtils.NumForShort(pDiamond);
+        mTxtCoin.text = "+" + UIUtils.NumForShort(pCoin);
     }
 
     private void OnRolling(float pMultiple)
     {
         mMultiple = pMultiple;
-        if (mTxtDiamond is not null) mTxtDiamond.text = "+" + ((int)(mBaseDiamond * pMultiple)).ToString(CultureInfo.InvariantCulture);
-        if (mTxtCoin is not null) mTxtCoin.text = "+" + UIUtils.NumForShort(Scaled(mBaseCoin, pMultiple));
+        mTxtDiamond.text = "+" + ((int)(mBaseDiamond * pMultiple)).ToString(CultureInfo.InvariantCulture);
+        mTxtCoin.text = "+" + UIUtils.NumForShort(Scaled(mBaseCoin, pMultiple));
     }
 
     private static int Scaled(int pBase, float pMultiple)
@@ -162,9 +159,9 @@ public sealed class PanelResult : BasePanel
             if (!ok || mLeaving || !this) return;
             var player = PlayerData.Instance;
             player.Diamond = ResultRewards.AddClamped(player.Diamond, (int)((multiple - 1f) * mBaseDiamond));
-            if (mRctNative is not null) UIUtils.FlyDiamond(UIUtils.ScreenPos(mRctNative), (int)(multiple * mBaseDiamond));
+            UIUtils.FlyDiamond(UIUtils.ScreenPos(mRctNative), (int)(multiple * mBaseDiamond));
             player.Coin = ResultRewards.AddClamped(player.Coin, (int)((multiple - 1f) * mBaseCoin));
-            if (mTxtCoin is not null) UIUtils.FlyCoin(UIUtils.ScreenPos(mTxtCoin.rectTransform), Scaled(mBaseCoin, multiple));
+            UIUtils.FlyCoin(UIUtils.ScreenPos(mTxtCoin.rectTransform), Scaled(mBaseCoin, multiple));
             AudioManager.Instance.PlaySound(AudioClipType.GetCoin);
             mHasClickedAdCoin = true;
             WaitForLoad(LeaveDelay);
@@ -175,8 +172,8 @@ public sealed class PanelResult : BasePanel
     {
         if (mLeaving) return;
         StopRolling();
-        if (mRctNative is not null) UIUtils.FlyDiamond(UIUtils.ScreenPos(mRctNative), mBaseDiamond);
-        if (mTxtCoin is not null) UIUtils.FlyCoin(UIUtils.ScreenPos(mTxtCoin.rectTransform), mBaseCoin);
+        UIUtils.FlyDiamond(UIUtils.ScreenPos(mRctNative), mBaseDiamond);
+        UIUtils.FlyCoin(UIUtils.ScreenPos(mTxtCoin.rectTransform), mBaseCoin);
         AudioManager.Instance.PlaySound(AudioClipType.GetCoin);
         mHasClickedAdCoin = false;
         WaitForLoad(LeaveDelay);
@@ -186,9 +183,9 @@ public sealed class PanelResult : BasePanel
     private void WaitForLoad(float pSeconds)
     {
         mLeaving = true;
-        mBtnContinueOnly?.gameObject.SetActive(false);
-        mBtnAdCoin?.gameObject.SetActive(false);
-        mBtnContinue?.gameObject.SetActive(false);
+        mBtnContinueOnly.gameObject.SetActive(false);
+        mBtnAdCoin.gameObject.SetActive(false);
+        mBtnContinue.gameObject.SetActive(false);
         mCountWait = 0f;
         TimerManager.Instance.Schedule(LeaveWhenCounted, pSeconds, 1, false);
     }

@@ -3,25 +3,25 @@ public sealed class PanelSettings : BasePanel
 {
     public const float FromY = -160f, ToY = 100f;
 
-    public CanvasGroup? mCvsBg;
-    public RectTransform? mRctBg;
-    public Button? mBtnMask;
-    public Button? mBtnClose;
+    public CanvasGroup mCvsBg = null!;
+    public RectTransform mRctBg = null!;
+    public Button mBtnMask = null!;
+    public Button mBtnClose = null!;
     public UIToggleSwap? mTglSound;
     public UIToggleSwap? mTglVibrate;
-    public Button? mBtnRestore;
-    public Button? mBtnPrivacy;
-    public Button? mBtnPolicy;
-    public Text? mTxtRestore;
+    public Button mBtnRestore = null!;
+    public Button mBtnPrivacy = null!;
+    public Button mBtnPolicy = null!;
+    public Text mTxtRestore = null!;
     private bool mLeaving;
 
     protected override void Awake()
     {
-        if (mBtnMask is not null) UIUtils.BindBtn(mBtnMask, Leave, AudioClipType.None);
-        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, Leave, AudioClipType.None);
-        if (mBtnPrivacy is not null) UIUtils.BindBtn(mBtnPrivacy, () => PylonSDKManager.Instance.OpenPolicyPop(), AudioClipType.None);
-        if (mBtnPolicy is not null) UIUtils.BindBtn(mBtnPolicy, () => PylonSDKManager.Instance.OpenPolicyPop(), AudioClipType.None);
-        if (mBtnRestore is not null) UIUtils.BindBtn(mBtnRestore, () => { }, AudioClipType.None);
+        UIUtils.BindBtn(mBtnMask, Leave, AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, Leave, AudioClipType.None);
+        UIUtils.BindBtn(mBtnPrivacy, () => PylonSDKManager.Instance.OpenPolicyPop(), AudioClipType.None);
+        UIUtils.BindBtn(mBtnPolicy, () => PylonSDKManager.Instance.OpenPolicyPop(), AudioClipType.None);
+        UIUtils.BindBtn(mBtnRestore, () => { }, AudioClipType.None);
     }
 
     public override void OnOpen()
@@ -31,9 +31,9 @@ public sealed class PanelSettings : BasePanel
         var settings = SettingData.Instance;
         if (mTglSound is not null) { mTglSound.OnSwitch -= OnSoundSwitch; mTglSound.OnSwitch += OnSoundSwitch; mTglSound.IsOn = settings.IsSoundOn; }
         if (mTglVibrate is not null) { mTglVibrate.OnSwitch -= OnVibrateSwitch; mTglVibrate.OnSwitch += OnVibrateSwitch; mTglVibrate.IsOn = settings.IsVibrateOn; }
-        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
-        mBtnRestore?.transform.parent?.gameObject.SetActive(false);
-        mBtnPolicy?.gameObject.SetActive(!PylonSDKManager.Instance.IsIAPEnabled);
+        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
+        mBtnRestore.transform.parent?.gameObject.SetActive(false);
+        mBtnPolicy.gameObject.SetActive(!PylonSDKManager.Instance.IsIAPEnabled);
     }
 
     public override void OnClose()
@@ -59,7 +59,7 @@ public sealed class PanelSettings : BasePanel
     {
         if (mLeaving) return;
         mLeaving = true;
-        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
+        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
     }
 
     public static PanelSettings Build(Transform pRoot)
@@ -76,7 +76,7 @@ public sealed class PanelSettings : BasePanel
 
         var restoreGroup = UIKit.Rect("RestoreGroup", plate, new Vector2(0, -140), new Vector2(600, 130));
         p.mBtnRestore = UIKit.Btn("BtnRestore", restoreGroup, Vector2.zero, new Vector2(520, 120), UIKit.Blue, UIKit.BlueEdge, LanguageConfig.GetText("Restore"), 48);
-        p.mTxtRestore = p.mBtnRestore.GetComponentInChildren<Text>(true);
+        p.mTxtRestore = p.mBtnRestore.GetComponentInChildren<Text>(true)!;
         p.mBtnPrivacy = UIKit.Btn("BtnPrivacy", plate, new Vector2(0, -200), new Vector2(520, 120), UIKit.Blue, UIKit.BlueEdge, LanguageConfig.GetText("Privacy"), 48);
         p.mBtnPolicy = UIKit.Btn("BtnPolicy", plate, new Vector2(0, -345), new Vector2(520, 110), UIKit.Grey, UIKit.GreyEdge, LanguageConfig.GetText("Policy"), 44);
         return p;

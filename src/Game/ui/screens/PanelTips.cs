@@ -3,9 +3,9 @@ public sealed class PanelTips : BasePanel
 {
     public const float FromY = -100f, ToY = 100f, HoldSeconds = 1.3f;
 
-    public CanvasGroup? mCvsBg;
-    public RectTransform? mRctBg;
-    public Text? mTxtTip;
+    public CanvasGroup mCvsBg = null!;
+    public RectTransform mRctBg = null!;
+    public Text mTxtTip = null!;
     private Tween? mLife;
 
     public override void OnOpen()
@@ -13,15 +13,15 @@ public sealed class PanelTips : BasePanel
         base.OnOpen();
         // An earlier tip's animation stops here, so the timing counts from this tip.
         mLife?.Kill();
-        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
         mLife = DOTween.Sequence().SetTarget(this)
             .AppendInterval(HoldSeconds)
-            .AppendCallback(() => PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close));
+            .AppendCallback(() => PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close));
     }
 
     public void ShowTips(string pTipStr)
     {
-        if (mTxtTip is not null) mTxtTip.text = pTipStr;
+        mTxtTip.text = pTipStr;
     }
 
     public static PanelTips Build(Transform pRoot)

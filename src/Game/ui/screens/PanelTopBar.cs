@@ -7,13 +7,13 @@ public sealed class PanelTopBar : BasePanel
     public Action? DelCoinRefresh;
     public ResShower? mDiamondShower;
     public ResShower? mCoinShower;
-    public Image? mImgDiamondIcon;
+    public Image mImgDiamondIcon = null!;
     public Sprite? mSprDiamondIcon;
     public Sprite? mSprRobuxIcon;
-    public GameObject? mGobBP;
-    public Text? mTxtPlayerBP;
-    public Text? mTxtEnemyBP;
-    public Image? mImgDiamondBar;
+    public GameObject mGobBP = null!;
+    public Text mTxtPlayerBP = null!;
+    public Text mTxtEnemyBP = null!;
+    public Image mImgDiamondBar = null!;
 
     /// <summary>Set by the debug options: show the battle-power box.</summary>
     public static bool sShowBP { get => sShowBPFlag.Value; set => sShowBPFlag.Value = value; }
@@ -86,15 +86,14 @@ public sealed class PanelTopBar : BasePanel
 
     public void RefreshResIcon(bool pIsRobux)
     {
-        if (mImgDiamondIcon is null) return;
         mImgDiamondIcon.sprite = pIsRobux ? mSprRobuxIcon : mSprDiamondIcon;
         if (mImgDiamondIcon.sprite is { } s) mImgDiamondIcon.rectTransform.sizeDelta = s.size;
     }
 
-    public void ShowBP(bool pShow) => mGobBP?.SetActive(pShow);
+    public void ShowBP(bool pShow) => mGobBP.SetActive(pShow);
 
-    public void SetPlayerBP(int pBP) { if (mTxtPlayerBP is not null) mTxtPlayerBP.text = "Player:" + pBP.ToString(CultureInfo.InvariantCulture); }
-    public void SetEnemyBP(int pBP) { if (mTxtEnemyBP is not null) mTxtEnemyBP.text = "Enemy:" + pBP.ToString(CultureInfo.InvariantCulture); }
+    public void SetPlayerBP(int pBP) { mTxtPlayerBP.text = "Player:" + pBP.ToString(CultureInfo.InvariantCulture); }
+    public void SetEnemyBP(int pBP) { mTxtEnemyBP.text = "Enemy:" + pBP.ToString(CultureInfo.InvariantCulture); }
 
     /// <summary>Lays the bar out across the top of the UI root.</summary>
     public static PanelTopBar Build(Transform pRoot)
@@ -105,6 +104,7 @@ public sealed class PanelTopBar : BasePanel
         p.mCoinShower = BuildCounter(p.transform, "CoinShower", new Vector2(-250, -95), top, UIKit.Icon(UIKit.CoinIconPath), "FlyCoin", out _);
         p.mDiamondShower = BuildCounter(p.transform, "DiamondShower", new Vector2(250, -95), top, UIKit.Icon(UIKit.DiamondIconPath), "FlyDiamond", out var dIcon);
         p.mImgDiamondIcon = dIcon;
+        p.mImgDiamondBar = p.mDiamondShower.mRctBg.GetComponent<Image>()!;
         p.mSprDiamondIcon = UIKit.Icon(UIKit.DiamondIconPath);
         p.mSprRobuxIcon = UIKit.Icon(UIKit.RobuxIconPath);
 
@@ -143,6 +143,6 @@ public sealed class PanelTopBar : BasePanel
             layer.overrideSorting = true;
             layer.sortingOrder = ResShower.FlySortingOrder;
         }, ui: true);
-        return shower;
+        return Wiring.Check(shower);
     }
 }

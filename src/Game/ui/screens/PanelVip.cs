@@ -3,36 +3,36 @@ public sealed class PanelVip : BasePanel
 {
     public const float FromY = PanelNewCard.FromY, ToY = PanelNewCard.ToY;
 
-    public CanvasGroup? mCvsBg;
-    public RectTransform? mRctBg;
-    public Text? mTxtPrice;
-    public Button? mBtnClose;
-    public Button? mBtnSubscribe;
-    public Button? mBtnGet;
+    public CanvasGroup mCvsBg = null!;
+    public RectTransform mRctBg = null!;
+    public Text mTxtPrice = null!;
+    public Button mBtnClose = null!;
+    public Button mBtnSubscribe = null!;
+    public Button mBtnGet = null!;
     private bool mLeaving;
 
     protected override void Awake()
     {
-        if (mBtnClose is not null) UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
     }
 
     public override void OnOpen()
     {
         base.OnOpen();
         mLeaving = false;
-        PopupAnim.Enter(mCvsBg!, mRctBg!, FromY, ToY);
+        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
     }
 
     private void OnClickClose()
     {
         if (mLeaving || !IsOpened) return;
         mLeaving = true;
-        PopupAnim.Leave(mCvsBg!, mRctBg!, FromY, Close);
+        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
     }
 
     public override void OnClose()
     {
-        PopupAnim.Stop(mCvsBg!, mRctBg!);
+        PopupAnim.Stop(mCvsBg, mRctBg);
         mLeaving = false;
         base.OnClose();
     }

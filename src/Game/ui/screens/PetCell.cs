@@ -1,6 +1,6 @@
 public sealed class PetCell : SkinCell
 {
-    public Text? mTxtName;
+    public Text mTxtName = null!;
     public DataPet? mData;
 
     protected override int ID => mData?.PetID ?? -1;
@@ -9,7 +9,7 @@ public sealed class PetCell : SkinCell
     {
         mData = pData;
         var player = PlayerData.Instance;
-        if (mTxtName is not null) mTxtName.text = LanguageConfig.GetText(pData.PetName);
+        mTxtName.text = LanguageConfig.GetText(pData.PetName);
         bool owned = player.HasPet(pData.PetID);
         ShowState(pData.Price, player.GetPetProgress(pData.PetID), NeededAds(pData.AdCount), owned, player.CurrentPetID == pData.PetID, Const.Path.GetPetIcon(pData.PetName));
     }
@@ -19,6 +19,6 @@ public sealed class PetCell : SkinCell
         var cell = pGo.AddComponent<PetCell>();
         BuildCard(pGo, cell, true);
         cell.mTxtName = UIKit.Txt("TxtName", pGo.transform, "", 42, UIKit.Ink, new Vector2(0, 145), new Vector2(Width - 30, 60));
-        return cell;
+        return Wiring.Check(cell);
     }
 }

@@ -3,7 +3,7 @@ public sealed class ResBar : MonoBehaviour
 {
     public Action? DelResRefresh;
     public ResShower? mResShower;
-    public Image? mImgResIcon;
+    public Image mImgResIcon = null!;
     public Sprite? mSprNormal;
     public Sprite? mSprRobux;
     public int mFlyDelta = 1;
@@ -16,11 +16,8 @@ public sealed class ResBar : MonoBehaviour
         mResShower.DelResRefresh = () => DelResRefresh?.Invoke();
         mResShower.Init(pMainCam, pUICam);
         mResShower.RefreshRes(pRes);
-        if (mImgResIcon is not null)
-        {
-            mImgResIcon.sprite = pShowRobux ? mSprRobux : mSprNormal;
-            mImgResIcon.SetNativeSize();
-        }
+        mImgResIcon.sprite = pShowRobux ? mSprRobux : mSprNormal;
+        mImgResIcon.SetNativeSize();
     }
 
     public void RefreshRes(int pRes) => mResShower?.RefreshRes(pRes);

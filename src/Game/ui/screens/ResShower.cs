@@ -12,10 +12,10 @@ public sealed class ResShower : MonoBehaviour
 
     public Action? DelResRefresh;
     public GameObject? mTplCurrency;
-    public RectTransform? mRctBg;
-    public RectTransform? mRctCurrencyIcon;
-    public Text? mTxtCurrency;
-    public Text? mTxtCurrencyChange;
+    public RectTransform mRctBg = null!;
+    public RectTransform mRctCurrencyIcon = null!;
+    public Text mTxtCurrency = null!;
+    public Text mTxtCurrencyChange = null!;
     public Color mAddColor = Color.FromHex("3DDC5A");
     public Color mReduceColor = Color.FromHex("FF4D4D");
     public bool mFixLength = true;
@@ -41,12 +41,9 @@ public sealed class ResShower : MonoBehaviour
     public void RefreshRes(int pCount)
     {
         mCurrentNum = pCount;
-        if (mTxtCurrency is not null)
-        {
-            mTxtCurrency.text = mUseShort ? NumForShort(pCount) : pCount.ToString(CultureInfo.InvariantCulture);
-            if (!mFixLength && mRctBg is not null)
-                mRctBg.sizeDelta = new Vector2(mTxtCurrency.preferredWidth + 124, mRctBg.sizeDelta.y);
-        }
+        mTxtCurrency.text = mUseShort ? NumForShort(pCount) : pCount.ToString(CultureInfo.InvariantCulture);
+        if (!mFixLength)
+            mRctBg.sizeDelta = new Vector2(mTxtCurrency.preferredWidth + 124, mRctBg.sizeDelta.y);
         DelResRefresh?.Invoke();
     }
 
@@ -67,7 +64,7 @@ public sealed class ResShower : MonoBehaviour
     /// </summary>
     private void LaunchIcon(Vector3 pWorldPos, float pDelay)
     {
-        if (mTplCurrency is null || mRctCurrencyIcon is null) return;
+        if (mTplCurrency is null) return;
         Vector2 local = ToIconLocal(pWorldPos);
         var icon = Object.Instantiate(mTplCurrency, mRctCurrencyIcon);
         icon.SetActive(true);
@@ -87,7 +84,7 @@ public sealed class ResShower : MonoBehaviour
     private Vector2 ToIconLocal(Vector3 pPos)
     {
         Vector3 screen = mMainCam is not null ? mMainCam.WorldToScreenPoint(pPos) : pPos;
-        var canvas = mRctCurrencyIcon!.GetComponentInParent<Canvas>()?.rootCanvas;
+        var canvas = mRctCurrencyIcon.GetComponentInParent<Canvas>()?.rootCanvas;
         Vector2 c = canvas is not null ? canvas.ScreenToCanvas(new Vector2(screen.x, screen.y)) : new Vector2(screen.x, screen.y);
         return mRctCurrencyIcon.CanvasToLocal(c);
     }

@@ -9,15 +9,15 @@ public abstract class SkinCell : ListCell
     public Action<int>? DelPurchase;
     public Action<int>? DelAd;
     public Action<int>? DelUse;
-    public Image? mImgIcon;
-    public Text? mTxtPrice;
-    public Button? mBtnPurchase;
-    public Text? mTxtProgress;
-    public Button? mBtnAd;
-    public Button? mBtnUse;
-    public GameObject? mGobInUse;
+    public Image mImgIcon = null!;
+    public Text mTxtPrice = null!;
+    public Button mBtnPurchase = null!;
+    public Text mTxtProgress = null!;
+    public Button mBtnAd = null!;
+    public Button mBtnUse = null!;
+    public GameObject mGobInUse = null!;
     /// <summary>The golden rim behind the card of the item in use.</summary>
-    public GameObject? mGobSelected;
+    public GameObject mGobSelected = null!;
 
     public static readonly Color PriceOk = UIKit.White;
     public static readonly Color PriceShort = UIKit.Red;
@@ -26,32 +26,29 @@ public abstract class SkinCell : ListCell
 
     protected override void Awake()
     {
-        if (mBtnPurchase is not null) UIUtils.BindBtn(mBtnPurchase, () => DelPurchase?.Invoke(ID), AudioClipType.None);
-        if (mBtnAd is not null) UIUtils.BindBtn(mBtnAd, () => DelAd?.Invoke(ID), AudioClipType.None);
-        if (mBtnUse is not null) UIUtils.BindBtn(mBtnUse, () => DelUse?.Invoke(ID), AudioClipType.None);
+        UIUtils.BindBtn(mBtnPurchase, () => DelPurchase?.Invoke(ID), AudioClipType.None);
+        UIUtils.BindBtn(mBtnAd, () => DelAd?.Invoke(ID), AudioClipType.None);
+        UIUtils.BindBtn(mBtnUse, () => DelUse?.Invoke(ID), AudioClipType.None);
     }
 
     /// <summary>Fills the footer for an item with this price, ad count and ownership.</summary>
     protected void ShowState(int pPrice, int pWatched, int pNeeded, bool pOwned, bool pInUse, string pIconPath)
     {
-        if (mImgIcon is not null)
-        {
-            mImgIcon.sprite = UIKit.Icon(pIconPath);
-            mImgIcon.SetNativeSize();
-        }
+        mImgIcon.sprite = UIKit.Icon(pIconPath);
+        mImgIcon.SetNativeSize();
         bool diamonds = GameConfig.Instance.UseDiamond;
-        if (diamonds && mTxtPrice is not null)
+        if (diamonds)
         {
             mTxtPrice.text = pPrice.ToString(CultureInfo.InvariantCulture);
             mTxtPrice.color = PlayerData.Instance.Diamond < pPrice ? PriceShort : PriceOk;
         }
-        if (!diamonds && mTxtProgress is not null)
+        if (!diamonds)
             mTxtProgress.text = pWatched.ToString(CultureInfo.InvariantCulture) + "/" + pNeeded.ToString(CultureInfo.InvariantCulture);
-        mBtnPurchase?.gameObject.SetActive(diamonds && !pOwned);
-        mBtnAd?.gameObject.SetActive(!diamonds && !pOwned);
-        mBtnUse?.gameObject.SetActive(pOwned && !pInUse);
-        mGobInUse?.SetActive(pOwned && pInUse);
-        mGobSelected?.SetActive(pOwned && pInUse);
+        mBtnPurchase.gameObject.SetActive(diamonds && !pOwned);
+        mBtnAd.gameObject.SetActive(!diamonds && !pOwned);
+        mBtnUse.gameObject.SetActive(pOwned && !pInUse);
+        mGobInUse.SetActive(pOwned && pInUse);
+        mGobSelected.SetActive(pOwned && pInUse);
     }
 
     /// <summary>Ads a skin needs: the remote count when it is set above 0, otherwise the row's own.</summary>

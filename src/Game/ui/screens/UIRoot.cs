@@ -1,4 +1,4 @@
-/// <summary>Builds the UI root of the scene "Game": the canvas, the screen manager and every screen, hidden.</summary>
+/// <summary>Builds the UI root of the scene "Game": the canvas, the screen manager and every screen, hidden and fully wired.</summary>
 public static class UIRoot
 {
     public static UIManager Build()
@@ -9,21 +9,21 @@ public static class UIRoot
         var root = go.transform;
         // Children draw in order: the battle layer lowest, the main screen, the top bar over it,
         // then the sheets, and tips and loading above everything.
-        PanelGame.Build(root);
-        PanelMain.Build(root);
-        PanelTopBar.Build(root);
-        PanelResult.Build(root);
-        PanelExtraCoin.Build(root);
-        PanelShop.Build(root);
-        PanelBook.Build(root);
-        PanelNewCard.Build(root);
-        PanelVip.Build(root);
-        PanelSettings.Build(root);
-        PanelDialog.Build(root);
-        PanelBuyNoAds.Build(root);
-        PanelGuide.Build(root);
-        PanelTips.Build(root);
-        PanelLoading.Build(root);
+        Wiring.Check(PanelGame.Build(root));
+        Wiring.Check(PanelMain.Build(root));
+        Wiring.Check(PanelTopBar.Build(root));
+        Wiring.Check(PanelResult.Build(root));
+        Wiring.Check(PanelExtraCoin.Build(root));
+        Wiring.Check(PanelShop.Build(root));
+        Wiring.Check(PanelBook.Build(root));
+        Wiring.Check(PanelNewCard.Build(root));
+        Wiring.Check(PanelVip.Build(root));
+        Wiring.Check(PanelSettings.Build(root));
+        Wiring.Check(PanelDialog.Build(root));
+        Wiring.Check(PanelBuyNoAds.Build(root));
+        Wiring.Check(PanelGuide.Build(root));
+        Wiring.Check(PanelTips.Build(root));
+        Wiring.Check(PanelLoading.Build(root));
         return mgr;
     }
 }
