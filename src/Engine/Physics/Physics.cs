@@ -170,7 +170,17 @@ public sealed class PhysicsWorld
     private readonly List<Collider> mColliders = new();
     private readonly HashSet<(Collider, Collider)> mNow = new();
 
+    /// <summary>Stopwatch ticks spent in physics steps so far (for benchmarks' breakdowns).</summary>
+    public long StepTicks { get; private set; }
+
     internal void Step(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { StepCore(dt); }
+        finally { StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
+    }
+
+    private void StepCore(float dt)
     {
         var world = EngineContext.Current.World;
         world.CollectComponents(mBodies, activeOnly: true);
