@@ -5,7 +5,7 @@ using System.Diagnostics;
 // and where a frame's time goes.
 static class BattleBench
 {
-    public static void Run(int pLevel = 10, int pSeed = 3)
+    public static void Run(int pLevel = 10, int pSeed = 3, string label = "")
     {
         string dir = BenchScene.TempDir("battle");
         using (var host = new HeadlessHost(dir, 540, 960))
@@ -41,12 +41,15 @@ static class BattleBench
             int endFrame = ms.Count;
             var sorted = ms.ToArray();
             Array.Sort(sorted);
-            Console.WriteLine($"battle level {pLevel}: {soldiers} soldiers, {endFrame} frames to the decision ({(flow.IsWin ? "won" : "lost")}), " +
+            Console.WriteLine($"battle ({label}) level {pLevel}: {soldiers} soldiers, {endFrame} frames to the decision ({(flow.IsWin ? "won" : "lost")}), " +
                 $"damage taken player {players.TotalDamage}, enemy {enemies.TotalDamage}, survivors {players.SoldierCount} v {enemies.SoldierCount}");
             Console.WriteLine($"battle: {game:0.00} game seconds in {wall * 1000:0.0} ms = {game / wall:0.0}x real time");
             Console.WriteLine($"battle headless frame: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
             Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
             Console.WriteLine("battle profile: " + phases.Report(physics));
+            Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.LastCandidatePairs} pairs proposed in the last step, {physics.LastCounts} live colliders and bodies; " +
+                $"step parts: move {physics.MoveTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, prepare {physics.PrepareTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, " +
+                $"pairs {physics.PairTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, notify {physics.NotifyTicks * 1000.0 / Stopwatch.Frequency:0.0} ms");
         }
         BenchScene.DeleteDir(dir);
     }

@@ -12,7 +12,12 @@ int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;
 
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
-if (mode is "battle" or "all") BattleBench.Run();
+if (mode is "battle" or "all")
+{
+    // The first battle of the process also pays for compiling the code; the second is the figure.
+    BattleBench.Run(label: "cold");
+    BattleBench.Run(label: "warm");
+}
 if (mode is "scaling" or "all")
 {
     int[] sizes = args.Length > 1 && mode == "scaling" ? args[1].Split(',').Select(int.Parse).ToArray() : new[] { 100, 1000, 10000 };
