@@ -47,7 +47,7 @@ static class BattleBench
             Console.WriteLine($"battle headless frame: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
             Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
             Console.WriteLine("battle profile: " + phases.Report(physics));
-            Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.LastCandidatePairs} pairs proposed in the last step, {physics.LastCounts} live colliders and bodies; " +
+            Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.TotalCandidates / (double)physics.StepCount:0.0} pairs proposed and {physics.TotalHits / (double)physics.StepCount:0.0} touching a step, {physics.LastCounts} live colliders and bodies; " +
                 $"step parts: move {physics.MoveTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, prepare {physics.PrepareTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, " +
                 $"pairs {physics.PairTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, notify {physics.NotifyTicks * 1000.0 / Stopwatch.Frequency:0.0} ms");
         }

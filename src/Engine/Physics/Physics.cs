@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal Rigidbody? mTickBody;
     internal bool mTickListens;
     internal int mTickIndex;
+    /// <summary>Names this collider in the contact list; given on its first step, never copied to a clone.</summary>
+    [NotCloned] internal int mContactId;
 
     internal virtual void PrepareTick(int pIndex)
     {
@@ -202,15 +204,21 @@ public interface IContactListener
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly HashSet<(Collider, Collider)> mContacts = new();
+    // Contacts of the last step and of this one, sorted by the pair's key (the two contact ids).
+    private struct Contact { public long Key; public Collider A, B; }
+    private sealed class ByContactKey : IComparer<Contact> { public int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key); }
+    private static readonly ByContactKey sByContactKey = new();
+    private Contact[] mContacts = new Contact[64];
+    private int mContactCount;
+    private Contact[] mNowContacts = new Contact[64];
+    private int mNowCount;
+    private int mNextContactId;
 
     public Vector3 gravity = new(0, -9.81f, 0);
 
     private readonly List<Rigidbody> mBodies = new();
     private readonly List<Collider> mColliders = new();
     private readonly List<Collider> mLive = new();
-    private readonly HashSet<(Collider, Collider)> mNow = new();
-    private readonly List<(Collider, Collider)> mEnded = new();
     private readonly BroadPhase mBroad = new();
     private readonly List<long> mHits = new();
     private readonly List<IContactListener> mListeners = new();
@@ -227,6 +235,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs the broad phase proposed in the last step (for benchmarks).</summary>
     public int LastCandidatePairs => mBroad.Candidates;
+
+    /// <summary>Pairs proposed, and pairs touching, over all steps (for benchmarks).</summary>
+    public long TotalCandidates, TotalHits;
 
     /// <summary>Live colliders and bodies in the last step (for benchmarks).</summary>
     public (int colliders, int bodies) LastCounts => (mLive.Count, mBodies.Count);
@@ -286,6 +297,7 @@ public sealed class PhysicsWorld
         {
             var c = mColliders[i];
             if (c.mDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (c.mContactId == 0) c.mContactId = ++mNextContactId;
             c.PrepareTick(mLive.Count);
             mLive.Add(c);
         }
@@ -293,33 +305,61 @@ public sealed class PhysicsWorld
         Contacts(mLive);
     }
 
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.mContactId, y = b.mContactId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private bool WasTouching(long key)
+    {
+        int lo = 0, hi = mContactCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = mContacts[mid].Key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
+    }
+
     private void Contacts(List<Collider> colliders)
     {
-        var now = mNow;
-        now.Clear();
         mHits.Clear();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         mBroad.Run(colliders, this);
         // Back into the all-pairs order, so enter notifications come as they always did.
         mHits.Sort();
+        TotalCandidates += mBroad.Candidates;
+        TotalHits += mHits.Count;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         PairTicks += t1 - t0;
         long n = colliders.Count;
+        if (mNowContacts.Length < mHits.Count) mNowContacts = new Contact[Math.Max(mHits.Count, mNowContacts.Length * 2)];
+        mNowCount = 0;
         for (int k = 0; k < mHits.Count; k++)
         {
             var a = colliders[(int)(mHits[k] / n)];
             var b = colliders[(int)(mHits[k] % n)];
-            now.Add((a, b));
-            if (!mContacts.Contains((a, b))) Notify(a, b, enter: true);
+            long key = PairKey(a, b);
+            mNowContacts[mNowCount++] = new Contact { Key = key, A = a, B = b };
+            if (!WasTouching(key)) Notify(a, b, enter: true);
         }
-        mEnded.Clear();
-        foreach (var pair in mContacts)
-            if (!now.Contains(pair)) mEnded.Add(pair);
-        foreach (var pair in mEnded)
-            if (!pair.Item1.mDestroyed && !pair.Item2.mDestroyed) Notify(pair.Item1, pair.Item2, enter: false);
-        mEnded.Clear();
-        mContacts.Clear();
-        mContacts.UnionWith(now);
+        Array.Sort(mNowContacts, 0, mNowCount, sByContactKey);
+        // The pairs of the last step that no longer touch, in key order.
+        for (int i = 0, j = 0; i < mContactCount; i++)
+        {
+            long key = mContacts[i].Key;
+            while (j < mNowCount && mNowContacts[j].Key < key) j++;
+            if (j < mNowCount && mNowContacts[j].Key == key) continue;
+            var pair = mContacts[i];
+            if (!pair.A.mDestroyed && !pair.B.mDestroyed) Notify(pair.A, pair.B, enter: false);
+        }
+        Array.Clear(mContacts, 0, mContactCount);
+        (mContacts, mNowContacts) = (mNowContacts, mContacts);
+        mContactCount = mNowCount;
+        mNowCount = 0;
         NotifyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
 
@@ -334,6 +374,9 @@ public sealed class PhysicsWorld
         // Nobody would hear of this pair.
         if (!a.mTickListens && !b.mTickListens) return;
         if (a.mTickIndex > b.mTickIndex) (a, b) = (b, a);
+        // Bounding spheres apart (with slack for rounding): the shapes cannot touch.
+        float reach = (a.mTickRadius + b.mTickRadius) * 1.001f + 1e-3f;
+        if ((a.mTickCenter - b.mTickCenter).sqrMagnitude > reach * reach) return;
         if (!Overlap(a, b)) return;
         mHits.Add((long)a.mTickIndex * mLive.Count + b.mTickIndex);
     }
@@ -407,10 +450,10 @@ internal sealed class BroadPhase
             mIsLarge = new bool[size];
         }
         Array.Clear(mIsLarge, 0, n);
-        // Cell: four mean radii, so a typical collider spans at most two cells a side.
+        // Cell: a little over a mean diameter, so a typical collider spans at most two cells a side.
         double sum = 0;
         for (int i = 0; i < n; i++) sum += live[i].mTickRadius;
-        float cell = MathF.Max(1e-3f, (float)(4 * sum / n));
+        float cell = MathF.Max(1e-3f, (float)(2.5 * sum / n));
         float inv = 1f / cell;
         mLarge.Clear();
         int count = 0;
