@@ -25,6 +25,7 @@ static class BattleBench
             const int AllocWarmup = 60;
             long allocBytes = 0;
             int allocFrames = 0;
+            using var sampler = new AllocSampler();
             phases.Begin(physics);
             var watch = Stopwatch.StartNew();
             while (!flow.IsOver && ms.Count < 60 * 600)
@@ -34,7 +35,7 @@ static class BattleBench
                 phases.Frame(host);
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
-                if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; }
+                if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
             }
             double wall = watch.Elapsed.TotalSeconds;
             float game = Time.time - gameStart;
@@ -46,7 +47,9 @@ static class BattleBench
             Console.WriteLine($"battle: {game:0.00} game seconds in {wall * 1000:0.0} ms = {game / wall:0.0}x real time");
             Console.WriteLine($"battle headless frame: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
             Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
+            sampler.Recording = false;
             Console.WriteLine("battle profile: " + phases.Report(physics));
+            Console.WriteLine("battle allocations by type (sampled): " + sampler.Top(12));
             Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.TotalCandidates / (double)physics.StepCount:0.0} pairs proposed and {physics.TotalHits / (double)physics.StepCount:0.0} touching a step, {physics.LastCounts} live colliders and bodies; " +
                 $"step parts: move {physics.MoveTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, prepare {physics.PrepareTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, " +
                 $"pairs {physics.PairTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, notify {physics.NotifyTicks * 1000.0 / Stopwatch.Frequency:0.0} ms");

@@ -8,6 +8,8 @@ static class ScalingBench
     public static void Run(int[] pSizes, int pTicks)
     {
         double? first = null;
+        // A throwaway run first, so the figures do not carry the compiler's warm-up.
+        One(pSizes[0], pTicks, quiet: true);
         foreach (int n in pSizes)
         {
             double ns = One(n, pTicks);
@@ -16,7 +18,7 @@ static class ScalingBench
         }
     }
 
-    static double One(int pPerSide, int pTicks)
+    static double One(int pPerSide, int pTicks, bool quiet = false)
     {
         string dir = BenchScene.TempDir("scaling");
         double result;
@@ -43,7 +45,7 @@ static class ScalingBench
             double phys = (physics.StepTicks - p0) / (double)Stopwatch.Frequency;
             int soldiers = 2 * pPerSide;
             result = wall * 1e9 / ((double)ticks * soldiers);
-            Console.WriteLine($"scaling: {pPerSide} a side built in {build:0.0} s; {ticks} ticks in {wall * 1000:0.0} ms " +
+            if (!quiet) Console.WriteLine($"scaling: {pPerSide} a side built in {build:0.0} s; {ticks} ticks in {wall * 1000:0.0} ms " +
                 $"({wall * 1000 / ticks:0.000} ms a tick; physics step {100 * phys / wall:0.0} %, the rest behaviours and frame); " +
                 $"alive {players.SoldierCount} v {enemies.SoldierCount}");
         }

@@ -280,18 +280,24 @@ public class RectTransform : Transform
     /// <summary>Maps a canvas-space point to this rectangle's local space.</summary>
     public Vector2 CanvasToLocal(Vector2 canvas)
     {
-        var chain = new List<RectTransform>();
-        for (Transform? t = this; t is RectTransform rt; t = t.parent) { chain.Add(rt); if (t.parent is not RectTransform) break; }
-        Vector3 p = new(canvas.x, canvas.y, 0);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            RectTransform rt = chain[i];
-            Vector2 origin = rt.PivotInParent;
-            Vector3 d = new(p.x - origin.x, p.y - origin.y, 0);
-            d = Quaternion.Inverse(rt.localRotation) * d;
-            p = new Vector3(Div(d.x, rt.localScale.x), Div(d.y, rt.localScale.y), 0);
-        }
+        // From the outermost rectangle of the chain inwards, without a list of the chain.
+        Vector3 p = parent is RectTransform pr ? pr.ToLocalFromCanvas(new Vector3(canvas.x, canvas.y, 0)) : new Vector3(canvas.x, canvas.y, 0);
+        p = FromParent(p);
         return new Vector2(p.x, p.y);
+    }
+
+    private Vector3 ToLocalFromCanvas(Vector3 p)
+    {
+        if (parent is RectTransform pr) p = pr.ToLocalFromCanvas(p);
+        return FromParent(p);
+    }
+
+    private Vector3 FromParent(Vector3 p)
+    {
+        Vector2 origin = PivotInParent;
+        Vector3 d = new(p.x - origin.x, p.y - origin.y, 0);
+        d = Quaternion.Inverse(localRotation) * d;
+        return new Vector3(Div(d.x, localScale.x), Div(d.y, localScale.y), 0);
     }
 
     /// <summary>The four corners in canvas space: bottom-left, top-left, top-right, bottom-right.</summary>
