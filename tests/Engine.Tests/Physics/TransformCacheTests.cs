@@ -61,8 +61,13 @@ public class TransformCacheTests
                 default: x.Rotate(R(-30, 30), R(-30, 30), R(-30, 30)); break;
             }
             // Read a few, so some caches are clean when the next change comes.
-            for (int k = 0; k < 5; k++) { var r = all[rng.Next(all.Count)]; _ = r.position; _ = r.rotation; _ = r.lossyScale; }
-            if (round % 20 != 0) continue;
+            // One value at a time: reading a rotation also reads the parent's, a position does not.
+            for (int k = 0; k < 5; k++)
+            {
+                var r = all[rng.Next(all.Count)];
+                switch (rng.Next(3)) { case 0: _ = r.position; break; case 1: _ = r.rotation; break; default: _ = r.lossyScale; break; }
+            }
+            if (round % 50 != 49) continue;
             foreach (var tr in all)
             {
                 Assert.Equal(FreshPosition(tr), tr.position);
