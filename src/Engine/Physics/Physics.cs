@@ -205,9 +205,11 @@ public interface IContactListener
 public sealed class PhysicsWorld
 {
     // Contacts of the last step and of this one, sorted by the pair's key (the two contact ids).
-    private struct Contact { public long Key; public Collider A, B; }
-    private sealed class ByContactKey : IComparer<Contact> { public int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key); }
-    private static readonly ByContactKey sByContactKey = new();
+    private struct Contact : IComparable<Contact>
+    {
+        public long Key; public Collider A, B;
+        public readonly int CompareTo(Contact y) => Key.CompareTo(y.Key);
+    }
     private Contact[] mContacts = new Contact[64];
     private int mContactCount;
     private Contact[] mNowContacts = new Contact[64];
@@ -346,7 +348,7 @@ public sealed class PhysicsWorld
             mNowContacts[mNowCount++] = new Contact { Key = key, A = a, B = b };
             if (!WasTouching(key)) Notify(a, b, enter: true);
         }
-        Array.Sort(mNowContacts, 0, mNowCount, sByContactKey);
+        Array.Sort(mNowContacts, 0, mNowCount);
         // The pairs of the last step that no longer touch, in key order.
         for (int i = 0, j = 0; i < mContactCount; i++)
         {
@@ -423,13 +425,13 @@ public sealed class PhysicsWorld
 /// </summary>
 internal sealed class BroadPhase
 {
-    private struct Entry { public long Key; public int Index; }
-    private sealed class ByKey : IComparer<Entry>
+    // Sorted through IComparable: a comparer object would cost a delegate per sort.
+    private struct Entry : IComparable<Entry>
     {
-        public int Compare(Entry x, Entry y) { int c = x.Key.CompareTo(y.Key); return c != 0 ? c : x.Index.CompareTo(y.Index); }
+        public long Key; public int Index;
+        public readonly int CompareTo(Entry y) { int c = Key.CompareTo(y.Key); return c != 0 ? c : Index.CompareTo(y.Index); }
     }
 
-    private static readonly ByKey sByKey = new();
     private Entry[] mEntries = new Entry[256];
     private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
     private readonly List<int> mLarge = new();
@@ -476,7 +478,7 @@ internal sealed class BroadPhase
                     mEntries[count++] = new Entry { Key = Key(x, z), Index = i };
                 }
         }
-        Array.Sort(mEntries, 0, count, sByKey);
+        Array.Sort(mEntries, 0, count);
         for (int s = 0; s < count;)
         {
             int e = s + 1;

@@ -9,13 +9,13 @@ public sealed class ArmyGrid
     /// <summary>Cell edge in scene units: about two soldiers' spacing on a board.</summary>
     public const float Cell = 4f;
 
-    private struct Item { public long Key; public int Order; public SoldierUnit Unit; public Vector3 Pos; }
-    private sealed class ByCell : IComparer<Item>
+    // Sorted through IComparable: a comparer object would cost a delegate per sort.
+    private struct Item : IComparable<Item>
     {
-        public int Compare(Item x, Item y) { int c = x.Key.CompareTo(y.Key); return c != 0 ? c : x.Order.CompareTo(y.Order); }
+        public long Key; public int Order; public SoldierUnit Unit; public Vector3 Pos;
+        public readonly int CompareTo(Item y) { int c = Key.CompareTo(y.Key); return c != 0 ? c : Order.CompareTo(y.Order); }
     }
 
-    private static readonly ByCell sByCell = new();
     private Item[] mItems = new Item[64];
     private int mCount;
     // Open-addressed table: cell key to the first item of that cell and how many follow.
@@ -57,7 +57,7 @@ public sealed class ArmyGrid
             if (cz > mMaxZ) mMaxZ = cz;
             mItems[mCount++] = new Item { Key = Key(cx, cz), Order = i, Unit = s, Pos = p };
         }
-        Array.Sort(mItems, 0, mCount, sByCell);
+        Array.Sort(mItems, 0, mCount);
         int slots = 16;
         while (slots < mCount * 2) slots *= 2;
         if (mSlotKey.Length < slots)
