@@ -38,13 +38,15 @@ static class ScalingBench
             int warm = Math.Max(2, Math.Min(10, pTicks / 2));
             RunTicks(host, warm);
             long p0 = physics.StepTicks;
-            float f0 = Time.fixedTime;
+            var phases = new PhaseClock(host);
+            phases.Begin(physics);
             var watch = Stopwatch.StartNew();
-            int ticks = RunTicks(host, pTicks);
+            int ticks = RunTicks(host, pTicks, phases);
             double wall = watch.Elapsed.TotalSeconds;
             double phys = (physics.StepTicks - p0) / (double)Stopwatch.Frequency;
             int soldiers = 2 * pPerSide;
             result = wall * 1e9 / ((double)ticks * soldiers);
+            if (!quiet) Console.WriteLine($"scaling: {pPerSide} a side profile: " + phases.Report(physics));
             if (!quiet) Console.WriteLine($"scaling: {pPerSide} a side built in {build:0.0} s; {ticks} ticks in {wall * 1000:0.0} ms " +
                 $"({wall * 1000 / ticks:0.000} ms a tick; physics step {100 * phys / wall:0.0} %, the rest behaviours and frame); " +
                 $"alive {players.SoldierCount} v {enemies.SoldierCount}");
@@ -54,14 +56,14 @@ static class ScalingBench
     }
 
     /// <summary>Steps frames until <paramref name="pTicks"/> physics ticks ran; returns the ticks run.</summary>
-    static int RunTicks(HeadlessHost pHost, int pTicks)
+    static int RunTicks(HeadlessHost pHost, int pTicks, PhaseClock? pPhases = null)
     {
         float step = Time.fixedDeltaTime;
         float start = Time.fixedTime;
         int ran = 0;
         while (ran < pTicks)
         {
-            pHost.RunFrames(1);
+            if (pPhases is not null) pPhases.Frame(pHost); else pHost.RunFrames(1);
             ran = (int)MathF.Round((Time.fixedTime - start) / step);
         }
         return ran;

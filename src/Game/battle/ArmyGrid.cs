@@ -110,8 +110,10 @@ public sealed class ArmyGrid
         int qx = CellOf(pRefPos.x), qz = CellOf(pRefPos.z);
         if (pLimit > 0f)
         {
-            int x0 = Math.Max(mMinX, CellOf(pRefPos.x - pLimit) - 1), x1 = Math.Min(mMaxX, CellOf(pRefPos.x + pLimit) + 1);
-            int z0 = Math.Max(mMinZ, CellOf(pRefPos.z - pLimit) - 1), z1 = Math.Min(mMaxZ, CellOf(pRefPos.z + pLimit) + 1);
+            // A little over the limit, so rounding at the edge never leaves a cell out.
+            float reach = pLimit * 1.001f + 1e-3f;
+            int x0 = Math.Max(mMinX, CellOf(pRefPos.x - reach)), x1 = Math.Min(mMaxX, CellOf(pRefPos.x + reach));
+            int z0 = Math.Max(mMinZ, CellOf(pRefPos.z - reach)), z1 = Math.Min(mMaxZ, CellOf(pRefPos.z + reach));
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                     Scan(x, z, pRefPos, true, limit2, ref best, ref bestOrder, ref result);
@@ -174,13 +176,19 @@ public sealed class ArmyGrid
         Ensure(pSoldiers);
         mNear.Clear();
         if (mCount == 0) return mNear;
-        int x0 = Math.Max(mMinX, CellOf(pPos.x - pRange) - 1), x1 = Math.Min(mMaxX, CellOf(pPos.x + pRange) + 1);
-        int z0 = Math.Max(mMinZ, CellOf(pPos.z - pRange) - 1), z1 = Math.Min(mMaxZ, CellOf(pPos.z + pRange) + 1);
+        float reach = pRange * 1.001f + 1e-3f;
+        int x0 = Math.Max(mMinX, CellOf(pPos.x - reach)), x1 = Math.Min(mMaxX, CellOf(pPos.x + reach));
+        int z0 = Math.Max(mMinZ, CellOf(pPos.z - reach)), z1 = Math.Min(mMaxZ, CellOf(pPos.z + reach));
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 if (!Find(x, z, out int start, out int count)) continue;
-                for (int k = start; k < start + count; k++) mNear.Add((mItems[k].Order, mItems[k].Unit));
+                for (int k = start; k < start + count; k++)
+                {
+                    ref var it = ref mItems[k];
+                    if (MathF.Abs(it.Pos.x - pPos.x) > reach || MathF.Abs(it.Pos.z - pPos.z) > reach) continue;
+                    mNear.Add((it.Order, it.Unit));
+                }
             }
         if (mNear.Count > 1) mNear.Sort(static (a, b) => a.order.CompareTo(b.order));
         return mNear;
