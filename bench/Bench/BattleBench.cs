@@ -1,47 +1,59 @@
-// The battle's figures: frame time and managed bytes per frame while two full boards fight,
-// headless, from the start button to the decision.
+using System.Diagnostics;
+
+// The full-board battle: 15 blocks of level 10 a side, headless, from the start button to the
+// decision. Figures: game seconds per real second, frame times, managed bytes per battle frame,
+// and where a frame's time goes.
 static class BattleBench
 {
-    public static void Run()
+    public static void Run(int pLevel = 10, int pSeed = 3, string label = "")
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sm-bench-battle-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchScene.TempDir("battle");
         using (var host = new HeadlessHost(dir, 540, 960))
         {
-            // Fifteen blocks a side: archers behind brutes, level 3, so the fight lasts a while.
-            string army = string.Join(";", Enumerable.Range(0, 15).Select(i => $"{i}_{(i < 10 ? 0 : 1)}_3"));
-            host.Context.Assets.Register(TableLevel.ResPath, new TableLevel
-            {
-                mDataList = Enumerable.Range(1, 10).Select(n => new DataLevel { LevelID = n, Formation = army }).ToList(),
-            });
-            Random.InitState(3);
-            ContentLibrary.Register();
-            PylonSDKManager.Instance.InitSDK(null);
-            var player = PlayerData.Instance;
-            player.ArmyStr = army;
-            player.CurrentLevel = 5;
-            GameBoot.RegisterScenes();
-            SceneManager.LoadScene(GameBoot.GameScene);
-            host.RunFrames(5);
+            string army = BenchScene.FullBoard(pLevel);
+            BenchScene.LoadBoards(host, army, army, 5, pSeed);
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();
             var flow = Object.FindObjectsOfType<BattleFlow>().Single();
-            int soldiers = flow.mPlayerGroupMgr!.SoldierCount + flow.mEnemyGroupMgr!.SoldierCount;
-            // Warm the templates, sounds and pools before measuring.
-            host.RunFrames(60);
+            var players = flow.mPlayerGroupMgr!;
+            var enemies = flow.mEnemyGroupMgr!;
+            int soldiers = players.SoldierCount + enemies.SoldierCount;
+            var physics = host.PhysicsWorld;
+            var phases = new PhaseClock(host);
+            float gameStart = Time.time;
             var ms = new List<double>();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!flow.IsOver && ms.Count < 60 * 120)
+            // The first frames load templates, sounds and pools: counted in time, not in bytes.
+            const int AllocWarmup = 60;
+            long allocBytes = 0;
+            int allocFrames = 0;
+            using var sampler = new AllocSampler();
+            phases.Begin(physics);
+            var watch = Stopwatch.StartNew();
+            while (!flow.IsOver && ms.Count < 60 * 600)
             {
                 double t0 = watch.Elapsed.TotalMilliseconds;
-                host.RunFrames(1);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                phases.Frame(host);
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
+                if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            ms.Sort();
-            Console.WriteLine($"battle: {soldiers} soldiers, {ms.Count} frames to the decision ({(flow.IsWin ? "won" : "lost")})");
-            Console.WriteLine($"battle headless frame: median {ms[ms.Count / 2]:0.000} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.000} ms, max {ms[^1]:0.000} ms");
-            Console.WriteLine($"battle: {bytes / (double)ms.Count:0.0} bytes/frame");
+            double wall = watch.Elapsed.TotalSeconds;
+            float game = Time.time - gameStart;
+            int endFrame = ms.Count;
+            var sorted = ms.ToArray();
+            Array.Sort(sorted);
+            Console.WriteLine($"battle ({label}) level {pLevel}: {soldiers} soldiers, {endFrame} frames to the decision ({(flow.IsWin ? "won" : "lost")}), " +
+                $"damage taken player {players.TotalDamage}, enemy {enemies.TotalDamage}, survivors {players.SoldierCount} v {enemies.SoldierCount}");
+            Console.WriteLine($"battle: {game:0.00} game seconds in {wall * 1000:0.0} ms = {game / wall:0.0}x real time");
+            Console.WriteLine($"battle headless frame: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
+            Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
+            sampler.Recording = false;
+            Console.WriteLine("battle profile: " + phases.Report(physics));
+            Console.WriteLine("battle allocations by type (sampled): " + sampler.Top(12));
+            Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.TotalCandidates / (double)physics.StepCount:0.0} pairs proposed and {physics.TotalHits / (double)physics.StepCount:0.0} touching a step, {physics.LastCounts} live colliders and bodies; " +
+                $"step parts: move {physics.MoveTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, prepare {physics.PrepareTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, " +
+                $"pairs {physics.PairTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, notify {physics.NotifyTicks * 1000.0 / Stopwatch.Frequency:0.0} ms");
         }
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        BenchScene.DeleteDir(dir);
     }
 }

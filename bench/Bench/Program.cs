@@ -3,12 +3,28 @@ using Engine.RaylibBackend;
 // Frame figures of the game scene: managed bytes allocated per steady frame (headless and in the
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|all] [frames]
+// Battle figures (headless):
+//   ... -- battle                          the full level-10 board to the decision
+//   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
+//   ... -- loads [count]                   managed memory after that many level loads (default 200)
 string mode = args.Length > 0 ? args[0] : "all";
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;
 
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
-if (mode is "battle" or "all") BattleBench.Run();
+if (mode is "battle" or "all")
+{
+    // The first battle of the process also pays for compiling the code; the second is the figure.
+    BattleBench.Run(label: "cold");
+    BattleBench.Run(label: "warm");
+}
+if (mode is "scaling" or "all")
+{
+    int[] sizes = args.Length > 1 && mode == "scaling" ? args[1].Split(',').Select(int.Parse).ToArray() : new[] { 100, 1000, 10000 };
+    int ticks = args.Length > 2 && mode == "scaling" ? int.Parse(args[2]) : 50;
+    ScalingBench.Run(sizes, ticks);
+}
+if (mode is "loads" or "all") LoadBench.Run(args.Length > 1 && mode == "loads" ? int.Parse(args[1]) : 200);
 if (mode is "window" or "all")
 {
     if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -28,9 +44,7 @@ static class FrameBench
         string dir = TempDir();
         using (var host = new HeadlessHost(dir, 540, 960))
         {
-            ContentLibrary.Register();
-            GameBoot.Start();
-            host.RunUntil(InGame, 30f);
+            if (!BenchScene.BootToGame(host)) Console.WriteLine("headless: the game scene never came up");
             host.RunFrames(warmup);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(frames);

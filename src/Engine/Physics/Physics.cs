@@ -26,6 +26,27 @@ public abstract class Collider : Component
 
     /// <summary>The shape's bounding sphere in world space, used for contacts.</summary>
     public abstract float WorldRadius { get; }
+
+    // The world shape of the current physics step, computed once per step.
+    internal Vector3 mTickCenter;
+    internal float mTickRadius;
+    internal Rigidbody? mTickBody;
+    internal bool mTickListens;
+    internal int mTickIndex;
+    /// <summary>Names this collider in the contact list; given on its first step, never copied to a clone.</summary>
+    [NotCloned] internal int mContactId;
+
+    internal virtual void PrepareTick(int pIndex)
+    {
+        mTickIndex = pIndex;
+        mTickCenter = WorldCenter;
+        mTickRadius = WorldRadius;
+        mTickBody = attachedRigidbody;
+        mTickListens = false;
+        var comps = gameObject.mComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IContactListener && !comps[i].mDestroyed) { mTickListens = true; break; }
+    }
 }
 
 public sealed class BoxCollider : Collider
@@ -126,6 +147,20 @@ public sealed class CapsuleCollider : Collider
         var (c, d) = other.Segment;
         return Physics.SegmentDistance(a, b, c, d) - ScaledRadius - other.ScaledRadius;
     }
+
+    private Vector3 mTickA, mTickB;
+    private float mTickScaledRadius;
+
+    internal override void PrepareTick(int pIndex)
+    {
+        base.PrepareTick(pIndex);
+        (mTickA, mTickB) = Segment;
+        mTickScaledRadius = ScaledRadius;
+    }
+
+    /// <summary><see cref="SurfaceDistance"/> from the shapes of the current step.</summary>
+    internal float TickSurfaceDistance(CapsuleCollider other) =>
+        Physics.SegmentDistance(mTickA, mTickB, other.mTickA, other.mTickB) - mTickScaledRadius - other.mTickScaledRadius;
 }
 
 /// <summary>A body moved by the physics tick. Velocity is applied unless kinematic; gravity is off by default
@@ -159,79 +194,327 @@ public interface IContactListener
     void OnTriggerExit(Collider other) { }
 }
 
-/// <summary>Ray casts against the live colliders and the contact step of the physics tick.</summary>
+/// <summary>
+/// Ray casts against the live colliders and the contact step of the physics tick. Colliders and
+/// bodies are kept in hierarchy order, walked again only when the hierarchy around them changed.
+/// Each tick every live collider's world shape is computed once; a uniform grid on the ground
+/// plane proposes the pairs whose bounding spheres may touch, and the exact shape test decides.
+/// Contacts are reported in the order of the all-pairs test: by the first collider's place in
+/// the hierarchy, then the second's.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly HashSet<(Collider, Collider)> mContacts = new();
+    // Contacts of the last step and of this one, sorted by the pair's key (the two contact ids).
+    private struct Contact : IComparable<Contact>
+    {
+        public long Key; public Collider A, B;
+        public readonly int CompareTo(Contact y) => Key.CompareTo(y.Key);
+    }
+    private Contact[] mContacts = new Contact[64];
+    private int mContactCount;
+    private Contact[] mNowContacts = new Contact[64];
+    private int mNowCount;
+    private int mNextContactId;
 
     public Vector3 gravity = new(0, -9.81f, 0);
 
     private readonly List<Rigidbody> mBodies = new();
     private readonly List<Collider> mColliders = new();
-    private readonly HashSet<(Collider, Collider)> mNow = new();
+    private readonly List<Collider> mLive = new();
+    private readonly BroadPhase mBroad = new();
+    private readonly List<long> mHits = new();
+    private readonly List<IContactListener> mListeners = new();
+    private bool mOrderDirty = true;
+
+    /// <summary>Stopwatch ticks spent in physics steps so far (for benchmarks' breakdowns).</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Scene walks made to find the colliders again (for benchmarks).</summary>
+    public int OrderWalks { get; private set; }
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Pairs the broad phase proposed in the last step (for benchmarks).</summary>
+    public int LastCandidatePairs => mBroad.Candidates;
+
+    /// <summary>Pairs proposed, and pairs touching, over all steps (for benchmarks).</summary>
+    public long TotalCandidates, TotalHits;
+
+    /// <summary>Live colliders and bodies in the last step (for benchmarks).</summary>
+    public (int colliders, int bodies) LastCounts => (mLive.Count, mBodies.Count);
+
+    /// <summary>Stopwatch ticks of the last steps' parts: bodies moved, shapes prepared, pairs found and tested, notifications.</summary>
+    public long MoveTicks, PrepareTicks, PairTicks, NotifyTicks;
+
+    /// <summary>The hierarchy around a collider or body changed: walk the scene again before the next use.</summary>
+    internal void MarkOrderDirty() => mOrderDirty = true;
+
+    private void EnsureOrder(World world)
+    {
+        if (!mOrderDirty)
+        {
+            // Destroyed ones drop out, keeping the order of the rest.
+            if (mColliders.Exists(static c => c.mDestroyed)) mColliders.RemoveAll(static c => c.mDestroyed);
+            if (mBodies.Exists(static b => b.mDestroyed)) mBodies.RemoveAll(static b => b.mDestroyed);
+            return;
+        }
+        mOrderDirty = false;
+        OrderWalks++;
+        world.CollectComponents(mColliders, activeOnly: false);
+        world.CollectComponents(mBodies, activeOnly: false);
+    }
+
+    /// <summary>The colliders in hierarchy order, live or not (ray casts filter them).</summary>
+    internal List<Collider> Colliders(World world)
+    {
+        EnsureOrder(world);
+        return mColliders;
+    }
 
     internal void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { StepCore(dt); }
+        finally { StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; StepCount++; }
+    }
+
+    private void StepCore(float dt)
+    {
         var world = EngineContext.Current.World;
-        world.CollectComponents(mBodies, activeOnly: true);
-        foreach (var rb in mBodies)
+        EnsureOrder(world);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < mBodies.Count; i++)
         {
+            var rb = mBodies[i];
+            if (rb.mDestroyed || !rb.gameObject.activeInHierarchy) continue;
             if (rb.isKinematic) continue;
             if (rb.useGravity) rb.velocity += gravity * dt;
             if (rb.velocity.sqrMagnitude > 0) rb.transform.position += rb.velocity * dt;
         }
-        world.CollectComponents(mColliders, activeOnly: true);
-        mColliders.RemoveAll(c => !c.enabled);
-        Contacts(mColliders);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        MoveTicks += t1 - t0;
+        mLive.Clear();
+        for (int i = 0; i < mColliders.Count; i++)
+        {
+            var c = mColliders[i];
+            if (c.mDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (c.mContactId == 0) c.mContactId = ++mNextContactId;
+            c.PrepareTick(mLive.Count);
+            mLive.Add(c);
+        }
+        PrepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+        Contacts(mLive);
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.mContactId, y = b.mContactId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private bool WasTouching(long key)
+    {
+        int lo = 0, hi = mContactCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = mContacts[mid].Key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
     }
 
     private void Contacts(List<Collider> colliders)
     {
-        // Only pairs where one side has a body report contacts, as engines do.
-        var now = mNow;
-        now.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        mHits.Clear();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        mBroad.Run(colliders, this);
+        // Back into the all-pairs order, so enter notifications come as they always did.
+        mHits.Sort();
+        TotalCandidates += mBroad.Candidates;
+        TotalHits += mHits.Count;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PairTicks += t1 - t0;
+        long n = colliders.Count;
+        if (mNowContacts.Length < mHits.Count) mNowContacts = new Contact[Math.Max(mHits.Count, mNowContacts.Length * 2)];
+        mNowCount = 0;
+        for (int k = 0; k < mHits.Count; k++)
         {
-            var a = colliders[i];
-            var ra = a.attachedRigidbody;
-            for (int j = i + 1; j < colliders.Count; j++)
-            {
-                var b = colliders[j];
-                var rb = b.attachedRigidbody;
-                if (ra is null && rb is null) continue;
-                if (ReferenceEquals(ra, rb)) continue;
-                if (!Overlap(a, b)) continue;
-                now.Add((a, b));
-                if (!mContacts.Contains((a, b))) Notify(a, b, enter: true);
-            }
+            var a = colliders[(int)(mHits[k] / n)];
+            var b = colliders[(int)(mHits[k] % n)];
+            long key = PairKey(a, b);
+            mNowContacts[mNowCount++] = new Contact { Key = key, A = a, B = b };
+            if (!WasTouching(key)) Notify(a, b, enter: true);
         }
-        foreach (var pair in mContacts)
-            if (!now.Contains(pair) && !pair.Item1.mDestroyed && !pair.Item2.mDestroyed) Notify(pair.Item1, pair.Item2, enter: false);
-        mContacts.Clear();
-        mContacts.UnionWith(now);
+        Array.Sort(mNowContacts, 0, mNowCount);
+        // The pairs of the last step that no longer touch, in key order.
+        for (int i = 0, j = 0; i < mContactCount; i++)
+        {
+            long key = mContacts[i].Key;
+            while (j < mNowCount && mNowContacts[j].Key < key) j++;
+            if (j < mNowCount && mNowContacts[j].Key == key) continue;
+            var pair = mContacts[i];
+            if (!pair.A.mDestroyed && !pair.B.mDestroyed) Notify(pair.A, pair.B, enter: false);
+        }
+        Array.Clear(mContacts, 0, mContactCount);
+        (mContacts, mNowContacts) = (mNowContacts, mContacts);
+        mContactCount = mNowCount;
+        mNowCount = 0;
+        NotifyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    /// <summary>The exact test of a pair the broad phase proposed (indices in the live list, <paramref name="i"/> first).</summary>
+    internal void Candidate(Collider a, Collider b)
+    {
+        var ra = a.mTickBody;
+        var rb = b.mTickBody;
+        // Only pairs where one side has a body report contacts, as engines do.
+        if (ra is null && rb is null) return;
+        if (ReferenceEquals(ra, rb)) return;
+        // Nobody would hear of this pair.
+        if (!a.mTickListens && !b.mTickListens) return;
+        if (a.mTickIndex > b.mTickIndex) (a, b) = (b, a);
+        // Bounding spheres apart (with slack for rounding): the shapes cannot touch.
+        float reach = (a.mTickRadius + b.mTickRadius) * 1.001f + 1e-3f;
+        if ((a.mTickCenter - b.mTickCenter).sqrMagnitude > reach * reach) return;
+        if (!Overlap(a, b)) return;
+        mHits.Add((long)a.mTickIndex * mLive.Count + b.mTickIndex);
     }
 
     private static bool Overlap(Collider a, Collider b)
     {
-        if (a is CapsuleCollider ca && b is CapsuleCollider cb) return ca.SurfaceDistance(cb) <= 0f;
-        return Vector3.Distance(a.WorldCenter, b.WorldCenter) <= a.WorldRadius + b.WorldRadius;
+        if (a is CapsuleCollider ca && b is CapsuleCollider cb) return ca.TickSurfaceDistance(cb) <= 0f;
+        return Vector3.Distance(a.mTickCenter, b.mTickCenter) <= a.mTickRadius + b.mTickRadius;
     }
 
-    private static void Notify(Collider a, Collider b, bool enter)
+    private void Notify(Collider a, Collider b, bool enter)
     {
         bool trigger = a.isTrigger || b.isTrigger;
         Send(a, b, trigger, enter);
         Send(b, a, trigger, enter);
     }
 
-    private static void Send(Collider self, Collider other, bool trigger, bool enter)
+    private void Send(Collider self, Collider other, bool trigger, bool enter)
     {
         if (self.mDestroyed || other.mDestroyed) return;
-        foreach (var l in self.gameObject.GetComponents<IContactListener>())
+        // The listeners as they stand now: a handler may add or remove components.
+        int start = mListeners.Count;
+        var comps = self.gameObject.mComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IContactListener l && !comps[i].mDestroyed) mListeners.Add(l);
+        try
         {
-            if (l is MonoBehaviour m && !m.isActiveAndEnabled) continue;
-            if (trigger) { if (enter) l.OnTriggerEnter(other); else l.OnTriggerExit(other); }
-            else { var c = new Collision { collider = other }; if (enter) l.OnCollisionEnter(c); else l.OnCollisionExit(c); }
+            for (int i = start; i < mListeners.Count; i++)
+            {
+                var l = mListeners[i];
+                if (l is MonoBehaviour m && !m.isActiveAndEnabled) continue;
+                if (trigger) { if (enter) l.OnTriggerEnter(other); else l.OnTriggerExit(other); }
+                else { var c = new Collision { collider = other }; if (enter) l.OnCollisionEnter(c); else l.OnCollisionExit(c); }
+            }
+        }
+        finally { mListeners.RemoveRange(start, mListeners.Count - start); }
+    }
+}
+
+/// <summary>
+/// A uniform grid on the ground plane (x, z) over the live colliders' bounding circles. Colliders
+/// wider than a cell are tested against every other. Each pair is proposed once: in the cell that
+/// holds the lower corner of the overlap of the two bounding squares.
+/// </summary>
+internal sealed class BroadPhase
+{
+    // Sorted through IComparable: a comparer object would cost a delegate per sort.
+    private struct Entry : IComparable<Entry>
+    {
+        public long Key; public int Index;
+        public readonly int CompareTo(Entry y) { int c = Key.CompareTo(y.Key); return c != 0 ? c : Index.CompareTo(y.Index); }
+    }
+
+    private Entry[] mEntries = new Entry[256];
+    private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
+    private readonly List<int> mLarge = new();
+    private bool[] mIsLarge = new bool[64];
+    public int Candidates;
+
+    private static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
+
+    public void Run(List<Collider> live, PhysicsWorld world)
+    {
+        Candidates = 0;
+        int n = live.Count;
+        if (n < 2) return;
+        if (mMinX.Length < n)
+        {
+            int size = Math.Max(n, mMinX.Length * 2);
+            mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
+            mIsLarge = new bool[size];
+        }
+        Array.Clear(mIsLarge, 0, n);
+        // Cell: a little over a mean diameter, so a typical collider spans at most two cells a side.
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += live[i].mTickRadius;
+        float cell = MathF.Max(1e-3f, (float)(2.5 * sum / n));
+        float inv = 1f / cell;
+        mLarge.Clear();
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = live[i];
+            Vector3 p = c.mTickCenter;
+            float r = c.mTickRadius;
+            // A little slack: the bound must never miss a pair the exact test finds.
+            float pad = r * 1.001f + 1e-3f + (MathF.Abs(p.x) + MathF.Abs(p.z)) * 1e-6f;
+            if (!(pad < float.PositiveInfinity) || float.IsNaN(p.x) || float.IsNaN(p.z)) { mLarge.Add(i); mIsLarge[i] = true; mMinX[i] = float.NaN; continue; }
+            mMinX[i] = p.x - pad; mMaxX[i] = p.x + pad; mMinZ[i] = p.z - pad; mMaxZ[i] = p.z + pad;
+            if (2 * pad > cell) { mLarge.Add(i); mIsLarge[i] = true; continue; }
+            int x0 = (int)MathF.Floor(mMinX[i] * inv), x1 = (int)MathF.Floor(mMaxX[i] * inv);
+            int z0 = (int)MathF.Floor(mMinZ[i] * inv), z1 = (int)MathF.Floor(mMaxZ[i] * inv);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (count == mEntries.Length) Array.Resize(ref mEntries, count * 2);
+                    mEntries[count++] = new Entry { Key = Key(x, z), Index = i };
+                }
+        }
+        Array.Sort(mEntries, 0, count);
+        for (int s = 0; s < count;)
+        {
+            int e = s + 1;
+            long key = mEntries[s].Key;
+            while (e < count && mEntries[e].Key == key) e++;
+            for (int u = s; u < e; u++)
+            {
+                int i = mEntries[u].Index;
+                for (int v = u + 1; v < e; v++)
+                {
+                    int j = mEntries[v].Index;
+                    if (mMinX[i] > mMaxX[j] || mMinX[j] > mMaxX[i] || mMinZ[i] > mMaxZ[j] || mMinZ[j] > mMaxZ[i]) continue;
+                    // Only in the cell of the overlap's lower corner.
+                    int cx = (int)MathF.Floor(MathF.Max(mMinX[i], mMinX[j]) * inv);
+                    int cz = (int)MathF.Floor(MathF.Max(mMinZ[i], mMinZ[j]) * inv);
+                    if (Key(cx, cz) != key) continue;
+                    Candidates++;
+                    world.Candidate(live[i], live[j]);
+                }
+            }
+            s = e;
+        }
+        // Wide colliders against everything (each pair of two wide ones once).
+        for (int li = 0; li < mLarge.Count; li++)
+        {
+            int i = mLarge[li];
+            bool unbounded = float.IsNaN(mMinX[i]);
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                if (mIsLarge[j] && j < i) continue;
+                if (!unbounded && !float.IsNaN(mMinX[j])
+                    && (mMinX[i] > mMaxX[j] || mMinX[j] > mMaxX[i] || mMinZ[i] > mMaxZ[j] || mMinZ[j] > mMaxZ[i])) continue;
+                Candidates++;
+                world.Candidate(live[i], live[j]);
+            }
         }
     }
 }
@@ -243,9 +526,12 @@ public static class Physics
         hit = default;
         float best = maxDistance;
         bool found = false;
-        foreach (var c in EngineContext.Current.World.AllComponents())
+        var ctx = EngineContext.Current;
+        var colliders = ctx.GetService<PhysicsWorld>().Colliders(ctx.World);
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (c is not Collider col || !col.Live) continue;
+            var col = colliders[i];
+            if (!col.Live) continue;
             if ((layerMask & (1 << col.gameObject.layer)) == 0) continue;
             if (col.Raycast(ray) is { } d && d <= best)
             {
@@ -259,9 +545,12 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
     {
         var list = new List<RaycastHit>();
-        foreach (var c in EngineContext.Current.World.AllComponents())
+        var ctx = EngineContext.Current;
+        var colliders = ctx.GetService<PhysicsWorld>().Colliders(ctx.World);
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (c is not Collider col || !col.Live) continue;
+            var col = colliders[i];
+            if (!col.Live) continue;
             if ((layerMask & (1 << col.gameObject.layer)) == 0) continue;
             if (col.Raycast(ray) is { } d && d <= maxDistance) list.Add(new RaycastHit { collider = col, distance = d, point = ray.GetPoint(d) });
         }

@@ -7,6 +7,10 @@ namespace Engine;
 /// point inside the copied hierarchy are redirected to their copies, references outside keep
 /// pointing where they did, and lists and arrays are copied so clones never share them.
 /// </summary>
+/// <summary>Marks a field that a copy must not take over from its original.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class NotClonedAttribute : Attribute { }
+
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> sFields = new();
@@ -119,7 +123,8 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (Type? k = t; k is not null && k != typeof(MonoBehaviour) && k != typeof(Component) && k != typeof(Object); k = k.BaseType)
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsLiteral) list.Add(f);
+                    // Fields marked not cloned are per-instance bookkeeping (a collider's contact id).
+                    if (!f.IsLiteral && !f.IsDefined(typeof(NotClonedAttribute), false)) list.Add(f);
             // Engine bookkeeping on MonoBehaviour (enabled flag) is copied too.
             if (typeof(MonoBehaviour).IsAssignableFrom(t))
                 foreach (var f in typeof(MonoBehaviour).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

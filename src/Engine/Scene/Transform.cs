@@ -9,6 +9,30 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     private Quaternion mLocalRotation = Quaternion.identity;
     private Vector3 mLocalScale = Vector3.one;
 
+    // World values are cached; a change to this transform or any ancestor clears them for the
+    // whole subtree. Every ancestor of a transform holding clean values is marked, so clearing
+    // stops at the first transform that holds nothing clean.
+    // Watched marks a transform under which some descendant holds clean values.
+    private const byte PositionClean = 1, RotationClean = 2, ScaleClean = 4, Watched = 8;
+    private byte mClean;
+    private Vector3 mWorldPosition;
+    private Quaternion mWorldRotation;
+    private Vector3 mLossyScale;
+
+    private void Cleaned(byte pBit)
+    {
+        mClean |= pBit;
+        for (var p = mParent; p is not null && (p.mClean & Watched) == 0; p = p.mParent) p.mClean |= Watched;
+    }
+
+    private void Invalidate()
+    {
+        if (mClean == 0) return;
+        mClean = 0;
+        var children = mChildren;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
     public Transform? parent
     {
         get => mParent;
@@ -19,21 +43,37 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     public int childCount => mChildren.Count;
     public Transform GetChild(int i) => mChildren[i];
 
-    public Vector3 localPosition { get => mLocalPosition; set => mLocalPosition = value; }
-    public Quaternion localRotation { get => mLocalRotation; set => mLocalRotation = value.Normalized(); }
-    public Vector3 localScale { get => mLocalScale; set => mLocalScale = value; }
-    public Vector3 localEulerAngles { get => mLocalRotation.eulerAngles; set => mLocalRotation = Quaternion.Euler(value); }
+    public Vector3 localPosition { get => mLocalPosition; set { mLocalPosition = value; Invalidate(); } }
+    public Quaternion localRotation { get => mLocalRotation; set { mLocalRotation = value.Normalized(); Invalidate(); } }
+    public Vector3 localScale { get => mLocalScale; set { mLocalScale = value; Invalidate(); } }
+    public Vector3 localEulerAngles { get => mLocalRotation.eulerAngles; set { mLocalRotation = Quaternion.Euler(value); Invalidate(); } }
 
     public Vector3 position
     {
-        get => mParent is null ? mLocalPosition : mParent.TransformPoint(mLocalPosition);
-        set => mLocalPosition = mParent is null ? value : mParent.InverseTransformPoint(value);
+        get
+        {
+            if ((mClean & PositionClean) == 0)
+            {
+                mWorldPosition = mParent is null ? mLocalPosition : mParent.TransformPoint(mLocalPosition);
+                Cleaned(PositionClean);
+            }
+            return mWorldPosition;
+        }
+        set { mLocalPosition = mParent is null ? value : mParent.InverseTransformPoint(value); Invalidate(); }
     }
 
     public Quaternion rotation
     {
-        get => mParent is null ? mLocalRotation : (mParent.rotation * mLocalRotation).Normalized();
-        set => mLocalRotation = mParent is null ? value.Normalized() : (Quaternion.Inverse(mParent.rotation) * value).Normalized();
+        get
+        {
+            if ((mClean & RotationClean) == 0)
+            {
+                mWorldRotation = mParent is null ? mLocalRotation : (mParent.rotation * mLocalRotation).Normalized();
+                Cleaned(RotationClean);
+            }
+            return mWorldRotation;
+        }
+        set { mLocalRotation = mParent is null ? value.Normalized() : (Quaternion.Inverse(mParent.rotation) * value).Normalized(); Invalidate(); }
     }
 
     public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
@@ -42,9 +82,14 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     {
         get
         {
-            Vector3 s = mLocalScale;
-            for (var p = mParent; p is not null; p = p.mParent) s = Vector3.Scale(s, p.mLocalScale);
-            return s;
+            if ((mClean & ScaleClean) == 0)
+            {
+                Vector3 s = mLocalScale;
+                for (var p = mParent; p is not null; p = p.mParent) s = Vector3.Scale(s, p.mLocalScale);
+                mLossyScale = s;
+                Cleaned(ScaleClean);
+            }
+            return mLossyScale;
         }
     }
 
@@ -85,20 +130,23 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         mParent = newParent;
         if (newParent is null) world.AddRoot(this);
         else newParent.mChildren.Add(this);
+        ForceInvalidate();
         if (worldPositionStays)
         {
             position = wp;
             rotation = wr;
             Vector3 ps = newParent?.lossyScale ?? Vector3.one;
             mLocalScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+            Invalidate();
         }
+        world.OnHierarchyOrderChanged(this);
         bool isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive) world.OnHierarchyActiveChanged(gameObject, isActive);
     }
 
-    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); }
-    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); }
-    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); }
+    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
+    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
+    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
     public int GetSiblingIndex() => mParent?.mChildren.IndexOf(this) ?? 0;
 
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.up);
@@ -138,8 +186,16 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)mChildren.ToArray()).GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
-    internal void SetParentRaw(Transform? p) { mParent = p; p?.mChildren.Add(this); }
-    internal void CopyLocalFrom(Transform src) { mLocalPosition = src.mLocalPosition; mLocalRotation = src.mLocalRotation; mLocalScale = src.mLocalScale; }
+    internal void SetParentRaw(Transform? p) { mParent = p; p?.mChildren.Add(this); ForceInvalidate(); }
+    internal void CopyLocalFrom(Transform src) { mLocalPosition = src.mLocalPosition; mLocalRotation = src.mLocalRotation; mLocalScale = src.mLocalScale; ForceInvalidate(); }
+
+    // After a change of parent the subtree may hold clean values under a dirty flag of this one.
+    private void ForceInvalidate()
+    {
+        mClean = 0;
+        var children = mChildren;
+        for (int i = 0; i < children.Count; i++) children[i].ForceInvalidate();
+    }
 }
 
 /// <summary>
@@ -224,18 +280,24 @@ public class RectTransform : Transform
     /// <summary>Maps a canvas-space point to this rectangle's local space.</summary>
     public Vector2 CanvasToLocal(Vector2 canvas)
     {
-        var chain = new List<RectTransform>();
-        for (Transform? t = this; t is RectTransform rt; t = t.parent) { chain.Add(rt); if (t.parent is not RectTransform) break; }
-        Vector3 p = new(canvas.x, canvas.y, 0);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            RectTransform rt = chain[i];
-            Vector2 origin = rt.PivotInParent;
-            Vector3 d = new(p.x - origin.x, p.y - origin.y, 0);
-            d = Quaternion.Inverse(rt.localRotation) * d;
-            p = new Vector3(Div(d.x, rt.localScale.x), Div(d.y, rt.localScale.y), 0);
-        }
+        // From the outermost rectangle of the chain inwards, without a list of the chain.
+        Vector3 p = parent is RectTransform pr ? pr.ToLocalFromCanvas(new Vector3(canvas.x, canvas.y, 0)) : new Vector3(canvas.x, canvas.y, 0);
+        p = FromParent(p);
         return new Vector2(p.x, p.y);
+    }
+
+    private Vector3 ToLocalFromCanvas(Vector3 p)
+    {
+        if (parent is RectTransform pr) p = pr.ToLocalFromCanvas(p);
+        return FromParent(p);
+    }
+
+    private Vector3 FromParent(Vector3 p)
+    {
+        Vector2 origin = PivotInParent;
+        Vector3 d = new(p.x - origin.x, p.y - origin.y, 0);
+        d = Quaternion.Inverse(localRotation) * d;
+        return new Vector3(Div(d.x, localScale.x), Div(d.y, localScale.y), 0);
     }
 
     /// <summary>The four corners in canvas space: bottom-left, top-left, top-right, bottom-right.</summary>

@@ -10,6 +10,7 @@ public sealed class World
     private readonly List<Transform> mRoots = new();
     private readonly List<MonoBehaviour> mBehaviours = new();
     private readonly List<Object> mDestroyQueue = new();
+    private readonly List<Object> mDestroyBatch = new();
     private readonly List<(Object obj, float at)> mDelayedDestroys = new();
     private readonly HashSet<GameObject> mSurvivors = new();
     private readonly List<Scheduled> mSchedules = new();
@@ -26,24 +27,47 @@ public sealed class World
 
     public IReadOnlyList<Transform> Roots => mRoots;
 
+    /// <summary>Every scene object in hierarchy order, as the scene stood when the walk began.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
-        foreach (var r in mRoots.ToArray())
-            foreach (var go in Walk(r)) yield return go;
+        var list = new List<GameObject>();
+        for (int i = 0; i < mRoots.Count; i++) Walk(mRoots[i], list);
+        return list;
     }
 
-    private static IEnumerable<GameObject> Walk(Transform t)
+    private static void Walk(Transform t, List<GameObject> list)
     {
-        yield return t.gameObject;
-        foreach (var c in t.mChildren.ToArray())
-            foreach (var g in Walk(c)) yield return g;
+        list.Add(t.gameObject);
+        var children = t.mChildren;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], list);
     }
 
     public IEnumerable<Component> AllComponents()
     {
+        var list = new List<Component>();
         foreach (var go in AllObjects())
-            foreach (var c in go.mComponents.ToArray())
-                if (!c.mDestroyed) yield return c;
+            foreach (var c in go.mComponents)
+                if (!c.mDestroyed) list.Add(c);
+        return list;
+    }
+
+    private PhysicsWorld Physics => mPhysics ??= mCtx.GetService<PhysicsWorld>();
+    private PhysicsWorld? mPhysics;
+
+    /// <summary>A transform changed parent or place among its siblings: the physics order follows the hierarchy.</summary>
+    internal void OnHierarchyOrderChanged(Transform t)
+    {
+        if (t.gameObject.mIsTemplate) return;
+        if (HasPhysics(t)) Physics.MarkOrderDirty();
+    }
+
+    private static bool HasPhysics(Transform t)
+    {
+        var comps = t.gameObject.mComponents;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider or Rigidbody) return true;
+        var children = t.mChildren;
+        for (int i = 0; i < children.Count; i++) if (HasPhysics(children[i])) return true;
+        return false;
     }
 
     /// <summary>
@@ -81,6 +105,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is Collider or Rigidbody && !c.gameObject.mIsTemplate) Physics.MarkOrderDirty();
         if (c is not MonoBehaviour b) return;
         if (c.gameObject.mIsTemplate) return;
         mBehaviours.Add(b);
@@ -99,10 +124,19 @@ public sealed class World
         else if (!b.enabled && b.mEnabledCalled) b.CallOnDisable();
     }
 
+    // Lists for behaviour walks, reused; a walk can start another (OnEnable showing an object).
+    private readonly Stack<List<MonoBehaviour>> mBehaviourLists = new();
+
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
         if (go.mIsTemplate) return;
-        var list = new List<MonoBehaviour>();
+        var list = mBehaviourLists.Count > 0 ? mBehaviourLists.Pop() : new List<MonoBehaviour>();
+        try { ActiveChanged(go, active, list); }
+        finally { list.Clear(); mBehaviourLists.Push(list); }
+    }
+
+    private static void ActiveChanged(GameObject go, bool active, List<MonoBehaviour> list)
+    {
         CollectBehaviours(go, list);
         foreach (var b in list)
         {
@@ -119,8 +153,10 @@ public sealed class World
 
     private static void CollectBehaviours(GameObject go, List<MonoBehaviour> list)
     {
-        foreach (var c in go.mComponents) if (c is MonoBehaviour b) list.Add(b);
-        foreach (var ch in go.transform.mChildren) CollectBehaviours(ch.gameObject, list);
+        var comps = go.mComponents;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is MonoBehaviour b) list.Add(b);
+        var children = go.transform.mChildren;
+        for (int i = 0; i < children.Count; i++) CollectBehaviours(children[i].gameObject, list);
     }
 
     /// <summary>Brings a freshly cloned hierarchy to life: Awake then OnEnable, in hierarchy order.</summary>
@@ -128,6 +164,7 @@ public sealed class World
     {
         var list = new List<MonoBehaviour>();
         CollectBehaviours(root, list);
+        if (HasPhysics(root.transform)) Physics.MarkOrderDirty();
         foreach (var b in list) mBehaviours.Add(b);
         foreach (var b in list)
             if (!b.mDestroyed && b.gameObject.activeInHierarchy && !b.mAwoken) b.CallAwake();
@@ -215,9 +252,11 @@ public sealed class World
         }
         while (mDestroyQueue.Count > 0)
         {
-            var batch = mDestroyQueue.ToArray();
+            mDestroyBatch.Clear();
+            mDestroyBatch.AddRange(mDestroyQueue);
             mDestroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            foreach (var o in mDestroyBatch) DestroyNow(o);
+            mDestroyBatch.Clear();
         }
         if (mBehaviours.Count > 0 && mBehaviours.Exists(b => b.mDestroyed)) mBehaviours.RemoveAll(b => b.mDestroyed);
     }

@@ -40,11 +40,19 @@ public sealed class Arrow : MonoBehaviour
     public bool mIsActive;
     private Tween? mPath;
     private Vector3 mLastPos;
+    private Action? mOnHit;
+    // A projectile flies from the frame after its launch, whether it was just made (its first
+    // update comes then) or taken again from the pool (it would otherwise move this frame).
+    private int mLaunchFrame = -1;
 
     public bool IsActive => mIsActive;
 
+    /// <summary>The template this projectile was spawned from by the battle's pool; it goes back there on arrival.</summary>
+    public GameObject? PoolTemplate { get; set; }
+
     public void Init(int pAtkVal, Vector3 pInitPos, Vector3 pTargetPos, WarUnit pTarget)
     {
+        mLaunchFrame = Time.frameCount;
         mTrans = transform;
         mAtkVal = pAtkVal;
         mInitPos = pInitPos;
@@ -66,7 +74,7 @@ public sealed class Arrow : MonoBehaviour
             var pts = BezierUtils.GetBezierListN2(ArcSegments(distance), pInitPos, control, pTargetPos);
             mLastPos = pInitPos;
             if (pts.Length > 1 && pts[1] != pInitPos) mTrans.LookAt(pts[1]);
-            mPath = mTrans.DOPath(pts, mMoveTime).SetEase(Ease.Linear).OnComplete(Hit);
+            mPath = mTrans.DOPath(pts, mMoveTime).SetEase(Ease.Linear).OnComplete(mOnHit ??= Hit);
         }
         mIsActive = true;
     }
@@ -82,7 +90,7 @@ public sealed class Arrow : MonoBehaviour
 
     protected override void Update()
     {
-        if (!mIsActive || mTrans is null) return;
+        if (!mIsActive || mTrans is null || Time.frameCount == mLaunchFrame) return;
         if (mOrbit == OrbitType.Straight)
         {
             float dt = Time.deltaTime;
@@ -95,7 +103,7 @@ public sealed class Arrow : MonoBehaviour
     protected override void LateUpdate()
     {
         // Along an arc the projectile turns to follow its path.
-        if (!mIsActive || mOrbit != OrbitType.Bezier || mTrans is null) return;
+        if (!mIsActive || mOrbit != OrbitType.Bezier || mTrans is null || Time.frameCount == mLaunchFrame) return;
         var p = mTrans.position;
         if ((p - mLastPos).sqrMagnitude > 1e-8f) mTrans.LookAt(p + (p - mLastPos));
         mLastPos = p;
@@ -104,11 +112,16 @@ public sealed class Arrow : MonoBehaviour
     private void Hit()
     {
         if (!mIsActive) return;
-        if (mPfbExplode is not null) Object.Instantiate(mPfbExplode, mTargetPos, Quaternion.identity);
+        if (mPfbExplode is not null) BattlePool.Current.SpawnEffect(mPfbExplode, mTargetPos, Quaternion.identity);
         if (mHitSound is not null) AudioManager.Instance.PlaySound(mHitSound, SoundVolume);
         mIsActive = false;
-        if (mTarget is not null && mTarget) mTarget.Hurt(mAtkVal, true);
-        Destroy(gameObject);
+        var target = mTarget;
+        mTarget = null;
+        if (target is not null && target) target.Hurt(mAtkVal, true);
+        // An arc arrives from its path's completion, which ends the path.
+        mPath = null;
+        if (PoolTemplate is { } tpl && tpl) BattlePool.Current.Release(gameObject, tpl);
+        else Destroy(gameObject);
     }
 
     protected override void OnDestroy()

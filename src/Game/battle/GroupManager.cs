@@ -16,6 +16,10 @@ public class GroupManager : MonoBehaviour
     protected int mSoldierCount;
     protected int mTotalDamage;
 
+    // Armies up to this size are scanned whole; larger ones are searched through the grid.
+    private const int ScanLimit = 24;
+    private readonly ArmyGrid mGrid = new();
+
     private Action<WarUnit>? mOnDie;
     private Action<int>? mOnHurt;
     private Action<WarUnit, int>? mOnSplash;
@@ -92,6 +96,7 @@ public class GroupManager : MonoBehaviour
         if (!list.Contains(pUnit)) list.Add(pUnit);
         mSoldierList.Add(pUnit);
         mSoldierCount++;
+        mGrid.MarkDirty();
     }
 
     public void ActiveAllSoldier()
@@ -104,6 +109,7 @@ public class GroupManager : MonoBehaviour
     /// <summary>The nearest living soldier to <paramref name="pRefPos"/>; within <paramref name="pLimit"/> when it is positive.</summary>
     public WarUnit? GetNearestTarget(Vector3 pRefPos, float pLimit)
     {
+        if (mSoldierList.Count > ScanLimit) return mGrid.Nearest(mSoldierList, pRefPos, pLimit);
         float best = float.MaxValue;
         float limit2 = pLimit * pLimit;
         WarUnit? result = null;
@@ -120,6 +126,19 @@ public class GroupManager : MonoBehaviour
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// The living soldiers that may lie within <paramref name="pRange"/> of <paramref name="pPos"/> on
+    /// the ground plane, in joining order; a superset, so callers test the exact distance. Large
+    /// armies answer from their grid, small ones with everyone.
+    /// </summary>
+    internal void ForEachNear(Vector3 pPos, float pRange, List<SoldierUnit> pResults)
+    {
+        pResults.Clear();
+        if (mSoldierList.Count <= ScanLimit) { pResults.AddRange(mSoldierList); return; }
+        var near = mGrid.Near(mSoldierList, pPos, pRange);
+        for (int i = 0; i < near.Count; i++) pResults.Add(near[i].unit);
     }
 
     public void Win()
@@ -140,6 +159,7 @@ public class GroupManager : MonoBehaviour
     private void HandleDie(WarUnit pUnit)
     {
         if (pUnit is SoldierUnit s) mSoldierList.Remove(s);
+        mGrid.MarkDirty();
         mSoldierCount--;
         DelSoldierDie?.Invoke();
         if (mSoldierCount <= 0) RaiseClear();

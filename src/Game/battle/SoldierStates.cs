@@ -100,15 +100,33 @@ public abstract class SoldierStateStrikeBase : BaseState<SoldierUnit>
         mCycleTimer!.StartTimer(mCycle, interval, 1, false, false);
     }
 
-    /// <summary>The attack effect at the strike point, rotated like it.</summary>
-    protected void SpawnAtkFx()
+    // The effect and sound of this soldier's kind, level and side, looked up once.
+    private int mAssetKey = -1;
+    private GameObject? mAtkFx;
+    private AudioClip? mAtkClip;
+
+    private void EnsureAssets()
     {
         var s = Master;
         bool player = s.Group == GroupType.Player;
-        var fx = ResourceManager.Instance.LoadRes<GameObject>(Const.Path.GetAtkFx(s.BType, s.Level, player));
+        int key = ((int)s.BType * 1000 + s.Level) * 2 + (player ? 1 : 0);
+        if (key == mAssetKey) return;
+        mAssetKey = key;
+        mAtkFx = ResourceManager.Instance.LoadRes<GameObject>(Const.Path.GetAtkFx(s.BType, s.Level, player));
+        mAtkClip = ResourceManager.Instance.LoadRes<AudioClip>(Const.Path.GetAtkSound(s.BType, s.Level, player));
+    }
+
+    protected AudioClip? AtkClip { get { EnsureAssets(); return mAtkClip; } }
+
+    /// <summary>The attack effect at the strike point, rotated like it.</summary>
+    protected void SpawnAtkFx()
+    {
+        EnsureAssets();
+        var s = Master;
+        var fx = mAtkFx;
         if (fx is null) return;
         var at = s.AtkTrans is { } a && a ? a : s.transform;
-        Object.Instantiate(fx, at.position, at.rotation);
+        BattlePool.Current.SpawnEffect(fx, at.position, at.rotation);
     }
 }
 
@@ -146,8 +164,7 @@ public sealed class SoldierStateAttack : SoldierStateStrikeBase
         }
         if (anyDead) s.ClearDeadAtkTarget();
         SpawnAtkFx();
-        bool player = s.Group == GroupType.Player;
-        var clip = ResourceManager.Instance.LoadRes<AudioClip>(Const.Path.GetAtkSound(s.BType, s.Level, player));
+        var clip = AtkClip;
         if (clip is not null) AudioManager.Instance.PlaySound(clip, 0.6f);
     }
 }
@@ -193,8 +210,9 @@ public sealed class SoldierStateShoot : SoldierStateStrikeBase
         if (mPfbBullet is null || target is null || !target) return;
         var start = s.AtkTrans is { } a && a ? a.position : s.transform.position + Vector3.up;
         var aim = target.HitTrans is { } h && h ? h.position : target.transform.position + Vector3.up;
-        var go = Object.Instantiate(mPfbBullet, start, Quaternion.identity);
+        var go = BattlePool.Current.Spawn(mPfbBullet, start, Quaternion.identity);
         var arrow = go.GetComponent<Arrow>() ?? go.AddComponent<Arrow>();
+        arrow.PoolTemplate = mPfbBullet;
         arrow.Init(Utils.CountDamage(s.Level, target.Level, s.Damage), start, aim, target);
     }
 }

@@ -133,13 +133,19 @@ public class SoldierUnit : WarUnit, IContactListener
 
     // Bodies do not push each other, so running allies would pile into one spot; a soft steer
     // away from the ones too close keeps the squads readable.
+    // Only the army's soldiers near this one, in joining order, so the sum adds up as a walk of
+    // the whole army would.
+    private readonly List<SoldierUnit> mMates = new();
+
     private Vector3 CrowdPush()
     {
-        var mates = OwnGroup?.Soldiers;
-        if (mates is null) return Vector3.zero;
+        var group = OwnGroup;
+        if (group is null) return Vector3.zero;
         var own = transform.position;
         float r = Collider is { } c ? c.radius * MathF.Abs(transform.lossyScale.x) : 0.3f;
         float keep = r * CrowdSpacing;
+        var mates = mMates;
+        group.ForEachNear(own, keep, mates);
         Vector3 push = Vector3.zero;
         for (int i = 0; i < mates.Count; i++)
         {

@@ -76,7 +76,7 @@ public class WarUnit : MonoBehaviour
         mCurHp = Math.Max(0, mCurHp);
         HandleHurt(pDamage);
         if (GameConfig.Instance.JumpText)
-            UIUtils.JumpText(Trans, "-" + taken.ToString(System.Globalization.CultureInfo.InvariantCulture), Color.red, JumpTextSize);
+            UIUtils.JumpText(Trans, DamageTexts.Of(taken), Color.red, JumpTextSize);
         DelHurt?.Invoke(taken);
         if (mCurHp <= 0) Die();
         if (overflow > 0 && pSplash) DelSplash?.Invoke(this, overflow);
@@ -103,4 +103,24 @@ public class WarUnit : MonoBehaviour
 
     protected virtual void HandleHurt(int pDamage) { }
     protected virtual void HandleDie() { }
+}
+
+/// <summary>The floating text of a damage amount ("-" and the amount), made once per amount.</summary>
+public sealed class DamageTexts
+{
+    /// <summary>Distinct amounts kept; a battle has a few per pair of levels.</summary>
+    public const int MaxKept = 1024;
+
+    private readonly Dictionary<int, string> mTexts = new();
+
+    public static string Of(int pAmount) => EngineContext.Current.GetService<DamageTexts>().Text(pAmount);
+
+    private string Text(int pAmount)
+    {
+        if (mTexts.TryGetValue(pAmount, out var s)) return s;
+        s = "-" + pAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (mTexts.Count >= MaxKept) mTexts.Clear();
+        mTexts[pAmount] = s;
+        return s;
+    }
 }

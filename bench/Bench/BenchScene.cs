@@ -1,0 +1,105 @@
+using System.Diagnostics;
+
+/// <summary>What the headless benchmarks share: a data folder per run, reaching the game scene, a
+/// board battle set up from formations, and a split of the frame time by phase.</summary>
+static class BenchScene
+{
+    public static string TempDir(string pWhat) => Path.Combine(Path.GetTempPath(), "sm-bench-" + pWhat + "-" + Guid.NewGuid().ToString("N"));
+
+    public static void DeleteDir(string pDir)
+    {
+        try { Directory.Delete(pDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public static bool InGame() => SceneManager.ActiveSceneName == GameBoot.GameScene;
+
+    /// <summary>
+    /// Boots the game the way the desktop does and steps until the game scene is up. The reward
+    /// module's login answers on a worker thread in real time, so frames are stepped in real time
+    /// too (a virtual clock alone would run out long before any answer came).
+    /// </summary>
+    public static bool BootToGame(HeadlessHost pHost, double pRealSeconds = 30)
+    {
+        ContentLibrary.Register();
+        GameBoot.Start();
+        var watch = Stopwatch.StartNew();
+        while (!InGame())
+        {
+            if (watch.Elapsed.TotalSeconds > pRealSeconds) return false;
+            pHost.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The game scene with both boards set from formations, every level of the table holding the
+    /// enemy's; no start pressed yet.
+    /// </summary>
+    public static void LoadBoards(HeadlessHost pHost, string pArmy, string pEnemy, int pLevel, int pSeed)
+    {
+        pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel
+        {
+            mDataList = Enumerable.Range(1, 60).Select(n => new DataLevel { LevelID = n, Formation = pEnemy }).ToList(),
+        });
+        Random.InitState(pSeed);
+        ContentLibrary.Register();
+        PylonSDKManager.Instance.InitSDK(null);
+        var player = PlayerData.Instance;
+        player.ArmyStr = pArmy;
+        player.CurrentLevel = pLevel;
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.GameScene);
+        pHost.RunFrames(5);
+    }
+
+    /// <summary>A full board: two rows of melee monsters in front of a row of archers, all of one level.</summary>
+    public static string FullBoard(int pLevel) => string.Join(";", Enumerable.Range(0, 15).Select(i => $"{i}_{(i < 10 ? 0 : 1)}_{pLevel}"));
+}
+
+/// <summary>
+/// Splits frame time by phase with the frame hooks: the physics ticks (behaviours' FixedUpdate and
+/// the physics world's step), Update, the late part and the rest. Physics' own share comes from
+/// the world's counters.
+/// </summary>
+sealed class PhaseClock
+{
+    private long mFrameStart, mEarly, mUpdateHook;
+    public long Fixed, Update, Late, Rest, Frames;
+    private long mPhysicsAtStart;
+    private long mLateHook;
+    private bool mIn;
+
+    public PhaseClock(HeadlessHost pHost)
+    {
+        pHost.Context.Hooks.Add(FramePhase.EarlyUpdate, () => { if (mIn) mEarly = Stopwatch.GetTimestamp(); });
+        pHost.Context.Hooks.Add(FramePhase.Update, () => { if (mIn) mUpdateHook = Stopwatch.GetTimestamp(); });
+        pHost.Context.Hooks.Add(FramePhase.LateUpdate, () => { if (mIn) mLateHook = Stopwatch.GetTimestamp(); });
+    }
+
+    public void Begin(PhysicsWorld pPhysics)
+    {
+        mPhysicsAtStart = pPhysics.StepTicks;
+        mIn = true;
+    }
+
+    public void Frame(HeadlessHost pHost)
+    {
+        mFrameStart = Stopwatch.GetTimestamp();
+        pHost.RunFrames(1);
+        long end = Stopwatch.GetTimestamp();
+        Fixed += mEarly - mFrameStart;
+        Update += mUpdateHook - mEarly;
+        Late += mLateHook - mUpdateHook;
+        Rest += end - mLateHook;
+        Frames++;
+    }
+
+    public string Report(PhysicsWorld pPhysics)
+    {
+        double total = Fixed + Update + Late + Rest;
+        double physics = pPhysics.StepTicks - mPhysicsAtStart;
+        string P(double v) => $"{100 * v / total:0.0} %";
+        return $"fixed ticks {P(Fixed)} (of it physics step {P(physics)}, behaviours {P(Fixed - physics)}), update {P(Update)}, tweens+late {P(Late)}, destroys+rest {P(Rest)}";
+    }
+}

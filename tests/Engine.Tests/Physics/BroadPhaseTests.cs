@@ -1,0 +1,123 @@
+using Engine.Tests.Core;
+
+namespace Engine.Tests.PhysicsStep;
+
+/// <summary>
+/// The contact step against a plain all-pairs reference over random scenes: capsules, spheres and
+/// boxes of all sizes (some wider than any grid cell), under scaled and rotated parents, with and
+/// without bodies and listeners, moved between steps. Enter notifications must come in the
+/// all-pairs order; the pairs that end must be the same.
+/// </summary>
+public class BroadPhaseTests
+{
+    private sealed class Recorder : MonoBehaviour, IContactListener
+    {
+        public List<string> Log = null!;
+        public void OnCollisionEnter(Collision c) => Log.Add($"enter {name} {c.gameObject.name}");
+        public void OnCollisionExit(Collision c) => Log.Add($"exit {name} {c.gameObject.name}");
+        public void OnTriggerEnter(Collider other) => Log.Add($"enter {name} {other.gameObject.name}");
+        public void OnTriggerExit(Collider other) => Log.Add($"exit {name} {other.gameObject.name}");
+    }
+
+    [Theory]
+    [InlineData(1, 40, 8f)]
+    [InlineData(2, 120, 15f)]
+    [InlineData(3, 250, 12f)]
+    [InlineData(4, 60, 3f)]
+    [InlineData(5, 400, 40f)]
+    public void The_grid_reports_the_contacts_of_the_all_pairs_test(int pSeed, int pCount, float pArea)
+    {
+        using var t = new TempHost();
+        t.Host.FrameSeconds = Time.fixedDeltaTime;
+        var rng = new System.Random(pSeed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        for (int i = 0; i < pCount; i++)
+        {
+            var go = new GameObject("o" + i);
+            if (objects.Count > 0 && rng.NextDouble() < 0.3)
+            {
+                var parent = objects[rng.Next(objects.Count)];
+                go.transform.SetParent(parent.transform, false);
+            }
+            go.transform.localPosition = new Vector3(R(-pArea, pArea), R(-0.5f, 0.5f), R(-pArea, pArea)) * (go.transform.parent is null ? 1f : 0.2f);
+            go.transform.localRotation = Quaternion.Euler(R(-20, 20), R(0, 360), R(-20, 20));
+            float sc = R(0.5f, 2f);
+            go.transform.localScale = new Vector3(sc, sc * R(0.8f, 1.2f), sc);
+            double kind = rng.NextDouble();
+            Collider col;
+            if (kind < 0.5) { var c = go.AddComponent<CapsuleCollider>(); c.radius = R(0.1f, 0.6f); c.height = R(0.3f, 3f); c.center = new Vector3(0, c.height * 0.5f, 0); col = c; }
+            else if (kind < 0.8) { var c = go.AddComponent<SphereCollider>(); c.radius = R(0.1f, 1f); col = c; }
+            else if (kind < 0.97) { var c = go.AddComponent<BoxCollider>(); c.size = new Vector3(R(0.2f, 2f), R(0.2f, 2f), R(0.2f, 2f)); col = c; }
+            else { var c = go.AddComponent<BoxCollider>(); c.size = new Vector3(R(10f, 40f), 0.5f, R(10f, 40f)); col = c; }
+            col.isTrigger = rng.NextDouble() < 0.1;
+            if (rng.NextDouble() < 0.6) go.AddComponent<Rigidbody>().isKinematic = rng.NextDouble() < 0.3;
+            if (rng.NextDouble() < 0.7) go.AddComponent<Recorder>().Log = log;
+            if (rng.NextDouble() < 0.05) col.enabled = false;
+            if (rng.NextDouble() < 0.03) go.SetActive(false);
+            objects.Add(go);
+        }
+        var touching = new HashSet<(Collider, Collider)>();
+        for (int step = 0; step < 12; step++)
+        {
+            var expected = Expected(touching);
+            log.Clear();
+            t.Host.RunFrames(1);
+            Assert.Equal(expected.enters, log.Where(l => l.StartsWith("enter", StringComparison.Ordinal)).ToList());
+            Assert.Equal(expected.exits.OrderBy(s => s, StringComparer.Ordinal),
+                log.Where(l => l.StartsWith("exit", StringComparison.Ordinal)).OrderBy(s => s, StringComparer.Ordinal));
+            // Move a third of the objects a little, some a lot; switch a few colliders.
+            foreach (var go in objects)
+            {
+                double m = rng.NextDouble();
+                if (m < 0.25) go.transform.position += new Vector3(R(-0.6f, 0.6f), 0, R(-0.6f, 0.6f));
+                else if (m < 0.3) go.transform.position = new Vector3(R(-pArea, pArea), 0, R(-pArea, pArea));
+                else if (m < 0.33) go.transform.Rotate(0, R(0, 90), 0);
+                else if (m < 0.34) go.GetComponent<Collider>()!.enabled ^= true;
+            }
+        }
+        Assert.Contains(log, _ => true); // the scenes are dense enough that something touches
+    }
+
+    // The all-pairs test as the engine once ran it, over the live colliders in hierarchy order.
+    private static (List<string> enters, List<string> exits) Expected(HashSet<(Collider, Collider)> pTouching)
+    {
+        var live = new List<Collider>();
+        foreach (var root in EngineContext.Current.World.Roots) Collect(root, live);
+        var now = new HashSet<(Collider, Collider)>();
+        var enters = new List<string>();
+        for (int i = 0; i < live.Count; i++)
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                Collider a = live[i], b = live[j];
+                var ra = a.attachedRigidbody; var rb = b.attachedRigidbody;
+                if (ra is null && rb is null) continue;
+                if (ReferenceEquals(ra, rb)) continue;
+                bool overlap = a is CapsuleCollider ca && b is CapsuleCollider cb
+                    ? ca.SurfaceDistance(cb) <= 0f
+                    : Vector3.Distance(a.WorldCenter, b.WorldCenter) <= a.WorldRadius + b.WorldRadius;
+                if (!overlap) continue;
+                now.Add((a, b));
+                if (!pTouching.Contains((a, b))) { Say(enters, "enter", a, b); Say(enters, "enter", b, a); }
+            }
+        var exits = new List<string>();
+        foreach (var p in pTouching)
+            if (!now.Contains(p)) { Say(exits, "exit", p.Item1, p.Item2); Say(exits, "exit", p.Item2, p.Item1); }
+        pTouching.Clear();
+        pTouching.UnionWith(now);
+        return (enters, exits);
+    }
+
+    private static void Say(List<string> pLog, string pWhat, Collider pSelf, Collider pOther)
+    {
+        if (pSelf.GetComponent<Recorder>() is { } r && r.isActiveAndEnabled) pLog.Add($"{pWhat} {pSelf.gameObject.name} {pOther.gameObject.name}");
+    }
+
+    private static void Collect(Transform t, List<Collider> pLive)
+    {
+        if (!t.gameObject.activeSelf) return;
+        if (t.GetComponent<Collider>() is { enabled: true } c) pLive.Add(c);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), pLive);
+    }
+}
