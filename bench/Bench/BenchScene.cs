@@ -58,48 +58,31 @@ static class BenchScene
 }
 
 /// <summary>
-/// Splits frame time by phase with the frame hooks: the physics ticks (behaviours' FixedUpdate and
-/// the physics world's step), Update, the late part and the rest. Physics' own share comes from
-/// the world's counters.
+/// Splits frame time by phase with the host's own phase timer: input, the physics ticks
+/// (behaviours' FixedUpdate and the physics world's step), Update, tweens and animators, the late
+/// part and the rest. Physics' own share comes from the world's counters.
 /// </summary>
 sealed class PhaseClock
 {
-    private long mFrameStart, mEarly, mUpdateHook;
-    public long Fixed, Update, Late, Rest, Frames;
+    private readonly FramePhaseTimes mTimes = new();
     private long mPhysicsAtStart;
-    private long mLateHook;
-    private bool mIn;
 
-    public PhaseClock(HeadlessHost pHost)
-    {
-        pHost.Context.Hooks.Add(FramePhase.EarlyUpdate, () => { if (mIn) mEarly = Stopwatch.GetTimestamp(); });
-        pHost.Context.Hooks.Add(FramePhase.Update, () => { if (mIn) mUpdateHook = Stopwatch.GetTimestamp(); });
-        pHost.Context.Hooks.Add(FramePhase.LateUpdate, () => { if (mIn) mLateHook = Stopwatch.GetTimestamp(); });
-    }
+    public PhaseClock(HeadlessHost pHost) => pHost.PhaseTimes = mTimes;
 
     public void Begin(PhysicsWorld pPhysics)
     {
         mPhysicsAtStart = pPhysics.StepTicks;
-        mIn = true;
+        mTimes.Input = mTimes.Fixed = mTimes.Update = mTimes.Animation = mTimes.Late = mTimes.EndOfFrame = mTimes.Draw = mTimes.Frames = 0;
     }
 
-    public void Frame(HeadlessHost pHost)
-    {
-        mFrameStart = Stopwatch.GetTimestamp();
-        pHost.RunFrames(1);
-        long end = Stopwatch.GetTimestamp();
-        Fixed += mEarly - mFrameStart;
-        Update += mUpdateHook - mEarly;
-        Late += mLateHook - mUpdateHook;
-        Rest += end - mLateHook;
-        Frames++;
-    }
+    public void Frame(HeadlessHost pHost) => pHost.RunFrames(1);
 
     public string Report(PhysicsWorld pPhysics)
     {
-        double total = Fixed + Update + Late + Rest;
+        double total = mTimes.Total;
         double physics = pPhysics.StepTicks - mPhysicsAtStart;
         string P(double v) => $"{100 * v / total:0.0} %";
-        return $"fixed ticks {P(Fixed)} (of it physics step {P(physics)}, behaviours {P(Fixed - physics)}), update {P(Update)}, tweens+late {P(Late)}, destroys+rest {P(Rest)}";
+        return $"fixed ticks {P(mTimes.Fixed)} (of it physics step {P(physics)}, behaviours {P(mTimes.Fixed - physics)}), update {P(mTimes.Update)}, "
+            + $"tweens+animators+audio {P(mTimes.Animation)}, late+layout {P(mTimes.Late)}, destroys+scene {P(mTimes.EndOfFrame)}, input {P(mTimes.Input)}";
     }
 }

@@ -18,6 +18,9 @@ public class GameHost : IDisposable
     /// <summary>Drawing after each frame (the window); headless hosts leave it empty.</summary>
     public Action? Draw;
 
+    /// <summary>When set, every frame adds the time of each of its phases here (benchmarks read it).</summary>
+    public FramePhaseTimes? PhaseTimes;
+
     public GameHost(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
@@ -40,6 +43,8 @@ public class GameHost : IDisposable
         if (!ReferenceEquals(EngineContext.CurrentOrNull, ctx)) EngineContext.MakeCurrent(ctx);
         var clock = ctx.Clock;
         realDelta = MathF.Max(0f, realDelta);
+        var times = PhaseTimes;
+        long mark = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         ctx.Input.BeginFrame();
         PollInput();
 
@@ -49,6 +54,8 @@ public class GameHost : IDisposable
         clock.realtimeSinceStartup += realDelta;
         float dt = MathF.Min(realDelta, clock.maximumDeltaTime) * clock.timeScale;
         clock.deltaTime = dt;
+
+        if (times is not null) times.Input += Lap(ref mark);
 
         // Physics ticks at fixed steps of game time, so a time scale of 2 runs twice as many.
         mFixedAccumulator += dt;
@@ -66,20 +73,34 @@ public class GameHost : IDisposable
             finally { clock.inFixedStep = false; }
         }
         clock.time += dt;
+        if (times is not null) times.Fixed += Lap(ref mark);
 
         ctx.Events.Process();
         ctx.World.RunUpdate();
         ctx.Dispatcher.Tick(clock.time);
+        if (times is not null) times.Update += Lap(ref mark);
         ctx.Tweens.Update();
         ctx.Animators.Run();
         ctx.Audio.Tick();
+        if (times is not null) times.Animation += Lap(ref mark);
         ctx.World.RunLateUpdate();
         ctx.Layout.Run();
         ctx.Shake.Tick(clock.unscaledDeltaTime);
         ctx.Hooks.Run();
+        if (times is not null) times.Late += Lap(ref mark);
         ctx.World.FlushDestroys();
         SceneManager.ProcessPending(ctx.World);
+        if (times is not null) times.EndOfFrame += Lap(ref mark);
         Draw?.Invoke();
+        if (times is not null) { times.Draw += Lap(ref mark); times.Frames++; }
+    }
+
+    private static long Lap(ref long pMark)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long d = now - pMark;
+        pMark = now;
+        return d;
     }
 
     /// <summary>Live hosts read their devices here, after the per-frame input flags were cleared.</summary>
@@ -163,4 +184,12 @@ public class HeadlessHost : GameHost
 
     public void PressKey(KeyCode key) { Context.Input.InjectKey(key); DrainInput(); }
     public void Type(string text) { Context.Input.InjectText(text); DrainInput(); }
+}
+
+/// <summary>Stopwatch ticks spent in each phase of the frames a host ran while it was attached.</summary>
+public sealed class FramePhaseTimes
+{
+    public long Input, Fixed, Update, Animation, Late, EndOfFrame, Draw, Frames;
+
+    public long Total => Input + Fixed + Update + Animation + Late + EndOfFrame + Draw;
 }

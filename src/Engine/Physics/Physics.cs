@@ -204,6 +204,9 @@ public interface IContactListener
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // One per game, made by its context: no other copy can be made and stepped by mistake.
+    internal PhysicsWorld() { }
+
     // Contacts of the last step and of this one, sorted by the pair's key (the two contact ids).
     private struct Contact : IComparable<Contact>
     {
@@ -527,7 +530,7 @@ public static class Physics
         float best = maxDistance;
         bool found = false;
         var ctx = EngineContext.Current;
-        var colliders = ctx.GetService<PhysicsWorld>().Colliders(ctx.World);
+        var colliders = ctx.Physics.Colliders(ctx.World);
         for (int i = 0; i < colliders.Count; i++)
         {
             var col = colliders[i];
@@ -546,7 +549,7 @@ public static class Physics
     {
         var list = new List<RaycastHit>();
         var ctx = EngineContext.Current;
-        var colliders = ctx.GetService<PhysicsWorld>().Colliders(ctx.World);
+        var colliders = ctx.Physics.Colliders(ctx.World);
         for (int i = 0; i < colliders.Count; i++)
         {
             var col = colliders[i];

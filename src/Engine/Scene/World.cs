@@ -51,8 +51,7 @@ public sealed class World
         return list;
     }
 
-    private PhysicsWorld Physics => mPhysics ??= mCtx.GetService<PhysicsWorld>();
-    private PhysicsWorld? mPhysics;
+    private PhysicsWorld Physics => mCtx.Physics;
 
     /// <summary>A transform changed parent or place among its siblings: the physics order follows the hierarchy.</summary>
     internal void OnHierarchyOrderChanged(Transform t)

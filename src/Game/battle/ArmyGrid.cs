@@ -35,7 +35,7 @@ public sealed class ArmyGrid
     private void Ensure(List<SoldierUnit> pSoldiers)
     {
         var ctx = EngineContext.Current;
-        int step = ctx.GetService<PhysicsWorld>().StepCount;
+        int step = ctx.Physics.StepCount;
         int frame = Time.frameCount;
         if (!mDirty && step == mBuiltStep && frame == mBuiltFrame) return;
         mDirty = false;
