@@ -2,13 +2,18 @@ using Engine.RaylibBackend;
 
 // Frame figures of the game scene: managed bytes allocated per steady frame (headless and in the
 // window), and frame times in the window against the same window drawing nothing.
-//   dotnet run -c Release --project bench/Bench -- [headless|window|all] [frames]
+//   dotnet run -c Release --project bench/Bench -- [headless|battle|window|window-battle|all] [frames]
 string mode = args.Length > 0 ? args[0] : "all";
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;
 
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
 if (mode is "battle" or "all") BattleBench.Run();
+if (mode is "window-battle" or "all")
+{
+    if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("window-battle: skipped, no DISPLAY");
+    else WindowBench.Run(args.Length > 1 ? frames : 300);
+}
 if (mode is "window" or "all")
 {
     if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
