@@ -237,6 +237,7 @@ public sealed class RaylibHost : GameHost
         if (!mWindowOpen) return;
         mAudio?.Dispose();
         mCanvas?.Dispose();
+        mScene?.Dispose();
         mFonts?.Dispose();
         if (mHasTarget) Raylib.UnloadRenderTexture(mTarget);
         mHasTarget = false;
