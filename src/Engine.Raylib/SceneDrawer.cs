@@ -63,13 +63,33 @@ internal sealed class SceneDrawer : IDisposable
 
     public int LastShapeCount { get; private set; }
 
-    /// <summary>World size under which a sphere, capsule or cylinder is drawn with its coarse mesh.</summary>
-    private const float SmallPartSize = 0.3f;
+    // Round shapes take the mesh whose outline strays from the true circle by under a pixel at the
+    // size they appear on screen: 8 segments up to a radius of 10 pixels, 12 up to 22, else 16.
+    private const float SmallRadiusPx = 10f, MediumRadiusPx = 22f;
+
+    private Vector3 mCamPos, mCamForward;
+    private float mPixelsPerUnitAtOne;
+
+    /// <summary>How many pixels a length of <paramref name="worldSize"/> at <paramref name="at"/> spans on screen.</summary>
+    private float PixelSize(Vector3 at, float worldSize)
+    {
+        float depth = MathF.Max(0.05f, Vector3.Dot(at - mCamPos, mCamForward));
+        return worldSize * mPixelsPerUnitAtOne / depth;
+    }
+
+    private MeshKind Tier(Vector3 at, float diameter, MeshKind full, MeshKind medium, MeshKind small)
+    {
+        float r = PixelSize(at, diameter) * 0.5f;
+        return r < SmallRadiusPx ? small : r < MediumRadiusPx ? medium : full;
+    }
 
     public void Draw(Camera cam, int width, int height)
     {
         mList.Collect();
         mTransparent.Clear();
+        mCamPos = cam.transform.position;
+        mCamForward = cam.transform.forward;
+        mPixelsPerUnitAtOne = height * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         Raylib.BeginMode3D(Convert.ToRaylib(cam, Vector3.zero));
         Rlgl.DisableBackfaceCulling();
         mGpu.Begin(sLight, Ambient);
@@ -139,12 +159,10 @@ internal sealed class SceneDrawer : IDisposable
         {
             case PrimitiveShape.Box: kind = MeshKind.Box; break;
             case PrimitiveShape.Sphere:
-                // Eyes, noses and studs are a few pixels wide: the coarse sphere looks the same there.
-                kind = MathF.Max(size.x, MathF.Max(size.y, size.z)) < SmallPartSize ? MeshKind.SmallSphere : MeshKind.Sphere;
+                kind = Tier(origin, MathF.Max(size.x, MathF.Max(size.y, size.z)), MeshKind.Sphere, MeshKind.MediumSphere, MeshKind.SmallSphere);
                 break;
             case PrimitiveShape.Cylinder:
-                // Handles, shafts and limbs are thin: their round is a few pixels across.
-                kind = MathF.Max(size.x, size.z) < SmallPartSize ? MeshKind.SmallCylinder : MeshKind.Cylinder;
+                kind = Tier(origin, MathF.Max(size.x, size.z), MeshKind.Cylinder, MeshKind.MediumCylinder, MeshKind.SmallCylinder);
                 break;
             case PrimitiveShape.Cone: kind = MeshKind.Cone; break;
             case PrimitiveShape.Plane: kind = MeshKind.Plane; size = new Vector3(size.x, 1f, size.z); break;
@@ -152,7 +170,7 @@ internal sealed class SceneDrawer : IDisposable
             case PrimitiveShape.Capsule:
             {
                 // A unit sphere at the capsule's width whose caps move apart by its straight length.
-                kind = MathF.Max(size.x, size.z) < SmallPartSize ? MeshKind.SmallCapsule : MeshKind.Capsule;
+                kind = Tier(origin, MathF.Max(size.x, size.z), MeshKind.Capsule, MeshKind.MediumCapsule, MeshKind.SmallCapsule);
                 float half = MathF.Max(0f, size.y * 0.5f - size.x * 0.5f);
                 float width = MathF.Abs(size.x) > 1e-6f ? size.x : 1e-6f;
                 mGpu.Add(kind, origin, rot, new Vector3(size.x, size.x, size.z), color, unlit, half / width);

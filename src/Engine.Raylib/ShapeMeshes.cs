@@ -3,7 +3,7 @@ namespace Engine.RaylibBackend;
 /// <summary>The unit meshes the scene is drawn with, one per primitive shape and a coarse copy for small parts.</summary>
 internal enum MeshKind
 {
-    Box, Sphere, SmallSphere, Capsule, SmallCapsule, Cylinder, SmallCylinder, Cone, Plane, Quad,
+    Box, Sphere, MediumSphere, SmallSphere, Capsule, MediumCapsule, SmallCapsule, Cylinder, MediumCylinder, SmallCylinder, Cone, Plane, Quad,
 }
 
 /// <summary>
@@ -29,10 +29,13 @@ internal static class ShapeMeshes
     {
         MeshKind.Box => BuildBox(),
         MeshKind.Sphere => BuildSphere(10, 16, capsule: false),
+        MeshKind.MediumSphere => BuildSphere(8, 12, capsule: false),
         MeshKind.SmallSphere => BuildSphere(5, 8, capsule: false),
         MeshKind.Capsule => BuildSphere(10, 16, capsule: true),
+        MeshKind.MediumCapsule => BuildSphere(8, 12, capsule: true),
         MeshKind.SmallCapsule => BuildSphere(6, 8, capsule: true),
         MeshKind.Cylinder => BuildCylinder(18, apex: false),
+        MeshKind.MediumCylinder => BuildCylinder(12, apex: false),
         MeshKind.SmallCylinder => BuildCylinder(8, apex: false),
         MeshKind.Cone => BuildCylinder(18, apex: true),
         MeshKind.Plane => BuildPlane(quad: false),
