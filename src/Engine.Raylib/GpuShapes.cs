@@ -163,11 +163,17 @@ internal sealed unsafe class GpuShapes : IDisposable
         Rlgl.SetUniform(mLocAmbient, &ambient, (int)ShaderUniformDataType.Float, 1);
     }
 
-    /// <summary>Draws the added shapes of one mesh kind, in the order they were added, and forgets them.</summary>
-    public void Flush(MeshKind kind)
+    /// <summary>
+    /// Draws the added shapes of one mesh kind, in the order they were added, and forgets them.
+    /// With <paramref name="cullBack"/> the closed meshes skip their far side (opaque shapes only:
+    /// a see-through shape shows its far side through the near one).
+    /// </summary>
+    public void Flush(MeshKind kind, bool cullBack = false)
     {
         var g = mMeshes[(int)kind];
         if (g.Count == 0) return;
+        if (cullBack && kind is not (MeshKind.Plane or MeshKind.Quad)) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(g.Vao);
         if (g.Count > g.Capacity)
         {
@@ -182,9 +188,10 @@ internal sealed unsafe class GpuShapes : IDisposable
     }
 
     /// <summary>Draws everything added, mesh by mesh.</summary>
-    public void FlushAll()
+    public void FlushAll(bool cullBack = false)
     {
-        for (int k = 0; k < mMeshes.Length; k++) Flush((MeshKind)k);
+        for (int k = 0; k < mMeshes.Length; k++) Flush((MeshKind)k, cullBack);
+        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>Ends the pass: raylib's own drawing takes over again.</summary>

@@ -103,8 +103,8 @@ internal sealed class SceneDrawer : IDisposable
             AddShape(s, c, s.drawMaterial?.unlit ?? false);
             shapes++;
         }
-        // Opaque shapes: one instanced draw per mesh; the depth buffer sorts them.
-        mGpu.FlushAll();
+        // Opaque shapes: one instanced draw per mesh, far sides culled; the depth buffer sorts them.
+        mGpu.FlushAll(cullBack: true);
         Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {

@@ -1,6 +1,6 @@
 namespace Engine.RaylibBackend;
 
-/// <summary>The unit meshes the scene is drawn with, one per primitive shape and a coarse copy for small parts.</summary>
+/// <summary>The unit meshes the scene is drawn with, one per primitive shape with coarser copies for parts small on screen.</summary>
 internal enum MeshKind
 {
     Box, Sphere, MediumSphere, SmallSphere, Capsule, MediumCapsule, SmallCapsule, Cylinder, MediumCylinder, SmallCylinder, Cone, Plane, Quad,
@@ -10,7 +10,8 @@ internal enum MeshKind
 /// Unit meshes of the primitive shapes as indexed vertex lists, built once and uploaded to the GPU
 /// by <see cref="GpuShapes"/>. A vertex is (position, normal, side): positions span -0.5..0.5 on
 /// each axis (a unit box); the side of a capsule vertex is +1 for the top cap and -1 for the bottom
-/// cap (the shader moves the caps apart by the capsule's straight length), 0 elsewhere.
+/// cap (the shader moves the caps apart by the capsule's straight length), 0 elsewhere. Every
+/// triangle of a closed mesh faces outwards, so opaque shapes are drawn with back faces culled.
 /// </summary>
 internal static class ShapeMeshes
 {
@@ -61,7 +62,27 @@ internal static class ShapeMeshes
                 mVertices.Add(side);
             }
             mIndices.Add(index);
+            if (mIndices.Count % 3 == 0) FaceOutwards();
         }
+
+        /// <summary>
+        /// Orders the last triangle so it faces outwards once drawn: the scene is flipped into
+        /// raylib's space (z negated), which turns windings round, so a face seen from outside
+        /// must wind clockwise here to be counter-clockwise (front) on screen.
+        /// </summary>
+        private void FaceOutwards()
+        {
+            int t = mIndices.Count - 3;
+            Vector3 a = At(mIndices[t]), b = At(mIndices[t + 1]), c = At(mIndices[t + 2]);
+            Vector3 cross = Vector3.Cross(b - a, c - a);
+            if (cross.sqrMagnitude < 1e-12f) return;
+            if (Vector3.Dot(cross, NormalAt(mIndices[t]) + NormalAt(mIndices[t + 1]) + NormalAt(mIndices[t + 2])) > 0)
+                (mIndices[t + 1], mIndices[t + 2]) = (mIndices[t + 2], mIndices[t + 1]);
+        }
+
+        // A capsule's straight band has no height in the unit mesh: its caps are moved apart for the test.
+        private Vector3 At(int i) => new(mVertices[i * VertexFloats], mVertices[i * VertexFloats + 1] + 0.5f * mVertices[i * VertexFloats + 6], mVertices[i * VertexFloats + 2]);
+        private Vector3 NormalAt(int i) => new(mVertices[i * VertexFloats + 3], mVertices[i * VertexFloats + 4], mVertices[i * VertexFloats + 5]);
 
         public Mesh ToMesh() => new(mVertices.ToArray(), mIndices.ToArray());
     }
