@@ -31,7 +31,8 @@ public sealed class DisplayWithoutGl : IDisposable
 
     public void Dispose()
     {
-        try { if (!mServer.HasExited) mServer.Kill(); mServer.WaitForExit(10_000); }
+        // Asked to end, the server removes its socket and lock file; killed, it would leave them behind.
+        try { if (!mServer.HasExited) Process.Start("kill", new[] { "-TERM", mServer.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!.WaitForExit(10_000); if (!mServer.WaitForExit(10_000)) mServer.Kill(); }
         catch (InvalidOperationException) { }
         mServer.Dispose();
     }
