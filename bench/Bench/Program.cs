@@ -2,7 +2,7 @@ using Engine.RaylibBackend;
 
 // Frame figures of the game scene: managed bytes allocated per steady frame (headless and in the
 // window), and frame times in the window against the same window drawing nothing.
-//   dotnet run -c Release --project bench/Bench -- [headless|window|all] [frames]
+//   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
 //   ... -- battle                          the full level-10 board to the decision
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
@@ -25,6 +25,11 @@ if (mode is "scaling" or "all")
     ScalingBench.Run(sizes, ticks);
 }
 if (mode is "loads" or "all") LoadBench.Run(args.Length > 1 && mode == "loads" ? int.Parse(args[1]) : 200);
+if (mode is "window-battle" or "all")
+{
+    if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("window-battle: skipped, no DISPLAY");
+    else WindowBench.Run(args.Length > 1 ? frames : 300);
+}
 if (mode is "window" or "all")
 {
     if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -34,6 +34,22 @@ public sealed class RaylibHost : GameHost
     /// <summary>When false nothing but the background is drawn (the baseline for frame-time figures).</summary>
     public bool DrawScene = true;
 
+    /// <summary>The exit code of a game that could not open its window.</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>
+    /// Called when raylib's window start failed past the point where it could report it (it calls
+    /// OpenGL without a context next and would crash): says why on the error output and in the
+    /// log, as an unreachable display is reported, and ends the process with <see cref="NoWindowExitCode"/>.
+    /// </summary>
+    public Action<string> WindowFailed = why =>
+    {
+        string message = "The game window could not be opened: " + why + ".";
+        Console.Error.WriteLine(message);
+        Debug.LogError(message);
+        Environment.Exit(NoWindowExitCode);
+    };
+
     /// <summary>The frame rate the loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
 
@@ -56,6 +72,9 @@ public sealed class RaylibHost : GameHost
         if (mWindowOpen) return;
         if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException(why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var raylibLog = Context.GetService<RaylibLog>();
+        raylibLog.WindowFailed = why => WindowFailed(why);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // raylib keeps its own F12 capture and writes it beside the working directory of start-up:
         // starting in the data folder keeps that copy out of wherever the game was launched from.
@@ -63,9 +82,10 @@ public sealed class RaylibHost : GameHost
         try
         {
             Environment.CurrentDirectory = Context.DataDir;
+            raylibLog.Starting = true;
             Raylib.InitWindow(mInitialSize.Width, mInitialSize.Height, mTitle);
         }
-        finally { Environment.CurrentDirectory = cwd; }
+        finally { Environment.CurrentDirectory = cwd; raylibLog.Starting = false; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         mWindowOpen = true;
         Debug.Log($"Window open: {mInitialSize.Width}x{mInitialSize.Height}");
@@ -237,6 +257,7 @@ public sealed class RaylibHost : GameHost
         if (!mWindowOpen) return;
         mAudio?.Dispose();
         mCanvas?.Dispose();
+        mScene?.Dispose();
         mFonts?.Dispose();
         if (mHasTarget) Raylib.UnloadRenderTexture(mTarget);
         mHasTarget = false;

@@ -7,11 +7,13 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws the 3D scene from the engine camera: every visible shape with its world transform and
 /// material colour, lit by one soft sun, then transparent shapes, particle bursts and trails, then
-/// world labels over the picture. Vertices are placed on the CPU in engine space and flipped into
-/// raylib's right-handed space one by one, so rotations need no conversion.
+/// world labels over the picture. Shapes and particles are instances of the meshes held on the GPU
+/// (<see cref="GpuShapes"/>): only a matrix and a colour per shape cross to the GPU each frame.
+/// Trails, a few camera-facing strips, are built on the CPU.
 /// </summary>
-internal sealed class SceneDrawer
+internal sealed class SceneDrawer : IDisposable
 {
+    private readonly GpuShapes mGpu = new();
     private readonly SceneDrawList mList = new();
     private readonly List<ShapeRenderer> mTransparent = new();
     private readonly FontBook mFonts;
@@ -61,15 +63,36 @@ internal sealed class SceneDrawer
 
     public int LastShapeCount { get; private set; }
 
-    /// <summary>World size under which a sphere is drawn with the coarse mesh.</summary>
-    private const float SmallPartSize = 0.3f;
+    // Round shapes take the mesh whose outline strays from the true circle by under a pixel at the
+    // size they appear on screen: 8 segments up to a radius of 10 pixels, 12 up to 22, else 16.
+    private const float SmallRadiusPx = 10f, MediumRadiusPx = 22f;
+
+    private Vector3 mCamPos, mCamForward;
+    private float mPixelsPerUnitAtOne;
+
+    /// <summary>How many pixels a length of <paramref name="worldSize"/> at <paramref name="at"/> spans on screen.</summary>
+    private float PixelSize(Vector3 at, float worldSize)
+    {
+        float depth = MathF.Max(0.05f, Vector3.Dot(at - mCamPos, mCamForward));
+        return worldSize * mPixelsPerUnitAtOne / depth;
+    }
+
+    private MeshKind Tier(Vector3 at, float diameter, MeshKind full, MeshKind medium, MeshKind small)
+    {
+        float r = PixelSize(at, diameter) * 0.5f;
+        return r < SmallRadiusPx ? small : r < MediumRadiusPx ? medium : full;
+    }
 
     public void Draw(Camera cam, int width, int height)
     {
         mList.Collect();
         mTransparent.Clear();
+        mCamPos = cam.transform.position;
+        mCamForward = cam.transform.forward;
+        mPixelsPerUnitAtOne = height * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         Raylib.BeginMode3D(Convert.ToRaylib(cam, Vector3.zero));
         Rlgl.DisableBackfaceCulling();
+        mGpu.Begin(sLight, Ambient);
         int shapes = 0;
         foreach (var r in mList.Renderers)
         {
@@ -77,24 +100,44 @@ internal sealed class SceneDrawer
             Color c = s.drawMaterial?.DrawColor ?? Color.white;
             if (c.a <= 0.004f) continue;
             if (c.a < 0.996f) { mTransparent.Add(s); continue; }
-            DrawShape(s, c, s.drawMaterial?.unlit ?? false);
+            AddShape(s, c, s.drawMaterial?.unlit ?? false);
             shapes++;
         }
+        // Opaque shapes: one instanced draw per mesh, far sides culled; the depth buffer sorts them.
+        mGpu.FlushAll(cullBack: true);
+        Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {
-            // Far to near, without writing depth, so see-through shapes blend over each other.
+            // Far to near, without writing depth, so see-through shapes blend over each other:
+            // neighbours in that order that share a mesh go in one draw.
             mEye = cam.transform.position;
             mTransparent.Sort(mFarFirst);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var s in mTransparent) { DrawShape(s, s.drawMaterial!.DrawColor, s.drawMaterial.unlit); shapes++; }
+            MeshKind? run = null;
+            foreach (var s in mTransparent)
+            {
+                var kind = AddShape(s, s.drawMaterial!.DrawColor, s.drawMaterial.unlit);
+                if (run is { } k && k != kind) mGpu.Flush(k);
+                run = kind;
+                shapes++;
+            }
+            mGpu.FlushAll();
         }
-        else
+        // Particles: coarse meshes, unlit, burst after burst (neighbouring bursts of one mesh in one draw).
+        MeshKind? burstRun = null;
+        foreach (var b in mList.Bursts)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
+            var kind = b.cubes ? MeshKind.Box : MeshKind.SmallSphere;
+            if (burstRun is { } k && k != kind) mGpu.Flush(k);
+            burstRun = kind;
+            foreach (ref readonly var p in b.Particles)
+            {
+                if (!p.alive) continue;
+                float size = ParticleBurst.SizeOf(p);
+                mGpu.Add(kind, p.position, Quaternion.identity, new Vector3(size, size, size), b.ColorOf(p), unlit: true);
+            }
         }
-        foreach (var b in mList.Bursts) DrawBurst(b);
+        mGpu.FlushAll();
+        GpuShapes.End();
         foreach (var t in mList.Trails) DrawTrail(t, cam.transform.position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -105,78 +148,44 @@ internal sealed class SceneDrawer
         DrawLabels(cam, width, height);
     }
 
-    private static void DrawShape(ShapeRenderer s, Color color, bool unlit)
+    /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with.</summary>
+    private MeshKind AddShape(ShapeRenderer s, Color color, bool unlit)
     {
         Vector3 size = s.WorldSize;
         Vector3 origin = s.WorldCenter;
         Quaternion rot = s.WorldRotation;
+        MeshKind kind;
         switch (s.shape)
         {
-            case PrimitiveShape.Box: DrawMesh(ShapeMeshes.Box, origin, rot, size, color, unlit); break;
+            case PrimitiveShape.Box: kind = MeshKind.Box; break;
             case PrimitiveShape.Sphere:
-                // Eyes, noses and studs are a few pixels wide: the coarse sphere looks the same there.
-                DrawMesh(MathF.Max(size.x, MathF.Max(size.y, size.z)) < SmallPartSize ? ShapeMeshes.SmallSphere : ShapeMeshes.Sphere, origin, rot, size, color, unlit);
+                kind = Tier(origin, MathF.Max(size.x, MathF.Max(size.y, size.z)), MeshKind.Sphere, MeshKind.MediumSphere, MeshKind.SmallSphere);
                 break;
-            case PrimitiveShape.Cylinder: DrawMesh(ShapeMeshes.Cylinder, origin, rot, size, color, unlit); break;
-            case PrimitiveShape.Cone: DrawMesh(ShapeMeshes.Cone, origin, rot, size, color, unlit); break;
-            case PrimitiveShape.Plane: DrawMesh(ShapeMeshes.Plane, origin, rot, new Vector3(size.x, 1f, size.z), color, unlit); break;
-            case PrimitiveShape.Quad: DrawMesh(ShapeMeshes.Quad, origin, rot, new Vector3(size.x, size.y, 1f), color, unlit); break;
-            case PrimitiveShape.Capsule: DrawCapsule(origin, rot, size, color, unlit); break;
+            case PrimitiveShape.Cylinder:
+                kind = Tier(origin, MathF.Max(size.x, size.z), MeshKind.Cylinder, MeshKind.MediumCylinder, MeshKind.SmallCylinder);
+                break;
+            case PrimitiveShape.Cone: kind = MeshKind.Cone; break;
+            case PrimitiveShape.Plane: kind = MeshKind.Plane; size = new Vector3(size.x, 1f, size.z); break;
+            case PrimitiveShape.Quad: kind = MeshKind.Quad; size = new Vector3(size.x, size.y, 1f); break;
+            case PrimitiveShape.Capsule:
+            {
+                // A unit sphere at the capsule's width whose caps move apart by its straight length.
+                kind = Tier(origin, MathF.Max(size.x, size.z), MeshKind.Capsule, MeshKind.MediumCapsule, MeshKind.SmallCapsule);
+                float half = MathF.Max(0f, size.y * 0.5f - size.x * 0.5f);
+                float width = MathF.Abs(size.x) > 1e-6f ? size.x : 1e-6f;
+                mGpu.Add(kind, origin, rot, new Vector3(size.x, size.x, size.z), color, unlit, half / width);
+                return kind;
+            }
+            default: return MeshKind.Box;
         }
+        mGpu.Add(kind, origin, rot, size, color, unlit);
+        return kind;
     }
 
-    private static void DrawMesh(in ShapeMeshes.Mesh m, Vector3 origin, Quaternion rot, Vector3 scale, Color color, bool unlit)
+    private static void Emit(Vector3 p, Color c)
     {
-        var pos = m.Positions; var nor = m.Normals;
-        Rlgl.CheckRenderBatchLimit(pos.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Vector3 inv = new(1f / MathF.Max(1e-4f, MathF.Abs(scale.x)), 1f / MathF.Max(1e-4f, MathF.Abs(scale.y)), 1f / MathF.Max(1e-4f, MathF.Abs(scale.z)));
-        for (int i = 0; i < pos.Length; i++)
-        {
-            Vector3 p = origin + rot * Vector3.Scale(pos[i], scale);
-            Emit(p, unlit ? Vector3.up : rot * Vector3.Scale(nor[i], inv), color, unlit);
-        }
-        Rlgl.End();
-    }
-
-    private static void DrawCapsule(Vector3 origin, Quaternion rot, Vector3 size, Color color, bool unlit)
-    {
-        var m = ShapeMeshes.Capsule;
-        var pos = m.Positions; var nor = m.Normals; var side = m.Side!;
-        float half = MathF.Max(0f, size.y * 0.5f - size.x * 0.5f);
-        Rlgl.CheckRenderBatchLimit(pos.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < pos.Length; i++)
-        {
-            Vector3 v = pos[i];
-            Vector3 local = new(v.x * size.x, v.y * size.x + side[i] * half, v.z * size.z);
-            Emit(origin + rot * local, unlit ? Vector3.up : rot * nor[i], color, unlit);
-        }
-        Rlgl.End();
-    }
-
-    private static void Emit(Vector3 p, Vector3 n, Color c, bool unlit)
-    {
-        float k = 1f;
-        if (!unlit)
-        {
-            float len = n.magnitude;
-            float d = len > 1e-6f ? Vector3.Dot(n, sLight) / len : 0f;
-            k = Ambient + (1f - Ambient) * MathF.Max(0f, d) + 0.08f * MathF.Max(0f, -d);
-        }
-        Rlgl.Color4ub(Convert.ToByte(c.r * k), Convert.ToByte(c.g * k), Convert.ToByte(c.b * k), Convert.ToByte(c.a));
+        Rlgl.Color4ub(Convert.ToByte(c.r), Convert.ToByte(c.g), Convert.ToByte(c.b), Convert.ToByte(c.a));
         Rlgl.Vertex3f(p.x, p.y, -p.z);
-    }
-
-    private static void DrawBurst(ParticleBurst b)
-    {
-        var mesh = b.cubes ? ShapeMeshes.Box : ShapeMeshes.SmallSphere;
-        foreach (ref readonly var p in b.Particles)
-        {
-            if (!p.alive) continue;
-            float s = ParticleBurst.SizeOf(p);
-            DrawMesh(mesh, p.position, Quaternion.identity, new Vector3(s, s, s), b.ColorOf(p), unlit: true);
-        }
     }
 
     private static void DrawTrail(TrailRenderer t, Vector3 eye)
@@ -193,8 +202,8 @@ internal sealed class SceneDrawer
             float wa = t.width * 0.5f * (1f - t.GetAge(i)), wb = t.width * 0.5f * (1f - t.GetAge(i + 1));
             Vector3 sa = side * (wa / len), sb = side * (wb / len);
             Color ca = t.color.WithAlpha(t.color.a * (1f - t.GetAge(i))), cb = t.color.WithAlpha(t.color.a * (1f - t.GetAge(i + 1)));
-            Emit(a - sa, Vector3.up, ca, true); Emit(a + sa, Vector3.up, ca, true); Emit(b + sb, Vector3.up, cb, true);
-            Emit(a - sa, Vector3.up, ca, true); Emit(b + sb, Vector3.up, cb, true); Emit(b - sb, Vector3.up, cb, true);
+            Emit(a - sa, ca); Emit(a + sa, ca); Emit(b + sb, cb);
+            Emit(a - sa, ca); Emit(b + sb, cb); Emit(b - sb, cb);
         }
         Rlgl.End();
     }
@@ -222,4 +231,6 @@ internal sealed class SceneDrawer
             mFonts.Draw(l.text, new NVec2(x - m.X / 2, y - m.Y / 2), size, Convert.ToRaylib(l.color));
         }
     }
+
+    public void Dispose() => mGpu.Dispose();
 }

@@ -1,33 +1,95 @@
 namespace Engine.RaylibBackend;
 
+/// <summary>The unit meshes the scene is drawn with, one per primitive shape with coarser copies for parts small on screen.</summary>
+internal enum MeshKind
+{
+    Box, Sphere, MediumSphere, SmallSphere, Capsule, MediumCapsule, SmallCapsule, Cylinder, MediumCylinder, SmallCylinder, Cone, Plane, Quad,
+}
+
 /// <summary>
-/// Unit meshes of the primitive shapes as triangle lists of (position, normal), built once. A
-/// shape is drawn by scaling, rotating and moving these on the CPU, so no per-frame memory is needed.
-/// Positions span -0.5..0.5 on each axis (a unit box), except where noted.
+/// Unit meshes of the primitive shapes as indexed vertex lists, built once and uploaded to the GPU
+/// by <see cref="GpuShapes"/>. A vertex is (position, normal, side): positions span -0.5..0.5 on
+/// each axis (a unit box); the side of a capsule vertex is +1 for the top cap and -1 for the bottom
+/// cap (the shader moves the caps apart by the capsule's straight length), 0 elsewhere. Every
+/// triangle of a closed mesh faces outwards, so opaque shapes are drawn with back faces culled.
 /// </summary>
 internal static class ShapeMeshes
 {
+    /// <summary>Floats per vertex: position (3), normal (3), side (1).</summary>
+    public const int VertexFloats = 7;
+
     public readonly struct Mesh
     {
-        public readonly Vector3[] Positions, Normals;
-        /// <summary>For capsules: +1 for vertices of the top cap, -1 for the bottom cap.</summary>
-        public readonly sbyte[]? Side;
-        public Mesh(Vector3[] p, Vector3[] n, sbyte[]? side = null) { Positions = p; Normals = n; Side = side; }
+        public readonly float[] Vertices;
+        public readonly ushort[] Indices;
+        public Mesh(float[] v, ushort[] i) { Vertices = v; Indices = i; }
+        public int VertexCount => Vertices.Length / VertexFloats;
     }
 
-    public static readonly Mesh Box = BuildBox();
-    public static readonly Mesh Sphere = BuildSphere(10, 16, capsule: false);
-    public static readonly Mesh SmallSphere = BuildSphere(5, 8, capsule: false);
-    /// <summary>A unit sphere split at the equator; the side flags tell the caps apart.</summary>
-    public static readonly Mesh Capsule = BuildSphere(10, 16, capsule: true);
-    public static readonly Mesh Cylinder = BuildCylinder(18, apex: false);
-    public static readonly Mesh Cone = BuildCylinder(18, apex: true);
-    public static readonly Mesh Plane = BuildPlane(quad: false);
-    public static readonly Mesh Quad = BuildPlane(quad: true);
+    public static Mesh Build(MeshKind kind) => kind switch
+    {
+        MeshKind.Box => BuildBox(),
+        MeshKind.Sphere => BuildSphere(10, 16, capsule: false),
+        MeshKind.MediumSphere => BuildSphere(8, 12, capsule: false),
+        MeshKind.SmallSphere => BuildSphere(5, 8, capsule: false),
+        MeshKind.Capsule => BuildSphere(10, 16, capsule: true),
+        MeshKind.MediumCapsule => BuildSphere(8, 12, capsule: true),
+        MeshKind.SmallCapsule => BuildSphere(6, 8, capsule: true),
+        MeshKind.Cylinder => BuildCylinder(18, apex: false),
+        MeshKind.MediumCylinder => BuildCylinder(12, apex: false),
+        MeshKind.SmallCylinder => BuildCylinder(8, apex: false),
+        MeshKind.Cone => BuildCylinder(18, apex: true),
+        MeshKind.Plane => BuildPlane(quad: false),
+        MeshKind.Quad => BuildPlane(quad: true),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    /// <summary>Joins equal corners of a triangle list into one indexed vertex each.</summary>
+    private sealed class Builder
+    {
+        private readonly List<float> mVertices = new();
+        private readonly List<ushort> mIndices = new();
+        private readonly Dictionary<(Vector3 p, Vector3 n, sbyte s), ushort> mSeen = new();
+
+        public void Add(Vector3 p, Vector3 n, sbyte side = 0)
+        {
+            if (!mSeen.TryGetValue((p, n, side), out ushort index))
+            {
+                index = checked((ushort)(mVertices.Count / VertexFloats));
+                mSeen.Add((p, n, side), index);
+                mVertices.Add(p.x); mVertices.Add(p.y); mVertices.Add(p.z);
+                mVertices.Add(n.x); mVertices.Add(n.y); mVertices.Add(n.z);
+                mVertices.Add(side);
+            }
+            mIndices.Add(index);
+            if (mIndices.Count % 3 == 0) FaceOutwards();
+        }
+
+        /// <summary>
+        /// Orders the last triangle so it faces outwards once drawn: the scene is flipped into
+        /// raylib's space (z negated), which turns windings round, so a face seen from outside
+        /// must wind clockwise here to be counter-clockwise (front) on screen.
+        /// </summary>
+        private void FaceOutwards()
+        {
+            int t = mIndices.Count - 3;
+            Vector3 a = At(mIndices[t]), b = At(mIndices[t + 1]), c = At(mIndices[t + 2]);
+            Vector3 cross = Vector3.Cross(b - a, c - a);
+            if (cross.sqrMagnitude < 1e-12f) return;
+            if (Vector3.Dot(cross, NormalAt(mIndices[t]) + NormalAt(mIndices[t + 1]) + NormalAt(mIndices[t + 2])) > 0)
+                (mIndices[t + 1], mIndices[t + 2]) = (mIndices[t + 2], mIndices[t + 1]);
+        }
+
+        // A capsule's straight band has no height in the unit mesh: its caps are moved apart for the test.
+        private Vector3 At(int i) => new(mVertices[i * VertexFloats], mVertices[i * VertexFloats + 1] + 0.5f * mVertices[i * VertexFloats + 6], mVertices[i * VertexFloats + 2]);
+        private Vector3 NormalAt(int i) => new(mVertices[i * VertexFloats + 3], mVertices[i * VertexFloats + 4], mVertices[i * VertexFloats + 5]);
+
+        public Mesh ToMesh() => new(mVertices.ToArray(), mIndices.ToArray());
+    }
 
     private static Mesh BuildBox()
     {
-        var p = new List<Vector3>(); var n = new List<Vector3>();
+        var m = new Builder();
         Vector3[] normals = { Vector3.right, Vector3.left, Vector3.up, Vector3.down, Vector3.forward, Vector3.back };
         foreach (var nn in normals)
         {
@@ -36,9 +98,9 @@ internal static class ShapeMeshes
             Vector3 b = Vector3.Cross(nn, a);
             Vector3 c = nn * 0.5f;
             Vector3 v0 = c - a * 0.5f - b * 0.5f, v1 = c + a * 0.5f - b * 0.5f, v2 = c + a * 0.5f + b * 0.5f, v3 = c - a * 0.5f + b * 0.5f;
-            foreach (var v in new[] { v0, v1, v2, v0, v2, v3 }) { p.Add(v); n.Add(nn); }
+            foreach (var v in new[] { v0, v1, v2, v0, v2, v3 }) m.Add(v, nn);
         }
-        return new Mesh(p.ToArray(), n.ToArray());
+        return m.ToMesh();
     }
 
     private static Mesh BuildSphere(int rings, int segments, bool capsule)
@@ -49,10 +111,11 @@ internal static class ShapeMeshes
         for (int i = 0; i <= rings; i++)
         {
             float phi = MathF.PI * i / rings;
+            sbyte side = capsule ? (sbyte)(phi < MathF.PI / 2 ? 1 : -1) : (sbyte)0;
             if (capsule && i == rings / 2) { lat.Add((phi, 1)); lat.Add((phi, -1)); }
-            else lat.Add((phi, (sbyte)(phi < MathF.PI / 2 ? 1 : -1)));
+            else lat.Add((phi, side));
         }
-        var p = new List<Vector3>(); var n = new List<Vector3>(); var s = new List<sbyte>();
+        var m = new Builder();
         Vector3 At(float phi, float theta) => new(MathF.Sin(phi) * MathF.Cos(theta) * 0.5f, MathF.Cos(phi) * 0.5f, MathF.Sin(phi) * MathF.Sin(theta) * 0.5f);
         for (int i = 0; i < lat.Count - 1; i++)
         {
@@ -64,16 +127,16 @@ internal static class ShapeMeshes
                 foreach (var (ph, th, sd) in q)
                 {
                     var v = At(ph, th);
-                    p.Add(v); n.Add(v * 2f); s.Add(sd);
+                    m.Add(v, v * 2f, sd);
                 }
             }
         }
-        return new Mesh(p.ToArray(), n.ToArray(), capsule ? s.ToArray() : null);
+        return m.ToMesh();
     }
 
     private static Mesh BuildCylinder(int segments, bool apex)
     {
-        var p = new List<Vector3>(); var n = new List<Vector3>();
+        var m = new Builder();
         for (int j = 0; j < segments; j++)
         {
             float t0 = MathF.PI * 2 * j / segments, t1 = MathF.PI * 2 * (j + 1) / segments;
@@ -82,20 +145,20 @@ internal static class ShapeMeshes
             if (apex)
             {
                 Vector3 top = new(0, 0.5f, 0);
-                p.Add(b0); n.Add(n0.normalized); p.Add(b1); n.Add(n1.normalized); p.Add(top); n.Add(((n0 + n1) * 0.5f).normalized);
+                m.Add(b0, n0.normalized); m.Add(b1, n1.normalized); m.Add(top, ((n0 + n1) * 0.5f).normalized);
             }
             else
             {
                 Vector3 u0 = b0 + Vector3.up, u1 = b1 + Vector3.up;
-                p.Add(b0); n.Add(n0); p.Add(b1); n.Add(n1); p.Add(u1); n.Add(n1);
-                p.Add(b0); n.Add(n0); p.Add(u1); n.Add(n1); p.Add(u0); n.Add(n0);
+                m.Add(b0, n0); m.Add(b1, n1); m.Add(u1, n1);
+                m.Add(b0, n0); m.Add(u1, n1); m.Add(u0, n0);
                 // Top cap.
-                p.Add(new Vector3(0, 0.5f, 0)); n.Add(Vector3.up); p.Add(u0); n.Add(Vector3.up); p.Add(u1); n.Add(Vector3.up);
+                m.Add(new Vector3(0, 0.5f, 0), Vector3.up); m.Add(u0, Vector3.up); m.Add(u1, Vector3.up);
             }
             // Bottom cap.
-            p.Add(new Vector3(0, -0.5f, 0)); n.Add(Vector3.down); p.Add(b1); n.Add(Vector3.down); p.Add(b0); n.Add(Vector3.down);
+            m.Add(new Vector3(0, -0.5f, 0), Vector3.down); m.Add(b1, Vector3.down); m.Add(b0, Vector3.down);
         }
-        return new Mesh(p.ToArray(), n.ToArray());
+        return m.ToMesh();
     }
 
     private static Mesh BuildPlane(bool quad)
@@ -103,8 +166,8 @@ internal static class ShapeMeshes
         Vector3 nn = quad ? Vector3.back : Vector3.up;
         Vector3 a = Vector3.right, b = quad ? Vector3.up : Vector3.forward;
         Vector3 v0 = -a * 0.5f - b * 0.5f, v1 = a * 0.5f - b * 0.5f, v2 = a * 0.5f + b * 0.5f, v3 = -a * 0.5f + b * 0.5f;
-        var p = new[] { v0, v1, v2, v0, v2, v3 };
-        var n = new[] { nn, nn, nn, nn, nn, nn };
-        return new Mesh(p, n);
+        var m = new Builder();
+        foreach (var v in new[] { v0, v1, v2, v0, v2, v3 }) m.Add(v, nn);
+        return m.ToMesh();
     }
 }

@@ -32,30 +32,11 @@ public sealed class GameProcess : IDisposable
         return path;
     }
 
-    /// <summary>
-    /// Runs the game. A process killed by a crash before its window opened (the X server or GL
-    /// driver refused the context: seen now and then on a loaded virtual display) is started once
-    /// more; a crash after the window opened is the game's and is reported as it is.
-    /// </summary>
-    public (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var result = RunOnce(args);
-        if (result.code is 134 or 139 && !WindowOpened())
-        {
-            Console.WriteLine($"the game died with code {result.code} before its window opened; starting it once more");
-            result = RunOnce(args);
-        }
-        return result;
-    }
+    /// <summary>Runs the game with the test's own display settings.</summary>
+    public (int code, string stdout, string stderr) Run(params string[] args) => Run(null, args);
 
-    private bool WindowOpened()
-    {
-        string log = Path.Combine(DataDir, "squadmerge.log");
-        try { return File.Exists(log) && File.ReadAllText(log).Contains("Window open:", StringComparison.Ordinal); }
-        catch (IOException) { return false; }
-    }
-
-    private (int code, string stdout, string stderr) RunOnce(string[] args)
+    /// <summary>Runs the game with <paramref name="environment"/> set over the test's own (a different DISPLAY, say).</summary>
+    public (int code, string stdout, string stderr) Run(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -67,6 +48,7 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(DataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();

@@ -109,12 +109,24 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
     {
         PylonDesktopAdvertView.Ensure(this);
         // The game is paused behind a full-screen ad, as on a phone.
+        mAdvertShowing = true;
         PylonSDKCallback.AnswerGameFocus(false);
+    }
+
+    private bool mWindowFocused = true, mAdvertShowing;
+
+    /// <summary>The window lost or regained the player's focus: the game has it only while no advert covers it either.</summary>
+    public void SetWindowFocus(bool pFocused)
+    {
+        if (mWindowFocused == pFocused) return;
+        mWindowFocused = pFocused;
+        if (!mAdvertShowing) PylonSDKCallback.AnswerGameFocus(pFocused);
     }
 
     private void OnAdvertClosed(PylonDesktopAdKind pKind, bool pWatched)
     {
-        PylonSDKCallback.AnswerGameFocus(true);
+        mAdvertShowing = false;
+        if (mWindowFocused) PylonSDKCallback.AnswerGameFocus(true);
         if (pKind == PylonDesktopAdKind.Rewarded) PylonSDKCallback.AnswerReward(pWatched);
         else PylonSDKCallback.AnswerInterstitial();
     }

@@ -17,6 +17,12 @@ public sealed class PylonSDKManager : PylonSingleton<PylonSDKManager>
         m_sdkInterface = new PylonSDKNative();
     }
 
+    /// <summary>The window's focus reaches the game the way the SDK's focus answers do.</summary>
+    protected override void OnApplicationFocus(bool pFocus)
+    {
+        if (m_sdkInterface is PylonSDKNative { Native: PylonNativeInterfaceDesktop desktop }) desktop.SetWindowFocus(pFocus);
+    }
+
     /// <summary>The backend; tests reach the native side through it.</summary>
     public IPylonSDK SDKInterface => m_sdkInterface;
 
