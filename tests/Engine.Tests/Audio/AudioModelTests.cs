@@ -22,7 +22,7 @@ public class AudioModelTests
     private static AudioPlaybackLog Log => AudioPlaybackLog.Current;
 
     [Fact]
-    public void ClipLengthFollowsSamplesAndRate()
+    public void Clip_length_follows_samples_and_rate()
     {
         var c = new AudioClip("c", new float[22050], 44100);
         Assert.Equal((0.5f, 1, 22050), (c.length, c.channels, c.sampleCount));
@@ -30,7 +30,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void OneShotIsRecordedAndPlaysForTheClipLength()
+    public void One_shot_is_recorded_and_plays_for_the_clip_length()
     {
         using var t = new TempHost();
         t.Host.RunFrames(3);
@@ -50,7 +50,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void OneShotsOverlapAndPlayReplacesOnlyTheMainVoice()
+    public void One_shots_overlap_and_play_replaces_only_the_main_voice()
     {
         using var t = new TempHost();
         var s = Source();
@@ -67,7 +67,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void LoopPlaysUntilStopped()
+    public void Loop_plays_until_stopped()
     {
         using var t = new TempHost();
         var s = Source();
@@ -85,7 +85,7 @@ public class AudioModelTests
     [InlineData("disabled")]
     [InlineData("inactive")]
     [InlineData("template")]
-    public void SourceThatCannotPlayRecordsNothing(string how)
+    public void Source_that_cannot_play_records_nothing(string how)
     {
         using var t = new TempHost();
         AudioSource s = how switch
@@ -105,7 +105,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void DisablingOrDestroyingASourceStopsIt()
+    public void Disabling_or_destroying_a_source_stops_it()
     {
         using var t = new TempHost();
         var a = Source("a");
@@ -119,7 +119,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void MutedSoundIsRecordedOnlyOnceItCanBeHeard()
+    public void Muted_sound_is_recorded_only_once_it_can_be_heard()
     {
         using var t = new TempHost();
         var s = Source();
@@ -135,7 +135,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void ListenerPauseHoldsVoicesAndDelaysNewSounds()
+    public void Listener_pause_holds_voices_and_delays_new_sounds()
     {
         using var t = new TempHost();
         var s = Source();
@@ -154,7 +154,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void BackendHearsStartsVolumesPauseAndNaturalEnds()
+    public void Backend_hears_starts_volumes_pause_and_natural_ends()
     {
         using var t = new TempHost();
         var backend = new FakeBackend();
@@ -182,7 +182,7 @@ public class AudioModelTests
     }
 
     [Fact]
-    public void EachHostStartsWithAnEmptyLogAndNoPause()
+    public void Each_host_starts_with_an_empty_log_and_no_pause()
     {
         using (var t = new TempHost())
         {

@@ -12,7 +12,7 @@ public class ClockTests
     [InlineData(1f, 50)]
     [InlineData(2f, 100)]
     [InlineData(0f, 0)]
-    public void PhysicsTicksFollowScaledTime(float scale, int expected)
+    public void Physics_ticks_follow_scaled_time(float scale, int expected)
     {
         using var t = new TempHost();
         Time.timeScale = scale;
@@ -24,7 +24,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void CoroutinesWaitInGameOrRealTime()
+    public void Coroutines_wait_in_game_or_real_time()
     {
         using var t = new TempHost();
         Time.timeScale = 2f;
@@ -44,7 +44,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void DispatcherRunsWorkFromOtherThreadsOnTheNextFrame()
+    public void Dispatcher_runs_work_from_other_threads_on_the_next_frame()
     {
         using var t = new TempHost();
         int mainThread = Environment.CurrentManagedThreadId;
@@ -62,7 +62,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void DelayedDispatchWaitsOnTheGameClock()
+    public void Delayed_dispatch_waits_on_the_game_clock()
     {
         using var t = new TempHost();
         bool ran = false;
@@ -74,7 +74,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void ANewHostStartsFromAFreshContext()
+    public void A_new_host_starts_from_a_fresh_context()
     {
         using (var a = new TempHost())
         {

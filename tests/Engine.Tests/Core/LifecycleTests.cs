@@ -17,7 +17,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void OneBehaviourRunsItsCallsInTheDocumentedOrder()
+    public void One_behaviour_runs_its_calls_in_the_documented_order()
     {
         using var t = new TempHost();
         Recorder.Log.Clear();
@@ -34,7 +34,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectsWakeOnlyWhenActivated()
+    public void Inactive_objects_wake_only_when_activated()
     {
         using var t = new TempHost();
         Recorder.Log.Clear();
@@ -52,7 +52,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectCreatedDuringUpdateStartsNextFrame()
+    public void An_object_created_during_update_starts_next_frame()
     {
         using var t = new TempHost();
         Recorder.Log.Clear();
@@ -84,7 +84,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InstantiateClonesTheHierarchyAndRemapsInnerReferences()
+    public void Instantiate_clones_the_hierarchy_and_remaps_inner_references()
     {
         using var t = new TempHost();
         var template = Template.Build("T", go =>
@@ -109,7 +109,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneLoadKeepsSurvivorsAndDestroysTheRest()
+    public void Scene_load_keeps_survivors_and_destroys_the_rest()
     {
         using var t = new TempHost();
         int built = 0;

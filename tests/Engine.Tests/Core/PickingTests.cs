@@ -3,7 +3,7 @@ namespace Engine.Tests.Core;
 public class PickingTests
 {
     [Fact]
-    public void ScreenPointsRoundTripThroughTheCamera()
+    public void Screen_points_round_trip_through_the_camera()
     {
         using var t = new TempHost();
         var cam = new GameObject("cam").AddComponent<Camera>();
@@ -22,7 +22,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void RaysHitTheNearestColliderOnTheAskedLayers()
+    public void Rays_hit_the_nearest_collider_on_the_asked_layers()
     {
         using var t = new TempHost();
         LayerMask.Define(8, "TestNear");
@@ -53,7 +53,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void ContactsBeginAndEndOnThePhysicsTick()
+    public void Contacts_begin_and_end_on_the_physics_tick()
     {
         using var t = new TempHost();
         var a = new GameObject("a");

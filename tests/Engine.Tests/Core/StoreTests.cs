@@ -5,7 +5,7 @@ public class StoreTests
     public sealed class Record { public int mLevel = 1; public string mName = ""; public List<int> mList = new(); }
 
     [Fact]
-    public void RecordsSurviveARestartOfTheStore()
+    public void Records_survive_a_restart_of_the_store()
     {
         using var t = new TempHost();
         Assert.False(SaveStore.FileExists());
@@ -20,7 +20,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void AFileCutOffInTheMiddleIsRecoveredFromTheKeptCopy()
+    public void A_file_cut_off_in_the_middle_is_recovered_from_the_kept_copy()
     {
         using var t = new TempHost();
         SaveStore.Save("A", new Record { mLevel = 2 });
@@ -41,7 +41,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void WholeFileBytesRoundTripAndGarbageIsRefused()
+    public void Whole_file_bytes_round_trip_and_garbage_is_refused()
     {
         using var t = new TempHost();
         SaveStore.Save("A", new Record { mLevel = 9 });
@@ -55,7 +55,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void AReplacementThatCannotBeWrittenChangesNothing()
+    public void A_replacement_that_cannot_be_written_changes_nothing()
     {
         using var t = new TempHost();
         SaveStore.Save("A", new Record { mLevel = 4 });
@@ -67,7 +67,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void ARecordOfTheWrongShapeReadsAsMissingAndIsKept()
+    public void A_record_of_the_wrong_shape_reads_as_missing_and_is_kept()
     {
         using var t = new TempHost();
         SaveStore.WriteAllBytes("{\"A\":{\"mLevel\":\"high\"}}"u8.ToArray());
@@ -77,7 +77,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void DamagedPreferencesReadAsEmpty()
+    public void Damaged_preferences_read_as_empty()
     {
         using var t = new TempHost();
         PlayerPrefs.SetInt("a", 1);

@@ -10,7 +10,7 @@ public class EffectTests
 
     [Theory]
     [MemberData(nameof(EffectPaths))]
-    public void SpawnedEffectsPlayAndThenRemoveThemselves(string path)
+    public void Spawned_effects_play_and_then_remove_themselves(string path)
     {
         using var t = new ContentHost();
         var tpl = Resources.Load<GameObject>(path)!;
@@ -28,7 +28,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void EffectsFollowGameTime()
+    public void Effects_follow_game_time()
     {
         using var t = new ContentHost();
         Time.timeScale = 0f;
@@ -40,7 +40,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void BurstParticlesFallAndFade()
+    public void Burst_particles_fall_and_fade()
     {
         using var t = new ContentHost();
         var go = new GameObject("burst");
@@ -57,7 +57,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void DelayedBurstFiresLater()
+    public void Delayed_burst_fires_later()
     {
         using var t = new ContentHost();
         var go = new GameObject("late");

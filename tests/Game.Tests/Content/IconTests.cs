@@ -3,7 +3,7 @@ namespace Game.Tests.Content;
 public class IconTests
 {
     [Fact]
-    public void EveryIconTheShopAndHandbookAskForIsPainted()
+    public void Every_icon_the_shop_and_handbook_ask_for_is_painted()
     {
         using var t = new ContentHost();
         var paths = new List<string> { IconArt.CoinPath, IconArt.DiamondPath };
@@ -24,7 +24,7 @@ public class IconTests
     }
 
     [Fact]
-    public void IconsOfTheTwoKindsAndOfLevelsDiffer()
+    public void Icons_of_the_two_kinds_and_of_levels_differ()
     {
         using var t = new ContentHost();
         var a = Resources.Load<Sprite>(Const.Path.GetSoldierIcon("Human_01"))!;
@@ -41,7 +41,7 @@ public class IconTests
     [InlineData("UI/Icon/Pet/Nobody")]
     [InlineData("UI/Icon/Floor/Floor_99")]
     [InlineData("UI/Icon/Other/Coin")]
-    public void UnknownIconsAreMissing(string path)
+    public void Unknown_icons_are_missing(string path)
     {
         using var t = new ContentHost();
         Assert.Null(Resources.Load<Sprite>(path));

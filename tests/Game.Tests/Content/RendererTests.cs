@@ -3,7 +3,7 @@ namespace Game.Tests.Content;
 public class RendererTests
 {
     [Fact]
-    public void OwnMaterialOfAClonedRendererIsNotSharedWithItsTemplate()
+    public void Own_material_of_a_cloned_renderer_is_not_shared_with_its_template()
     {
         using var t = new ContentHost();
         var shared = new Material("m", Color.red);
@@ -25,7 +25,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void SettingTheSharedMaterialReplacesTheLook()
+    public void Setting_the_shared_material_replaces_the_look()
     {
         using var t = new ContentHost();
         var r = new GameObject("slot").AddComponent<ShapeRenderer>();
@@ -40,7 +40,7 @@ public class RendererTests
     [InlineData(0.5f, 0.5f)]
     [InlineData(1f, 0f)]
     [InlineData(2f, 0f)]
-    public void DissolveFadesTheDrawnColour(float dissolve, float alpha)
+    public void Dissolve_fades_the_drawn_colour(float dissolve, float alpha)
     {
         var m = new Material("floor", Color.white);
         m.SetFloat("_Dissolve", dissolve);
@@ -48,7 +48,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void DrawListHoldsOnlyVisibleThings()
+    public void Draw_list_holds_only_visible_things()
     {
         using var t = new ContentHost();
         var shown = new GameObject("shown").AddComponent<ShapeRenderer>();

@@ -3,7 +3,7 @@ namespace Game.Tests.Content;
 public class SceneLayoutTests
 {
     [Fact]
-    public void EachBoardHasFifteenSlotsOnTheSlotLayerInRowsOfFive()
+    public void Each_board_has_fifteen_slots_on_the_slot_layer_in_rows_of_five()
     {
         using var t = new ContentHost();
         t.LoadGameScene();
@@ -43,7 +43,7 @@ public class SceneLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void ARayThroughEachPlateOnScreenPicksThatSlot(int width, int height, float fov)
+    public void A_ray_through_each_plate_on_screen_picks_that_slot(int width, int height, float fov)
     {
         using var t = new ContentHost(width, height);
         t.LoadGameScene();
@@ -70,7 +70,7 @@ public class SceneLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void BoardsSitWhereAPlayerExpectsThem(int width, int height, float fov)
+    public void Boards_sit_where_a_player_expects_them(int width, int height, float fov)
     {
         using var t = new ContentHost(width, height);
         t.LoadGameScene();
@@ -100,7 +100,7 @@ public class SceneLayoutTests
     }
 
     [Fact]
-    public void BattleViewKeepsBothFrontRowsInSight()
+    public void Battle_view_keeps_both_front_rows_in_sight()
     {
         using var t = new ContentHost();
         t.LoadGameScene();
@@ -117,7 +117,7 @@ public class SceneLayoutTests
     }
 
     [Fact]
-    public void BlocksOnTheEnemyBoardTakeTheEnemyColours()
+    public void Blocks_on_the_enemy_board_take_the_enemy_colours()
     {
         using var t = new ContentHost();
         t.LoadGameScene();
@@ -137,7 +137,7 @@ public class SceneLayoutTests
     }
 
     [Fact]
-    public void FloorSkinsCarryADissolvingMaterial()
+    public void Floor_skins_carry_a_dissolving_material()
     {
         using var t = new ContentHost();
         t.LoadGameScene();

@@ -19,7 +19,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void EveryInterfaceSoundAndEveryUnitVariantIsARealClip()
+    public void Every_interface_sound_and_every_unit_variant_is_a_real_clip()
     {
         using var t = new ContentHost();
         var paths = SoundLibrary.SfxNames.Select(SoundLibrary.Sfx).Concat(UnitSoundPaths().Select(r => (string)r[0])).ToList();
@@ -33,7 +33,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void TheAttackPathOfEveryUnitRowResolves()
+    public void The_attack_path_of_every_unit_row_resolves()
     {
         using var t = new ContentHost();
         foreach (var kind in new[] { BlockType.Human, BlockType.Monster })
@@ -46,7 +46,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void EveryClipTheAudioConfigListsExists()
+    public void Every_clip_the_audio_config_lists_exists()
     {
         // The audio configuration names its clips by resource path.
         string file = Path.Combine(AppContext.BaseDirectory, "Assets", "Config", "AudioConfig.json");
@@ -73,14 +73,14 @@ public class SoundTests
     [InlineData("Audio/Sfx/Nothing")]
     [InlineData("Audio/Human/Human_01_Walk")]
     [InlineData("Sfx/Click")]
-    public void UnknownSoundPathsHaveNoClip(string path)
+    public void Unknown_sound_paths_have_no_clip(string path)
     {
         using var t = new ContentHost();
         Assert.Null(Resources.Load<AudioClip>(path));
     }
 
     [Fact]
-    public void TheSoundsDifferFromEachOther()
+    public void The_sounds_differ_from_each_other()
     {
         using var t = new ContentHost();
         var clips = SoundLibrary.SfxNames.Select(n => Resources.Load<AudioClip>(SoundLibrary.Sfx(n))!).ToList();

@@ -11,7 +11,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void EveryBlockTemplateHoldsItsSquadWithCollidersBodiesAndModels()
+    public void Every_block_template_holds_its_squad_with_colliders_bodies_and_models()
     {
         using var t = new ContentHost();
         foreach (var row in AllBlockPaths())
@@ -55,7 +55,7 @@ public class TemplateTests
     [InlineData("Prefab/Pet/Pet_00")]
     [InlineData("Prefab/Pet/Pet_99")]
     [InlineData("Material/Block_Hidden")]
-    public void PathsTheGameNeverFormsHaveNoAsset(string path)
+    public void Paths_the_game_never_forms_have_no_asset(string path)
     {
         using var t = new ContentHost();
         Assert.Null(Resources.Load<GameObject>(path));
@@ -63,7 +63,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void HigherLevelsAreVisiblyBigger()
+    public void Higher_levels_are_visibly_bigger()
     {
         using var t = new ContentHost();
         foreach (var kind in new[] { "Human", "Monster" })
@@ -84,7 +84,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ProjectilesAndEffectsExistForEveryKindAndLevel()
+    public void Projectiles_and_effects_exist_for_every_kind_and_level()
     {
         using var t = new ContentHost();
         foreach (var kind in new[] { "Human", "Monster" })
@@ -105,7 +105,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void EveryInstanceOfATemplateCarriesTheGamesComponents()
+    public void Every_instance_of_a_template_carries_the_games_components()
     {
         using var t = new ContentHost();
         var block = Resources.Load<GameObject>(ContentPaths.Block(false, "Human", "Human", 4))!;
@@ -121,7 +121,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void StagesDifferInPalette()
+    public void Stages_differ_in_palette()
     {
         using var t = new ContentHost();
         var colours = new HashSet<Color>();

@@ -23,7 +23,7 @@ public class DebugEntryTests
     }
 
     [Fact]
-    public void MembersFollowTheirWrittenOrderThenTheUnmarkedOnes()
+    public void Members_follow_their_written_order_then_the_unmarked_ones()
     {
         var entries = DebugEntry.For(new Sample());
         Assert.Equal(
@@ -37,7 +37,7 @@ public class DebugEntryTests
     }
 
     [Fact]
-    public void TheDebugOptionsListEveryOptionInTheirOrder()
+    public void The_debug_options_list_every_option_in_their_order()
     {
         var names = DebugEntry.For(new DebugOptions()).Select(e => e.Name).ToList();
         var expected = new List<string> { "关卡", "钻石", "金币", "是否买量用户", "战力开关", "去掉勾编辑敌人", "玩家无敌", "敌人无敌", "清空阵型", "暂停游戏", "隐藏加速键", "隐藏主界面多余UI" };
@@ -55,18 +55,18 @@ public class DebugEntryTests
     [InlineData("-", null)]
     [InlineData("", null)]
     [InlineData("1e3", null)]
-    public void TypedNumbersParseOnlyWhenWholeAndInRange(string pText, int? pExpected) =>
+    public void Typed_numbers_parse_only_when_whole_and_in_range(string pText, int? pExpected) =>
         Assert.Equal(pExpected, DebugEntry.ParseInt(pText));
 
     [Theory]
     [InlineData(5, 1000, 1005)]
     [InlineData(int.MaxValue - 10, 1000, int.MaxValue)]
     [InlineData(int.MinValue + 10, -1000, int.MinValue)]
-    public void StepsStopAtTheEndsOfTheRange(int pValue, int pDelta, int pExpected) =>
+    public void Steps_stop_at_the_ends_of_the_range(int pValue, int pDelta, int pExpected) =>
         Assert.Equal(pExpected, DebugEntry.StepBy(pValue, pDelta));
 
     [Fact]
-    public void AnyObjectCanBeShownAndAFailingMemberOnlyLogs()
+    public void Any_object_can_be_shown_and_a_failing_member_only_logs()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sm-debug-entry-" + Guid.NewGuid().ToString("N"));
         try

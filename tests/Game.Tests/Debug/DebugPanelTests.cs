@@ -6,7 +6,7 @@ public class DebugPanelTests
     [Theory]
     [InlineData(DebugScene.Switch.Config)]
     [InlineData(DebugScene.Switch.LaunchFlag)]
-    public void DebugStartUpMakesThePanelAndItsButtonAndF1OpenAndCloseIt(DebugScene.Switch pSwitch)
+    public void Debug_start_up_makes_the_panel_and_its_button_and_F1_open_and_close_it(DebugScene.Switch pSwitch)
     {
         using var g = new DebugScene(pSwitch);
         var panel = g.Panel;
@@ -25,7 +25,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void WithoutDebugThereIsNoPanel()
+    public void Without_debug_there_is_no_panel()
     {
         using var g = new DebugScene(DebugScene.Switch.None);
         Assert.Null(DebugPanel.Instance);
@@ -35,7 +35,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void RaisingTheLevelAndSettingItReloadsTheGameAtThatLevel()
+    public void Raising_the_level_and_setting_it_reloads_the_game_at_that_level()
     {
         using var g = new DebugScene();
         var oldRun = Object.FindObjectsOfType<GameLogic>().Single();
@@ -63,7 +63,7 @@ public class DebugPanelTests
     [InlineData("0", 1)]
     [InlineData("-5", 1)]
     [InlineData("12", 12)]
-    public void ATypedLevelIsKeptAtOneOrMore(string pTyped, int pLevel)
+    public void A_typed_level_is_kept_at_one_or_more(string pTyped, int pLevel)
     {
         using var g = new DebugScene();
         g.TypeInto(nameof(DebugOptions.关卡), pTyped);
@@ -73,7 +73,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void CoinsSetByStepsAndTypingReachTheRecordAndTheTopBar()
+    public void Coins_set_by_steps_and_typing_reach_the_record_and_the_top_bar()
     {
         using var g = new DebugScene();
         var row = g.Show(nameof(DebugOptions.金币));
@@ -90,7 +90,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void TheOpenPanelFollowsChangesFromTheGameButKeepsAnUnsetEdit()
+    public void The_open_panel_follows_changes_from_the_game_but_keeps_an_unset_edit()
     {
         using var g = new DebugScene();
         var coins = g.Show(nameof(DebugOptions.金币));
@@ -106,7 +106,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void TextThatIsNoNumberPutsThePendingValueBack()
+    public void Text_that_is_no_number_puts_the_pending_value_back()
     {
         using var g = new DebugScene();
         PlayerData.Instance.Diamond = 50;
@@ -129,7 +129,7 @@ public class DebugPanelTests
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void ASwitchReachesTheGameAndBack(string pName, Func<bool> pIsOn)
+    public void A_switch_reaches_the_game_and_back(string pName, Func<bool> pIsOn)
     {
         using var g = new DebugScene();
         Assert.False(pIsOn());
@@ -141,7 +141,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void BlockingAllAdsHidesTheBannerAndUnblockingLeavesItHidden()
+    public void Blocking_all_ads_hides_the_banner_and_unblocking_leaves_it_hidden()
     {
         using var g = new DebugScene();
         // The level run shows its banner a moment after it starts.
@@ -156,7 +156,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void ResumingAfterPauseKeepsTheChosenGameSpeed()
+    public void Resuming_after_pause_keeps_the_chosen_game_speed()
     {
         using var g = new DebugScene();
         GameManager.Instance.GameSpeed = 2;
@@ -168,7 +168,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void CreatedBlocksLandOnThePlayersBoardAndClearingEmptiesTheArmyRecord()
+    public void Created_blocks_land_on_the_players_board_and_clearing_empties_the_army_record()
     {
         using var g = new DebugScene();
         g.Run(nameof(DebugOptions.人Lv3));
@@ -186,7 +186,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void UncheckingThePlayerBoardEditsTheEnemyBoard()
+    public void Unchecking_the_player_board_edits_the_enemy_board()
     {
         using var g = new DebugScene();
         string army = PlayerData.Instance.ArmyStr;
@@ -207,7 +207,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void ACreateOnAFullBoardAddsNothing()
+    public void A_create_on_a_full_board_adds_nothing()
     {
         using var g = new DebugScene();
         for (int i = 0; i < 15; i++) Board().CreateBlockAtRandomPos(BlockType.Human, 1);
@@ -220,7 +220,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void HidingTheMainExtrasHidesTheUpperControlsAndTheTopBar()
+    public void Hiding_the_main_extras_hides_the_upper_controls_and_the_top_bar()
     {
         using var g = new DebugScene();
         var main = UIManager.GetUI<PanelMain>()!;
@@ -239,7 +239,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void HidingTheSpeedButtonHidesItOnTheBattleScreen()
+    public void Hiding_the_speed_button_hides_it_on_the_battle_screen()
     {
         using var g = new DebugScene();
         var battle = UIManager.GetUI<PanelGame>()!;
@@ -255,7 +255,7 @@ public class DebugPanelTests
     [InlineData(nameof(DebugOptions.镜头1), 0f, 19f, -16f, 55f, 60f)]
     [InlineData(nameof(DebugOptions.镜头2), 0f, 6f, -20f, 20f, 80f)]
     [InlineData(nameof(DebugOptions.镜头3), 0f, 23f, -2f, 90f, 80f)]
-    public void CameraPresetsPlaceTheGameCamera(string pName, float pX, float pY, float pZ, float pAngle, float pFov)
+    public void Camera_presets_place_the_game_camera(string pName, float pX, float pY, float pZ, float pAngle, float pFov)
     {
         using var g = new DebugScene();
         g.Run(pName);
@@ -269,7 +269,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void TheOpenPanelKeepsTapsFromTheGameBelow()
+    public void The_open_panel_keeps_taps_from_the_game_below()
     {
         using var g = new DebugScene();
         var main = UIManager.GetUI<PanelMain>()!;

@@ -35,7 +35,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void AColdStartReachesTheGameSceneAndWritesTheRecords()
+    public void A_cold_start_reaches_the_game_scene_and_writes_the_records()
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -51,7 +51,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void StoredSettingsAreAppliedAtStart()
+    public void Stored_settings_are_applied_at_start()
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -67,7 +67,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void ASecondStartReadsTheRecordsBackAndRunsTheBuildHookOncePerBuild()
+    public void A_second_start_reads_the_records_back_and_runs_the_build_hook_once_per_build()
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -85,7 +85,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void WipedPreferencesWithAKeptSaveDoNotRerunTheFirstRunHook()
+    public void Wiped_preferences_with_a_kept_save_do_not_rerun_the_first_run_hook()
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -101,7 +101,7 @@ public class StartupTests
     [Theory]
     [InlineData(2, 2f, 0.04f)]
     [InlineData(1, 1f, 0.02f)]
-    public void GameSpeedScalesTimeAndThePhysicsStep(int speed, float scale, float step)
+    public void Game_speed_scales_time_and_the_physics_step(int speed, float scale, float step)
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -114,7 +114,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void TheRewardModuleEventsReachTheGame()
+    public void The_reward_module_events_reach_the_game()
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -133,7 +133,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void ADataOverrideRereadsTheRecordsFromTheSaveStore()
+    public void A_data_override_rereads_the_records_from_the_save_store()
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -153,7 +153,7 @@ public class StartupTests
     [InlineData(" BonusDiamond")]
     [InlineData("UserGroup,RemoveAds")]
     [InlineData("bonusdiamond")]
-    public void AConfigKeyIsTakenOnlyByItsExactName(string key)
+    public void A_config_key_is_taken_only_by_its_exact_name(string key)
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
@@ -166,7 +166,7 @@ public class StartupTests
     [InlineData("RV_Get_Human,RV_Get_Monster", false)]
     [InlineData(" RV_Get_Coin", false)]
     [InlineData("RV_Get_Coin", true)]
-    public void ARewardedAdPositionIsTakenOnlyByItsExactName(string position, bool shows)
+    public void A_rewarded_ad_position_is_taken_only_by_its_exact_name(string position, bool shows)
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());

@@ -21,7 +21,7 @@ public class AudioManagerTests
     private static IEnumerable<string> Heard => AudioPlaybackLog.Current.Entries.Select(e => e.Clip);
 
     [Fact]
-    public void KindWithTwoClipsPlaysEitherOfThem()
+    public void Kind_with_two_clips_plays_either_of_them()
     {
         using var h = new FoundationHost();
         Random.InitState(7);
@@ -33,7 +33,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void PathWithoutClipIsSkippedAndLaterPackReplacesEarlier()
+    public void Path_without_clip_is_skipped_and_later_pack_replaces_earlier()
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.GetCoin, new[] { "Audio/T/Old" }),
@@ -48,7 +48,7 @@ public class AudioManagerTests
     [Theory]
     [InlineData(AudioClipType.None)]
     [InlineData(AudioClipType.NewCard)]
-    public void KindWithoutClipsPlaysNothing(AudioClipType type)
+    public void Kind_without_clips_plays_nothing(AudioClipType type)
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.NewCard, new[] { "Audio/T/Missing" }));
@@ -63,7 +63,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void SoundOffDropsOneShotsAndLeavesNewLoopsSilentEvenAfterSwitchingBackOn()
+    public void Sound_off_drops_one_shots_and_leaves_new_loops_silent_even_after_switching_back_on()
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.Click, new[] { "Audio/T/Click" }), (AudioClipType.PrizeWheel, new[] { "Audio/T/Wheel" }));
@@ -85,7 +85,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void LoopPlaysOnItsOwnSourceUntilStoppedAndRemoved()
+    public void Loop_plays_on_its_own_source_until_stopped_and_removed()
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.PrizeWheel, new[] { "Audio/T/Wheel" }));
@@ -107,7 +107,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void CallersOwnSourcePlaysOnlyWhenEnabled()
+    public void Callers_own_source_plays_only_when_enabled()
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.MergeUnit, new[] { "Audio/T/Merge" }));
@@ -122,7 +122,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void ListenerOffHoldsEverySoundUntilOn()
+    public void Listener_off_holds_every_sound_until_on()
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.GameWin, new[] { "Audio/T/Win" }));
@@ -139,7 +139,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void MusicLoopsOnItsChannelAndObeysItsSwitch()
+    public void Music_loops_on_its_channel_and_obeys_its_switch()
     {
         using var h = new FoundationHost();
         Setup((AudioClipType.GameWin, new[] { "Audio/T/Theme" }));
@@ -158,7 +158,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void ManagerLivesOnItsOwnObjectWithListenerAndBothChannels()
+    public void Manager_lives_on_its_own_object_with_listener_and_both_channels()
     {
         using var h = new FoundationHost();
         var am = AudioManager.Instance;
@@ -168,7 +168,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void ShippedSoundConfigListsOneToThreeClipsForEveryKind()
+    public void Shipped_sound_config_lists_one_to_three_clips_for_every_kind()
     {
         using var h = new FoundationHost();
         Assert.True(AudioConfig.Exists);
@@ -179,37 +179,5 @@ public class AudioManagerTests
             Assert.InRange(pack.myClips.Count, 1, 3);
             Assert.All(pack.myClips, p => Assert.StartsWith("Audio/", p));
         }
-    }
-}
-
-public class VibrationAndDeviceTests
-{
-    [Fact]
-    public void VibrationOffDoesNothing()
-    {
-        using var h = new FoundationHost();
-        var vm = VibrateManager.Instance;
-        vm.SetVibrateOn(false);
-        vm.Shake();
-        vm.Vibrate(VibrateType.Light, 1f);
-        Assert.Equal(0, Handheld.State.Vibrations);
-
-        vm.SetVibrateOn(true);
-        vm.Shake();
-        Assert.Equal(1, Handheld.State.Vibrations);
-    }
-
-    [Fact]
-    public void DeviceIdIsReadOnceAndKept()
-    {
-        using var h = new FoundationHost();
-        h.Context.Device.deviceUniqueIdentifier = "device-a";
-        Assert.Equal("device-a", UUIDTool.DeviceID);
-        h.Context.Device.deviceUniqueIdentifier = "device-b";
-        Assert.Equal("device-a", UUIDTool.DeviceID);
-
-        h.Restart();
-        h.Context.Device.deviceUniqueIdentifier = "device-c";
-        Assert.Equal("device-c", UUIDTool.DeviceID);
     }
 }

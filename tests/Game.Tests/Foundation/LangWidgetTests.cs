@@ -21,7 +21,7 @@ public class LangWidgetTests
     [InlineData(SystemLanguage.English, "Sell", "Sell\nnow")]
     [InlineData(SystemLanguage.ChineseSimplified, "Sell", "出售")]
     [InlineData(SystemLanguage.English, "Unknown", "Unknown")]
-    public void TextWidgetShowsItsKeysTextOnceItStarts(SystemLanguage device, string key, string expected)
+    public void Text_widget_shows_its_keys_text_once_it_starts(SystemLanguage device, string key, string expected)
     {
         using var h = new FoundationHost();
         Texts();
@@ -40,7 +40,7 @@ public class LangWidgetTests
     [InlineData(SystemLanguage.Japanese, "jp2", 40f)]
     [InlineData(SystemLanguage.English, "en", 30f)]
     [InlineData(SystemLanguage.Chinese, "original", 20f)]
-    public void PictureTakesTheLastSpriteOfTheLanguageAndItsSize(SystemLanguage device, string sprite, float width)
+    public void Picture_takes_the_last_sprite_of_the_language_and_its_size(SystemLanguage device, string sprite, float width)
     {
         using var h = new FoundationHost();
         Texts();

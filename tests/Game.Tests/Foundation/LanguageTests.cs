@@ -24,7 +24,7 @@ public class LanguageTests
     [InlineData(SystemLanguage.Korean, false, LanguageType.Japanese)]
     [InlineData(SystemLanguage.Unknown, false, LanguageType.Japanese)]
     [InlineData(SystemLanguage.Chinese, true, LanguageType.English)]
-    public void LanguageFollowsTheDeviceUnlessPinned(SystemLanguage device, bool debug, LanguageType expected)
+    public void Language_follows_the_device_unless_pinned(SystemLanguage device, bool debug, LanguageType expected)
     {
         using var h = new FoundationHost();
         // DefaultLang set apart from English so a fall-through to it shows.
@@ -43,7 +43,7 @@ public class LanguageTests
     [InlineData(SystemLanguage.English, "Not~There", "Not~There")]
     [InlineData(SystemLanguage.English, "hello", "hello")]
     [InlineData(SystemLanguage.English, "", "")]
-    public void GetTextFindsTheKeyOrShowsIt(SystemLanguage device, string key, string expected)
+    public void Get_text_finds_the_key_or_shows_it(SystemLanguage device, string key, string expected)
     {
         using var h = new FoundationHost();
         Table();
@@ -52,7 +52,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void LanguageIsChosenAtEveryLookup()
+    public void Language_is_chosen_at_every_lookup()
     {
         using var h = new FoundationHost();
         Table();
@@ -63,7 +63,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void MissingTableShowsKeys()
+    public void Missing_table_shows_keys()
     {
         using var h = new FoundationHost();
         h.Context.Assets.Register("Config/LanguageConfig", new TextAsset("LanguageConfig", "{ broken"));

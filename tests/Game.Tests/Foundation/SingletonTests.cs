@@ -32,7 +32,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void PersistentSingletonIsBuiltOnceNamedAndSurvivesSceneLoads()
+    public void Persistent_singleton_is_built_once_named_and_survives_scene_loads()
     {
         using var h = new FoundationHost();
         ProbePersistent.Initialized = ProbePersistent.Disposed = 0;
@@ -56,7 +56,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void SecondSceneSingletonDestroysItselfAndTheFirstStays()
+    public void Second_scene_singleton_destroys_itself_and_the_first_stays()
     {
         using var h = new FoundationHost();
         Scenes();
@@ -73,7 +73,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void SceneSingletonGoesWithItsSceneAndTheNextSceneRegistersAFreshOne()
+    public void Scene_singleton_goes_with_its_scene_and_the_next_scene_registers_a_fresh_one()
     {
         using var h = new FoundationHost();
         Scenes();
@@ -92,7 +92,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void SurvivingSceneSingletonOutlivesItsScene()
+    public void Surviving_scene_singleton_outlives_its_scene()
     {
         using var h = new FoundationHost();
         SceneManager.RegisterScene("S", () => new GameObject("keeper").AddComponent<ProbeSurvivor>());
@@ -109,7 +109,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void EverySingletonKindIsFreshInANewHost()
+    public void Every_singleton_kind_is_fresh_in_a_new_host()
     {
         ProbePersistent p;
         using (var h = new FoundationHost())

@@ -28,7 +28,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void FirstStartCreatesRecordRunsBothHooksAndWritesIt()
+    public void First_start_creates_record_runs_both_hooks_and_writes_it()
     {
         using var h = new FoundationHost("build-1");
         var r = ProbeRecord.Instance;
@@ -42,7 +42,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void SecondStartOfSameBuildReadsRecordBackWithoutHooks()
+    public void Second_start_of_same_build_reads_record_back_without_hooks()
     {
         using var h = new FoundationHost("build-1");
         ProbeRecord.Instance.Note = "kept";
@@ -55,7 +55,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void NewBuildRunsOnlyThePerBuildHookOnce()
+    public void New_build_runs_only_the_per_build_hook_once()
     {
         using var h = new FoundationHost("build-1");
         _ = ProbeRecord.Instance;
@@ -68,7 +68,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void WipedPreferencesWithKeptSaveDoNotRerunFirstRunHook()
+    public void Wiped_preferences_with_kept_save_do_not_rerun_first_run_hook()
     {
         using var h = new FoundationHost("build-1");
         ProbeRecord.Instance.Note = "mine";
@@ -85,7 +85,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void FirstRunFlagAloneDoesNotMakeAMissingRecordSkipCreation()
+    public void First_run_flag_alone_does_not_make_a_missing_record_skip_creation()
     {
         using var h = new FoundationHost();
         PlayerPrefs.SetInt("FirstDefault_ProbeRecord", 1);
@@ -97,7 +97,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void LoadReplacesTheRecordWithWhatAnotherPartyWrote()
+    public void Load_replaces_the_record_with_what_another_party_wrote()
     {
         using var h = new FoundationHost();
         var before = ProbeRecord.Instance;
@@ -110,7 +110,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void SaveCutOffInTheMiddleIsRecoveredFromKeptCopy()
+    public void Save_cut_off_in_the_middle_is_recovered_from_kept_copy()
     {
         using var h = new FoundationHost();
         OtherRecord.Instance.Level = 7;
@@ -133,7 +133,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void UnreadableRecordIsKeptAsideBeforeAFreshOneReplacesIt()
+    public void Unreadable_record_is_kept_aside_before_a_fresh_one_replaces_it()
     {
         using var h = new FoundationHost();
         SaveStore.Save("ProbeRecord", new JsonObject { ["Coins"] = "not a number", ["Note"] = "old" });

@@ -47,7 +47,7 @@ public sealed class TableImportTests : IDisposable
         new object?[] { "水_03", 3.0, null, "x" });
 
     [Fact]
-    public void WorkbookRowsGoThroughParseDataIntoTheAssetTheGameLoads()
+    public void Workbook_rows_go_through_parse_data_into_the_asset_the_game_loads()
     {
         using var h = new FoundationHost();
         string json = TableImporter.ImportToJson(typeof(ProbeTable), Sample());
@@ -64,7 +64,7 @@ public sealed class TableImportTests : IDisposable
     }
 
     [Fact]
-    public void HeaderOnlySheetGivesAnEmptyTable()
+    public void Header_only_sheet_gives_an_empty_table()
     {
         using var h = new FoundationHost();
         string json = TableImporter.ImportToJson(typeof(ProbeTable), Workbook("Empty", new object?[] { "ID", "Level" }));
@@ -72,7 +72,7 @@ public sealed class TableImportTests : IDisposable
     }
 
     [Fact]
-    public void CommandWritesTheAssetNamedAfterTheWorkbook()
+    public void Command_writes_the_asset_named_after_the_workbook()
     {
         using var h = new FoundationHost();
         string xls = Sample();
@@ -91,7 +91,7 @@ public sealed class TableImportTests : IDisposable
     [InlineData("unknown-table", 2, "Unknown table")]
     [InlineData("not-a-workbook", 1, "Could not import")]
     [InlineData("missing-file", 1, "No workbook")]
-    public void CommandRefusesBadInputAndWritesNothing(string how, int expectedCode, string message)
+    public void Command_refuses_bad_input_and_writes_nothing(string how, int expectedCode, string message)
     {
         using var h = new FoundationHost();
         string xls = how switch

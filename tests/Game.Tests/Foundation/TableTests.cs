@@ -1,35 +1,5 @@
 namespace Game.Tests.Foundation;
 
-public enum ProbeKind { Near, Far }
-
-public sealed class ProbeRow : DataBase<ProbeRow>
-{
-    public string ID = "";
-    public int Level;
-    public float Speed;
-    public ProbeKind Kind;
-
-    public override void ParseData(SheetRow pRow)
-    {
-        ID = pRow.GetString(0);
-        Level = pRow.GetInt(1);
-        Speed = pRow.GetFloat(2);
-        Kind = (ProbeKind)pRow.GetInt(3);
-    }
-}
-
-public sealed class ProbeTable : TableBase<ProbeTable, ProbeRow, string>
-{
-    public override ProbeRow? GetData(string pID) => FindFirst(r => string.Equals(r.ID, pID, StringComparison.Ordinal));
-}
-
-public sealed class ProbeConfig : ConfigBase<ProbeConfig>
-{
-    public float UnitSpeed = 1f;
-    public int BlockMaxLevel = 10;
-    public List<ProbeKind> Kinds = new();
-}
-
 public class TableTests
 {
     private const string Rows = """
@@ -52,7 +22,7 @@ public class TableTests
     [InlineData(7, 4)]
     [InlineData(int.MaxValue, 4)]
     [InlineData(int.MinValue, 1)]
-    public void ItemClampsThePosition(int index, int level)
+    public void Item_clamps_the_position(int index, int level)
     {
         using var h = new FoundationHost();
         Register("Table/ProbeTable", Rows);
@@ -65,7 +35,7 @@ public class TableTests
     [InlineData("b", 2)]
     [InlineData("c", null)]
     [InlineData("", null)]
-    public void GetDataReturnsTheFirstRowWithTheKey(string key, int? level)
+    public void Get_data_returns_the_first_row_with_the_key(string key, int? level)
     {
         using var h = new FoundationHost();
         Register("Table/ProbeTable", Rows);
@@ -73,7 +43,7 @@ public class TableTests
     }
 
     [Fact]
-    public void RowsReadFieldsByNameAndEnumsByMemberName()
+    public void Rows_read_fields_by_name_and_enums_by_member_name()
     {
         using var h = new FoundationHost();
         Register("Table/ProbeTable", Rows);
@@ -83,7 +53,7 @@ public class TableTests
     }
 
     [Fact]
-    public void GetAllIsACopyTheCallerMayChange()
+    public void Get_all_is_a_copy_the_caller_may_change()
     {
         using var h = new FoundationHost();
         Register("Table/ProbeTable", Rows);
@@ -100,7 +70,7 @@ public class TableTests
     [InlineData("{\"Rows\": [{\"ID\": \"a\", \"Level\": \"x\"}]}", "not a valid")]
     [InlineData("{\"Rows\": [", "not a valid")]
     [InlineData("null", "holds no")]
-    public void MissingOrBrokenTableReadsEmptyWithOneLogLine(string? json, string logPart)
+    public void Missing_or_broken_table_reads_empty_with_one_log_line(string? json, string logPart)
     {
         using var h = new FoundationHost();
         if (json is not null) Register("Table/ProbeTable", json);
@@ -113,7 +83,7 @@ public class TableTests
     }
 
     [Fact]
-    public void MissingTableIsRetriedOnTheNextRead()
+    public void Missing_table_is_retried_on_the_next_read()
     {
         using var h = new FoundationHost();
         Assert.Equal(0, ProbeTable.Instance.Count);
@@ -123,7 +93,7 @@ public class TableTests
     }
 
     [Fact]
-    public void ConfigReadsFieldsAndKeepsInitialValuesForAbsentOnes()
+    public void Config_reads_fields_and_keeps_initial_values_for_absent_ones()
     {
         using var h = new FoundationHost();
         Register("Config/ProbeConfig", "{ // designers' note\n \"UnitSpeed\": 3.5, \"Kinds\": [\"Far\", 0] }");
@@ -134,7 +104,7 @@ public class TableTests
     }
 
     [Fact]
-    public void MissingConfigReadsAsDefaultsAndIsNotCached()
+    public void Missing_config_reads_as_defaults_and_is_not_cached()
     {
         using var h = new FoundationHost();
         Assert.Equal(1f, ProbeConfig.Instance.UnitSpeed);
@@ -145,7 +115,7 @@ public class TableTests
     }
 
     [Fact]
-    public void CachedTableDoesNotLeakIntoTheNextHost()
+    public void Cached_table_does_not_leak_into_the_next_host()
     {
         using (var h = new FoundationHost())
         {
@@ -154,32 +124,5 @@ public class TableTests
         }
         using var h2 = new FoundationHost();
         Assert.Equal(0, ProbeTable.Instance.Count);
-    }
-}
-
-public class ResourceCacheTests
-{
-    [Fact]
-    public void MissingPathIsLoadedOnceAndEmptyBothTimes()
-    {
-        using var h = new FoundationHost();
-        int asked = 0;
-        h.Context.Assets.AddProvider((path, _) => { if (path == "Audio/Nope") asked++; return null; });
-
-        Assert.Null(ResourceManager.Instance.LoadRes<TextAsset>("Audio/Nope"));
-        Assert.Null(ResourceManager.Instance.LoadRes<TextAsset>("Audio/Nope"));
-        Assert.Equal(1, asked);
-    }
-
-    [Fact]
-    public void AssetOfAnotherTypeYieldsEmptyAndTheRightTypeIsCached()
-    {
-        using var h = new FoundationHost();
-        var asset = new TextAsset("x", "{}");
-        h.Context.Assets.Register("Config/Thing", asset);
-
-        Assert.Null(ResourceManager.Instance.LoadRes<List<int>>("Config/Thing"));
-        h.Context.Assets.Unregister("Config/Thing");
-        Assert.Same(asset, ResourceManager.Instance.LoadRes<TextAsset>("Config/Thing"));
     }
 }

@@ -10,7 +10,7 @@ public class TimerTests
     [InlineData(1f, false, 0.3f)]
     [InlineData(0.5f, false, 0.6f)]
     [InlineData(0f, true, 0.3f)]
-    public void ScheduleRunsOutAfterGameOrRealTime(float speed, bool realTime, float expectedRealSeconds)
+    public void Schedule_runs_out_after_game_or_real_time(float speed, bool realTime, float expectedRealSeconds)
     {
         using var h = new FoundationHost();
         Time.timeScale = speed;
@@ -22,7 +22,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void NonPositivePeriodCallsBackInsideTheCallAndIsDroppedNextTick()
+    public void Non_positive_period_calls_back_inside_the_call_and_is_dropped_next_tick()
     {
         using var h = new FoundationHost();
         int calls = 0;
@@ -35,7 +35,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ZeroPeriodWithSeveralRunsCallsBackEachRunAndDoesNotHang()
+    public void Zero_period_with_several_runs_calls_back_each_run_and_does_not_hang()
     {
         using var h = new FoundationHost();
         int calls = 0;
@@ -48,7 +48,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void RepeatingTimerCallsBackEachPeriodThenIsDropped()
+    public void Repeating_timer_calls_back_each_period_then_is_dropped()
     {
         using var h = new FoundationHost();
         var times = new List<float>();
@@ -64,7 +64,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void TimerWithoutAutoDestroyStaysIdleForItsOwner()
+    public void Timer_without_auto_destroy_stays_idle_for_its_owner()
     {
         using var h = new FoundationHost();
         int calls = 0;
@@ -80,7 +80,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void TimerStartedInsideACallbackCountsThatTicksTime()
+    public void Timer_started_inside_a_callback_counts_that_ticks_time()
     {
         using var h = new FoundationHost();
         var tm = TimerManager.Instance;
@@ -95,7 +95,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void CallbackRestartingItsOwnTimerRunsTheNewPeriod()
+    public void Callback_restarting_its_own_timer_runs_the_new_period()
     {
         using var h = new FoundationHost();
         var tm = TimerManager.Instance;
@@ -116,7 +116,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void CancelInsideItsCallbackStopsARepeatingTimer()
+    public void Cancel_inside_its_callback_stops_a_repeating_timer()
     {
         using var h = new FoundationHost();
         var tm = TimerManager.Instance;
@@ -128,7 +128,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void PauseKeepsTheCounter()
+    public void Pause_keeps_the_counter()
     {
         using var h = new FoundationHost();
         var tm = TimerManager.Instance;
@@ -145,7 +145,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ClearAllDropsEveryTimerWithoutCallingBack()
+    public void Clear_all_drops_every_timer_without_calling_back()
     {
         using var h = new FoundationHost();
         var tm = TimerManager.Instance;
@@ -162,7 +162,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void DestroyedTimerStartedAgainAfterBeingDroppedIsNotUpdated()
+    public void Destroyed_timer_started_again_after_being_dropped_is_not_updated()
     {
         using var h = new FoundationHost();
         var tm = TimerManager.Instance;
@@ -174,114 +174,5 @@ public class TimerTests
         t.StartTimer(() => calls++, 0.1f, 1, false, false);
         tm.Tick(1f, 1f);
         Assert.Equal(0, calls);
-    }
-}
-
-public class FsmTests
-{
-    public sealed class Owner { public readonly List<string> Log = new(); public bool JumpToC; }
-
-    public abstract class Probe : BaseState<Owner>
-    {
-        public int Visits;
-        private string N => GetType().Name;
-        public override void EnterState(Type? pLastState) { Visits++; Master.Log.Add($"{N}.enter({pLastState?.Name})"); }
-        public override void ExitState(Type? pNextState) => Master.Log.Add($"{N}.exit({pNextState?.Name})");
-        public override void ExecuteState(float pDeltaTime) => Master.Log.Add($"{N}.exec");
-    }
-
-    public sealed class A : Probe { }
-    public sealed class C : Probe { }
-
-    public sealed class B : Probe
-    {
-        public override void EnterState(Type? pLastState)
-        {
-            base.EnterState(pLastState);
-            if (Master.JumpToC) ChangeState<C>();
-        }
-    }
-
-    public sealed class NotAState { }
-
-    [Fact]
-    public void ChangeFromInsideEnterRunsAgainstTheOldStateThenTheOuterWins()
-    {
-        using var h = new FoundationHost();
-        var owner = new Owner { JumpToC = true };
-        var fsm = new FSM<Owner>(owner);
-        fsm.ChangeState<A>();
-        owner.Log.Clear();
-
-        fsm.ChangeState<B>();
-
-        Assert.Equal(new[] { "A.exit(B)", "B.enter(A)", "A.exit(C)", "C.enter(A)" }, owner.Log);
-        Assert.Equal(typeof(B).FullName, fsm.CurrentState);
-    }
-
-    [Fact]
-    public void StatesAreReusedAndReenteringTheCurrentDoesNothing()
-    {
-        using var h = new FoundationHost();
-        var owner = new Owner();
-        var fsm = new FSM<Owner>(owner);
-        fsm.ChangeState<A>();
-        var a = fsm.CurrentStateObject;
-        fsm.ChangeState<B>();
-        fsm.ChangeState<A>();
-        owner.Log.Clear();
-        fsm.ChangeState<A>();
-
-        Assert.Same(a, fsm.CurrentStateObject);
-        Assert.Equal(2, ((Probe)a!).Visits);
-        Assert.Empty(owner.Log);
-        Assert.Same(owner, a.Master);
-    }
-
-    [Fact]
-    public void EmptyTypeExitsWithEmptyNextAndLeavesNoState()
-    {
-        using var h = new FoundationHost();
-        var owner = new Owner();
-        var fsm = new FSM<Owner>(owner);
-        fsm.ChangeState<A>();
-        owner.Log.Clear();
-
-        fsm.ChangeState(null);
-        fsm.Execute(0.1f);
-
-        Assert.Equal(new[] { "A.exit()" }, owner.Log);
-        Assert.Equal("", fsm.CurrentState);
-    }
-
-    [Fact]
-    public void ExecuteRunsOnlyWhileActive()
-    {
-        using var h = new FoundationHost();
-        var owner = new Owner();
-        var fsm = new FSM<Owner>(owner);
-        fsm.ChangeState<A>();
-        owner.Log.Clear();
-        fsm.SetActive(false);
-        fsm.Execute(0.1f);
-        fsm.SetActive(true);
-        fsm.Execute(0.1f);
-        Assert.Equal(new[] { "A.exec" }, owner.Log);
-    }
-
-    [Fact]
-    public void NonStateClassIsReportedAndChangesNothing()
-    {
-        using var h = new FoundationHost();
-        var owner = new Owner();
-        var fsm = new FSM<Owner>(owner);
-        fsm.ChangeState<A>();
-        owner.Log.Clear();
-
-        fsm.ChangeState(typeof(NotAState));
-
-        Assert.True(h.Context.Log.Contains("State Class : NotAState is not a BaseState`1!"));
-        Assert.Equal(typeof(A).FullName, fsm.CurrentState);
-        Assert.Empty(owner.Log);
     }
 }
