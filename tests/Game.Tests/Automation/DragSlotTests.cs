@@ -15,7 +15,7 @@ public class DragSlotTests
             GuideManager.Instance.EnableGuide = false;
             ContentLibrary.Register();
             GameBoot.Start();
-            Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 5f);
+            Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !TestGame.LoadingCovers(), 20f);
             Host.RunFrames(2);
         }
 
@@ -81,7 +81,8 @@ public class ScriptStartTests
         {
             ContentLibrary.Register();
             GameBoot.Start();
-            var r = new ScriptRunner(host, new[] { "drag-slot 12 13" });
+            // A first start's loading bar covers the game for 10 s; a player waits it out.
+            var r = new ScriptRunner(host, new[] { "wait 11", "drag-slot 12 13" });
             Assert.True(r.RunHeadless(host), r.Error);
             Assert.Equal(GameBoot.GameScene, SceneManager.ActiveSceneName);
         }

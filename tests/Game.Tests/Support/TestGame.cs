@@ -14,4 +14,7 @@ public static class TestGame
         MMOServerOptions.Offline = true;
         return host;
     }
+
+    /// <summary>Whether the reward module's loading screen still covers the game (a first start's bar runs 10 s).</summary>
+    public static bool LoadingCovers() => MMO.MMOModule.Instance.UIMgr.GetUI<MMO.MMOUILoading>()!.IsOpened;
 }
