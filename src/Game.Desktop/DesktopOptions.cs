@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public WindowSize Window { get; init; } = WindowSize.Default;
     public string? ScriptFile { get; init; }
     public bool Debug { get; init; }
+    /// <summary>The desktop reports the install as not organic, so the player is a reward user.</summary>
+    public bool RewardUser { get; init; }
 
     /// <summary>The command line: its options, their checks, and <paramref name="run"/> for a valid one.</summary>
     public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
@@ -68,11 +70,12 @@ public sealed record DesktopOptions
             var v = r.GetValueOrDefault<string?>();
             if (v is not null && !File.Exists(v)) r.AddError($"--script: the file {v} does not exist");
         });
+        var rewardUser = new Option<bool>("--reward-user") { Description = "Report the install as not organic, so this player is a reward user and sees the reward module" };
         var debug = new Option<bool>("--debug") { Description = "Debug build behaviour: the debug panel, log lines on the console" };
 
         var root = new RootCommand("SquadMerge: buy squads, merge them, win the battle.")
         {
-            dataDir, remoteConfig, rewardServer, window, script, debug,
+            dataDir, remoteConfig, rewardServer, window, script, debug, rewardUser,
         };
         root.SetAction(result =>
         {
@@ -85,6 +88,7 @@ public sealed record DesktopOptions
                 Window = size,
                 ScriptFile = result.GetValue(script) is { } sf ? Path.GetFullPath(sf) : null,
                 Debug = result.GetValue(debug),
+                RewardUser = result.GetValue(rewardUser),
             };
             return run(o);
         });

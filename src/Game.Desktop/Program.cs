@@ -94,5 +94,6 @@ public static class Program
     {
         PylonDesktopOptions.RemoteConfigPath = options.RemoteConfigFile;
         MMO.MMOServerOptions.BaseUrl = options.RewardServer?.AbsoluteUri;
+        if (options.RewardUser) PylonDesktopOptions.IsOrganicInstall = false;
     }
 }

@@ -11,13 +11,50 @@ public sealed class DeviceInfo
 
     public string persistentDataPath;
     public string version = "1.0.0";
+    /// <summary>The app's shown name.</summary>
+    public string productName = "Squad Merge";
     /// <summary>The build identifier: changes with every build of the game.</summary>
     public string buildGUID = "dev";
     public bool isDebugBuild;
     public SystemLanguage systemLanguage = FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
     public string deviceUniqueIdentifier = "";
     public string deviceModel = "Desktop";
-    public NetworkReachability internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    /// <summary>
+    /// Whether any network is reachable: the one place the game asks. Asks <see cref="ReachabilityProbe"/>
+    /// (on the desktop: whether any network interface other than loopback is up) unless a host or a
+    /// test set a value, which then holds until set back to null through <see cref="SetReachability"/>.
+    /// </summary>
+    public NetworkReachability internetReachability => mReachability ?? ReachabilityProbe();
+
+    private NetworkReachability? mReachability;
+
+    /// <summary>Fixes the answer of <see cref="internetReachability"/>; null asks the platform again.</summary>
+    public void SetReachability(NetworkReachability? pValue) => mReachability = pValue;
+
+    /// <summary>How the platform is asked; hosts may replace it.</summary>
+    public Func<NetworkReachability> ReachabilityProbe = ProbeNetworkInterfaces;
+
+    /// <summary>Reachable when any interface that is not loopback or a tunnel is up.</summary>
+    public static NetworkReachability ProbeNetworkInterfaces()
+    {
+        try
+        {
+            foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != System.Net.NetworkInformation.OperationalStatus.Up) continue;
+                var kind = ni.NetworkInterfaceType;
+                if (kind is System.Net.NetworkInformation.NetworkInterfaceType.Loopback or System.Net.NetworkInformation.NetworkInterfaceType.Tunnel) continue;
+                return kind is System.Net.NetworkInformation.NetworkInterfaceType.Wwanpp or System.Net.NetworkInformation.NetworkInterfaceType.Wwanpp2
+                    ? NetworkReachability.ReachableViaCarrierDataNetwork
+                    : NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException e)
+        {
+            Debug.LogWarning("Could not list the network interfaces: " + e.Message);
+        }
+        return NetworkReachability.NotReachable;
+    }
     public string clipboard = "";
     public readonly List<string> OpenedUrls = new();
     /// <summary>Opens an address; the desktop host replaces it with the system's opener.</summary>
@@ -73,6 +110,7 @@ public static class Application
     private static DeviceInfo D => EngineContext.Current.Device;
     public static string persistentDataPath => D.persistentDataPath;
     public static string version => D.version;
+    public static string productName => D.productName;
     public static string buildGUID => D.buildGUID;
     public static bool isDebugBuild => D.isDebugBuild;
     public static SystemLanguage systemLanguage => D.systemLanguage;

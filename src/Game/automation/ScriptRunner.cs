@@ -58,8 +58,9 @@ public sealed class ScriptRunner
             {
                 if (mStep is null)
                 {
-                    // Nothing can be pressed while a scene is being swapped in: wait for it, as a player would.
-                    if (SceneManager.IsLoading) return;
+                    // Nothing can be pressed while the start-up runs (its first scene, the loading
+                    // screen) or a scene is being swapped in: wait for it, as a player would.
+                    if (StartingUp) return;
                     mIndex++;
                     if (mIndex >= mCommands.Count) { Finished = true; return; }
                     mStep = Begin(mCommands[mIndex]);
@@ -76,6 +77,9 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Runs the whole script on a headless host, a frame per tick. False when it failed or did not finish in time.</summary>
+    private static bool StartingUp =>
+        SceneManager.IsLoading || SceneManager.ActiveSceneName == GameBoot.FirstScene || MMO.MMOModule.IsLoadingShown;
+
     public bool RunHeadless(HeadlessHost host, float timeoutSeconds = 120f)
     {
         float waited = 0f;

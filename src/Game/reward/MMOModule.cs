@@ -1,17 +1,15 @@
+using System.Globalization;
+
 namespace MMO
 {
-    /// <summary>The kinds of reward tasks; the module counts progress per kind.</summary>
-    public enum MMOTaskType { DailyReward = -1, InviteUsers = -2, Unknown = 0, GetDiamond = 1, PassLevel = 2, WatchRV = 3, DailyLevel = 4, DailyAds = 5, RiseRank = 6, Final = 7 }
-
     /// <summary>
-    /// The reward module's single entry point. This build carries the module's data, its server
-    /// connection and the synchronisation of the save data; its screens are absent, so the operations
-    /// that would open one behave as if the screen had been closed at once (every callback runs, nothing
-    /// covers the game).
+    /// The reward module's single entry point, a component on the module's own scene object (the
+    /// template "MMOModule": its canvas with every module screen), which survives scene loads. The game
+    /// calls the operations below at fixed moments of its flow; the module answers through its events.
     /// </summary>
     public sealed class MMOModule : MonoBehaviour
     {
-        private static readonly SingletonSlot<MMOModule> sSlot = new("MMOModule");
+        private static readonly GameLocal<MMOModule?> sInstance = new("MMOModule");
 
         public event Action? OnEnter;
         public event Action? OnExit;
@@ -26,12 +24,38 @@ namespace MMO
 
         private Action? mDelCheckOver;
         private Action? mDelInitOver;
+        private MMOUIManager? mUIMgr;
         private bool mHasInit;
         private bool mIsOn;
+        private bool mLoginOver;
+        private bool mBarOver;
 
-        public static MMOModule Instance => sSlot.Get();
+        /// <summary>The module of the running game; made from its template on first use.</summary>
+        public static MMOModule Instance
+        {
+            get
+            {
+                var live = sInstance.Value;
+                if (live is not null && Object.IsAlive(live)) return live;
+                var go = Object.Instantiate(MMOModuleTemplate.Get());
+                var module = go.AddComponent<MMOModule>();
+                sInstance.Value = module;
+                go.SetActive(true);
+                Object.DontDestroyOnLoad(go);
+                return module;
+            }
+        }
+
+        /// <summary>The module's screen manager, found among its object's children on first use.</summary>
+        public MMOUIManager UIMgr => mUIMgr ??= GetComponentInChildren<MMOUIManager>(true)
+            ?? throw new InvalidOperationException("The reward module's template has no screen manager.");
 
         private static bool IsEnabled => MMOConstConfig.Instance.IsEnabled;
+
+        /// <summary>True while the module's loading screen covers the game at start; never creates the module.</summary>
+        public static bool IsLoadingShown => sInstance.Value is { } module && Object.IsAlive(module) && module.UIMgr.GetUI<MMOUILoading>() is { IsOpened: true };
+
+        private static MMOInnerSDKManager SDK => MMOInnerSDKManager.Instance;
 
         /// <summary>Enabled, and the user is a reward user or was invited.</summary>
         public bool IsAccessible
@@ -44,33 +68,79 @@ namespace MMO
             }
         }
 
-        public bool IsInvitable => false;
-        public bool IsGuideFinished => true;
+        /// <summary>Enabled, not accessible yet, and the remote value says invitations are on.</summary>
+        public bool IsInvitable => IsEnabled && !IsAccessible && SDK.GetConfigInt(MMOConstConfig.Instance.InvitableParam) == 1;
+
+        public bool IsGuideFinished => MMOUserData.Instance.IsGuideFinished;
+
+        /// <summary>The module's screens cover the game.</summary>
         public bool IsOn => mIsOn;
 
+        protected override void OnDestroy()
+        {
+            if (ReferenceEquals(sInstance.Value, this)) sInstance.Value = null;
+        }
+
+        // ---- start-up ----
+
         /// <summary>
-        /// Start-up: logs in to the reward server and synchronises the save data, then runs
-        /// <paramref name="pDelInitOver"/> (the game loads its scene). A login that fails or takes longer
-        /// than <see cref="MMOServerOptions.LoginTimeoutSeconds"/> ends the wait all the same.
+        /// Start-up: routes the adapter's requests to the module's events, ensures the standing task
+        /// records, shows the loading screen and logs in. <paramref name="pDelInitOver"/> runs once the
+        /// loading bar ended with the device on a network and the first login is over (answered, failed or
+        /// timed out), so a newer copy of the save on the server is in place before the game scene loads.
         /// </summary>
         public void Init(Action? pDelInitOver)
         {
-            if (!IsEnabled)
+            var config = MMOConstConfig.Instance;
+            if (config.IsEnabled)
             {
-                pDelInitOver?.Invoke();
+                mHasInit = true;
+                var sdk = SDK;
+                sdk.DelShowRV = (pos, cb) => OnShowRV?.Invoke(pos, cb);
+                sdk.DelShowIV = pos => OnShowIV?.Invoke(pos);
+                sdk.DelLogEvent = (e, k, v) => OnLogEvent?.Invoke(e, k, v);
+                sdk.DelGetConfig = key => OnGetConfig?.Invoke(key) ?? "";
+                sdk.DelShare = text => OnShare?.Invoke(text);
+                sdk.DelOpenMoreGames = () => OnOpenMoreGames?.Invoke();
+                MMODataSyncManager.Instance.DelDataOverride = OnServerDataOverride;
+                BindUserRecord();
+                MMOUserData.Instance.CheckTask();
+                mDelInitOver = pDelInitOver;
+                mLoginOver = false;
+                mBarOver = false;
+                var loading = UIMgr.OpenUI<MMOUILoading>();
+                loading.DelInitOver = OnLoadingInitOver;
+                loading.DelLoadOver = OnLoadOver;
+                RequestInitData(null, () =>
+                {
+                    mLoginOver = true;
+                    TryFinishInit();
+                });
                 return;
             }
-            mHasInit = true;
-            MMODataSyncManager.Instance.DelDataOverride = OnServerDataOverride;
-            BindUserRecord();
-            mDelInitOver = pDelInitOver;
-            if (Application.internetReachability == NetworkReachability.NotReachable)
+            if (config.KeepLoading)
             {
-                Debug.LogWarning("Reward module: no network; the game starts without the reward server.");
-                FinishInit();
+                mHasInit = true;
+                var loading = UIMgr.OpenUI<MMOUILoading>();
+                loading.DelInitOver = pDelInitOver;
+                loading.DelLoadOver = null;
                 return;
             }
-            RequestInitData(null, FinishInit);
+            pDelInitOver?.Invoke();
+        }
+
+        private void OnLoadingInitOver()
+        {
+            mBarOver = true;
+            TryFinishInit();
+        }
+
+        private void TryFinishInit()
+        {
+            if (!mBarOver || !mLoginOver) return;
+            var over = mDelInitOver;
+            mDelInitOver = null;
+            over?.Invoke();
         }
 
         /// <summary>Logs in; on the answer stores it, synchronises the save data, runs
@@ -95,23 +165,25 @@ namespace MMO
             }, null, pDelLoginOver);
         }
 
-        private void FinishInit()
-        {
-            var over = mDelInitOver;
-            mDelInitOver = null;
-            over?.Invoke();
-        }
-
-        // Every regained focus logs in again, so a newer copy on the server also replaces the data mid-play.
+        // Losing the focus does nothing here; every regained focus logs in again.
         protected override void OnApplicationFocus(bool focus)
         {
-            if (!focus || !mHasInit || !IsEnabled) return;
-            if (Application.internetReachability == NetworkReachability.NotReachable)
+            if (!focus || !mHasInit) return;
+            var loading = UIMgr.GetUI<MMOUILoading>()!;
+            if (!IsEnabled)
             {
-                Debug.LogWarning("Reward module: no network; no login sent.");
+                if (MMOConstConfig.Instance.KeepLoading) loading.NotifyInitOver();
                 return;
             }
-            RequestInitData(FinishInit);
+            if (Application.internetReachability == NetworkReachability.NotReachable)
+            {
+                UIMgr.OpenUI<MMOUINoConnection>();
+                return;
+            }
+            var noConnection = UIMgr.GetUI<MMOUINoConnection>()!;
+            if (noConnection.IsOpened) UIMgr.CloseUI(noConnection);
+            // A start-up that waits for the network goes on once this login is over, however it ends.
+            RequestInitData(null, loading.NotifyInitOver);
         }
 
         private void BindUserRecord()
@@ -128,79 +200,302 @@ namespace MMO
             OnDataOverride?.Invoke();
         }
 
-        private void UpdateDiamond(int pDiamond) => OnDiamondUpdate?.Invoke(pDiamond);
+        // ---- level runs ----
 
-        private void UpdateLevel(int pLevel) { }
-
-        /// <summary>Start of a level run: copies the reward-user flag, diamonds and level into the user
-        /// record. Without the module's start screens the check is over at once.</summary>
+        /// <summary>Start of every level run: copies the reward-user flag, diamonds and level, completes
+        /// the loading screen, then the sign-up form or the guide when due; <paramref name="pDelCheckOver"/>
+        /// runs once the module has nothing more to show.</summary>
         public void StartGame(Action? pDelCheckOver, bool pIsMMOUser, int pDiamond, int pLevel)
         {
             var config = MMOConstConfig.Instance;
+            var loading = UIMgr.GetUI<MMOUILoading>()!;
             if (config.IsEnabled)
             {
+                SDK.LogEvent("Robux_" + (IsAccessible ? "True" : "False"));
                 mDelCheckOver = pDelCheckOver;
                 var user = MMOUserData.Instance;
                 user.IsMMOUser = pIsMMOUser;
                 user.Diamond = pDiamond;
                 user.GameLevel = pLevel;
-                if (!user.HasFirstLoaded) user.FinishLoading();
-                var over = mDelCheckOver;
-                mDelCheckOver = null;
-                over?.Invoke();
+                if (loading.IsOpened) loading.FinishRest();
+                else CheckGuide();
                 return;
             }
-            if (config.KeepLoading) MMOUserData.Instance.FinishLoading();
+            if (config.KeepLoading)
+            {
+                if (loading.IsOpened)
+                {
+                    loading.DelLoadOver = pDelCheckOver;
+                    loading.FinishRest();
+                }
+                else pDelCheckOver?.Invoke();
+                MMOUserData.Instance.FinishLoading();
+                return;
+            }
             pDelCheckOver?.Invoke();
         }
 
-        /// <summary>Copies diamonds and level into the user record. The module's main screen is not part
-        /// of this build, so nothing covers the game and no enter event is raised.</summary>
+        private void OnLoadOver()
+        {
+            MMOUserData.Instance.FinishLoading();
+            CheckGuide();
+        }
+
+        /// <summary>A reward user who has not finished the guide gets the sign-up form (once) or the guide;
+        /// anyone else is done at once.</summary>
+        public void CheckGuide()
+        {
+            var user = MMOUserData.Instance;
+            if (IsEnabled && user.IsMMOUser && !user.IsGuideFinished)
+            {
+                if (user.HasFirstSubmitted) ShowGuide();
+                else ShowFirstFill();
+                return;
+            }
+            // Only a player who is no reward user counts as organic; a reward user past the guide is not.
+            if (!user.IsMMOUser) SDK.LogUserType("Organic");
+            EndStartCheck();
+        }
+
+        /// <summary>Runs the game's start-check callback, once.</summary>
+        public void EndStartCheck()
+        {
+            var over = mDelCheckOver;
+            mDelCheckOver = null;
+            over?.Invoke();
+        }
+
+        public void ShowFirstFill()
+        {
+            mIsOn = true;
+            OnEnter?.Invoke();
+            var form = UIMgr.OpenUI<MMOUIFirstFill>();
+            form.DelSubmit = ShowGuide;
+            // After a submission the guide has taken over; leaving the module then is the guide's end.
+            form.DelClose = () => { if (!UIMgr.GetUI<MMOUIGuide>()!.IsOpened) Exit(); };
+        }
+
+        public void ShowGuide()
+        {
+            mIsOn = true;
+            OnEnter?.Invoke();
+            var guide = UIMgr.OpenUI<MMOUIGuide>();
+            guide.DelClose = OnGuideOver;
+        }
+
+        private void OnGuideOver()
+        {
+            EndStartCheck();
+            Exit();
+        }
+
+        /// <summary>Opens the main screen on part 0 (tasks) or 1 (skins), with the game's diamonds and level.</summary>
         public void Enter(int pDiamond, int pGameLevel, int pPartIndex)
         {
-            if (!IsEnabled) return;
             var user = MMOUserData.Instance;
             user.Diamond = pDiamond;
             user.GameLevel = pGameLevel;
+            UIMgr.OpenUI<MMOUITop>();
+            UIMgr.OpenUI<MMOUIMain>().ShowPart(pPartIndex);
+            SDK.LogRobuxAction("Robux_Enter");
+            mIsOn = true;
+            OnEnter?.Invoke();
         }
 
+        /// <summary>The module's screens were left; the screen that led here closes itself.</summary>
         public void Exit()
         {
-            if (!mIsOn) return;
+            var top = UIMgr.GetUI<MMOUITop>()!;
+            if (top.IsOpened) UIMgr.CloseUI(top);
             mIsOn = false;
             OnExit?.Invoke();
         }
 
-        public bool PopVerifyInvitation(Action? pDelInvited) => false;
+        /// <summary>Opens the invite-code form when invitations are on; returns whether it opened.</summary>
+        public bool PopVerifyInvitation(Action? pDelInvited)
+        {
+            if (!IsInvitable) return false;
+            // The invite-code form belongs to the invitation screens, which this build does not carry yet.
+            Debug.LogWarning("Reward module: the invite-code form is not part of this build.");
+            return false;
+        }
 
-        public void ShowTip(string pText) { }
+        /// <summary>A short tip over the module's screens, only while they are on.</summary>
+        public void ShowTip(string pText)
+        {
+            if (!mIsOn) return;
+            UIMgr.OpenUI<MMOUITip>().SetText(pText);
+        }
 
-        /// <summary>After a won level: an accessible user's level goes to the server; the bonus offer and
-        /// skin pieces are not part of this build, so the module is done at once.</summary>
+        // ---- game events ----
+
+        /// <summary>After a won level: daily level progress, the level to the server, then a bonus offer
+        /// at a remote bonus level or skin pieces at a skin-piece level; <paramref name="pDelOver"/> runs
+        /// when the module is done.</summary>
         public void PassLevel(int pCurrentLevel, Action<Vector3, int>? pDelGetDiamond, Action? pDelOver)
         {
-            // Stands in for the absent bonus offer, which pays diamonds from a screen position.
+            // Tests stand in for the bonus offer here: it gets the level pass's diamond callback.
             if (pDelGetDiamond is not null) DelLevelGift?.Invoke(pDelGetDiamond);
-            if (IsAccessible)
+            if (!IsAccessible)
             {
-                MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetLevel
-                {
-                    Level = pCurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                });
+                pDelOver?.Invoke();
+                return;
+            }
+            var user = MMOUserData.Instance;
+            if (!user.HasFinishedTaskToday(MMOTaskType.DailyLevel))
+                foreach (var r in user.TaskRecordList)
+                    if (r.TaskType == MMOTaskType.DailyLevel) user.SetTaskValue(r.RecordKey, user.GetTaskValue(r.RecordKey) + 1);
+            MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetLevel { Level = pCurrentLevel.ToString(CultureInfo.InvariantCulture) });
+            if (ParseBonusLevels(SDK.GetConfigString(MMOConstConfig.Instance.BonusLevelParam)).Contains(pCurrentLevel))
+            {
+                PopBonus(pDelGetDiamond, pDelOver);
+                return;
+            }
+            if (IsSkinPieceLevel(pCurrentLevel))
+            {
+                PopSkinPiece(pDelOver);
+                return;
             }
             pDelOver?.Invoke();
         }
 
-        /// <summary>Tools and tests stand in for the bonus offer here: it gets the level pass's diamond callback.</summary>
+        /// <summary>Tests stand in for the bonus offer here: it gets the level pass's diamond callback.</summary>
         internal Action<Action<Vector3, int>>? DelLevelGift;
 
-        public void WatchRVSuccessfully() { }
+        /// <summary>The pieces of a comma-separated list that parse as integers.</summary>
+        public static List<int> ParseBonusLevels(string? pText)
+        {
+            var list = new List<int>();
+            if (string.IsNullOrEmpty(pText)) return list;
+            foreach (var piece in pText.Split(','))
+                if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) list.Add(level);
+            return list;
+        }
 
-        public void SetTaskValue(MMOTaskType pType, int pValue) { }
+        /// <summary>Levels up to 30 divisible by 3, 31 to 60 by 5, from 61 on by 10.</summary>
+        public static bool IsSkinPieceLevel(int pLevel)
+        {
+            if (pLevel <= 0) return false;
+            if (pLevel <= 30) return pLevel % 3 == 0;
+            if (pLevel <= 60) return pLevel % 5 == 0;
+            return pLevel % 10 == 0;
+        }
 
-        public int GetRewardDiamondOfLevel(int pDiamond, int pLevel) => 0;
+        /// <summary>The bonus offer for an accessible user with a name. Its screen comes with the bonus
+        /// offers; until then the level flow goes on at once.</summary>
+        public void PopBonus(Action<Vector3, int>? pDelGetDiamond, Action? pDelOver)
+        {
+            pDelOver?.Invoke();
+        }
 
-        public void RewardGet(bool pIsMore) { }
+        /// <summary>Gives an accessible user with a name pieces of a skin picked by weight: 10 below its
+        /// ReduceCount, else 2. The gift's screen comes with the skin pieces; until then the level flow goes
+        /// on at once. Returns the skin given, or null.</summary>
+        public MMODataSkin? PopSkinPiece(Action? pDelOver)
+        {
+            var user = MMOUserData.Instance;
+            if (!IsAccessible || user.Username.Length == 0)
+            {
+                pDelOver?.Invoke();
+                return null;
+            }
+            var weights = new Dictionary<MMODataSkin, float>(ReferenceEqualityComparer.Instance);
+            foreach (var row in MMOTableSkin.Instance.mDataList)
+                if (user.GetSkinPieceCount(row.SkinID) < row.MaxCount) weights[row] = row.Ratio;
+            var skin = weights.Count == 0 ? null : MMOUtils.RandomPick<MMODataSkin>(weights);
+            if (skin is null)
+            {
+                pDelOver?.Invoke();
+                return null;
+            }
+            user.AddSkinPieceCount(skin.SkinID, SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount));
+            pDelOver?.Invoke();
+            return skin;
+        }
+
+        /// <summary>10 pieces while fewer than <paramref name="pReduceCount"/> are collected, else 2.</summary>
+        public static int SkinPiecesFor(int pCollected, int pReduceCount) => pCollected < pReduceCount ? 10 : 2;
+
+        /// <summary>A rewarded ad was watched to the end, wherever: the ad tasks move on.</summary>
+        public void WatchRVSuccessfully()
+        {
+            if (!IsAccessible) return;
+            var user = MMOUserData.Instance;
+            bool dailyAdsDone = user.HasFinishedTaskToday(MMOTaskType.DailyAds);
+            foreach (var r in user.TaskRecordList.ToArray())
+            {
+                string key = r.RecordKey;
+                switch (r.TaskType)
+                {
+                    case MMOTaskType.WatchRV: user.SetTaskValue(key, user.GetTaskValue(key) + 1); break;
+                    case MMOTaskType.DailyAds when !dailyAdsDone: user.SetTaskValue(key, user.GetTaskValue(key) + 1); break;
+                    case MMOTaskType.RiseRank: user.SetTaskValue(key, user.GetTaskValue(key) + 50); break;
+                }
+            }
+            var main = UIMgr.GetUI<MMOUIMain>()!;
+            if (main.IsOpened) main.RefreshTask();
+        }
+
+        private void UpdateDiamond(int pDiamond)
+        {
+            OnDiamondUpdate?.Invoke(pDiamond);
+            var top = UIMgr.GetUI<MMOUITop>()!;
+            if (top.IsOpened) top.DiamondBar.RefreshRes(pDiamond);
+            SetRecordsOfType(MMOTaskType.GetDiamond, pDiamond);
+        }
+
+        private void UpdateLevel(int pLevel) => SetRecordsOfType(MMOTaskType.PassLevel, pLevel);
+
+        private static void SetRecordsOfType(MMOTaskType pType, int pValue)
+        {
+            var user = MMOUserData.Instance;
+            foreach (var r in user.TaskRecordList.ToArray())
+                if (r.TaskType == pType) user.SetTaskValue(r.RecordKey, pValue);
+        }
+
+        /// <summary>Sets the progress of every task record of that type, for an accessible user.</summary>
+        public void SetTaskValue(MMOTaskType pType, int pValue)
+        {
+            if (IsAccessible) SetRecordsOfType(pType, pValue);
+        }
+
+        /// <summary>
+        /// The diamonds a won level pays: 1000 without an unfinished diamond task; otherwise the level's
+        /// table value (1 without a row), shrinking as the player nears the task's target, never below 1.
+        /// </summary>
+        public int GetRewardDiamondOfLevel(int pDiamond, int pLevel)
+        {
+            int target = 0;
+            var records = MMOUserData.Instance.TaskRecordList;
+            for (int i = records.Count - 1; i >= 0; i--)
+            {
+                var r = records[i];
+                if (r.TaskType != MMOTaskType.GetDiamond || r.IsFinished) continue;
+                target = r.TargetNum;
+                break;
+            }
+            return RewardDiamondFor(target, pDiamond, pLevel, MMOTableLevelDiamond.Instance.GetData(pLevel)?.Diamond);
+        }
+
+        /// <summary>The payout rule for a diamond target (0 = none), the player's diamonds, the level and its table value.</summary>
+        public static int RewardDiamondFor(int pTarget, int pDiamond, int pLevel, int? pTableDiamond)
+        {
+            if (pTarget == 0) return 1000;
+            int value = pTableDiamond ?? 1;
+            int horizon = 146;
+            if (pLevel >= 4 && pLevel <= 50 && (long)pDiamond + 3L * value >= pTarget)
+            {
+                value /= 6;
+                horizon = 50;
+            }
+            long remaining = (long)pTarget - pDiamond - value;
+            if (remaining <= 200 && horizon >= pLevel)
+                value = (int)Math.Max(remaining / Math.Max(horizon - pLevel, 1) / 3, 1);
+            return Math.Max(value, 1);
+        }
+
+        /// <summary>Logs the result page's choice: the larger reward or the normal one.</summary>
+        public void RewardGet(bool pIsMore) => SDK.LogResultPage(pIsMore ? "Get_More" : "Normal_Get");
 
         // The game raises these on the module's behalf in tests and tools.
         internal void RaiseEnter() => OnEnter?.Invoke();

@@ -15,7 +15,7 @@ public class DragSlotTests
             GuideManager.Instance.EnableGuide = false;
             ContentLibrary.Register();
             GameBoot.Start();
-            Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 5f);
+            Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !TestGame.LoadingCovers(), 20f);
             Host.RunFrames(2);
         }
 

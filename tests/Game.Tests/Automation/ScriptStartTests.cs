@@ -10,6 +10,7 @@ public class ScriptStartTests
         {
             ContentLibrary.Register();
             GameBoot.Start();
+            // A first start's loading bar covers the game for 10 s; the script waits it out, as a player would.
             var r = new ScriptRunner(host, new[] { "drag-slot 12 13" });
             Assert.True(r.RunHeadless(host), r.Error);
             Assert.Equal(GameBoot.GameScene, SceneManager.ActiveSceneName);

@@ -20,7 +20,7 @@ public sealed class DebugScene : IDisposable
         if (pSwitch == Switch.Config) GameConfig.Instance.IsDebug = true;
         Random.InitState(7);
         GameBoot.Start();
-        if (!Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && Object.FindObjectsOfType<GameLogic>().Length == 1, 10f))
+        if (!Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && Object.FindObjectsOfType<GameLogic>().Length == 1 && !TestGame.LoadingCovers(), 20f))
             throw new InvalidOperationException("the game scene did not load");
         Host.RunFrames(5);
     }

@@ -17,7 +17,7 @@ public class ContentValidationTests
             GameBoot.Start();
         }
 
-        public bool ReachesGame() => Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 5f);
+        public bool ReachesGame() => TestGame.ReachGame(Host);
 
         public void Dispose()
         {

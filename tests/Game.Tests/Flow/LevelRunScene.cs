@@ -43,7 +43,7 @@ public sealed class LevelRunScene : IDisposable
         Random.InitState(mSetup.Seed);
         if (pRecord is not null) pRecord(PlayerData.Instance);
         GameBoot.Start();
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && UIManager.GetUI<PanelMain>() is { IsOpened: true }, 10f),
+        Assert.True(TestGame.ReachGame(Host) && Host.RunUntil(() => UIManager.GetUI<PanelMain>() is { IsOpened: true }, 5f),
             "the game scene did not open");
         Host.RunFrames(2);
     }

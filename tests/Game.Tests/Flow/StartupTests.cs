@@ -25,7 +25,7 @@ public class StartupTests
             GameBoot.Start();
         }
 
-        public bool ReachGame() => Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 10f);
+        public bool ReachGame() => Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !TestGame.LoadingCovers(), 20f);
 
         public void Dispose()
         {

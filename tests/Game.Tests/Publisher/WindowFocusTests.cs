@@ -9,7 +9,7 @@ public sealed class WindowFocusTests : PublisherFixture
     {
         ContentLibrary.Register();
         GameBoot.Start();
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene, 10f));
+        Assert.True(TestGame.ReachGame(Host));
         Host.RunFrames(5);
     }
 

@@ -118,7 +118,7 @@ public sealed class RequestManagerTests : IDisposable
     {
         var handler = new ScriptedHandler(HttpStatusCode.OK, Envelope("{\"status\":1,\"error_msg\":\"\",\"data\":\"\"}"));
         MMOServerOptions.Handler = handler;
-        mHost.Context.Assets.Register(MMOConstConfig.ResPath, new MMOConstConfig { IsEnabled = false, UploadInterval = 1 });
+        mHost.Context.Assets.Register(MMOConstConfig.ResPath, new MMOConstConfig { IsEnabled = false, KeepLoading = false, UploadInterval = 1 });
         bool initOver = false;
         MMOModule.Instance.Init(() => initOver = true);
         Assert.True(initOver);

@@ -156,7 +156,9 @@ internal sealed class RewardGame : IDisposable
     /// <summary>Runs frames until the condition holds or <paramref name="pSeconds"/> of real time passed.</summary>
     public bool WaitReal(Func<bool> pCondition, float pSeconds = 15f) => new RewardGameClock(Host).WaitReal(pCondition, pSeconds);
 
-    public bool ReachGame() => WaitReal(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !SceneManager.IsLoading);
+    /// <summary>Waits until the game scene runs and the module's loading screen has gone, as a player waits.</summary>
+    public bool ReachGame() => WaitReal(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !SceneManager.IsLoading
+        && !MMOModule.Instance.UIMgr.GetUI<MMOUILoading>()!.IsOpened);
 
     /// <summary>Waits until every request sent has been answered and handled.</summary>
     public bool RequestsDone() => WaitReal(() => !MMOAPIRequestManager.HasInstance || MMOAPIRequestManager.Instance.InFlightCount == 0);

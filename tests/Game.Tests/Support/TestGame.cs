@@ -14,4 +14,11 @@ public static class TestGame
         MMOServerOptions.Offline = true;
         return host;
     }
+
+    /// <summary>Runs a booting game until its game scene is up and no loading screen covers it (a first start's bar runs 10 s).</summary>
+    public static bool ReachGame(HeadlessHost pHost, float pSeconds = 20f)
+        => pHost.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !LoadingCovers(), pSeconds);
+
+    /// <summary>Whether the reward module's loading screen still covers the game (a first start's bar runs 10 s).</summary>
+    public static bool LoadingCovers() => MMO.MMOModule.Instance.UIMgr.GetUI<MMO.MMOUILoading>()!.IsOpened;
 }

@@ -1,0 +1,53 @@
+namespace MMO
+{
+    /// <summary>The module's pictures, drawn as the game's other icons are: task icons and skin pictures by resource path.</summary>
+    public static class MMOArt
+    {
+        private sealed class State { public bool Registered; }
+
+        /// <summary>Adds the module's pictures to the running game's resources; repeated calls do nothing.</summary>
+        public static void Register()
+        {
+            var ctx = EngineContext.Current;
+            var state = ctx.GetService<State>();
+            if (state.Registered) return;
+            state.Registered = true;
+            ctx.Assets.AddProvider(Provide);
+        }
+
+        private static object? Provide(string pPath, Type pType)
+        {
+            if (!pType.IsAssignableFrom(typeof(Sprite)) || !pPath.StartsWith(MMOResourcePaths.ImageRoot, StringComparison.Ordinal)) return null;
+            return Build(pPath);
+        }
+
+        public static Sprite? Build(string pPath)
+        {
+            int cut = pPath.LastIndexOf('/');
+            string folder = pPath[..cut], name = pPath[(cut + 1)..];
+            if (folder == MMOResourcePaths.TaskIconFolder)
+            {
+                return name switch
+                {
+                    "Robux" => new Sprite(pPath, 96, 96, SpriteShape.Star) { shapeColor = Color.FromHex("7CFC9A"), outlineColor = Color.FromHex("1F9E4A"), outlineWidth = 6 },
+                    "Level" => new Sprite(pPath, 96, 96, SpriteShape.Triangle) { shapeColor = Color.FromHex("FFB627"), outlineColor = Color.FromHex("CC7A00"), outlineWidth = 6 },
+                    "WatchAd" => new Sprite(pPath, 96, 96, SpriteShape.RoundedRectangle) { shapeColor = Color.FromHex("A66BFF"), outlineColor = Color.FromHex("6A3BC2"), outlineWidth = 6, cornerRadius = 0.25f },
+                    "Rank" => new Sprite(pPath, 96, 96, SpriteShape.Diamond) { shapeColor = Color.FromHex("39A7FF"), outlineColor = Color.FromHex("1C6FC4"), outlineWidth = 6 },
+                    _ => null,
+                };
+            }
+            if (folder == MMOResourcePaths.SkinIconFolder && name.StartsWith("Skin", StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+                && MMOTableSkin.Instance.GetData(id) is not null)
+            {
+                // One colour family and shape per skin, so the pictures tell the skins apart.
+                var shapes = new[] { SpriteShape.Circle, SpriteShape.Star, SpriteShape.Diamond, SpriteShape.RoundedRectangle, SpriteShape.Triangle };
+                var faces = new[] { "FF8A80", "FFD54F", "81C784", "64B5F6", "BA68C8", "4DD0E1", "FFB74D", "F06292" };
+                var face = Color.FromHex(faces[id % faces.Length]);
+                var edge = Color.Lerp(face, Color.FromHex("3A2A5E"), 0.45f);
+                return new Sprite(pPath, 160, 160, shapes[id % shapes.Length]) { shapeColor = face, outlineColor = edge, outlineWidth = 10, cornerRadius = 0.25f };
+            }
+            return null;
+        }
+    }
+}
