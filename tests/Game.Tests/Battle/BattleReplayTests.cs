@@ -23,9 +23,9 @@ public class BattleReplayTests
     public void A_battle_from_a_fixed_seed_plays_as_recorded(string pName, string pArmy, string pEnemy, int pLevel, int pSeed,
         bool pWon, int pFrames, int pPlayerDamage, int pEnemyDamage)
     {
-        using var g = new BattleScene(new BattleScene.Setup { Army = pArmy, Enemy = pEnemy, Level = pLevel, Seed = pSeed });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = pArmy, Enemy = pEnemy, Level = pLevel, Seed = pSeed });
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         int frames = 0;
         while (!flow.IsOver && frames < 60 * 300) { g.Host.RunFrames(1); frames++; }
         string actual = $"{pName}: won {flow.IsWin}, frames {frames}, player damage {flow.mPlayerGroupMgr!.TotalDamage}, enemy damage {flow.mEnemyGroupMgr!.TotalDamage}";

@@ -6,9 +6,9 @@ public class BattleSceneTests
     [Fact]
     public void A_human_block_and_a_monster_block_fight_to_a_decision()
     {
-        using var g = new BattleScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle));
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         Assert.True(flow.IsStarted);
         Assert.True(UIManager.GetUI<PanelGame>()!.IsOpened);
         Assert.Equal(3, flow.mPlayerGroupMgr!.SoldierCount);
@@ -26,10 +26,10 @@ public class BattleSceneTests
     [Fact]
     public void A_strong_army_wins_level_1_and_the_next_level_loads_after_continue()
     {
-        using var g = new BattleScene(new BattleScene.Setup { Army = "10_1_5;12_0_4", Enemy = "2_0_1" });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = "10_1_5;12_0_4", Enemy = "2_0_1" });
         int coinsBefore = PlayerData.Instance.Coin;
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         var result = g.WaitForResult();
         Assert.True(flow.IsWin);
         Assert.True(result.mGobWin!.activeSelf);
@@ -42,7 +42,7 @@ public class BattleSceneTests
         // Below level 4 the only button is the plain continue.
         Assert.False(result.mBtnNormalGroup!.activeSelf);
         g.Tap(result.mBtnContinueOnly!);
-        Assert.True(g.Host.RunUntil(() => Object.FindObjectsOfType<BattleFlow>().Length == 1 && !BattleScene.Flow.IsStarted
+        Assert.True(g.Host.RunUntil(() => Object.FindObjectsOfType<BattleFlow>().Length == 1 && !GameScene.Flow.IsStarted
             && UIManager.GetUI<PanelMain>() is { IsOpened: true }, 10f), "the next level did not load");
         Assert.Equal(2, PlayerData.Instance.CurrentLevel);
         Assert.Contains("2", UIManager.GetUI<PanelMain>()!.mLdpLevel!.mTxtLevel!.text);
@@ -51,10 +51,10 @@ public class BattleSceneTests
     [Fact]
     public void A_lost_level_keeps_the_level_and_still_shows_the_result_screen()
     {
-        using var g = new BattleScene(new BattleScene.Setup { Army = "12_1_1", Enemy = "2_0_6;3_0_6" });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = "12_1_1", Enemy = "2_0_6;3_0_6" });
         int coinsBefore = PlayerData.Instance.Coin;
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         var result = g.WaitForResult();
         Assert.False(flow.IsWin);
         Assert.True(result.mGobLose!.activeSelf);
@@ -64,7 +64,7 @@ public class BattleSceneTests
         Assert.Equal(coinsBefore + flow.mEnemyGroupMgr!.TotalDamage * 5, PlayerData.Instance.Coin);
         Assert.Contains(AudioPlaybackLog.Current.Entries, e => e.Clip.Contains("GameLose"));
         g.Tap(result.mBtnContinueOnly!);
-        Assert.True(g.Host.RunUntil(() => UIManager.GetUI<PanelMain>() is { IsOpened: true } && !BattleScene.Flow.IsStarted, 10f));
+        Assert.True(g.Host.RunUntil(() => UIManager.GetUI<PanelMain>() is { IsOpened: true } && !GameScene.Flow.IsStarted, 10f));
         Assert.Equal(1, PlayerData.Instance.CurrentLevel);
     }
 
@@ -75,9 +75,9 @@ public class BattleSceneTests
     [InlineData(false, 0.4f)]
     public void Both_armies_wiped_out_within_half_a_second_is_a_win(bool pPlayerFirst, float pGap)
     {
-        using var g = new BattleScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle));
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         var first = pPlayerFirst ? (GroupManager)flow.mPlayerGroupMgr! : flow.mEnemyGroupMgr!;
         var second = pPlayerFirst ? (GroupManager)flow.mEnemyGroupMgr! : flow.mPlayerGroupMgr!;
         first.DefeatAll();
@@ -92,9 +92,9 @@ public class BattleSceneTests
     [Fact]
     public void The_player_falling_after_the_half_second_still_leaves_the_win()
     {
-        using var g = new BattleScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle));
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         flow.mEnemyGroupMgr!.DefeatAll();
         g.Host.RunFor(0.7f);
         flow.mPlayerGroupMgr!.DefeatAll();
@@ -110,9 +110,9 @@ public class BattleSceneTests
     [InlineData(10)]
     public void Arrows_lose_strength_against_higher_levels(int pEnemyLevel)
     {
-        using var g = new BattleScene(new BattleScene.Setup { Army = "12_1_1", Enemy = $"2_0_{pEnemyLevel}" });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = "12_1_1", Enemy = $"2_0_{pEnemyLevel}" });
         g.PressStart();
-        var flow = BattleScene.Flow;
+        var flow = GameScene.Flow;
         var panel = UIManager.GetUI<PanelGame>()!;
         Assert.True(g.Host.RunUntil(() => flow.mEnemyGroupMgr!.TotalDamage > 0, 20f));
         // Human_01: 18 damage for a block of 3, so 6 an archer before the level gap.
@@ -124,7 +124,7 @@ public class BattleSceneTests
     [Fact]
     public void The_speed_button_doubles_game_time_until_the_battle_ends()
     {
-        using var g = new BattleScene(new BattleScene.Setup { Level = 3, Army = "12_1_1", Enemy = "2_0_1" });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Level = 3, Army = "12_1_1", Enemy = "2_0_1" });
         g.PressStart();
         var panel = UIManager.GetUI<PanelGame>()!;
         Assert.True(panel.mBtnSpeed!.gameObject.activeSelf);
@@ -142,7 +142,7 @@ public class BattleSceneTests
         Assert.Equal(1, GameManager.Instance.GameSpeed);
         g.Tap(panel.mBtnSpeed);
         Assert.Equal(2, GameManager.Instance.GameSpeed);
-        Assert.True(g.Host.RunUntil(() => BattleScene.Flow.IsOver, 60f));
+        Assert.True(g.Host.RunUntil(() => GameScene.Flow.IsOver, 60f));
         Assert.Equal(1, GameManager.Instance.GameSpeed);
         Assert.Equal(1f, Time.timeScale);
     }
@@ -153,7 +153,7 @@ public class BattleSceneTests
     [InlineData(3, true)]
     public void The_speed_button_shows_from_level_3(int pLevel, bool pShown)
     {
-        using var g = new BattleScene(new BattleScene.Setup { Level = pLevel });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Level = pLevel });
         g.PressStart();
         Assert.Equal(pShown, UIManager.GetUI<PanelGame>()!.mBtnSpeed!.gameObject.activeSelf);
     }

@@ -16,7 +16,7 @@ public class BoardModelTests
     [InlineData("2_1_1;x;7_0_2_5", "2_1_1;7_0_2", 34)]
     public void The_players_board_rebuilds_from_the_record(string pArmy, string pBoard, int pBP)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = pArmy });
+        using var g = new GameScene(new GameScene.Setup { Army = pArmy });
         Assert.Equal(pBoard, g.Player.GetFormationStr());
         Assert.Equal(pBoard, PlayerData.Instance.ArmyStr);
         Assert.Equal(pBP, g.Player.BP);
@@ -28,7 +28,7 @@ public class BoardModelTests
     [Fact]
     public void A_restart_restores_the_board_exactly()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "0_0_4;6_1_2;13_1_7" });
+        using var g = new GameScene(new GameScene.Setup { Army = "0_0_4;6_1_2;13_1_7" });
         g.DragSlot(6, 9);
         Assert.Equal("0_0_4;9_1_2;13_1_7", g.ArmyOnDisk());
         g.Restart();
@@ -40,7 +40,7 @@ public class BoardModelTests
     public void Random_placement_on_a_full_board_does_nothing()
     {
         string full = string.Join(";", Enumerable.Range(0, 15).Select(i => $"{i}_0_1"));
-        using var g = new BoardScene(new BoardScene.Setup { Army = full });
+        using var g = new GameScene(new GameScene.Setup { Army = full });
         g.Player.CreateBlockAtRandomPos(BlockType.Human, 1);
         g.Player.CreateBaseHumanBlock();
         Assert.Equal(full, g.Player.GetFormationStr());
@@ -50,7 +50,7 @@ public class BoardModelTests
     [Fact]
     public void A_new_block_pops_up_and_cheers()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "" });
+        using var g = new GameScene(new GameScene.Setup { Army = "" });
         var unit = g.Player.CreateBlock(7, BlockType.Monster, 2)!;
         Assert.Null(g.Player.CreateBlock(7, BlockType.Human, 1));
         Assert.Null(g.Player.CreateBlock(15, BlockType.Human, 1));
@@ -66,7 +66,7 @@ public class BoardModelTests
     [Fact]
     public void The_boss_is_the_first_of_the_strongest_blocks()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "0_1_3;2_0_5;7_1_5;9_0_4" });
+        using var g = new GameScene(new GameScene.Setup { Army = "0_1_3;2_0_5;7_1_5;9_0_4" });
         g.Player.SetAsBoss();
         Assert.All(g.Player.Slots[2].MyUnit!.AllSoldiers, s => Assert.Equal(1.5f, s.transform.localScale.x, 3));
         foreach (int i in new[] { 0, 7, 9 })
@@ -76,7 +76,7 @@ public class BoardModelTests
     [Fact]
     public void Soldiers_come_slot_by_slot()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "9_0_1;1_1_1" });
+        using var g = new GameScene(new GameScene.Setup { Army = "9_0_1;1_1_1" });
         var soldiers = g.Player.GetAllSoldier();
         int first = g.Player.Slots[1].MyUnit!.AllSoldiers.Count;
         Assert.All(soldiers.Take(first), s => Assert.Equal(1, s.GroupID));
@@ -86,7 +86,7 @@ public class BoardModelTests
     [Fact]
     public void Clearing_the_board_empties_the_record_and_the_battle_power()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "0_1_3;2_0_5" });
+        using var g = new GameScene(new GameScene.Setup { Army = "0_1_3;2_0_5" });
         g.Player.ClearAll();
         g.Host.RunFrames(1);
         Assert.Equal("", g.Player.GetFormationStr());
@@ -98,7 +98,7 @@ public class BoardModelTests
     [Fact]
     public void In_fake_mode_every_block_is_built_from_the_human_template_of_the_fake_folder()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "", Remote = new() { ["IsFakeMode"] = 1 } });
+        using var g = new GameScene(new GameScene.Setup { Army = "", Remote = new() { ["IsFakeMode"] = 1 } });
         var unit = g.Player.CreateBlock(4, BlockType.Monster, 3)!;
         Assert.Equal(BlockType.Human, unit.BType);
         Assert.Equal(3, unit.Level);
@@ -108,7 +108,7 @@ public class BoardModelTests
     [Fact]
     public void Hiding_the_floor_hides_the_plates_and_dissolves_the_players_floor()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_1" });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_1" });
         g.Player.ShowFloor(false);
         g.Enemy.ShowFloor(false);
         g.Host.RunFor(1.2f);

@@ -6,21 +6,15 @@ public class DragTests
     /// <summary>Remote values that open the sell slot from level 1 and warn from level 5.</summary>
     private static Dictionary<string, object> SellRemote() => new() { ["AutoMergeOpenLv"] = 0, ["SellWarningLevel"] = 5 };
 
-    private static Vector2 SellPoint() => BoardScene.WorldPoint(SellSlot.ShownPos + new Vector3(0, 0.2f, 0));
+    private static Vector2 SellPoint() => GameScene.WorldPoint(SellSlot.ShownPos + new Vector3(0, 0.2f, 0));
 
     /// <summary>A point on the ground beside the board, over no slot.</summary>
-    private static Vector2 OffBoardPoint() => BoardScene.WorldPoint(new Vector3(9.5f, 0f, -9f));
-
-    private static void TapWidget(HeadlessHost pHost, Component pWidget)
-    {
-        Assert.True(pWidget.gameObject.activeInHierarchy, pWidget.name + " is hidden");
-        pHost.Tap(ScriptTargets.ScreenPointOf(pWidget.gameObject)!.Value);
-    }
+    private static Vector2 OffBoardPoint() => GameScene.WorldPoint(new Vector3(9.5f, 0f, -9f));
 
     [Fact]
     public void Two_level_2_humans_merge_on_the_slot_where_the_drop_ended()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2;8_1_2" });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2;8_1_2" });
         int before = g.Player.BP;
         Assert.False(PlayerData.Instance.HasCard("Human_03"));
 
@@ -41,7 +35,7 @@ public class DragTests
     [Fact]
     public void A_drag_over_an_open_advert_leaves_the_board_alone()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "12_1_1" });
+        using var g = new GameScene(new GameScene.Setup { Army = "12_1_1" });
         AdsUtils.PlayReward(PylonRVPositionName.RV_Get_Human, (Action<bool>?)null);
         g.Host.RunFrames(2);
         Assert.True(((PylonNativeInterfaceDesktop)PylonNativeInterface.Instance).Advert.IsOpen);
@@ -54,7 +48,7 @@ public class DragTests
     [Fact]
     public void A_second_merge_to_an_owned_level_shows_no_new_card()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2;8_1_2", Player = p => p.GetCard("Human_03") });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2;8_1_2", Player = p => p.GetCard("Human_03") });
         g.DragSlot(3, 8);
         Assert.Equal("8_1_3", g.Player.GetFormationStr());
         Assert.False(UIManager.GetUI<PanelNewCard>()!.IsOpened);
@@ -70,7 +64,7 @@ public class DragTests
     [InlineData("3_1_10;8_1_10", 3, 8, "3_1_10;8_1_10")]
     public void Drops_that_do_not_merge_move_or_swap(string pArmy, int pFrom, int pTo, string pExpected)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = pArmy });
+        using var g = new GameScene(new GameScene.Setup { Army = pArmy });
         var moving = g.Player.Slots[pFrom].MyUnit!;
         var other = g.Player.Slots[pTo].MyUnit;
         int bp = g.Player.BP;
@@ -91,9 +85,9 @@ public class DragTests
     [Fact]
     public void A_drop_outside_every_slot_puts_the_block_back_with_the_drop_effect()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2" });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2" });
         var unit = g.Player.Slots[3].MyUnit!;
-        g.Host.Drag(BoardScene.SlotPoint(3), OffBoardPoint(), 0.4f);
+        g.Host.Drag(GameScene.SlotPoint(3), OffBoardPoint(), 0.4f);
 
         Assert.Equal("3_1_2", g.Player.GetFormationStr());
         Assert.Same(g.Player.Slots[3].transform, unit.transform.parent);
@@ -104,13 +98,13 @@ public class DragTests
     [Fact]
     public void While_dragged_the_block_floats_above_the_ground_under_the_finger()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2" });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2" });
         var unit = g.Player.Slots[3].MyUnit!;
         var input = g.Host.Context.Input;
         var target = new Vector3(9.5f, 0f, -9f);
-        input.InjectPointerMove(BoardScene.SlotPoint(3));
-        input.InjectPointerDown(BoardScene.SlotPoint(3));
-        for (int i = 1; i <= 10; i++) input.InjectPointerMove(Vector2.Lerp(BoardScene.SlotPoint(3), BoardScene.WorldPoint(target), i / 10f));
+        input.InjectPointerMove(GameScene.SlotPoint(3));
+        input.InjectPointerDown(GameScene.SlotPoint(3));
+        for (int i = 1; i <= 10; i++) input.InjectPointerMove(Vector2.Lerp(GameScene.SlotPoint(3), GameScene.WorldPoint(target), i / 10f));
         g.Host.DrainInput();
         g.Host.RunFrames(30);
 
@@ -120,7 +114,7 @@ public class DragTests
         Assert.InRange(p.y, 1.5f, 2.5f);
         Assert.InRange(Vector3.Distance(new Vector3(p.x, 0, p.z), target), 0f, 1.5f);
 
-        input.InjectPointerUp(BoardScene.WorldPoint(target));
+        input.InjectPointerUp(GameScene.WorldPoint(target));
         g.Host.DrainInput();
         Assert.Equal(Vector3.zero, unit.transform.localPosition);
     }
@@ -128,7 +122,7 @@ public class DragTests
     [Fact]
     public void Slots_light_up_as_the_block_passes_over_them()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2;8_1_2;9_0_2" });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2;8_1_2;9_0_2" });
         var input = g.Host.Context.Input;
         var states = new List<(BlockState picked, BlockState s8, BlockState s9, BlockState s4)>();
         void Hold(Vector2 p)
@@ -137,13 +131,13 @@ public class DragTests
             g.Host.DrainInput();
             states.Add((g.Player.Slots[3].State, g.Player.Slots[8].State, g.Player.Slots[9].State, g.Player.Slots[4].State));
         }
-        input.InjectPointerMove(BoardScene.SlotPoint(3));
-        input.InjectPointerDown(BoardScene.SlotPoint(3));
+        input.InjectPointerMove(GameScene.SlotPoint(3));
+        input.InjectPointerDown(GameScene.SlotPoint(3));
         g.Host.DrainInput();
-        Hold(BoardScene.SlotPoint(8));
-        Hold(BoardScene.SlotPoint(9));
-        Hold(BoardScene.SlotPoint(4));
-        input.InjectPointerUp(BoardScene.SlotPoint(4));
+        Hold(GameScene.SlotPoint(8));
+        Hold(GameScene.SlotPoint(9));
+        Hold(GameScene.SlotPoint(4));
+        input.InjectPointerUp(GameScene.SlotPoint(4));
         g.Host.DrainInput();
 
         Assert.Equal((BlockState.Picked, BlockState.Mergable, BlockState.Normal, BlockState.Normal), states[0]);
@@ -157,7 +151,7 @@ public class DragTests
     [InlineData(4, 1600)]
     public void Selling_pays_the_sell_base_times_the_blocks_worth(int pLevel, int pPaid)
     {
-        using var g = new BoardScene(new BoardScene.Setup
+        using var g = new GameScene(new GameScene.Setup
         {
             Army = $"3_1_{pLevel};8_0_1",
             Remote = SellRemote(),
@@ -169,7 +163,7 @@ public class DragTests
         int bp = g.Player.BP;
         var sell = g.Player.mMySellSlot!;
 
-        g.Host.Drag(BoardScene.SlotPoint(3), SellPoint(), 0.5f);
+        g.Host.Drag(GameScene.SlotPoint(3), SellPoint(), 0.5f);
         g.Host.RunFor(0.4f);
 
         Assert.Equal(coins + pPaid, PlayerData.Instance.Coin);
@@ -185,11 +179,11 @@ public class DragTests
     [Fact]
     public void Before_auto_merge_opens_the_hidden_sell_slot_takes_no_block()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2", Remote = new() { ["AutoMergeOpenLv"] = 99 } });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2", Remote = new() { ["AutoMergeOpenLv"] = 99 } });
         Assert.False(PlayerData.Instance.IsAutoMergeEnabled);
         int coins = PlayerData.Instance.Coin;
         // A mouse dragged past the picture's bottom edge points at the parked sell slot.
-        g.Host.Drag(BoardScene.SlotPoint(3), BoardScene.WorldPoint(SellSlot.HiddenPos + new Vector3(0, 0.2f, 0)), 0.4f);
+        g.Host.Drag(GameScene.SlotPoint(3), GameScene.WorldPoint(SellSlot.HiddenPos + new Vector3(0, 0.2f, 0)), 0.4f);
         g.Host.RunFrames(2);
         Assert.Equal("3_1_2", g.Player.GetFormationStr());
         Assert.Equal("3_1_2", g.ArmyOnDisk());
@@ -199,10 +193,10 @@ public class DragTests
     [Fact]
     public void The_sell_slot_shows_the_price_while_a_block_is_held()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_3", Remote = SellRemote(), Player = p => { p.BuyHuman(); p.BuyHuman(); } });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_3", Remote = SellRemote(), Player = p => { p.BuyHuman(); p.BuyHuman(); } });
         var input = g.Host.Context.Input;
-        input.InjectPointerMove(BoardScene.SlotPoint(3));
-        input.InjectPointerDown(BoardScene.SlotPoint(3));
+        input.InjectPointerMove(GameScene.SlotPoint(3));
+        input.InjectPointerDown(GameScene.SlotPoint(3));
         g.Host.DrainInput();
         g.Host.RunFor(0.3f);
         var sell = g.Player.mMySellSlot!;
@@ -214,7 +208,7 @@ public class DragTests
         input.InjectPointerMove(SellPoint());
         g.Host.DrainInput();
         Assert.True(sell.IsTouched);
-        input.InjectPointerUp(BoardScene.SlotPoint(3));
+        input.InjectPointerUp(GameScene.SlotPoint(3));
         g.Host.DrainInput();
     }
 
@@ -223,11 +217,11 @@ public class DragTests
     [InlineData(false)]
     public void Selling_at_the_warning_level_asks_first(bool pYes)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_5;8_0_1", Remote = SellRemote(), Player = p => { p.BuyHuman(); p.BuyHuman(); } });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_5;8_0_1", Remote = SellRemote(), Player = p => { p.BuyHuman(); p.BuyHuman(); } });
         int coins = PlayerData.Instance.Coin;
         var unit = g.Player.Slots[3].MyUnit!;
 
-        g.Host.Drag(BoardScene.SlotPoint(3), SellPoint(), 0.5f);
+        g.Host.Drag(GameScene.SlotPoint(3), SellPoint(), 0.5f);
         g.Host.RunFor(0.6f);
 
         var dialog = UIManager.GetUI<PanelDialog>()!;
@@ -236,7 +230,7 @@ public class DragTests
         Assert.Equal("Sell this level 5 unit for 3200 coins?", dialog.mTxtContent!.text);
         Assert.Equal(coins, PlayerData.Instance.Coin);
 
-        TapWidget(g.Host, pYes ? dialog.mBtnYes! : dialog.mBtnNo!);
+        g.Host.TapWidget(pYes ? dialog.mBtnYes! : dialog.mBtnNo!);
         g.Host.RunFor(0.6f);
 
         Assert.False(dialog.IsOpened);
@@ -270,7 +264,7 @@ public class DragTests
     [InlineData(12, 5, "5_1_2;12_1_1")]
     public void Restricted_mode_allows_only_the_listed_slots(int pFrom, int pTo, string pExpected)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "5_1_2;12_1_1" });
+        using var g = new GameScene(new GameScene.Setup { Army = "5_1_2;12_1_1" });
         g.Player.SetForbidden(true, new List<int> { 12, 13 });
         g.DragSlot(pFrom, pTo);
         Assert.Equal(pExpected, g.Player.GetFormationStr());
@@ -287,12 +281,12 @@ public class DragTests
     [InlineData(false, "3_1_2")]
     public void Switching_input_off_mid_drag_drops_where_the_finger_is(bool pOverSlot, string pExpected)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2" });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2" });
         var input = g.Host.Context.Input;
-        var to = pOverSlot ? BoardScene.SlotPoint(9) : OffBoardPoint();
-        input.InjectPointerMove(BoardScene.SlotPoint(3));
-        input.InjectPointerDown(BoardScene.SlotPoint(3));
-        for (int i = 1; i <= 8; i++) input.InjectPointerMove(Vector2.Lerp(BoardScene.SlotPoint(3), to, i / 8f));
+        var to = pOverSlot ? GameScene.SlotPoint(9) : OffBoardPoint();
+        input.InjectPointerMove(GameScene.SlotPoint(3));
+        input.InjectPointerDown(GameScene.SlotPoint(3));
+        for (int i = 1; i <= 8; i++) input.InjectPointerMove(Vector2.Lerp(GameScene.SlotPoint(3), to, i / 8f));
         g.Host.DrainInput();
 
         g.Player.EnableInteraction(false);
@@ -313,14 +307,14 @@ public class DragTests
     [Fact]
     public void A_bought_block_auto_merges_with_the_lowest_equal_pair_using_one_charge()
     {
-        using var g = new BoardScene(new BoardScene.Setup
+        using var g = new GameScene(new GameScene.Setup
         {
             Army = "2_1_1;6_1_1",
             Remote = new() { ["AutoMergeOpenLv"] = 0 },
             Player = p => p.AutoMergeCount = 5,
         });
         var main = UIManager.GetUI<PanelMain>()!;
-        TapWidget(g.Host, main.mBtnHuman!);
+        g.Host.TapWidget(main.mBtnHuman!);
         var three = Formation.Read(PlayerData.Instance.ArmyStr).Select(e => e.Index).ToList();
 
         // The pair moves together for 0.3 s with the buy buttons off.
@@ -340,7 +334,7 @@ public class DragTests
     [Fact]
     public void Auto_merge_goes_on_pair_by_pair_until_the_charges_run_out()
     {
-        using var g = new BoardScene(new BoardScene.Setup
+        using var g = new GameScene(new GameScene.Setup
         {
             Army = "0_1_1;1_1_1;2_1_1;3_1_1;5_0_3;6_0_3",
             Remote = new() { ["AutoMergeOpenLv"] = 0 },

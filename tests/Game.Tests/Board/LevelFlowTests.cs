@@ -17,7 +17,7 @@ public class LevelFlowTests
 
     private static string TableFormation(int n) => $"{(n - 1) % 15}_0_{1 + (n - 1) % 10}";
 
-    private static List<string> Events(BoardScene g) =>
+    private static List<string> Events(GameScene g) =>
         Directory.GetFiles(g.Dir, PylonDesktopAnalytics.FileName, SearchOption.AllDirectories)
             .SelectMany(File.ReadAllLines)
             .Select(l => JsonDocument.Parse(l).RootElement)
@@ -28,7 +28,7 @@ public class LevelFlowTests
     [Fact]
     public void Level_1_takes_the_tables_formation_on_stage_1_and_opens_the_main_screen()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Level = 1, Levels = Table(50) });
+        using var g = new GameScene(new GameScene.Setup { Level = 1, Levels = Table(50) });
         Assert.Equal(TableFormation(1), g.Enemy.GetFormationStr());
         Assert.Equal("12_1_1", g.Player.GetFormationStr());
         Assert.Equal("Enemy:" + g.Enemy.BP, UIManager.GetUI<PanelTopBar>()!.mTxtEnemyBP!.text);
@@ -55,7 +55,7 @@ public class LevelFlowTests
     public void The_stage_follows_the_level(int pLevel, int pStage)
     {
         Assert.Equal(pStage, GameLogic.StageFor(pLevel, 4));
-        using var g = new BoardScene(new BoardScene.Setup { Level = pLevel, Levels = Table(50) });
+        using var g = new GameScene(new GameScene.Setup { Level = pLevel, Levels = Table(50) });
         var stageRoot = GameObject.Find(GameSceneLayout.StageRootName)!.transform;
         Assert.Equal(1, stageRoot.childCount);
         Assert.StartsWith("Stage0" + pStage, stageRoot.GetChild(0).name);
@@ -68,7 +68,7 @@ public class LevelFlowTests
     [InlineData(4)]
     public void Past_the_table_the_enemy_is_three_random_rows(int pSeed)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Level = 51, Levels = Table(50), Seed = pSeed });
+        using var g = new GameScene(new GameScene.Setup { Level = 51, Levels = Table(50), Seed = pSeed });
         var blocks = Formation.Read(g.Enemy.GetFormationStr());
         foreach (int row in new[] { 0, 1, 2 })
         {
@@ -86,7 +86,7 @@ public class LevelFlowTests
     [Fact]
     public void Random_rows_draw_every_count_kind_and_level_of_their_ranges()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "", Levels = Table(1) });
+        using var g = new GameScene(new GameScene.Setup { Army = "", Levels = Table(1) });
         var counts = new HashSet<(int row, int n)>();
         var levels = new HashSet<(int row, int lv)>();
         var middleKinds = new HashSet<BlockType>();
@@ -115,7 +115,7 @@ public class LevelFlowTests
     [InlineData(11, false)]
     public void A_remote_level_list_replaces_the_table_for_the_levels_it_has(int pLevel, bool pFromList)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Level = pLevel, Levels = Table(50), Remote = RemoteList("3", 10) });
+        using var g = new GameScene(new GameScene.Setup { Level = pLevel, Levels = Table(50), Remote = RemoteList("3", 10) });
         string expected = pFromList ? $"{14 - (pLevel - 1) % 15}_1_{1 + pLevel % 9}" : TableFormation(pLevel);
         Assert.Equal(expected, g.Enemy.GetFormationStr());
         Assert.Contains("LevelList_3", Events(g));
@@ -127,7 +127,7 @@ public class LevelFlowTests
     [InlineData("[1, 2]")]
     public void A_remote_list_without_formations_falls_back_to_the_table(string pList)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Level = 2, Levels = Table(50), Remote = new() { ["LevelList"] = pList } });
+        using var g = new GameScene(new GameScene.Setup { Level = 2, Levels = Table(50), Remote = new() { ["LevelList"] = pList } });
         Assert.Equal(TableFormation(2), g.Enemy.GetFormationStr());
     }
 
@@ -135,7 +135,7 @@ public class LevelFlowTests
     public void An_empty_table_formation_gives_a_random_enemy_and_a_boss_row_makes_a_boss()
     {
         var rows = Table(5, n => new DataLevel { LevelID = n, Formation = "", IsBoss = true });
-        using var g = new BoardScene(new BoardScene.Setup { Level = 3, Levels = rows });
+        using var g = new GameScene(new GameScene.Setup { Level = 3, Levels = rows });
         var blocks = Formation.Read(g.Enemy.GetFormationStr());
         Assert.InRange(blocks.Count, 3, 12);
         int top = blocks.Max(b => b.Level);
@@ -159,8 +159,8 @@ public class LevelFlowTests
     public void Auto_level_mode_generates_the_enemy_once_and_replays_it()
     {
         var rows = Table(20, n => new DataLevel { LevelID = n, UnitNum = 40, MaxLevel = 5, Formation = "0_0_1" });
-        var setup = new BoardScene.Setup { Level = 12, Levels = rows, Config = c => c.IsAutoLevel = true, Seed = 11 };
-        using var g = new BoardScene(setup);
+        var setup = new GameScene.Setup { Level = 12, Levels = rows, Config = c => c.IsAutoLevel = true, Seed = 11 };
+        using var g = new GameScene(setup);
         var blocks = Formation.Read(g.Enemy.GetFormationStr());
         Assert.Equal(new[] { 5, 5, 3, 2 }, blocks.Select(b => b.Level).OrderByDescending(l => l));
         // Monsters at even positions on slots 0-9, Humans at odd ones on 5-14.
@@ -172,7 +172,7 @@ public class LevelFlowTests
         Assert.Equal(stored, PlayerData.Instance.GetAutoLevel());
 
         // Another seed on the replay: the stored enemy comes back all the same.
-        g.Restart(new BoardScene.Setup { Level = 12, Levels = rows, Config = c => c.IsAutoLevel = true, Seed = 99 });
+        g.Restart(new GameScene.Setup { Level = 12, Levels = rows, Config = c => c.IsAutoLevel = true, Seed = 99 });
         Assert.Equal(stored, g.Enemy.GetFormationStr());
     }
 
@@ -182,14 +182,14 @@ public class LevelFlowTests
     [InlineData(1536, 2048, 55f)]
     public void The_camera_fits_its_field_of_view_to_the_screen(int pWidth, int pHeight, float pFov)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Width = pWidth, Height = pHeight });
+        using var g = new GameScene(new GameScene.Setup { Width = pWidth, Height = pHeight });
         Assert.Equal(pFov, Camera.main!.fieldOfView);
     }
 
     [Fact]
     public void The_buy_buttons_place_blocks_and_the_start_button_needs_an_army()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "", Levels = Table(5) });
+        using var g = new GameScene(new GameScene.Setup { Army = "", Levels = Table(5) });
         var main = UIManager.GetUI<PanelMain>()!;
         g.Host.Tap(ScriptTargets.ScreenPointOf(main.mBtnStart!.gameObject)!.Value);
         Assert.True(UIManager.GetUI<PanelTips>()!.IsOpened);
@@ -213,7 +213,7 @@ public class LevelFlowTests
     [Fact]
     public void A_covering_screen_takes_the_boards_input_until_the_main_screen_is_back_on_top()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_1", Levels = Table(5) });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_1", Levels = Table(5) });
         UIManager.OpenUI<PanelSettings>();
         Assert.False(g.Player.mInteractable);
         UIManager.CloseUI<PanelSettings>();
@@ -223,7 +223,7 @@ public class LevelFlowTests
     [Fact]
     public void The_start_button_waits_for_a_running_auto_merge()
     {
-        using var g = new BoardScene(new BoardScene.Setup
+        using var g = new GameScene(new GameScene.Setup
         {
             Army = "2_1_1;6_1_1",
             Levels = Table(5),
@@ -257,7 +257,7 @@ public class LevelFlowTests
     [InlineData(12, 1)]
     public void The_level_row_marks_the_passed_levels_of_the_cycle_and_pulses_the_current_one(int pLevel, int pCurrent)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Level = pLevel, Levels = Table(20) });
+        using var g = new GameScene(new GameScene.Setup { Level = pLevel, Levels = Table(20) });
         var display = UIManager.GetUI<PanelMain>()!.mLdpLevel!;
         Assert.Contains(pLevel.ToString(), display.mTxtLevel!.text);
         var spots = UIManager.GetChildList<LevelSpot>(display.mCtnSpots!);
@@ -274,7 +274,7 @@ public class LevelFlowTests
     [Fact]
     public void The_banner_comes_up_a_second_after_the_run_is_handed_back()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Levels = Table(5) });
+        using var g = new GameScene(new GameScene.Setup { Levels = Table(5) });
         g.Host.RunFor(0.5f);
         Assert.False(PylonDesktopAdvertView.Current?.BannerStrip.gameObject.activeInHierarchy ?? false);
         g.Host.RunFor(0.7f);

@@ -13,7 +13,7 @@ public class MovedBlockBattleTests
     [Fact]
     public void A_killing_blows_surplus_stays_in_the_moved_block_after_a_new_block_takes_its_old_slot()
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = FullBoardBut8() });
+        using var g = new GameScene(new GameScene.Setup { Army = FullBoardBut8() });
         var moved = g.Player.Slots[3].MyUnit!;
         // The block's soldiers are in use from its creation on (its cheer), so they carry slot 3.
         Assert.All(moved.AllSoldiers, s => Assert.Equal(3, s.GroupID));

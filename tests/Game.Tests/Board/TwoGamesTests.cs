@@ -8,7 +8,7 @@ public class TwoGamesTests
     /// <summary>A player's session on its own thread: buys twice, merges, then buys once more, in step with the other.</summary>
     private static Outcome Play(string pArmy, int pMergeFrom, int pMergeTo, Barrier pBarrier)
     {
-        using var g = new BoardScene(new BoardScene.Setup { Army = pArmy, Level = 3, Player = p => p.Coin = 100_000 });
+        using var g = new GameScene(new GameScene.Setup { Army = pArmy, Level = 3, Player = p => p.Coin = 100_000 });
         var main = UIManager.GetUI<PanelMain>()!;
         pBarrier.SignalAndWait();
         for (int i = 0; i < 2; i++)

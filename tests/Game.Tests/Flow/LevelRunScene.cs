@@ -57,12 +57,7 @@ public sealed class LevelRunScene : IDisposable
 
     public static BattleFlow Flow => Object.FindObjectsOfType<BattleFlow>().Single();
 
-    public void Tap(Component pWidget)
-    {
-        Assert.True(pWidget.gameObject.activeInHierarchy, pWidget.name + " is hidden");
-        var p = ScriptTargets.ScreenPointOf(pWidget.gameObject) ?? throw new InvalidOperationException(pWidget.name + " is not on screen");
-        Host.Tap(p);
-    }
+    public void Tap(Component pWidget) => Host.TapWidget(pWidget);
 
     public void PressStart() => Tap(UIManager.GetUI<PanelMain>()!.mBtnStart!);
 

@@ -61,7 +61,7 @@ public class TimerLifetimeTests
     [Fact]
     public void Timers_the_old_run_schedules_after_LoadGame_never_run_in_the_new_scene()
     {
-        using var g = new BoardScene();
+        using var g = new GameScene();
         var oldLogic = g.Logic;
         var fired = new List<string>();
         new GameObject("OldRunObject").AddComponent<SchedulesOnDestroy>().Fired = () => fired.Add("torn down");

@@ -11,7 +11,7 @@ public class FirstGuideTests
     private static PanelGuide Guide => UIManager.GetUI<PanelGuide>()!;
     private static PanelMain Main => UIManager.GetUI<PanelMain>()!;
 
-    private static List<string> GuideSteps(GuideScene g) =>
+    private static List<string> GuideSteps(GameScene g) =>
         Directory.GetFiles(g.Dir, PylonDesktopAnalytics.FileName, SearchOption.AllDirectories)
             .SelectMany(File.ReadAllLines)
             .Select(l => JsonDocument.Parse(l).RootElement)
@@ -19,13 +19,13 @@ public class FirstGuideTests
             .Select(e => e.GetProperty("params").GetProperty(Const.AdsKey.GuideStep).GetString()!)
             .ToList();
 
-    private static bool PlayerFinishedOnDisk(GuideScene g) =>
+    private static bool PlayerFinishedOnDisk(GameScene g) =>
         g.FilesOnDisk().Any(t => System.Text.RegularExpressions.Regex.IsMatch(t, "\"mFinishedGuideIndex\"\\s*:\\s*\\[\\s*0\\s*\\]"));
 
     [Fact]
     public void A_new_players_first_level_goes_through_the_four_steps_into_the_battle()
     {
-        using var g = new GuideScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide));
         Assert.True(Guide.IsOpened);
         Assert.Equal(0, GuideManager.Instance.CurGuideIndex);
         Assert.Equal(0, Guide.CurStepIndex);
@@ -74,7 +74,7 @@ public class FirstGuideTests
     [MemberData(nameof(WidgetsUnderTheDim))]
     public void While_the_hand_points_at_the_Human_button_the_rest_of_the_screen_takes_no_tap(string pField)
     {
-        using var g = new GuideScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide));
         var widget = (Component)typeof(PanelMain).GetField(pField)!.GetValue(Main)!;
         g.Tap(widget);
         g.Host.RunFor(0.5f);
@@ -88,7 +88,7 @@ public class FirstGuideTests
     [Fact]
     public void During_the_merge_step_only_the_two_marked_slots_move_and_the_buttons_stay_covered()
     {
-        using var g = new GuideScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide));
         g.Tap(Main.mBtnHuman!);
         // Outside the hole the dim takes the finger; onto another slot the restriction refuses it.
         g.DragSlot(FirstGuide.MergeFrom, 4);
@@ -106,7 +106,7 @@ public class FirstGuideTests
     [Fact]
     public void A_restart_after_the_merge_does_not_run_the_tutorial_again()
     {
-        using var g = new GuideScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide));
         g.Tap(Main.mBtnHuman!);
         g.DragSlot(FirstGuide.MergeFrom, FirstGuide.MergeTo);
         g.Restart();
@@ -122,7 +122,7 @@ public class FirstGuideTests
     [Fact]
     public void A_restart_before_the_merge_runs_it_again_without_a_second_purchase()
     {
-        using var g = new GuideScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide));
         g.Tap(Main.mBtnHuman!);
         int price = PlayerData.Instance.HumanPrice;
         g.Restart();
@@ -141,7 +141,7 @@ public class FirstGuideTests
     [Fact]
     public void Fake_mode_skips_the_tutorial()
     {
-        using var g = new GuideScene(new GuideScene.Setup { Remote = new() { ["IsFakeMode"] = 1 } });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide) { Remote = new() { ["IsFakeMode"] = 1 } });
         Assert.False(Guide.IsOpened);
         Assert.Equal(-1, GuideManager.Instance.CurGuideIndex);
         Assert.True(g.Player.mInteractable);
@@ -157,7 +157,7 @@ public class FirstGuideTests
     [InlineData("12_1_1;13_1_3")]
     public void A_board_without_the_tutorials_pair_skips_it_instead_of_locking_the_player(string pArmy)
     {
-        using var g = new GuideScene(new GuideScene.Setup { Army = pArmy });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide) { Army = pArmy });
         Assert.False(Guide.IsOpened);
         Assert.True(PlayerData.Instance.CheckGuide(0));
         Assert.True(g.Player.mInteractable);

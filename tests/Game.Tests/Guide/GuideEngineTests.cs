@@ -13,7 +13,7 @@ public class GuideEngineTests
     private static PanelGuide Screen => UIManager.GetUI<PanelGuide>()!;
 
     /// <summary>A level run of a player past the first tutorial.</summary>
-    private static GuideScene Run() => new(new GuideScene.Setup { Player = p => p.FinishGuide(0) });
+    private static GameScene Run() => new(new GameScene.Setup(GameScene.Kind.Guide) { Player = p => p.FinishGuide(0) });
 
     private sealed record StepSpec(int Count = 1, bool AutoNext = true, float Delay = -1f, bool Button = false);
 
@@ -37,7 +37,7 @@ public class GuideEngineTests
     private static Dictionary<int, Action> Recorder(List<int> pDone, int pSteps) =>
         Enumerable.Range(0, pSteps).ToDictionary(i => i, i => (Action)(() => pDone.Add(i)));
 
-    private static List<string> Logged(GuideScene g) =>
+    private static List<string> Logged(GameScene g) =>
         Directory.GetFiles(g.Dir, PylonDesktopAnalytics.FileName, SearchOption.AllDirectories)
             .SelectMany(File.ReadAllLines)
             .Select(l => JsonDocument.Parse(l).RootElement)

@@ -94,7 +94,7 @@ public class PetTests
         s.Host.RunFrames(2);
         Assert.Equal("", pet.LastState);
 
-        s.Host.Drag(Game.Tests.Board.BoardScene.SlotPoint(13), Game.Tests.Board.BoardScene.SlotPoint(12), 0.4f);
+        s.Host.Drag(GameScene.SlotPoint(13), GameScene.SlotPoint(12), 0.4f);
         s.Host.RunFrames(2);
         Assert.Equal("Happy", pet.LastState);
     }

@@ -14,9 +14,9 @@ public class PopupAnimationTests
     public void A_merge_to_a_new_unit_opens_its_card_with_the_units_stats_which_fades_in_rising_and_leaves_the_reverse_way()
     {
         // From level 2 on the card follows the merge after a short wait, so its opening frame can be caught.
-        using var g = new BoardScene(new BoardScene.Setup { Army = "3_1_2;8_1_2", Level = 2 });
+        using var g = new GameScene(new GameScene.Setup { Army = "3_1_2;8_1_2", Level = 2 });
         var card = UIManager.GetUI<PanelNewCard>()!;
-        g.Host.Drag(BoardScene.SlotPoint(3), BoardScene.SlotPoint(8), 0.4f);
+        g.Host.Drag(GameScene.SlotPoint(3), GameScene.SlotPoint(8), 0.4f);
         Assert.Equal("8_1_3", g.Player.GetFormationStr());
         Assert.True(g.Host.RunUntil(() => card.IsOpened, 2f), "the new card never opened");
 

@@ -63,12 +63,7 @@ public sealed class ScreenHost : IDisposable
     }
 
     /// <summary>Taps the centre of a widget the way a player would.</summary>
-    public void Tap(Component pWidget)
-    {
-        Assert.True(pWidget.gameObject.activeInHierarchy, pWidget.name + " is hidden");
-        var p = ScriptTargets.ScreenPointOf(pWidget.gameObject) ?? throw new InvalidOperationException(pWidget.name + " is not on screen");
-        Host.Tap(p);
-    }
+    public void Tap(Component pWidget) => Host.TapWidget(pWidget);
 
     public void Dispose()
     {

@@ -54,12 +54,7 @@ public sealed class ShopScene : IDisposable
 
     public static PanelMain Main => UIManager.GetUI<PanelMain>()!;
 
-    public void Tap(Component pWidget)
-    {
-        Assert.True(pWidget.gameObject.activeInHierarchy, pWidget.name + " is hidden");
-        var p = ScriptTargets.ScreenPointOf(pWidget.gameObject) ?? throw new InvalidOperationException(pWidget.name + " is not on screen");
-        Host.Tap(p);
-    }
+    public void Tap(Component pWidget) => Host.TapWidget(pWidget);
 
     /// <summary>Opens the shop from the main screen and picks a tab when one is given.</summary>
     public PanelShop OpenShop(int pTab = -1)
