@@ -50,7 +50,7 @@ public sealed class BadgeLayout : MonoBehaviour
 {
     public const float MinScale = 0.6f;
     /// <summary>Slot pitch on the screen, in canvas units, at which badges have their full size.</summary>
-    public const float FullSizePitch = 150f;
+    public const float FullSizePitch = 130f;
     /// <summary>Smallest space between two badges' rims, in canvas units.</summary>
     public const float Gap = 6f;
 
