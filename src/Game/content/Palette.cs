@@ -35,7 +35,8 @@ public static class Palette
     /// <summary>The enemy's version of a body material: darker and pulled towards purple-red.</summary>
     public static Material EnemyTint(Material m)
     {
-        var c = Color.Lerp(m.color, Color.FromHex("8E1B4A"), 0.35f) * 0.85f;
+        // Light enough that every level keeps its own colour on the enemy's side too.
+        var c = Color.Lerp(m.color, Color.FromHex("8E1B4A"), 0.2f) * 0.92f;
         c.a = m.color.a;
         return ModelKit.Mat(m.name + "_Enemy", c, m.unlit);
     }

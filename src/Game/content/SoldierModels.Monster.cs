@@ -29,7 +29,7 @@ public static partial class SoldierModels
         {
             1 => (2.0f, 0.6f, 1.6f, 0.78f, 0.2f),
             3 => (2.6f, 0.8f, 1.1f, 0.86f, 0.2f),
-            4 => (2.2f, 0.72f, 1.2f, 0.78f, 0.55f),
+            4 => (2.2f, 0.72f, 1.2f, 0.82f, 0.55f),
             8 => (2.3f, 0.82f, 1.2f, 0.9f, 0.15f),
             9 => (2.75f, 0.78f, 1.3f, 0.84f, 0.35f),
             10 => (2.5f, 0.8f, 1.25f, 0.9f, 0.2f),
@@ -61,14 +61,17 @@ public static partial class SoldierModels
         switch (level)
         {
             case <= 1:
-                // Goblin: big pointed ears and a little dagger.
-                ModelKit.Shape(ht, "EarL", PrimitiveShape.Cone, new Vector3(-s * 0.75f, s * 0.2f, 0), new Vector3(s * 0.35f, s * 0.9f, s * 0.2f), hide, new Vector3(0, 0, 70));
-                ModelKit.Shape(ht, "EarR", PrimitiveShape.Cone, new Vector3(s * 0.75f, s * 0.2f, 0), new Vector3(s * 0.35f, s * 0.9f, s * 0.2f), hide, new Vector3(0, 0, -70));
+                // Goblin: big pointed ears under a floppy leather cap, and a little dagger.
+                ModelKit.Shape(ht, "Cap", PrimitiveShape.Cone, new Vector3(0, s * 0.55f, -s * 0.1f), new Vector3(s * 1.0f, s * 0.8f, s * 1.0f), Leather, new Vector3(-25, 0, 0));
+                ModelKit.Shape(ht, "EarL", PrimitiveShape.Cone, new Vector3(-s * 0.75f, s * 0.2f, 0), new Vector3(s * 0.45f, s * 1.2f, s * 0.25f), hide, new Vector3(0, 0, 70));
+                ModelKit.Shape(ht, "EarR", PrimitiveShape.Cone, new Vector3(s * 0.75f, s * 0.2f, 0), new Vector3(s * 0.45f, s * 1.2f, s * 0.25f), hide, new Vector3(0, 0, -70));
                 ModelKit.Shape(arm, "Hilt", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0.1f), new Vector3(0.07f, 0.2f, 0.07f), ClubWood);
                 ModelKit.Shape(arm, "Blade", PrimitiveShape.Cone, new Vector3(0, 0.33f, 0.1f), new Vector3(0.14f, 0.38f, 0.05f), Palette.Steel);
                 break;
             case 2:
-                // Orc: tusks, a topknot and an axe.
+                // Orc: tusks, a topknot, a round shield on the back and an axe.
+                ModelKit.Shape(rig, "Shield", PrimitiveShape.Cylinder, new Vector3(0, h * 0.5f, -r * 1.0f), new Vector3(r * 1.6f, 0.08f, r * 1.6f), DarkWood, new Vector3(80, 0, 0));
+                ModelKit.Shape(rig, "Boss", PrimitiveShape.Sphere, new Vector3(0, h * 0.5f, -r * 1.07f), Vector3.one * (r * 0.45f), Palette.Steel);
                 ModelKit.Shape(ht, "TuskL", PrimitiveShape.Cone, new Vector3(-s * 0.3f, -s * 0.1f, s * 0.55f), new Vector3(s * 0.15f, s * 0.35f, s * 0.15f), Palette.Tusk);
                 ModelKit.Shape(ht, "TuskR", PrimitiveShape.Cone, new Vector3(s * 0.3f, -s * 0.1f, s * 0.55f), new Vector3(s * 0.15f, s * 0.35f, s * 0.15f), Palette.Tusk);
                 ModelKit.Shape(ht, "Topknot", PrimitiveShape.Capsule, new Vector3(0, s * 0.7f, -s * 0.15f), new Vector3(s * 0.3f, s * 0.6f, s * 0.3f), Hair, new Vector3(-25, 0, 0));
@@ -76,7 +79,8 @@ public static partial class SoldierModels
                 ModelKit.Shape(arm, "AxeBlade", PrimitiveShape.Box, new Vector3(0, h * 0.45f, 0.32f), new Vector3(0.06f, 0.32f, 0.36f), Palette.Steel, new Vector3(20, 0, 0));
                 break;
             case 3:
-                // Ogre: a fat belly, a tuft of hair, a big nose and a heavy log club.
+                // Ogre: a fat belly, a fur pelt over the shoulders, a tuft of hair, a big nose and a heavy log club.
+                ModelKit.Shape(rig, "Pelt", PrimitiveShape.Sphere, new Vector3(0, h * 0.66f, -r * 0.3f), new Vector3(r * 2.3f, h * 0.22f, r * 1.6f), ModelKit.Mat("Pelt", ModelKit.Hex("8D6E63")));
                 ModelKit.Shape(ht, "Nose", PrimitiveShape.Sphere, new Vector3(0, 0, s * 0.65f), Vector3.one * (s * 0.35f), ModelKit.Mat("MonsterBelly3", ModelKit.Shade(hideColour, 0.45f)));
                 ModelKit.Shape(ht, "Tuft", PrimitiveShape.Cone, new Vector3(0, s * 0.7f, 0), new Vector3(s * 0.35f, s * 0.5f, s * 0.35f), Hair);
                 ClubHandle(arm, h * 0.6f);
@@ -148,7 +152,7 @@ public static partial class SoldierModels
     {
         var glow = ModelKit.Mat("GolemGlow", ModelKit.Hex("FFAB40"), unlit: true);
         bodies.Add(ModelKit.Shape(rig, "Body", PrimitiveShape.Box, new Vector3(0, h * 0.42f, 0), new Vector3(r * 2.3f, h * 0.6f, r * 1.7f), stone, new Vector3(0, 0, 0)));
-        var head = ModelKit.Shape(rig, "Head", PrimitiveShape.Box, new Vector3(0, h * 0.82f, r * 0.15f), new Vector3(r * 1.15f, r * 0.95f, r * 1.0f), stone);
+        var head = ModelKit.Shape(rig, "Head", PrimitiveShape.Box, new Vector3(0, h * 0.88f, r * 0.15f), new Vector3(r * 1.2f, r * 1.15f, r * 1.05f), stone);
         bodies.Add(head);
         model.head = head.transform;
         ModelKit.Shape(head.transform, "EyeL", PrimitiveShape.Box, new Vector3(-r * 0.25f, r * 0.05f, r * 0.5f), new Vector3(r * 0.25f, r * 0.14f, r * 0.05f), glow);
