@@ -63,7 +63,7 @@ public abstract class SkinCell : ListCell
 
     public const float Width = 420f, Height = 375f;
 
-    /// <summary>The card's widgets; pets put their name over the icon.</summary>
+    /// <summary>The card's widgets; pets and floors put their name over the icon.</summary>
     protected static void BuildCard(GameObject pGo, SkinCell pCell, bool pNamed)
     {
         var t = pGo.transform;
@@ -120,6 +120,7 @@ public sealed class PetCell : SkinCell
 
 public sealed class FloorCell : SkinCell
 {
+    public Text? mTxtName;
     public DataFloor? mData;
 
     protected override int ID => mData?.FloorID ?? -1;
@@ -128,6 +129,8 @@ public sealed class FloorCell : SkinCell
     {
         mData = pData;
         var player = PlayerData.Instance;
+        // A floor's icon name is also the text key of its name.
+        if (mTxtName is not null) mTxtName.text = LanguageConfig.GetText(pData.Icon);
         bool owned = player.HasFloor(pData.FloorID);
         ShowState(pData.Price, player.GetFloorProgress(pData.FloorID), NeededAds(pData.AdCount), owned, player.CurrentFloorID == pData.FloorID, Const.Path.GetFloorIcon(pData.Icon));
     }
@@ -135,7 +138,8 @@ public sealed class FloorCell : SkinCell
     public static FloorCell Build(GameObject pGo)
     {
         var cell = pGo.AddComponent<FloorCell>();
-        BuildCard(pGo, cell, false);
+        BuildCard(pGo, cell, true);
+        cell.mTxtName = UIKit.Txt("TxtName", pGo.transform, "", 42, UIKit.Ink, new Vector2(0, 145), new Vector2(Width - 30, 60));
         return cell;
     }
 }
