@@ -6,7 +6,7 @@
 public sealed class BlockBadge : MonoBehaviour
 {
     /// <summary>The badge's font size at full size, in canvas units of the 1080 x 1920 reference.</summary>
-    public const float FullFontSize = 40f;
+    public const float FullFontSize = 34f;
     /// <summary>Free space above the tallest soldier's head, in world units.</summary>
     public const float HeadRoom = 0.45f;
 

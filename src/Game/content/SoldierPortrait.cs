@@ -47,7 +47,7 @@ public static class SoldierPortrait
         p.RoundRect(4, 4, 124, 124, 22, TierFrame(level));
         p.RoundRect(10, 10, 118, 118, 18, ModelKit.Shade(body, 0.62f));
         // A soft floor shadow for the figure to stand on.
-        p.Ellipse(64, 110, 34, 7, new Color(0, 0, 0, 0.18f));
+        p.Ellipse(64, 112, 36, 7, new Color(0, 0, 0, 0.18f));
         if (soldier is null) return;
 
         var origin = soldier.transform.position;
@@ -74,8 +74,8 @@ public static class SoldierPortrait
             minY = MathF.Min(minY, y - ext * 0.8f); maxY = MathF.Max(maxY, y + ext * 0.8f);
         }
         // Higher levels fill more of the card, so growth shows here as it does on the board.
-        float grow = 0.8f + 0.2f * (Math.Clamp(level, 1, 10) - 1) / 9f;
-        float pxPerUnit = MathF.Min(100f / MathF.Max(0.01f, maxX - minX), 96f / MathF.Max(0.01f, maxY - minY)) * grow;
+        float grow = 0.86f + 0.14f * (Math.Clamp(level, 1, 10) - 1) / 9f;
+        float pxPerUnit = MathF.Min(114f / MathF.Max(0.01f, maxX - minX), 106f / MathF.Max(0.01f, maxY - minY)) * grow;
         float cx = (minX + maxX) * 0.5f;
         float footY = minY;
 
@@ -88,7 +88,7 @@ public static class SoldierPortrait
             {
                 float px = (sx + 0.5f) / Samples, py = (sy + 0.5f) / Samples;
                 float wx = cx + (px - 64f) / pxPerUnit;
-                float wy = footY + (112f - py) / pxPerUnit;
+                float wy = footY + (116f - py) / pxPerUnit;
                 Vector3 o = right * wx + up * wy + toEye * 20f;
                 if (Trace(parts, o, fwd, out int which, out Vector3 normal))
                 {
