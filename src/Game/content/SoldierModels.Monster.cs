@@ -122,8 +122,8 @@ public static partial class SoldierModels
                 break;
             case 9:
                 // Behemoth: huge forward horns, a row of golden spikes along the back, gold pads and a mace.
-                ModelKit.Shape(ht, "HornL", PrimitiveShape.Cone, new Vector3(-s * 0.55f, s * 0.5f, s * 0.1f), new Vector3(s * 0.4f, s * 1.1f, s * 0.4f), Palette.Tusk, new Vector3(40, 0, 35));
-                ModelKit.Shape(ht, "HornR", PrimitiveShape.Cone, new Vector3(s * 0.55f, s * 0.5f, s * 0.1f), new Vector3(s * 0.4f, s * 1.1f, s * 0.4f), Palette.Tusk, new Vector3(40, 0, -35));
+                ModelKit.Shape(ht, "HornL", PrimitiveShape.Cone, new Vector3(-s * 0.55f, s * 0.5f, s * 0.1f), new Vector3(s * 0.5f, s * 1.5f, s * 0.5f), Palette.Tusk, new Vector3(25, 0, 40));
+                ModelKit.Shape(ht, "HornR", PrimitiveShape.Cone, new Vector3(s * 0.55f, s * 0.5f, s * 0.1f), new Vector3(s * 0.5f, s * 1.5f, s * 0.5f), Palette.Tusk, new Vector3(25, 0, -40));
                 for (int i = 0; i < 4; i++)
                 {
                     float t = i / 3f;
