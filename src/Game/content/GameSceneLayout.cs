@@ -93,6 +93,8 @@ public static class GameSceneLayout
         cam.backgroundColor = Palette.SkyColor;
         cam.fieldOfView = 60f;
         cam.farClipPlane = 300f;
+        // Level badges of neighbouring blocks are kept apart for whatever view the camera has.
+        camGo.AddComponent<BadgeLayout>();
 
         BuildGround();
 

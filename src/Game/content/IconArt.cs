@@ -1,5 +1,6 @@
 /// <summary>
-/// Icons painted in code into pixel sprites: unit portraits for the handbook, pets, floors, diamond
+/// Icons painted in code into pixel sprites: unit portraits for the handbook (rendered from the
+/// units' own models, <see cref="SoldierPortrait"/>), pets, floors, diamond
 /// packs, and the coin and diamond currency icons ("UI/Icon/Currency/Coin", "UI/Icon/Currency/Diamond").
 /// </summary>
 public static class IconArt
@@ -26,7 +27,8 @@ public static class IconArt
                     if (!ContentData.IsUnitPrefix(prefix)) return null;
                     var cfg = GameConfig.Instance;
                     int kind = prefix == cfg.PlayerFar || prefix == cfg.EnemyFar ? SoldierModels.KindHuman : SoldierModels.KindMonster;
-                    return Paint(name, p => PaintSoldier(p, kind, level));
+                    var soldier = SoldierPortrait.SoldierOf(ContentPaths.Block(false, prefix, ((BlockType)kind).ToString(), level));
+                    return Paint(name, p => SoldierPortrait.Paint(p, soldier, kind, level));
                 }
             case Const.Path.PetIconFolder:
                 {
@@ -62,39 +64,6 @@ public static class IconArt
         var p = new Pixels(Size, Size);
         paint(p);
         return Sprite.Create(name, Size, Size, p.Data);
-    }
-
-    private static void PaintSoldier(Pixels p, int kind, int level)
-    {
-        bool far = kind == SoldierModels.KindHuman;
-        Color body = far ? Palette.HumanCoat(level) : Palette.MonsterHide(level);
-        Color frame = level >= 7 ? Color.FromHex("FFC107") : level >= 4 ? Color.FromHex("CFD8DC") : Color.white;
-        p.RoundRect(4, 4, 124, 124, 22, frame);
-        p.RoundRect(10, 10, 118, 118, 18, ModelKit.Shade(body, 0.55f));
-        if (far)
-        {
-            p.Ellipse(64, 88, 22, 30, body);                     // body
-            p.Circle(64, 46, 20, Color.FromHex("FFD3A6"));       // head
-            p.Circle(57, 46, 3, Color.FromHex("263238"));
-            p.Circle(71, 46, 3, Color.FromHex("263238"));
-            if (level <= 5) { p.Ring(96, 70, 26, 4, Color.FromHex("8D5524"), rightHalfOnly: true); p.Line(96, 44, 96, 96, 2, Color.white); }
-            else p.RoundRect(80, 70, 122, 80, 4, Color.FromHex("455A64"));
-            p.Triangle(44, 34, 84, 34, 64, 12, level >= 4 ? Color.FromHex("B0BEC5") : Color.FromHex("29B6F6"));
-        }
-        else
-        {
-            p.Ellipse(64, 84, 36, 32, body);
-            p.Circle(64, 48, 24, body);
-            p.Circle(55, 44, 5, Color.FromHex("FFF59D"));
-            p.Circle(73, 44, 5, Color.FromHex("FFF59D"));
-            p.RoundRect(52, 58, 76, 64, 2, Color.FromHex("FFF8E1"));
-            if (level >= 3) { p.Triangle(40, 32, 48, 30, 36, 14, Color.FromHex("FFF8E1")); p.Triangle(80, 30, 88, 32, 92, 14, Color.FromHex("FFF8E1")); }
-            p.Line(104, 110, 112, 60, 6, Color.FromHex("795548"));
-            p.Circle(112, 56, 10 + level / 2, level >= 6 ? Color.FromHex("455A64") : Color.FromHex("8D6E63"));
-        }
-        // Level pips along the bottom edge.
-        int pips = Math.Min(level, 10);
-        for (int i = 0; i < pips; i++) p.Circle(64 - (pips - 1) * 5 + i * 10, 116, 4, Color.FromHex("FFC107"));
     }
 
     private static readonly string[] sPetColours = { "FFB74D", "90CAF9", "F48FB1", "A5D6A7", "CE93D8", "FFF176", "BCAAA4", "80DEEA" };
@@ -168,6 +137,9 @@ public static class IconArt
         public readonly int W, H;
         public readonly Color[] Data;
         public Pixels(int w, int h) { W = w; H = h; Data = new Color[w * h]; }
+
+        /// <summary>Blends one pixel over what is there, the colour covering this share of it.</summary>
+        public void Put(int x, int y, Color c, float cover) => Blend(x, y, c, cover);
 
         private void Blend(int x, int y, Color c, float cover)
         {

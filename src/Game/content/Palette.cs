@@ -17,23 +17,26 @@ public static class Palette
     public static readonly Color BadgeHuman = Color.FromHex("1E88E5");
     public static readonly Color BadgeMonster = Color.FromHex("43A047");
 
-    /// <summary>Archers' coats: sky blue at level 1 deepening to royal violet at level 10.</summary>
-    public static Color HumanCoat(int level) =>
-        Color.Lerp(Color.FromHex("6EC6FF"), Color.FromHex("3F1DCB"), (Math.Clamp(level, 1, 10) - 1) / 9f);
+    // One coat per level of the far kind: sky blue through cobalt and navy to royal violet.
+    private static readonly string[] sHumanCoats =
+        { "8ECFFF", "5AB4F0", "2F9BD6", "3C7DDC", "2F5FC8", "34508C", "4B47C9", "6A4FD0", "7E3FC0", "5B2AA8" };
 
-    /// <summary>Brutes' hides: lime green through olive to a fierce red at level 10.</summary>
-    public static Color MonsterHide(int level)
-    {
-        float t = (Math.Clamp(level, 1, 10) - 1) / 9f;
-        return t < 0.5f
-            ? Color.Lerp(Color.FromHex("8BC34A"), Color.FromHex("C0CA33"), t * 2f)
-            : Color.Lerp(Color.FromHex("FF9800"), Color.FromHex("D50000"), (t - 0.5f) * 2f);
-    }
+    // One hide per level of the near kind: lime, forest and moss greens, then bull brown, orange,
+    // clay, and reds deepening to crimson.
+    private static readonly string[] sMonsterHides =
+        { "9CCC3C", "5E9E3A", "A3A24A", "7A8F4E", "A0643C", "F08A24", "C8743C", "E0452B", "B71C1C", "8E0E2E" };
+
+    /// <summary>The far kind's coat at a level (levels beyond the table keep the top colour).</summary>
+    public static Color HumanCoat(int level) => Color.FromHex(sHumanCoats[Math.Clamp(level, 1, sHumanCoats.Length) - 1]);
+
+    /// <summary>The near kind's hide at a level.</summary>
+    public static Color MonsterHide(int level) => Color.FromHex(sMonsterHides[Math.Clamp(level, 1, sMonsterHides.Length) - 1]);
 
     /// <summary>The enemy's version of a body material: darker and pulled towards purple-red.</summary>
     public static Material EnemyTint(Material m)
     {
-        var c = Color.Lerp(m.color, Color.FromHex("8E1B4A"), 0.35f) * 0.85f;
+        // Light enough that every level keeps its own colour on the enemy's side too.
+        var c = Color.Lerp(m.color, Color.FromHex("8E1B4A"), 0.2f) * 0.92f;
         c.a = m.color.a;
         return ModelKit.Mat(m.name + "_Enemy", c, m.unlit);
     }

@@ -199,6 +199,8 @@ public class ContentTests : IDisposable
         };
         needed.AddRange(AllUnitIDs());
         needed.AddRange(TablePet.Instance.GetAll().Select(p => p.PetName));
+        // A floor's icon name is the key of its name in the shop.
+        needed.AddRange(TableFloor.Instance.GetAll().Select(f => f.Icon));
         needed.AddRange(KeysInCode());
 
         foreach (string key in needed.Distinct())

@@ -47,6 +47,24 @@ public class ShopTests
     }
 
     [Fact]
+    public void Every_floor_card_shows_its_floor_s_name()
+    {
+        using var s = new ShopScene(Diamonds(0));
+        var shop = s.OpenShop(PanelShop.FloorTab);
+        var names = new List<string>();
+        foreach (var row in TableFloor.Instance.GetAll())
+        {
+            var cell = FloorCellOf(shop, row.FloorID);
+            Assert.True(cell.mTxtName!.gameObject.activeInHierarchy);
+            Assert.Equal(LanguageConfig.GetText(row.Icon), cell.mTxtName.text);
+            // A real name, not the key echoed back.
+            Assert.NotEqual(row.Icon, cell.mTxtName.text);
+            names.Add(cell.mTxtName.text);
+        }
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
+    [Fact]
     public void Buying_a_pet_with_exactly_its_price_makes_it_current_in_the_scene_and_next_level()
     {
         using var s = new ShopScene(Diamonds(TablePetPrice(3)));

@@ -1,4 +1,4 @@
-/// <summary>The tutorial's pointing hand, drawn once per game context from a few rounded shapes.</summary>
+/// <summary>The tutorial's pointing hand, drawn once per game context from a few rounded shapes, and the soft edge of its hole.</summary>
 public static class GuideArt
 {
     public const int HandWidth = 160, HandHeight = 200;
@@ -9,7 +9,49 @@ public static class GuideArt
     /// <summary>The same fingertip on the hand that points down.</summary>
     public static readonly Vector2 HandDownTipPivot = new(62f / HandWidth, 3f / HandHeight);
 
-    private sealed class Cache { public Sprite? Hand, HandDown; }
+    private sealed class Cache { public Sprite? Hand, HandDown; public readonly Sprite?[] Feather = new Sprite?[8]; }
+
+    /// <summary>The pieces of the hole's soft edge, in the order the overlay lays them out.</summary>
+    public enum Edge { Top, Bottom, Left, Right, TopLeft, TopRight, BottomLeft, BottomRight }
+
+    public const int FeatherSize = 64;
+
+    /// <summary>
+    /// A piece of the soft edge: white, clear where it meets the hole and opaque where it meets the
+    /// dim, with a smooth ramp between; the corners ramp by the distance from the hole's corner, so
+    /// the clear area gets soft round corners.
+    /// </summary>
+    public static Sprite Feather(Edge pEdge)
+    {
+        var c = EngineContext.Current.GetService<Cache>();
+        return c.Feather[(int)pEdge] ??= DrawFeather(pEdge);
+    }
+
+    private static Sprite DrawFeather(Edge pEdge)
+    {
+        const int n = FeatherSize;
+        var px = new Color[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Distances, in shares of the edge's width, away from the hole; y counts from the top row.
+                float right = (x + 0.5f) / n, left = 1f - right, down = (y + 0.5f) / n, up = 1f - down;
+                float d = pEdge switch
+                {
+                    Edge.Top => up,
+                    Edge.Bottom => down,
+                    Edge.Left => left,
+                    Edge.Right => right,
+                    Edge.TopLeft => MathF.Sqrt(left * left + up * up),
+                    Edge.TopRight => MathF.Sqrt(right * right + up * up),
+                    Edge.BottomLeft => MathF.Sqrt(left * left + down * down),
+                    _ => MathF.Sqrt(right * right + down * down),
+                };
+                d = Math.Clamp(d, 0f, 1f);
+                px[y * n + x] = new Color(1f, 1f, 1f, d * d * (3f - 2f * d));
+            }
+        return Sprite.Create("Guide/Feather" + pEdge, n, n, px);
+    }
 
     /// <summary>A hand pointing up, for targets with room below them.</summary>
     public static Sprite Hand

@@ -1,5 +1,5 @@
 /// <summary>
-/// What one tutorial step shows: a dim over the whole screen with a hole over the thing to use, an
+/// What one tutorial step shows: a dim over the whole screen with a soft-edged hole over the thing to use, an
 /// invisible button filling the hole (for steps completed by a tap), a pointing hand that pulses or
 /// drags, and a short hint next to the hole. The hole follows its target every frame, a widget of
 /// another screen or two points of the world (a drag from one to the other).
@@ -13,6 +13,10 @@ public sealed class GuideOverlay : MonoBehaviour
     public enum Gesture { Tap, Drag }
 
     public HoleMask? mMask;
+    /// <summary>The soft edge of the hole: top, bottom, left, right, then the corners top-left, top-right, bottom-left, bottom-right.</summary>
+    public Image[] mFeather = Array.Empty<Image>();
+    /// <summary>Width of the soft edge, in canvas units: the dim fades in over this distance around the hole.</summary>
+    public float mFeatherWidth = 56f;
     public RectTransform? mRctTap;
     public RectTransform? mRctHand;
     public Image? mImgHand;
@@ -96,11 +100,14 @@ public sealed class GuideOverlay : MonoBehaviour
     public void Refresh()
     {
         mHasFocus = ComputeFocus(out mFocus);
+        // The dim is full beyond the soft edge; the edge fades it out towards the clear hole.
+        float f = mFeather.Length == 8 ? mFeatherWidth : 0f;
         if (mMask is not null)
         {
             mMask.holeCenter = mHasFocus ? mFocus.center : Vector2.zero;
-            mMask.holeSize = mHasFocus ? new Vector2(mFocus.width + 2 * mPadding, mFocus.height + 2 * mPadding) : Vector2.zero;
+            mMask.holeSize = mHasFocus ? new Vector2(mFocus.width + 2 * (mPadding + f), mFocus.height + 2 * (mPadding + f)) : Vector2.zero;
         }
+        PlaceFeather(f);
         if (mRctTap is not null)
         {
             mRctTap.gameObject.SetActive(mHasFocus);
@@ -117,6 +124,30 @@ public sealed class GuideOverlay : MonoBehaviour
             mRctHint.gameObject.SetActive(mHasFocus);
             if (mHasFocus) mRctHint.anchoredPosition = HintPosition();
         }
+    }
+
+    /// <summary>Lays the eight soft-edge pieces around the clear hole, edge to edge with the dim.</summary>
+    private void PlaceFeather(float f)
+    {
+        if (mFeather.Length != 8) return;
+        foreach (var img in mFeather) img.gameObject.SetActive(mHasFocus && f > 0f);
+        if (!mHasFocus || f <= 0f) return;
+        float x0 = mFocus.xMin - mPadding, x1 = mFocus.xMax + mPadding, y0 = mFocus.yMin - mPadding, y1 = mFocus.yMax + mPadding;
+        Put(0, x0, y1, x1, y1 + f);
+        Put(1, x0, y0 - f, x1, y0);
+        Put(2, x0 - f, y0, x0, y1);
+        Put(3, x1, y0, x1 + f, y1);
+        Put(4, x0 - f, y1, x0, y1 + f);
+        Put(5, x1, y1, x1 + f, y1 + f);
+        Put(6, x0 - f, y0 - f, x0, y0);
+        Put(7, x1, y0 - f, x1 + f, y0);
+    }
+
+    private void Put(int pIndex, float x0, float y0, float x1, float y1)
+    {
+        var rt = mFeather[pIndex].rectTransform;
+        rt.anchoredPosition = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+        rt.sizeDelta = new Vector2(x1 - x0, y1 - y0);
     }
 
     /// <summary>The hand's tip on the target; from below, or from above for targets near the bottom edge.</summary>

@@ -119,6 +119,15 @@ public sealed class PanelGuide : BasePanel
         mask.raycastTarget = true;
         mask.holeSize = Vector2.zero;
         o.mMask = mask;
+        // The soft edge: the dim fades in around the hole instead of starting at a hard line. The
+        // pieces take taps like the dim does.
+        o.mFeather = new Image[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var piece = UIKit.Img("Feather" + i, root, Vector2.zero, Vector2.zero, DimColor, GuideArt.Feather((GuideArt.Edge)i));
+            piece.raycastTarget = true;
+            o.mFeather[i] = piece;
+        }
 
         if (pTap)
         {

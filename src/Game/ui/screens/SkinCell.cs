@@ -60,7 +60,7 @@ public abstract class SkinCell : ListCell
 
     public const float Width = 420f, Height = 375f;
 
-    /// <summary>The card's widgets; pets put their name over the icon.</summary>
+    /// <summary>The card's widgets; pets and floors put their name over the icon.</summary>
     protected static void BuildCard(GameObject pGo, SkinCell pCell, bool pNamed)
     {
         var t = pGo.transform;
