@@ -145,6 +145,9 @@ public sealed class RaylibHost : GameHost
         bool up = released && mTouchActive;
         if (up) mTouchActive = false;
         input.SetDeviceState(mViewport.WindowToScreen(m.X, m.Y), mTouchActive, pressed, up);
+        // The wheel scrolls whatever list lies under the pointer (inside the picture only).
+        NVec2 wheel = Raylib.GetMouseWheelMoveV();
+        if ((wheel.X != 0f || wheel.Y != 0f) && mViewport.Contains(m.X, m.Y)) input.ScrollDelta += new Vector2(wheel.X, wheel.Y);
 
         foreach (var (rk, ek) in KeyMap.Keys)
         {

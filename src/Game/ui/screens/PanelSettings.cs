@@ -7,6 +7,7 @@ public sealed class PanelSettings : BasePanel
     public RectTransform mRctBg = null!;
     public Button mBtnMask = null!;
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     public UIToggleSwap? mTglSound;
     public UIToggleSwap? mTglVibrate;
     public Button mBtnRestore = null!;
