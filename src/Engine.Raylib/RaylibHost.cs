@@ -60,7 +60,7 @@ public sealed class RaylibHost : GameHost
     public const string PrefWidth = "WindowWidth", PrefHeight = "WindowHeight", PrefX = "WindowX", PrefY = "WindowY";
 
     /// <summary>Room the window's frame and the desktop's panels take beside the drawable area.</summary>
-    private const int MonitorMargin = 80;
+    private const int MonitorMargin = 0;
 
     /// <summary>The frame rate the loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
