@@ -265,8 +265,9 @@ public sealed class RaylibHost : GameHost
         Raylib.EndTextureMode();
 
         if (mScreenshots.Count > 0) SaveScreenshots();
+        // The real key (fed into the input unless a script drives the window) or a script's "key F12".
         bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-        if (f12 && !IgnoreDevices) SaveF12Screenshot();
+        if (Context.Input.KeysDown.Contains(KeyCode.F12)) SaveF12Screenshot();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
