@@ -24,6 +24,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
+            AlsaQuiet.Install();
             Raylib.InitAudioDevice();
             Available = Raylib.IsAudioDeviceReady();
         }

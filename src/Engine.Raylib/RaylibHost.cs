@@ -12,7 +12,7 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibHost : GameHost
 {
-    private readonly WindowSize mInitialSize;
+    private WindowSize mInitialSize;
     private readonly string mTitle;
     private RenderTexture2D mTarget;
     private bool mHasTarget;
@@ -50,6 +50,18 @@ public sealed class RaylibHost : GameHost
         Environment.Exit(NoWindowExitCode);
     };
 
+    /// <summary>
+    /// True when the size was asked for on the command line: it is used instead of the size the
+    /// window had when the game last closed. The position is remembered either way.
+    /// </summary>
+    public bool SizeFromCommandLine;
+
+    /// <summary>Preference keys of the window's size and position when the game last closed.</summary>
+    public const string PrefWidth = "WindowWidth", PrefHeight = "WindowHeight", PrefX = "WindowX", PrefY = "WindowY";
+
+    /// <summary>Room the window's frame and the desktop's panels take beside the drawable area.</summary>
+    private const int MonitorMargin = 0;
+
     /// <summary>The frame rate the loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
 
@@ -76,6 +88,10 @@ public sealed class RaylibHost : GameHost
         raylibLog.WindowFailed = why => WindowFailed(why);
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var prefs = Context.Prefs;
+        if (!SizeFromCommandLine && prefs.HasKey(PrefWidth)
+            && WindowSize.TryParse($"{prefs.GetInt(PrefWidth)}x{prefs.GetInt(PrefHeight)}", out var remembered, out _))
+            mInitialSize = remembered;
         // raylib keeps its own F12 capture and writes it beside the working directory of start-up:
         // starting in the data folder keeps that copy out of wherever the game was launched from.
         string cwd = Environment.CurrentDirectory;
@@ -88,7 +104,8 @@ public sealed class RaylibHost : GameHost
         finally { Environment.CurrentDirectory = cwd; raylibLog.Starting = false; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         mWindowOpen = true;
-        Debug.Log($"Window open: {mInitialSize.Width}x{mInitialSize.Height}");
+        PlaceOnMonitor();
+        Debug.Log($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min * Letterbox.AspectH / Letterbox.AspectW);
         // Escape belongs to the game (it closes the top screen), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -102,8 +119,58 @@ public sealed class RaylibHost : GameHost
         mAudio.Start();
     }
 
-    /// <summary>Runs frames until the window is closed or the game asks to quit. Returns the process exit code (0).</summary>
+    /// <summary>
+    /// A window larger than its monitor is shrunk (keeping its shape) to fit it; the position the
+    /// window had when the game last closed is taken again when it still lies on a monitor.
+    /// </summary>
+    private void PlaceOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var fitted = mInitialSize.FitInto(Math.Max(WindowSize.Min, mw - MonitorMargin), Math.Max(WindowSize.Min, mh - MonitorMargin));
+        if (mw > 0 && mh > 0 && fitted != mInitialSize)
+        {
+            Debug.Log($"Window {mInitialSize} is larger than the monitor ({mw}x{mh}): fitted to {fitted}");
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            NVec2 mp = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)mp.X + (mw - fitted.Width) / 2, (int)mp.Y + (mh - fitted.Height) / 2);
+        }
+        var prefs = Context.Prefs;
+        if (!prefs.HasKey(PrefX)) return;
+        int x = prefs.GetInt(PrefX), y = prefs.GetInt(PrefY);
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            NVec2 p = Raylib.GetMonitorPosition(i);
+            // The title bar's corner must be on a monitor to be grabbed again.
+            if (x >= p.X && y >= p.Y && x < p.X + Raylib.GetMonitorWidth(i) - 40 && y < p.Y + Raylib.GetMonitorHeight(i) - 40)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Keeps the window's size and position in the preferences for the next start.</summary>
+    private void RememberPlace()
+    {
+        if (!mWindowOpen || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen()) return;
+        NVec2 pos = Raylib.GetWindowPosition();
+        var prefs = Context.Prefs;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (prefs.GetInt(PrefWidth) == w && prefs.GetInt(PrefHeight) == h && prefs.GetInt(PrefX) == (int)pos.X && prefs.GetInt(PrefY) == (int)pos.Y
+            && prefs.HasKey(PrefX)) return;
+        prefs.SetInt(PrefWidth, w);
+        prefs.SetInt(PrefHeight, h);
+        prefs.SetInt(PrefX, (int)pos.X);
+        prefs.SetInt(PrefY, (int)pos.Y);
+    }
+
     private bool mFocused = true;
+
+    /// <summary>How long a minimised window sleeps between looks at its events.</summary>
+    private const int MinimisedSleepMs = 100;
+
+    /// <summary>Runs frames until the window is closed or the game asks to quit. Returns the process exit code (0).</summary>
 
     public int Run()
     {
@@ -120,8 +187,18 @@ public sealed class RaylibHost : GameHost
             // The game hears when the window loses or regains focus, as an app hears it on a phone.
             bool focused = Raylib.IsWindowFocused();
             if (focused != mFocused) { mFocused = focused; SetFocus(focused); }
+            if (Raylib.IsWindowMinimized() && !QuitRequested)
+            {
+                // Nothing is seen: no frames, only a look at the window's events ten times a second.
+                // The game's clocks stand still meanwhile, as a phone app's do in the background.
+                Raylib.PollInputEvents();
+                Thread.Sleep(MinimisedSleepMs);
+                last = watch.Elapsed.TotalSeconds;
+                continue;
+            }
             Step(dt);
         }
+        RememberPlace();
         Quit();
         return 0;
     }
@@ -145,6 +222,9 @@ public sealed class RaylibHost : GameHost
         bool up = released && mTouchActive;
         if (up) mTouchActive = false;
         input.SetDeviceState(mViewport.WindowToScreen(m.X, m.Y), mTouchActive, pressed, up);
+        // The wheel scrolls whatever list lies under the pointer (inside the picture only).
+        NVec2 wheel = Raylib.GetMouseWheelMoveV();
+        if ((wheel.X != 0f || wheel.Y != 0f) && mViewport.Contains(m.X, m.Y)) input.ScrollDelta += new Vector2(wheel.X, wheel.Y);
 
         foreach (var (rk, ek) in KeyMap.Keys)
         {
@@ -185,8 +265,9 @@ public sealed class RaylibHost : GameHost
         Raylib.EndTextureMode();
 
         if (mScreenshots.Count > 0) SaveScreenshots();
+        // The real key (fed into the input unless a script drives the window) or a script's "key F12".
         bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-        if (f12 && !IgnoreDevices) SaveF12Screenshot();
+        if (Context.Input.KeysDown.Contains(KeyCode.F12)) SaveF12Screenshot();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);

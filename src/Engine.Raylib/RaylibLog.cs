@@ -50,8 +50,11 @@ internal sealed unsafe partial class RaylibLog
             (int)TraceLogLevel.Fatal => "FATAL",
             _ => "LOG",
         };
-        Console.WriteLine($"{kind}: {text}");
-        if (level >= (int)TraceLogLevel.Warning) EngineContext.CurrentOrNull?.Log.Write(LogLevel.Warning, "raylib: " + text);
+        var current = EngineContext.CurrentOrNull;
+        // The console stays quiet: only raylib's errors reach it, unless the game runs with --debug.
+        // Its warnings (no sound device, a texture that did not load) are kept in the game's log.
+        if (level >= (int)TraceLogLevel.Error || current?.Device.isDebugBuild == true) Console.WriteLine($"{kind}: {text}");
+        if (level >= (int)TraceLogLevel.Warning) current?.Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + text);
         string? failed = pattern switch
         {
             "GLFW: Failed to initialize GLFW" => "the window layer could not connect to the display " + Environment.GetEnvironmentVariable("DISPLAY"),

@@ -28,5 +28,16 @@ public readonly record struct WindowSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>
+    /// This size shrunk, keeping its shape, to fit an area (a monitor's); unchanged when it fits.
+    /// Never below <see cref="Min"/> on a side.
+    /// </summary>
+    public WindowSize FitInto(int areaWidth, int areaHeight)
+    {
+        if (areaWidth <= 0 || areaHeight <= 0 || (Width <= areaWidth && Height <= areaHeight)) return this;
+        double scale = Math.Min((double)areaWidth / Width, (double)areaHeight / Height);
+        return new WindowSize(Math.Max(Min, (int)Math.Floor(Width * scale)), Math.Max(Min, (int)Math.Floor(Height * scale)));
+    }
+
     public override string ToString() => $"{Width}x{Height}";
 }

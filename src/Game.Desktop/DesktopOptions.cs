@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     /// <summary>The reward server's base address.</summary>
     public Uri? RewardServer { get; init; }
     public WindowSize Window { get; init; } = WindowSize.Default;
+    /// <summary>True when --window was given: it wins over the size the window had when the game last closed.</summary>
+    public bool WindowGiven { get; init; }
     public string? ScriptFile { get; init; }
     public bool Debug { get; init; }
     /// <summary>The desktop reports the install as not organic, so the player is a reward user.</summary>
@@ -86,6 +88,7 @@ public sealed record DesktopOptions
                 RemoteConfigFile = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
                 RewardServer = result.GetValue(rewardServer) is { } rs ? ParseServer(rs) : null,
                 Window = size,
+                WindowGiven = result.GetResult(window) is { Implicit: false },
                 ScriptFile = result.GetValue(script) is { } sf ? Path.GetFullPath(sf) : null,
                 Debug = result.GetValue(debug),
                 RewardUser = result.GetValue(rewardUser),

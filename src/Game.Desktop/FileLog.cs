@@ -2,29 +2,39 @@ namespace Game.Desktop;
 
 /// <summary>
 /// Every log line of the game, appended to "squadmerge.log" in the data folder with its time and
-/// level. The previous run's log is kept once as "squadmerge.prev.log".
+/// level. Each start and every <see cref="MaxBytes"/> the file is rotated: the earlier lines are
+/// kept as "squadmerge.log.1" … ".3", older ones are dropped. With the console echo on (--debug)
+/// the lines also reach the error output, except the publisher layer's platform lines, which
+/// belong to the file only.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
-    public const string FileName = "squadmerge.log", PreviousName = "squadmerge.prev.log";
+    public const string FileName = "squadmerge.log";
+    public const long MaxBytes = 2L * 1024 * 1024;
+    public const int Generations = 3;
+    /// <summary>Lines of the publisher layer's stand-in for the phone platform.</summary>
+    public const string PlatformPrefix = "[PylonSDKNative] ";
 
     private readonly object mLock = new();
     private StreamWriter? mWriter;
     private readonly LogSink mSink;
     private readonly bool mEcho;
+    private readonly long mMaxBytes;
+    private long mWritten;
 
     public string PathName { get; }
 
-    public FileLog(string dataDir, LogSink sink, bool echoToConsole)
+    public FileLog(string dataDir, LogSink sink, bool echoToConsole, long maxBytes = MaxBytes)
     {
         PathName = Path.Combine(dataDir, FileName);
         mSink = sink;
         mEcho = echoToConsole;
+        mMaxBytes = maxBytes;
         try
         {
             Directory.CreateDirectory(dataDir);
-            if (File.Exists(PathName)) File.Move(PathName, Path.Combine(dataDir, PreviousName), overwrite: true);
-            mWriter = new StreamWriter(new FileStream(PathName, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (File.Exists(PathName)) RotatingFile.Rotate(PathName, Generations);
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,6 +45,12 @@ public sealed class FileLog : IDisposable
         sink.Written += OnWritten;
     }
 
+    private void Open()
+    {
+        mWriter = new StreamWriter(new FileStream(PathName, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        mWritten = 0;
+    }
+
     private void OnWritten(LogLevel level, string text)
     {
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {text}";
@@ -42,15 +58,26 @@ public sealed class FileLog : IDisposable
         {
             if (mWriter is not null)
             {
-                try { mWriter.WriteLine(line); }
-                catch (IOException e)
+                try
+                {
+                    if (mWritten >= mMaxBytes)
+                    {
+                        mWriter.Dispose();
+                        mWriter = null;
+                        RotatingFile.Rotate(PathName, Generations);
+                        Open();
+                    }
+                    mWriter!.WriteLine(line);
+                    mWritten += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Console.Error.WriteLine($"The log file {PathName} stopped accepting lines: {e.Message}");
-                    mWriter.Dispose();
+                    mWriter?.Dispose();
                     mWriter = null;
                 }
             }
-            if (mEcho) Console.Error.WriteLine(line);
+            if (mEcho && !text.StartsWith(PlatformPrefix, StringComparison.Ordinal)) Console.Error.WriteLine(line);
         }
     }
 

@@ -21,7 +21,7 @@ public static class Program
         }
 
         ScriptRunner? runner = null;
-        using var host = new RaylibHost(options.DataDir, options.Window);
+        using var host = new RaylibHost(options.DataDir, options.Window) { SizeFromCommandLine = options.WindowGiven };
         ApplyToGame(options);
         using var log = new FileLog(options.DataDir, host.Context.Log, options.Debug);
         host.Context.Device.isDebugBuild = options.Debug;

@@ -25,6 +25,8 @@ public sealed class InputState
     public readonly HashSet<KeyCode> KeysHeld = new();
     public readonly HashSet<KeyCode> KeysUp = new();
     public string TypedText = "";
+    /// <summary>This frame's mouse-wheel turn in notches (y above 0 turned away from the player, x to the right).</summary>
+    public Vector2 ScrollDelta;
 
     private readonly Queue<Action> mInjected = new();
 
@@ -33,6 +35,8 @@ public sealed class InputState
     public void InjectPointerUp(Vector2 screen) => mInjected.Enqueue(() => { PointerPosition = screen; PointerHeld = false; PointerUpThisFrame = true; });
     public void InjectKey(KeyCode key) => mInjected.Enqueue(() => { KeysDown.Add(key); KeysHeld.Add(key); mReleaseNext.Add(key); });
     public void InjectText(string text) => mInjected.Enqueue(() => TypedText += text);
+    /// <summary>A wheel turn of <paramref name="notches"/> with the pointer at <paramref name="screen"/>.</summary>
+    public void InjectScroll(Vector2 screen, Vector2 notches) => mInjected.Enqueue(() => { PointerPosition = screen; ScrollDelta += notches; });
     public bool HasPendingInjected => mInjected.Count > 0;
 
     private readonly List<KeyCode> mReleaseNext = new();
@@ -45,6 +49,7 @@ public sealed class InputState
         KeysDown.Clear();
         KeysUp.Clear();
         TypedText = "";
+        ScrollDelta = Vector2.zero;
         foreach (var k in mReleaseNext) { KeysHeld.Remove(k); KeysUp.Add(k); }
         mReleaseNext.Clear();
         if (mInjected.Count > 0) mInjected.Dequeue()();
@@ -74,4 +79,5 @@ public static class Input
     public static bool GetKey(KeyCode k) => S.KeysHeld.Contains(k);
     public static bool GetKeyUp(KeyCode k) => S.KeysUp.Contains(k);
     public static string inputString => S.TypedText;
+    public static Vector2 mouseScrollDelta => S.ScrollDelta;
 }

@@ -106,6 +106,7 @@ public sealed class EventSystem
             if (input.PointerDownThisFrame) Press(pos);
             if (d.pointerDrag is not null && (input.PointerHeld || input.PointerUpThisFrame)) Drag(pos);
             if (input.PointerUpThisFrame) Release(pos);
+            if (input.ScrollDelta.x != 0f || input.ScrollDelta.y != 0f) Scroll(pos, input.ScrollDelta);
         }
         finally { mInProcess = false; }
     }
@@ -155,6 +156,15 @@ public sealed class EventSystem
             }
         }
         if (d.dragging && d.delta.sqrMagnitude > 0f && Object.IsAlive(drag)) Send<IDragHandler>(drag!, h => h.OnDrag(d));
+    }
+
+    private void Scroll(Vector2 pos, Vector2 notches)
+    {
+        var d = mData;
+        d.scrollDelta = notches;
+        var target = Handler<IScrollHandler>(RaycastTop(pos).gameObject);
+        if (target is not null) Send<IScrollHandler>(target, h => h.OnScroll(d));
+        d.scrollDelta = Vector2.zero;
     }
 
     private void Release(Vector2 pos)

@@ -27,6 +27,8 @@ public sealed class PointerEventData
     public bool eligibleForClick;
     public int clickCount;
     public float clickTime;
+    /// <summary>This frame's mouse-wheel turn in notches; y above 0 when turned away from the player.</summary>
+    public Vector2 scrollDelta;
     public bool used;
     public void Use() => used = true;
 }
@@ -46,3 +48,6 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 
 public interface IDropHandler { void OnDrop(PointerEventData e); }
+
+/// <summary>Hears the mouse wheel turned over it (the handler nearest the widget under the pointer).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

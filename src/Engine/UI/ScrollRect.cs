@@ -5,7 +5,7 @@ namespace Engine;
 /// enabled axes, kept inside the viewport's edges; with inertia it glides on after release and
 /// slows down. Normalized position: 0 at the left / bottom end, 1 at the right / top end.
 /// </summary>
-public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
@@ -22,6 +22,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public Scrollbar? horizontalScrollbar;
     public Scrollbar? verticalScrollbar;
     public Vector2 velocity;
+    /// <summary>How far one notch of the mouse wheel moves the content, in the viewport's units.</summary>
+    public float scrollSensitivity = 160f;
 
     private ScrollRectEvent? mOnValueChanged;
     public ScrollRectEvent onValueChanged { get => UIEvent<Vector2>.Own(ref mOnValueChanged, this); set { mOnValueChanged = value; if (value is not null) value.Owner = this; } }
@@ -68,6 +70,23 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     }
 
     public void OnEndDrag(PointerEventData e) => mDragging = false;
+
+    /// <summary>
+    /// The wheel moves the content as a drag would: turned away from the player it shows what lies
+    /// above (a list's start); sideways only along the horizontal axis. Ignored while a finger drags.
+    /// </summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (content is null || mDragging || !isActiveAndEnabled) return;
+        Vector2 d = e.scrollDelta;
+        // A vertical wheel scrolls a list that moves only sideways.
+        if (!vertical && d.x == 0f) d.x = -d.y;
+        Vector2 pos = content.anchoredPosition;
+        if (horizontal) pos.x -= d.x * scrollSensitivity;
+        if (vertical) pos.y -= d.y * scrollSensitivity;
+        velocity = Vector2.zero;
+        SetContentPosition(pos);
+    }
 
     public void StopMovement() => velocity = Vector2.zero;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 /// <summary>One parsed line of a play script.</summary>
 public sealed record ScriptCommand(int Line, string Verb, float[] Numbers, string Text)
 {
-    public static readonly string[] Verbs = { "wait", "tap", "drag", "type", "key", "press", "drag-slot", "screenshot", "quit" };
+    public static readonly string[] Verbs = { "wait", "tap", "drag", "type", "key", "press", "drag-slot", "wheel", "screenshot", "quit" };
 
     /// <summary>Parses a whole script. Blank lines and lines starting with '#' are skipped. The first bad line stops parsing.</summary>
     public static List<ScriptCommand> ParseAll(IReadOnlyList<string> lines)
@@ -41,6 +41,7 @@ public sealed record ScriptCommand(int Line, string Verb, float[] Numbers, strin
                 if (n[0] != MathF.Floor(n[0]) || n[1] != MathF.Floor(n[1])) throw Fail(line, "drag-slot takes two slot numbers");
                 return new(line, verb, n, "");
             }
+            case "wheel": return new(line, verb, ReadNumbers(line, verb, args, 3), "");
             case "type":
                 // Everything after the verb and one space, spaces inside kept as typed.
                 return new(line, verb, Array.Empty<float>(), sp < 0 ? "" : s[(sp + 1)..]);

@@ -117,6 +117,10 @@ public sealed class ScriptRunner
                     var (from, to) = ScriptTargets.FindSlots((int)n[0], (int)n[1]);
                     return new DragStep(this, from, to, SlotDragSeconds, SlotHoldSeconds);
                 });
+            case "wheel":
+                // Notches as a mouse wheel gives them: above 0 turned away from the player.
+                In.InjectScroll(ScriptTargets.ReferenceToScreen(n[0], n[1]), new Vector2(0, n[2]));
+                return new DrainStep(this);
             case "type":
                 In.InjectText(c.Text);
                 return new DrainStep(this);

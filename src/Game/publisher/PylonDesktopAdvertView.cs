@@ -49,13 +49,13 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
         mCvsRoot = gameObject.AddComponent<Canvas>();
         mCvsRoot.sortingOrder = SortingOrder;
 
-        mRctBanner = Strip("Banner", new Color(0.85f, 0.85f, 0.85f, 1f), "Banner ad", out _);
+        mRctBanner = Strip("Banner", new Color(0.85f, 0.85f, 0.85f, 1f), LanguageConfig.GetText("AdBanner"), out _);
         mRctBanner.anchorMin = new Vector2(0, 0);
         mRctBanner.anchorMax = new Vector2(1, 0);
         mRctBanner.pivot = new Vector2(0.5f, 0);
         mRctBanner.sizeDelta = new Vector2(0, 100);
 
-        mRctNative = Strip("Native", new Color(0.93f, 0.9f, 0.8f, 1f), "Native ad", out mTxtNative);
+        mRctNative = Strip("Native", new Color(0.93f, 0.9f, 0.8f, 1f), string.Format(LanguageConfig.GetText("AdNative"), "").Trim(), out mTxtNative);
 
         mGobAdvert = Child(transform, "Advert", out var advertRt);
         Stretch(advertRt);
@@ -141,9 +141,9 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
         if (advert.IsOpen)
         {
             bool rewarded = advert.Kind == PylonDesktopAdKind.Rewarded;
-            mTxtTitle.text = rewarded ? "Rewarded video" : "Advertisement";
-            mTxtCountdown.text = (rewarded ? "Reward in " : "Ad ends in ") + advert.SecondsLeft;
-            mTxtClose.text = rewarded ? "Skip" : "Close";
+            mTxtTitle.text = LanguageConfig.GetText(rewarded ? "AdRewarded" : "AdInterstitial");
+            mTxtCountdown.text = string.Format(LanguageConfig.GetText(rewarded ? "AdRewardIn" : "AdEndsIn"), advert.SecondsLeft);
+            mTxtClose.text = LanguageConfig.GetText(rewarded ? "AdSkip" : "Close");
         }
 
         bool banner = mDesktop.BannerVisible;
@@ -171,6 +171,6 @@ public sealed class PylonDesktopAdvertView : MonoBehaviour
         mRctNative.pivot = new Vector2(0, 1);
         mRctNative.anchoredPosition = topLeft;
         mRctNative.sizeDelta = new Vector2(w / s, h / s);
-        mTxtNative.text = "Native ad " + mDesktop.NativePosition;
+        mTxtNative.text = string.Format(LanguageConfig.GetText("AdNative"), mDesktop.NativePosition);
     }
 }

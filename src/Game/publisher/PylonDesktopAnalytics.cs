@@ -8,7 +8,13 @@ public sealed class PylonDesktopAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    public PylonDesktopAnalytics(string pDataDir) { FilePath = Path.Combine(pDataDir, FileName); }
+    /// <summary>The file is rotated ("analytics.jsonl.1" … ".3") once it reaches this size.</summary>
+    public const long MaxBytes = 1024 * 1024;
+    public const int Generations = 3;
+
+    public PylonDesktopAnalytics(string pDataDir, long pMaxBytes = MaxBytes) { FilePath = Path.Combine(pDataDir, FileName); mMaxBytes = pMaxBytes; }
+
+    private readonly long mMaxBytes;
 
     public string FilePath { get; }
 
@@ -41,6 +47,7 @@ public sealed class PylonDesktopAnalytics
             }
             ms.WriteByte((byte)'\n');
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            RotatingFile.RotateIfFull(FilePath, mMaxBytes, Generations);
             using var f = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             f.Write(ms.GetBuffer(), 0, (int)ms.Length);
         }

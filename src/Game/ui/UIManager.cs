@@ -62,6 +62,8 @@ public sealed class UIManager : S_MonoSingleton<UIManager>
     {
         panel.gameObject.SetActive(true);
         panel.OnOpen();
+        // Off-stack overlays without a close button (tips, the tutorial, the top bar) never take Escape.
+        if (panel.IsStack || panel.CloseButton is not null) ClosableScreens.Current.Opened(panel);
         if (!panel.IsStack) return;
         mUIList.Remove(panel);
         if (mUIList.Count > 0) mUIList[^1].OnFocus(false);
@@ -72,11 +74,18 @@ public sealed class UIManager : S_MonoSingleton<UIManager>
     {
         panel.gameObject.SetActive(false);
         panel.OnClose();
+        ClosableScreens.Current.Closed(panel);
         if (!panel.IsStack) return;
         int index = mUIList.IndexOf(panel);
         if (index < 0) return;
         mUIList.RemoveAt(index);
         if (index == mUIList.Count && mUIList.Count > 0) mUIList[^1].OnFocus(true);
+    }
+
+    protected override void Update()
+    {
+        // Escape closes the topmost screen, the game's or the reward module's, as its close button would.
+        if (Input.GetKeyDown(KeyCode.Escape)) ClosableScreens.Current.CloseTop();
     }
 
     /// <summary>Whether the pointer is over a UI widget.</summary>

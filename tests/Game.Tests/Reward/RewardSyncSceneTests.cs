@@ -199,7 +199,9 @@ public sealed class RewardSyncSceneTests(ITestOutputHelper pOutput) : IDisposabl
         pOutput.WriteLine($"refused connection: game scene after {clock.ElapsedMilliseconds} ms");
         Assert.Null(MMOAPIRequestManager.Instance.GetData<MMORespondLogin>());
         Assert.False(MMODataSyncManager.Instance.IsUploadEnabled);
-        Assert.True(EngineContext.Current.Log.Contains("Status Code: " + MMOAPIRequestManager.NoAnswerCode));
+        // A server that is not running is one information line, not an error.
+        Assert.True(EngineContext.Current.Log.Contains("is not reachable"));
+        Assert.False(EngineContext.Current.Log.Contains("Login: "));
     }
 
     [Fact]

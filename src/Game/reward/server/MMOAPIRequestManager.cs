@@ -17,6 +17,9 @@ namespace MMO
         /// <summary>Requests sent whose answer has not been handled yet.</summary>
         public int InFlightCount => mRequestList.Count;
 
+        /// <summary>True once the log said the server cannot be reached; an answer clears it, so a new outage is said again.</summary>
+        public bool UnreachableSaid { get; set; }
+
         /// <summary>
         /// Sends a request. On HTTP success with <c>status</c> 1, <paramref name="pDelSuccess"/> gets the
         /// answer's <c>data</c>; on an HTTP error status, no answer, or another <c>status</c>,

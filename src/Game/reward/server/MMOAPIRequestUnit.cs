@@ -83,6 +83,12 @@ namespace MMO
                 string reason = $"{name}: no answer within {pTimeoutSeconds:0.##} s";
                 return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
             }
+            catch (HttpRequestException e) when (e.InnerException is System.Net.Sockets.SocketException)
+            {
+                // Nothing listens there (or the name does not resolve): said once, retried quietly.
+                string reason = $"The reward server at {pUrl[..(pUrl.Length - name.Length)]} is not reachable ({e.Message}); the game plays without it and tries again later.";
+                return () => Unreachable(reason, pDelError);
+            }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
             {
                 string reason = $"{name}: {e.Message}";
@@ -94,6 +100,7 @@ namespace MMO
                 Action answered = pReadAnswer(body);
                 return () =>
                 {
+                    MMOAPIRequestManager.Instance.UnreachableSaid = false;
                     Debug.Log("Status Code: " + code);
                     answered();
                 };
@@ -107,6 +114,17 @@ namespace MMO
                     Debug.Log("Status Code: " + code);
                     Debug.LogWarning(reason);
                 };
+            }
+        }
+
+        private static void Unreachable(string pReason, Action<int>? pDelError)
+        {
+            var manager = MMOAPIRequestManager.Instance;
+            try { pDelError?.Invoke(MMOAPIRequestManager.NoAnswerCode); }
+            finally
+            {
+                if (!manager.UnreachableSaid) Debug.Log(pReason);
+                manager.UnreachableSaid = true;
             }
         }
 

@@ -5,6 +5,7 @@
 public abstract class CollectionPanel : BasePanel
 {
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     public Transform mCtnTabs = null!;
     public List<IListView> mLists = new();
     public List<TabButton> mTabs = new();

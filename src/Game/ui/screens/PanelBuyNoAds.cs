@@ -4,6 +4,7 @@ public sealed class PanelBuyNoAds : BasePanel
     public Action<bool>? DelResult;
     public Button mBtnYes = null!;
     public Button mBtnNo = null!;
+    public override Button? CloseButton => mBtnNo;
 
     protected override void Awake()
     {

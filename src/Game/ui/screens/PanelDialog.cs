@@ -6,6 +6,7 @@ public sealed class PanelDialog : BasePanel
     public CanvasGroup mCvsBg = null!;
     public RectTransform mRctBg = null!;
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     public Button mBtnYes = null!;
     public Button mBtnNo = null!;
     public Text mTxtTitle = null!;

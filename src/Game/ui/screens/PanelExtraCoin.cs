@@ -13,6 +13,7 @@ public sealed class PanelExtraCoin : BasePanel
     public RectTransform mRctChest = null!;
     public Text mTxtCoin = null!;
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     public Button mBtnGet = null!;
     public int mExtraCoin;
     public bool mCoinGet;

@@ -12,6 +12,7 @@ public sealed class PanelNewCard : BasePanel
     public CanvasGroup mCvsBg = null!;
     public RectTransform mRctBg = null!;
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     private bool mLeaving;
 
     protected override void Awake()

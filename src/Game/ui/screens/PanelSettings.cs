@@ -7,6 +7,7 @@ public sealed class PanelSettings : BasePanel
     public RectTransform mRctBg = null!;
     public Button mBtnMask = null!;
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     public UIToggleSwap? mTglSound;
     public UIToggleSwap? mTglVibrate;
     public Button mBtnRestore = null!;
@@ -91,10 +92,10 @@ public sealed class PanelSettings : BasePanel
         var face = UIKit.Face(btn);
         var on = UIKit.Img("SignOn", face, Vector2.zero, new Vector2(230, 98), UIKit.Green, UIKit.Pill);
         UIKit.Img("Knob", on.transform, new Vector2(60, 0), new Vector2(84, 84), UIKit.White, UIKit.Circle);
-        UIKit.Txt("On", on.transform, "ON", 38, UIKit.White, new Vector2(-45, 0), new Vector2(100, 60), TextAnchor.MiddleCenter, true);
+        UIKit.Txt("On", on.transform, LanguageConfig.GetText("On").ToUpperInvariant(), 38, UIKit.White, new Vector2(-45, 0), new Vector2(100, 60), TextAnchor.MiddleCenter, true);
         var off = UIKit.Img("SignOff", face, Vector2.zero, new Vector2(230, 98), UIKit.Grey, UIKit.Pill);
         UIKit.Img("Knob", off.transform, new Vector2(-60, 0), new Vector2(84, 84), UIKit.White, UIKit.Circle);
-        UIKit.Txt("Off", off.transform, "OFF", 38, UIKit.White, new Vector2(45, 0), new Vector2(100, 60), TextAnchor.MiddleCenter, true);
+        UIKit.Txt("Off", off.transform, LanguageConfig.GetText("Off").ToUpperInvariant(), 38, UIKit.White, new Vector2(45, 0), new Vector2(100, 60), TextAnchor.MiddleCenter, true);
         off.gameObject.SetActive(false);
         var tgl = btn.gameObject.AddComponent<UIToggleSwap>();
         tgl.mBtnClick = btn;

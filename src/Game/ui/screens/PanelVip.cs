@@ -7,6 +7,7 @@ public sealed class PanelVip : BasePanel
     public RectTransform mRctBg = null!;
     public Text mTxtPrice = null!;
     public Button mBtnClose = null!;
+    public override Button? CloseButton => mBtnClose;
     public Button mBtnSubscribe = null!;
     public Button mBtnGet = null!;
     private bool mLeaving;
