@@ -8,8 +8,8 @@ public sealed record FightRecord(
 
 /// <summary>
 /// The whole game on its own headless host, with no frame pacing: large frames (the battle runs on
-/// the physics tick, so frame length changes nothing but speed), no reward server, no tutorial, ads
-/// that pay out at once. The board is edited under the game's own rules (<see cref="BoardModel"/>,
+/// the physics tick, so frame length changes nothing but speed), no reward server, no tutorial, a
+/// player who owns no-ads (nothing waits between a fight and its result). The board is edited under the game's own rules (<see cref="BoardModel"/>,
 /// <see cref="PriceRules"/>, the placement draw of a bought block from the game's seeded source,
 /// auto-merge), then the real scene fights and pays. One per thread.
 /// </summary>
@@ -35,6 +35,8 @@ public sealed class SimGame : IDisposable
         string remote = Path.Combine(mDir, "remote.json");
         File.WriteAllText(remote, "{}");
         PylonDesktopOptions.RemoteConfigPath = remote;
+        // No interstitials and no offers that wait for an answer between the fight and its result.
+        PlayerData.Instance.IsNoAds = true;
         pSetup?.Invoke(Host);
         Random.InitState(pSeed);
         ContentLibrary.Register();
