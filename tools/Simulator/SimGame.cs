@@ -9,7 +9,8 @@ public sealed record FightRecord(
 /// <summary>
 /// The whole game on its own headless host, with no frame pacing: large frames (the battle runs on
 /// the physics tick, so frame length changes nothing but speed), no reward server, no tutorial, a
-/// player who owns no-ads (nothing waits between a fight and its result). The board is edited under the game's own rules (<see cref="BoardModel"/>,
+/// player who owns no-ads (nothing waits between a fight and its result) and has done the first
+/// tutorial. The board is edited under the game's own rules (<see cref="BoardModel"/>,
 /// <see cref="PriceRules"/>, the placement draw of a bought block from the game's seeded source,
 /// auto-merge), then the real scene fights and pays. One per thread.
 /// </summary>
@@ -37,6 +38,13 @@ public sealed class SimGame : IDisposable
         PylonDesktopOptions.RemoteConfigPath = remote;
         // No interstitials and no offers that wait for an answer between the fight and its result.
         PlayerData.Instance.IsNoAds = true;
+        // The player has been through the first tutorial: it gave a second level-1 archer (counted
+        // as bought) and had the two merged on slot 13; the brute's buy button shows from then on.
+        var p = PlayerData.Instance;
+        p.BuyHuman();
+        p.ArmyStr = "13_1_2";
+        p.GetCard(Utils.GetUnitID(BlockType.Human, 2, true));
+        p.FinishGuide(0);
         pSetup?.Invoke(Host);
         Random.InitState(pSeed);
         ContentLibrary.Register();
