@@ -57,7 +57,11 @@ public abstract class PlayerModel
     protected static BlockType Cheaper(TurnView v) => v.MonsterPrice < v.HumanPrice ? BlockType.Monster : BlockType.Human;
 }
 
-/// <summary>Buys the cheaper kind while it can pay, merges every pair it sees, then fights.</summary>
+/// <summary>
+/// Buys the cheaper kind while it can pay, merges every pair it sees, then fights. A full board
+/// without a pair would end its growth for good, so there (once the sell plate is open) it sells
+/// its smallest block and goes on buying.
+/// </summary>
 public sealed class GreedyPlayer : PlayerModel
 {
     public override string Name => "greedy";
@@ -67,6 +71,21 @@ public sealed class GreedyPlayer : PlayerModel
         if (FirstPair(v) is { } merge) return merge;
         var kind = Cheaper(v);
         if (!v.IsFull && v.Coins >= v.Price(kind)) return new PlayerAction.Buy(kind);
+        var other = kind == BlockType.Human ? BlockType.Monster : BlockType.Human;
+        if (!v.IsFull && v.Coins >= v.Price(other)) return new PlayerAction.Buy(other);
+        if (v.IsFull && v.CanSell)
+        {
+            // Keep a lone level-1 block: the next one of its kind pairs with it.
+            int keep = -1;
+            foreach (var k in new[] { kind, kind == BlockType.Human ? BlockType.Monster : BlockType.Human })
+            {
+                var lone = Enumerable.Range(0, v.Board.Length).Where(i => v.Board[i] is { Level: 1 } b && b.BType == k).ToList();
+                if (lone.Count == 1 && v.Coins + v.SellBase >= v.Price(k)) { keep = lone[0]; break; }
+            }
+            int smallest = Enumerable.Range(0, v.Board.Length).Where(i => i != keep).OrderBy(i => v.Board[i]!.Value.Level).ThenBy(i => i).First();
+            var sold = v.Board[smallest]!.Value;
+            if (keep >= 0 || sold.Level > 1) return new PlayerAction.Sell(smallest);
+        }
         return new PlayerAction.Fight();
     }
 }
