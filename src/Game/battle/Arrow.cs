@@ -38,12 +38,12 @@ public sealed class Arrow : MonoBehaviour
     public Vector3 mDirection;
     public WarUnit? mTarget;
     public bool mIsActive;
-    private Tween? mPath;
-    private Vector3 mLastPos;
-    private Action? mOnHit;
-    // A projectile flies from the frame after its launch, whether it was just made (its first
-    // update comes then) or taken again from the pool (it would otherwise move this frame).
-    private int mLaunchFrame = -1;
+    // The arc's sample points and the path length up to each; the flight time so far.
+    private Vector3[] mPathPoints = Array.Empty<Vector3>();
+    private float[] mPathLengths = Array.Empty<float>();
+    private float mFlown;
+    // A projectile moves from the physics tick after its launch.
+    private int mLaunchStep = -1;
 
     public bool IsActive => mIsActive;
 
@@ -52,7 +52,6 @@ public sealed class Arrow : MonoBehaviour
 
     public void Init(int pAtkVal, Vector3 pInitPos, Vector3 pTargetPos, WarUnit pTarget)
     {
-        mLaunchFrame = Time.frameCount;
         mTrans = transform;
         mAtkVal = pAtkVal;
         mInitPos = pInitPos;
@@ -72,11 +71,16 @@ public sealed class Arrow : MonoBehaviour
         {
             var control = ArcControlPoint(pInitPos, pTargetPos);
             var pts = BezierUtils.GetBezierListN2(ArcSegments(distance), pInitPos, control, pTargetPos);
-            mLastPos = pInitPos;
+            mPathPoints = pts;
+            if (mPathLengths.Length != pts.Length) mPathLengths = new float[pts.Length];
+            float total = 0f;
+            mPathLengths[0] = 0f;
+            for (int i = 1; i < pts.Length; i++) { total += (pts[i] - pts[i - 1]).magnitude; mPathLengths[i] = total; }
             if (pts.Length > 1 && pts[1] != pInitPos) mTrans.LookAt(pts[1]);
-            mPath = mTrans.DOPath(pts, mMoveTime).SetEase(Ease.Linear).OnComplete(mOnHit ??= Hit);
         }
+        mFlown = 0f;
         mIsActive = true;
+        mLaunchStep = BattleClock.Current.Launch(this);
     }
 
     /// <summary>The arc's control point: the midpoint raised by half the distance.</summary>
@@ -88,25 +92,50 @@ public sealed class Arrow : MonoBehaviour
 
     public static int ArcSegments(float pDistance) => (int)MathF.Round(MathF.Max(5f, pDistance), MidpointRounding.ToEven);
 
-    protected override void Update()
+    // A last step may land a hair short of the flight time in single precision; it counts as there.
+    private const float ArrivalSlack = 1e-5f;
+
+    /// <summary>
+    /// One physics tick of flight (<see cref="BattleClock"/> calls it): straight shots move by
+    /// speed times the step; arcs follow their sampled path at an even pace over the flight time.
+    /// Arrival hurts the target.
+    /// </summary>
+    internal void Fly(float pDelta, int pStep)
     {
-        if (!mIsActive || mTrans is null || Time.frameCount == mLaunchFrame) return;
+        if (!mIsActive || mTrans is null || pStep == mLaunchStep) return;
         if (mOrbit == OrbitType.Straight)
         {
-            float dt = Time.deltaTime;
-            mTrans.position += mDirection * (mSpeed * dt);
-            mMoveTime -= dt;
-            if (mMoveTime <= 0f) Hit();
+            mTrans.position += mDirection * (mSpeed * pDelta);
+            mMoveTime -= pDelta;
+            if (mMoveTime <= ArrivalSlack) Hit();
+            return;
         }
+        mFlown += pDelta;
+        if (mFlown >= mMoveTime - ArrivalSlack)
+        {
+            mTrans.position = mTargetPos;
+            Hit();
+            return;
+        }
+        var before = mTrans.position;
+        var p = PathPoint(mFlown / mMoveTime);
+        mTrans.position = p;
+        // Along an arc the projectile turns to follow its path.
+        if ((p - before).sqrMagnitude > 1e-8f) mTrans.LookAt(p + (p - before));
     }
 
-    protected override void LateUpdate()
+    private Vector3 PathPoint(float pT)
     {
-        // Along an arc the projectile turns to follow its path.
-        if (!mIsActive || mOrbit != OrbitType.Bezier || mTrans is null || Time.frameCount == mLaunchFrame) return;
-        var p = mTrans.position;
-        if ((p - mLastPos).sqrMagnitude > 1e-8f) mTrans.LookAt(p + (p - mLastPos));
-        mLastPos = p;
+        var pts = mPathPoints;
+        if (pts.Length == 0) return mTargetPos;
+        float total = mPathLengths[^1];
+        if (pts.Length == 1 || total <= 0f) return pts[^1];
+        float dist = Mathf.Clamp01(pT) * total;
+        int i = 1;
+        while (i < mPathLengths.Length - 1 && mPathLengths[i] < dist) i++;
+        float seg = mPathLengths[i] - mPathLengths[i - 1];
+        float f = seg > 0f ? (dist - mPathLengths[i - 1]) / seg : 1f;
+        return Vector3.Lerp(pts[i - 1], pts[i], f);
     }
 
     private void Hit()
@@ -118,15 +147,7 @@ public sealed class Arrow : MonoBehaviour
         var target = mTarget;
         mTarget = null;
         if (target is not null && target) target.Hurt(mAtkVal, true);
-        // An arc arrives from its path's completion, which ends the path.
-        mPath = null;
         if (PoolTemplate is { } tpl && tpl) BattlePool.Current.Release(gameObject, tpl);
         else Destroy(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        mPath?.Kill();
-        mPath = null;
     }
 }

@@ -75,8 +75,10 @@ public abstract class SoldierStateStrikeBase : BaseState<SoldierUnit>
     {
         var s = Master;
         if (s.MetaData is not null) mAtkAniLength = s.MetaData.AtkAniLength;
-        mActiveTimer ??= TimerManager.Instance.CreateTimerUnit();
-        mCycleTimer ??= TimerManager.Instance.CreateTimerUnit();
+        // On the battle's clock: a swing lasts the same number of physics ticks at any frame rate.
+        var clock = BattleClock.Current;
+        mActiveTimer ??= clock.CreateTimerUnit();
+        mCycleTimer ??= clock.CreateTimerUnit();
         // Cached so a cycle allocates nothing.
         mCycle ??= Cycle;
         mActive ??= ActiveOnce;

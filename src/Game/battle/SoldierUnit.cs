@@ -175,7 +175,7 @@ public class SoldierUnit : WarUnit, IContactListener
     {
         if (!mActive) return;
         var fsm = StateMachine;
-        fsm.Execute(Time.deltaTime);
+        fsm.Execute(Time.fixedDeltaTime);
         CurrentState = fsm.CurrentState;
         if (Body is { } b) b.velocity = mVelocity;
         mVelocity = Vector3.zero;
@@ -210,7 +210,7 @@ public class SoldierUnit : WarUnit, IContactListener
         StateMachine.ChangeState<SoldierStateDead>();
         mHpBar?.gameObject.SetActive(false);
         var go = gameObject;
-        TimerManager.Instance.Schedule(() => { if (go) go.SetActive(false); }, HideAfterDeathSeconds, 1, false);
+        BattleClock.Current.Schedule(() => { if (go) go.SetActive(false); }, HideAfterDeathSeconds);
     }
 
     protected override void OnDestroy()

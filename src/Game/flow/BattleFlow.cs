@@ -21,10 +21,20 @@ public sealed class BattleFlow : MonoBehaviour
     private bool mStarted;
     private bool mResultShown;
     private int mLevel;
+    private BattleClock? mClock;
+    private TimerUnit? mOverTimer;
+    private int mStartStep;
+    private int mDecisionSteps = -1;
 
     public bool IsOver => mLogic is not null && mLogic.mIsOver;
     public bool IsWin => mLogic is not null && mLogic.mIsWin;
     public bool IsStarted => mStarted;
+
+    /// <summary>Physics ticks from the start of the battle to its decision; -1 while undecided.</summary>
+    public int DecisionSteps => mDecisionSteps;
+
+    /// <summary>The result is kept and the celebration is over: the reward module and the result screen come next.</summary>
+    public bool IsSettled { get; private set; }
 
     /// <summary>Adds the armies to the level run and takes over when its battle starts.</summary>
     public static BattleFlow Attach(GameLogic pLogic)
@@ -33,6 +43,8 @@ public sealed class BattleFlow : MonoBehaviour
         flow.mLogic = pLogic;
         var players = new GameObject("PlayerGroup").AddComponent<PlayerManager>();
         var enemies = new GameObject("EnemyGroup").AddComponent<EnemyManager>();
+        // Made before any soldier, so its timers and projectiles tick first in every physics tick.
+        flow.mClock = BattleClock.Current;
         flow.mPlayerGroupMgr = players;
         flow.mEnemyGroupMgr = enemies;
         GameManager.Instance.PlayerGroupMgr = players;
@@ -48,6 +60,7 @@ public sealed class BattleFlow : MonoBehaviour
     {
         if (mStarted || mLogic is null || mPlayerGroupMgr is null || mEnemyGroupMgr is null) return;
         mStarted = true;
+        mStartStep = Clock.StepCount;
         mLevel = PlayerData.Instance.CurrentLevel;
         PylonSDKManager.Instance.LevelStart(mLevel);
         if (UIManager.Instance is not null) mUIGame = UIManager.OpenUI<PanelGame>();
@@ -72,6 +85,10 @@ public sealed class BattleFlow : MonoBehaviour
         {
             if (!slot.HasUnit) continue;
             var unit = slot.MyUnit!;
+            // A block bought a moment ago may still be growing in; its soldiers fight at full size
+            // from the first tick, however many frames the growth would still have taken.
+            unit.transform.DOKill(true);
+            unit.transform.localScale = Vector3.one;
             if (unit.transform.Find(SquadDiscName) is { } disc) disc.gameObject.SetActive(false);
             if (unit.GetComponent<WorldLabel>() is { } badge) badge.enabled = false;
         }
@@ -105,6 +122,7 @@ public sealed class BattleFlow : MonoBehaviour
     private void Decide()
     {
         mLogic!.mIsOver = true;
+        mDecisionSteps = Clock.StepCount - mStartStep;
         // Kept at once: a game closed before the result screen still has its level and coins.
         KeepResult();
         if (mUIGame is not null && mUIGame.IsOpened) mUIGame.Close();
@@ -127,7 +145,11 @@ public sealed class BattleFlow : MonoBehaviour
         return player.LastResult!;
     }
 
-    private TimerUnit OverTimer() => mLogic!.mOverTimer ??= TimerManager.Instance.CreateTimerUnit();
+    private BattleClock Clock => mClock is not null && mClock ? mClock : mClock = BattleClock.Current;
+
+    // The deciding half second and the celebration count on the battle's clock, so the shots that
+    // land in between (and the totals) are the same at any frame rate.
+    private TimerUnit OverTimer() => mOverTimer ??= Clock.CreateTimerUnit();
 
     private void GameOver()
     {
@@ -149,7 +171,11 @@ public sealed class BattleFlow : MonoBehaviour
             mEnemyGroupMgr?.Win();
             AudioManager.Instance.PlaySound(AudioClipType.GameLose);
         }
-        OverTimer().StartTimer(() => MMOModule.Instance.PassLevel(mLevel, OnGetDiamond, ResultStep), CelebrateSeconds, 1, false, false);
+        OverTimer().StartTimer(() =>
+        {
+            IsSettled = true;
+            MMOModule.Instance.PassLevel(mLevel, OnGetDiamond, ResultStep);
+        }, CelebrateSeconds, 1, false, false);
     }
 
     /// <summary>Diamonds the reward module gives for the level: added at once and flown in from where it says.</summary>

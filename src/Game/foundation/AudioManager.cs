@@ -47,7 +47,7 @@ public sealed class AudioManager : D_MonoSingleton<AudioManager>
     public AudioClip? GetClip(AudioClipType pType)
     {
         if (!mAudioDic.TryGetValue(pType, out var list) || list.Count == 0) return null;
-        return list[Random.Range(0, list.Count)];
+        return list[LooksRandom.Range(0, list.Count)];
     }
 
     public void PlaySound(AudioClipType pType, float pVolumeScale = 1f) => PlaySound(GetClip(pType), pVolumeScale);

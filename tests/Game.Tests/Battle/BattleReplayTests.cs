@@ -1,10 +1,10 @@
 namespace Game.Tests.Battle;
 
 /// <summary>
-/// Whole battles replayed from a fixed seed: the winner, the frame of the decision and both
-/// armies' damage totals were recorded with the all-pairs contact step and the whole-army scans
-/// of target search and crowd push; the broad phase, the cached transforms and the per-army
-/// spatial hashes must play the same battle.
+/// Whole battles replayed from a fixed seed: the winner, the physics tick of the decision and both
+/// armies' damage totals are recorded. Every part of a battle's logic (attack cycles, strikes,
+/// releases, flight, the deciding half second) runs on the physics tick, so the same battle plays
+/// with small frames and with large ones, and twice in a row.
 /// </summary>
 public class BattleReplayTests
 {
@@ -12,24 +12,47 @@ public class BattleReplayTests
 
     public static TheoryData<string, string, string, int, int, bool, int, int, int> Cases => new()
     {
-        // name, army, enemy, level, seed, won, frames to the decision, damage taken by the player's army, by the enemy's
-        { "full level-10 boards", Board(10, i => i < 10 ? 0 : 1), Board(10, i => i < 10 ? 0 : 1), 5, 3, false, 1522, 3242045, 3206020 },
-        { "level-3 archers against brutes", Board(3, i => i % 2), Board(3, i => (i + 1) % 2), 2, 11, true, 981, 7200, 6454 },
-        { "mixed levels on a half board", "0_0_6;1_1_5;2_0_4;5_1_6;7_0_7;11_1_3", "0_0_5;2_0_5;3_1_6;4_1_4;6_0_6;9_1_5;12_0_3", 6, 5, true, 849, 18784, 25104 },
+        // name, army, enemy, level, seed, won, physics ticks to the decision, damage taken by the player's army, by the enemy's
+        { "full level-10 boards", Board(10, i => i < 10 ? 0 : 1), Board(10, i => i < 10 ? 0 : 1), 5, 3, true, 1483, 3242045, 3242045 },
+        { "level-3 archers against brutes", Board(3, i => i % 2), Board(3, i => (i + 1) % 2), 2, 11, true, 832, 6724, 6454 },
+        { "mixed levels on a half board", "0_0_6;1_1_5;2_0_4;5_1_6;7_0_7;11_1_3", "0_0_5;2_0_5;3_1_6;4_1_4;6_0_6;9_1_5;12_0_3", 6, 5, true, 816, 20535, 25104 },
     };
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_battle_from_a_fixed_seed_plays_as_recorded(string pName, string pArmy, string pEnemy, int pLevel, int pSeed,
-        bool pWon, int pFrames, int pPlayerDamage, int pEnemyDamage)
+    private static (bool won, int steps, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, float pFrameSeconds, int pSpeed = 1)
     {
         using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = pArmy, Enemy = pEnemy, Level = pLevel, Seed = pSeed });
         g.PressStart();
+        g.Host.FrameSeconds = pFrameSeconds;
+        GameManager.Instance.GameSpeed = pSpeed;
         var flow = GameScene.Flow;
-        int frames = 0;
-        while (!flow.IsOver && frames < 60 * 300) { g.Host.RunFrames(1); frames++; }
-        string actual = $"{pName}: won {flow.IsWin}, frames {frames}, player damage {flow.mPlayerGroupMgr!.TotalDamage}, enemy damage {flow.mEnemyGroupMgr!.TotalDamage}";
-        Assert.True(flow.IsOver, actual);
-        Assert.Equal((pWon, pFrames, pPlayerDamage, pEnemyDamage), (flow.IsWin, frames, flow.mPlayerGroupMgr.TotalDamage, flow.mEnemyGroupMgr.TotalDamage));
+        // The totals are final once the deciding half second is over.
+        Assert.True(g.Host.RunUntil(() => flow.IsSettled, 600f), "the battle never ended");
+        return (flow.IsWin, flow.DecisionSteps, flow.mPlayerGroupMgr!.TotalDamage, flow.mEnemyGroupMgr!.TotalDamage);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_battle_from_a_fixed_seed_plays_as_recorded_at_any_frame_rate(string pName, string pArmy, string pEnemy, int pLevel, int pSeed,
+        bool pWon, int pSteps, int pPlayerDamage, int pEnemyDamage)
+    {
+        var small = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 60f);
+        Assert.True(small == (pWon, pSteps, pPlayerDamage, pEnemyDamage), $"{pName} at 1/60-s frames: {small}");
+        var large = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 3f);
+        Assert.True(large == small, $"{pName} at 1/3-s frames: {large}, at 1/60-s frames: {small}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_same_seed_and_formations_play_the_same_battle_twice(int pSpeed)
+    {
+        const string army = "0_0_4;1_0_3;2_0_4;6_1_3;11_1_4;12_1_2;13_1_3";
+        const string enemy = "0_0_3;1_0_4;3_0_4;7_1_4;10_1_3;12_1_3";
+        var first = Play(army, enemy, 6, 21, 1f / 60f, pSpeed);
+        var second = Play(army, enemy, 6, 21, 1f / 60f, pSpeed);
+        Assert.Equal(first, second);
+        // Frames of uneven length, as a window gives, play it the same way too.
+        var odd = Play(army, enemy, 6, 21, 1f / 47f, pSpeed);
+        Assert.Equal(first, odd);
     }
 }

@@ -86,12 +86,12 @@ public sealed class PetAvatar : MonoBehaviour
     /// <summary>Restarts the countdown to the next idle pose.</summary>
     public void ScheduleIdle()
     {
-        mIdleTimer?.StartTimer(OnIdle, Random.Range(IdleMinSeconds, IdleMaxSeconds), 1, false, false);
+        mIdleTimer?.StartTimer(OnIdle, LooksRandom.Range(IdleMinSeconds, IdleMaxSeconds), 1, false, false);
     }
 
     private void OnIdle()
     {
-        int n = Random.Range(0, 4);
+        int n = LooksRandom.Range(0, 4);
         Play(n == 0 ? "Idle" : "Random" + n);
         ScheduleIdle();
     }
@@ -116,7 +116,7 @@ public sealed class PetAvatar : MonoBehaviour
 
     public void OnTap()
     {
-        Play("Tap" + Random.Range(1, 4));
+        Play("Tap" + LooksRandom.Range(1, 4));
         ScheduleIdle();
     }
 

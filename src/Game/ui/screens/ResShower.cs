@@ -71,8 +71,8 @@ public sealed class ResShower : MonoBehaviour
         var tr = icon.transform;
         tr.localScale = Vector3.one;
         tr.localPosition = new Vector3(local.x, local.y, 0);
-        var target = new Vector3(local.x + Random.Range(-250f, 250f), local.y + Random.Range(-250f, 250f), 0);
-        float height = Random.Range(100, 400);
+        var target = new Vector3(local.x + LooksRandom.Range(-250f, 250f), local.y + LooksRandom.Range(-250f, 250f), 0);
+        float height = LooksRandom.Range(100, 400);
         DOTween.Sequence().SetTarget(tr)
             .AppendInterval(pDelay)
             .Append(tr.DOLocalJump(target, height, 1, 0.3f))

@@ -1,0 +1,42 @@
+/// <summary>A level as one campaign played it: every fight until the win (or until it gave up).</summary>
+public sealed record LevelRecord(int Seed, string Strategy, int Level, List<FightRecord> Fights)
+{
+    public int Tries => Fights.Count;
+    public bool Won => Fights.Count > 0 && Fights[^1].Won;
+    public FightRecord Last => Fights[^1];
+    public int WinCoin => Won ? Last.CoinsPaid : 0;
+    public int MaxLossCoin => Fights.Where(f => !f.Won).Select(f => f.CoinsPaid).DefaultIfEmpty(0).Max();
+}
+
+/// <summary>One player model through levels 1 to N on its own game.</summary>
+public static class Campaign
+{
+    /// <summary>A level lost this many times in a row ends the campaign there.</summary>
+    public const int MaxTries = 25;
+
+    public static List<LevelRecord> Run(int pSeed, PlayerModel pModel, int pLevels, Action<int>? pLevelDone = null, Action<HeadlessHost>? pSetup = null)
+    {
+        using var game = new SimGame(pSeed, pSetup);
+        return Play(game, pSeed, pModel, pLevels, pLevelDone);
+    }
+
+    public static List<LevelRecord> Play(SimGame pGame, int pSeed, PlayerModel pModel, int pLevels, Action<int>? pLevelDone = null)
+    {
+        var levels = new List<LevelRecord>();
+        while (PlayerData.Instance.CurrentLevel <= pLevels)
+        {
+            int level = PlayerData.Instance.CurrentLevel;
+            var rec = new LevelRecord(pSeed, pModel.Name, level, new List<FightRecord>());
+            levels.Add(rec);
+            while (PlayerData.Instance.CurrentLevel == level)
+            {
+                int before = PlayerData.Instance.Coin;
+                pGame.PlayTurn(pModel);
+                rec.Fights.Add(pGame.Fight(rec.Fights.Count + 1, before));
+                if (rec.Fights.Count >= MaxTries && !rec.Won) { pLevelDone?.Invoke(level); return levels; }
+            }
+            pLevelDone?.Invoke(level);
+        }
+        return levels;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Spectre.Console;
+
+/// <summary>
+/// simulate battle | campaign | report: the game's real battle and level code on headless hosts,
+/// as fast as the machine goes, one host per thread.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        simulate battle --army FORMATION --enemy FORMATION [--level N] [--seeds A-B] [--speed 1|2]
+        simulate campaign [--strategy greedy|careful] [--levels N] [--seeds A-B] [--out DIR] [--threads N]
+        simulate report [--levels N] [--seeds A-B] [--out DIR] [--threads N]
+            runs both strategies and writes DIR/balance.md, the plots and a CSV per strategy (default docs)
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            if (args.Length == 0 || args[0] is "-h" or "--help") { Console.WriteLine(Usage); return 0; }
+            var opt = Options(args.Skip(1).ToArray());
+            return args[0] switch
+            {
+                "battle" => Battle(opt),
+                "campaign" => CampaignCommand(opt),
+                "report" => ReportCommand(opt),
+                _ => throw new ArgumentException($"unknown command \"{args[0]}\""),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("simulate: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    private static Dictionary<string, string> Options(string[] a)
+    {
+        var d = new Dictionary<string, string>();
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (!a[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= a.Length) throw new ArgumentException($"option \"{a[i]}\" needs a value");
+            d[a[i][2..]] = a[++i];
+        }
+        return d;
+    }
+
+    private static int Int(Dictionary<string, string> o, string k, int def)
+    {
+        if (!o.TryGetValue(k, out var s)) return def;
+        return int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : throw new ArgumentException($"--{k} takes a positive whole number, not \"{s}\"");
+    }
+
+    private static int[] Seeds(Dictionary<string, string> o, string def)
+    {
+        string s = o.GetValueOrDefault("seeds", def);
+        var parts = s.Split('-');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int a) && int.TryParse(parts[1], out int b) && b >= a) return Enumerable.Range(a, b - a + 1).ToArray();
+        if (parts.Length == 1 && int.TryParse(s, out int one)) return new[] { one };
+        throw new ArgumentException($"--seeds takes A-B or one number, not \"{s}\"");
+    }
+
+    private static void CheckFormation(string pWhat, string pText)
+    {
+        foreach (var piece in pText.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            if (!Formation.TryReadEntry(piece, out var e) || !BoardModel.IsSlot(e.Index) || e.Level < 1)
+                throw new ArgumentException($"--{pWhat}: \"{piece}\" is not slot_kind_level");
+    }
+
+    // ---- battle ----
+
+    private static int Battle(Dictionary<string, string> o)
+    {
+        string army = o.GetValueOrDefault("army") ?? throw new ArgumentException("--army is needed");
+        string enemy = o.GetValueOrDefault("enemy") ?? throw new ArgumentException("--enemy is needed");
+        CheckFormation("army", army);
+        CheckFormation("enemy", enemy);
+        int level = Int(o, "level", 5), speed = Int(o, "speed", 1);
+        var seeds = Seeds(o, "1-20");
+        var results = new ConcurrentBag<(int seed, FightRecord f)>();
+        var watch = Stopwatch.StartNew();
+        double simSeconds = 0;
+        object gate = new();
+        Progress(seeds.Length, "battles", tick => Parallel.ForEach(seeds, seed =>
+        {
+            using var game = new SimGame(seed, host => BattleSetup(host, army, enemy, level));
+            GameManager.Instance.GameSpeed = speed;
+            var f = game.Fight(1, PlayerData.Instance.Coin);
+            lock (gate) simSeconds += game.BattleSeconds;
+            results.Add((seed, f));
+            tick();
+        }));
+        var all = results.OrderBy(r => r.seed).Select(r => r.f).ToList();
+        var t = new Table().AddColumns("seed", "won", "end tick", "own survivors", "enemy survivors", "damage dealt", "damage taken");
+        foreach (var (r, seed) in all.Zip(seeds)) t.AddRow(seed.ToString(), r.Won ? "yes" : "no", r.DecisionTicks.ToString(), r.PlayerSurvivors.ToString(), r.EnemySurvivors.ToString(), r.DamageDealt.ToString(), r.DamageTaken.ToString());
+        AnsiConsole.Write(t);
+        AnsiConsole.MarkupLine(string.Create(CultureInfo.InvariantCulture,
+            $"won {all.Count(r => r.Won)} of {all.Count} ({all.Count(r => r.Won) / (double)all.Count:P0}); mean end tick {all.Average(r => r.DecisionTicks):F0}; {simSeconds:F0} battle seconds in {watch.Elapsed.TotalSeconds:F1} s of wall time"));
+        return 0;
+    }
+
+    /// <summary>Every level of the table holds the chosen enemy; the record holds the chosen army and level.</summary>
+    public static void BattleSetup(HeadlessHost pHost, string pArmy, string pEnemy, int pLevel)
+    {
+        var rows = TableLevel.Instance.GetAll().Select(r => new DataLevel
+        {
+            LevelID = r.LevelID, FirstNum = r.FirstNum, Retry1Num = r.Retry1Num, Retry2Num = r.Retry2Num, TotalNum = r.TotalNum,
+            UnitNum = r.UnitNum, MaxLevel = r.MaxLevel, Formation = pEnemy, IsBoss = false,
+        }).ToList();
+        while (rows.Count < pLevel) rows.Add(new DataLevel { LevelID = rows.Count + 1, FirstNum = 1, UnitNum = 1, MaxLevel = 1, Formation = pEnemy });
+        pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = rows });
+        var p = PlayerData.Instance;
+        p.ArmyStr = pArmy;
+        p.CurrentLevel = pLevel;
+    }
+
+    // ---- campaigns ----
+
+    public static Dictionary<string, List<LevelRecord>> RunCampaigns(string[] pStrategies, int[] pSeeds, int pLevels, int pThreads)
+    {
+        var jobs = pStrategies.SelectMany(s => pSeeds.Select(seed => (s, seed))).ToList();
+        var done = new ConcurrentBag<(string s, int seed, List<LevelRecord> levels)>();
+        Progress(jobs.Count * pLevels, "levels", tick => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = pThreads }, job =>
+        {
+            int reported = 0;
+            var levels = Campaign.Run(job.seed, PlayerModel.ByName(job.s), pLevels, lv => { reported++; tick(); });
+            for (; reported < pLevels; reported++) tick();
+            done.Add((job.s, job.seed, levels));
+        }));
+        return pStrategies.ToDictionary(s => s, s => done.Where(d => d.s == s).OrderBy(d => d.seed).SelectMany(d => d.levels).ToList());
+    }
+
+    private static void Progress(int pTotal, string pWhat, Action<Action> pWork)
+    {
+        AnsiConsole.Progress().Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask(pWhat, maxValue: pTotal);
+                pWork(() => task.Increment(1));
+            });
+    }
+
+    private static int CampaignCommand(Dictionary<string, string> o)
+    {
+        string strategy = o.GetValueOrDefault("strategy", "greedy");
+        PlayerModel.ByName(strategy);
+        int levels = Int(o, "levels", 100), threads = Int(o, "threads", Environment.ProcessorCount);
+        var seeds = Seeds(o, "1-20");
+        string dir = o.GetValueOrDefault("out", "sim-out");
+        Directory.CreateDirectory(dir);
+        var watch = Stopwatch.StartNew();
+        var by = RunCampaigns(new[] { strategy }, seeds, levels, threads);
+        Report.WriteCsv(Path.Combine(dir, strategy + ".csv"), by[strategy]);
+        Report.Plots(dir, by);
+        var f = Report.Measure(strategy, by[strategy], levels);
+        Console.WriteLine(Report.Figures.Header);
+        Console.WriteLine(f.Row());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seeds.Length} campaigns of {levels} levels in {watch.Elapsed.TotalSeconds:F1} s; CSV and plots in {dir}"));
+        return 0;
+    }
+
+    private static int ReportCommand(Dictionary<string, string> o)
+    {
+        int levels = Int(o, "levels", 100), threads = Int(o, "threads", Environment.ProcessorCount);
+        var seeds = Seeds(o, "1-20");
+        string dir = o.GetValueOrDefault("out", "docs");
+        string media = Path.Combine(dir, "balance");
+        Directory.CreateDirectory(media);
+        var watch = Stopwatch.StartNew();
+        var by = RunCampaigns(new[] { "greedy", "careful" }, seeds, levels, threads);
+        foreach (var (s, l) in by) Report.WriteCsv(Path.Combine(media, s + ".csv"), l);
+        Report.Plots(media, by);
+        var sb = new StringBuilder();
+        sb.AppendLine("# Balance report");
+        sb.AppendLine();
+        sb.AppendLine("Written by the simulator; do not edit by hand. Regenerate with:");
+        sb.AppendLine();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"    dotnet run -c Release --project tools/Simulator -- report --levels {levels} --seeds {seeds[0]}-{seeds[^1]}"));
+        sb.AppendLine();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Seeds {seeds[0]} to {seeds[^1]} ({seeds.Length} campaigns per strategy), levels 1 to {levels}, game speed 1, the shipped tables and configuration. A level lost {Campaign.MaxTries} times in a row ends a campaign."));
+        sb.AppendLine();
+        sb.AppendLine("Strategies: **greedy** buys the cheaper kind while it can pay, merges every pair and fights; **careful** buys the kind that makes a pair, keeps brutes and archers even, sells a lone small block when a full board has no pair (once selling opens) and puts brutes in front and archers behind before each fight.");
+        sb.AppendLine();
+        sb.AppendLine(Report.Figures.Header);
+        foreach (var (s, l) in by) sb.AppendLine(Report.Measure(s, l, levels).Row());
+        sb.AppendLine();
+        sb.AppendLine("\"In purchases\": coins in hand at a level's start divided by the price of the next purchase (levels 4 on). \"Largest loss / two purchases\": a loss's pay against the price of the next two purchases.");
+        sb.AppendLine();
+        sb.AppendLine(Report.CarefulAtWalls(by["greedy"], by["careful"]));
+        sb.AppendLine();
+        sb.AppendLine("## Tries per level\n\n![tries](balance/tries.png)\n");
+        sb.AppendLine("## Coins in hand against the price of the next purchase\n\n![coins](balance/coins.png)\n");
+        sb.AppendLine("## Own against enemy battle power\n\n![power](balance/power.png)\n");
+        sb.AppendLine("## Every level\n\n`balance/greedy.csv` and `balance/careful.csv` hold one line per seed and level: tries, coins, prices, battle power, pay of the win and of the largest loss, damage, the deciding tick and both formations.");
+        File.WriteAllText(Path.Combine(dir, "balance.md"), sb.ToString());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"report written to {dir}/balance.md in {watch.Elapsed.TotalSeconds:F1} s"));
+        return 0;
+    }
+}

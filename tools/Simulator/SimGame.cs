@@ -1,0 +1,197 @@
+using MMO;
+
+/// <summary>How one fight of a level went.</summary>
+public sealed record FightRecord(
+    int Level, int Try, bool Won, int CoinsBefore, int CoinsAtFight, int CoinsPaid, int NextPrice,
+    int OwnPower, int EnemyPower, int Blocks, int DamageDealt, int DamageTaken, int DecisionTicks,
+    int PlayerSurvivors, int EnemySurvivors, string Army, string Enemy);
+
+/// <summary>
+/// The whole game on its own headless host, with no frame pacing: large frames (the battle runs on
+/// the physics tick, so frame length changes nothing but speed), no reward server, no tutorial, a
+/// player who owns no-ads (nothing waits between a fight and its result) and has done the first
+/// tutorial. The board is edited under the game's own rules (<see cref="BoardModel"/>,
+/// <see cref="PriceRules"/>, the placement draw of a bought block from the game's seeded source,
+/// auto-merge), then the real scene fights and pays. One per thread.
+/// </summary>
+public sealed class SimGame : IDisposable
+{
+    public const float FrameSeconds = 1f / 3f;
+    /// <summary>A player model that keeps acting without fighting is cut off here.</summary>
+    public const int MaxActionsPerTurn = 400;
+
+    private readonly string mDir = Path.Combine(Path.GetTempPath(), "sm-sim-" + Guid.NewGuid().ToString("N"));
+    public HeadlessHost Host { get; }
+    /// <summary>Game seconds the battles of this game took.</summary>
+    public double BattleSeconds { get; private set; }
+
+    /// <param name="pSeed">Seeds the game's random source (enemy armies past the table, where bought blocks land).</param>
+    /// <param name="pSetup">Runs on the new host before the game boots (tables, configuration, a starting record).</param>
+    public SimGame(int pSeed, Action<HeadlessHost>? pSetup = null, float pFrameSeconds = FrameSeconds)
+    {
+        Host = new HeadlessHost(mDir) { FrameSeconds = pFrameSeconds };
+        MMOServerOptions.Offline = true;
+        GuideManager.Instance.EnableGuide = false;
+        PylonDesktopOptions.AdSeconds = 0f;
+        string remote = Path.Combine(mDir, "remote.json");
+        File.WriteAllText(remote, "{}");
+        PylonDesktopOptions.RemoteConfigPath = remote;
+        // No interstitials and no offers that wait for an answer between the fight and its result.
+        PlayerData.Instance.IsNoAds = true;
+        // The player has been through the first tutorial: it gave a second level-1 archer (counted
+        // as bought) and had the two merged on slot 13; the brute's buy button shows from then on.
+        var p = PlayerData.Instance;
+        p.BuyHuman();
+        p.ArmyStr = "13_1_2";
+        p.GetCard(Utils.GetUnitID(BlockType.Human, 2, true));
+        p.FinishGuide(0);
+        pSetup?.Invoke(Host);
+        Random.InitState(pSeed);
+        ContentLibrary.Register();
+        GameBoot.Start();
+        WaitForTurn();
+    }
+
+    public static GameLogic? Logic => Object.FindObjectOfType<GameLogic>();
+    public static BattleFlow? Flow => Object.FindObjectOfType<BattleFlow>();
+
+    /// <summary>Runs until a level run waits for the player: main screen open, board taking input.</summary>
+    public void WaitForTurn()
+    {
+        bool ok = Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && Logic is { } l && l.mPlayerBlockMgr is { mInteractable: true }
+            && UIManager.GetUI<PanelMain>() is { IsOpened: true }, 120f);
+        if (!ok) throw new InvalidOperationException("the level run never waited for the player");
+    }
+
+    /// <summary>What the player sees now.</summary>
+    public static TurnView View(BlockInfo?[] pBoard, int pCoins, int pHuman, int pMonster)
+    {
+        var p = PlayerData.Instance;
+        bool auto = GameConfig.Instance.IsAutoLevel;
+        var sdk = PylonSDKManager.Instance;
+        return new TurnView
+        {
+            Board = pBoard,
+            Coins = pCoins,
+            HumanPrice = PriceRules.BuyPrice(pHuman, auto),
+            MonsterPrice = PriceRules.BuyPrice(pMonster, auto),
+            SellBase = PriceRules.SellBase(pHuman, pMonster, auto),
+            CanSell = p.IsAutoMergeEnabled,
+            SellWarningLevel = sdk.GetConfigInt(PylonParamKey.SellWarningLevel),
+            MaxLevel = GameConfig.Instance.BlockMaxLevel,
+        };
+    }
+
+    /// <summary>
+    /// Plays one turn of <paramref name="pModel"/> on the board's rules and puts the result on the
+    /// real board and record; returns the number of actions.
+    /// </summary>
+    public int PlayTurn(PlayerModel pModel)
+    {
+        var logic = Logic!;
+        var board = logic.mPlayerBlockMgr!;
+        var p = PlayerData.Instance;
+        bool auto = GameConfig.Instance.IsAutoLevel;
+        var cells = board.Snapshot();
+        var rules = board.Model;
+        int coins = p.Coin, human = p.HumanBoughtCount, monster = p.MonsterBoughtCount, charges = p.AutoMergeCount;
+        bool autoMerge = p.IsAutoMergeEnabled;
+        var cards = new List<string>();
+        int n = 0;
+        for (; n < MaxActionsPerTurn; n++)
+        {
+            var action = pModel.Next(View(cells, coins, human, monster), n);
+            if (action is PlayerAction.Fight) break;
+            switch (action)
+            {
+                case PlayerAction.Buy b:
+                {
+                    int count = b.Kind == BlockType.Human ? human : monster;
+                    int price = PriceRules.BuyPrice(count, auto);
+                    var free = BoardModel.FreeSlots(cells);
+                    if (coins < price || free.Count == 0) goto done;
+                    coins -= price;
+                    if (b.Kind == BlockType.Human) human++; else monster++;
+                    // The same draw as the board's own placement of a bought block.
+                    cells[free[Random.Range(0, free.Count)]] = new BlockInfo(b.Kind, 1);
+                    while (autoMerge && charges > 0 && rules.AutoMergePair(cells) is { } pair)
+                    {
+                        MergeCells(cells, pair.src, pair.dst, cards);
+                        charges--;
+                    }
+                    break;
+                }
+                case PlayerAction.Merge m:
+                    if (!rules.IsMergable(cells[m.Src], cells[m.Dst])) throw new InvalidOperationException($"{pModel.Name}: slots {m.Src} and {m.Dst} do not merge");
+                    MergeCells(cells, m.Src, m.Dst, cards);
+                    break;
+                case PlayerAction.Move mv:
+                    if (rules.IsMergable(cells[mv.Src], cells[mv.Dst])) MergeCells(cells, mv.Src, mv.Dst, cards);
+                    else (cells[mv.Src], cells[mv.Dst]) = (cells[mv.Dst], cells[mv.Src]);
+                    break;
+                case PlayerAction.Sell s:
+                    if (cells[s.Slot] is not { } sold || !autoMerge) goto done;
+                    coins = ResultRewards.AddClamped(coins, PriceRules.SellPrice(PriceRules.SellBase(human, monster, auto), sold.Level));
+                    cells[s.Slot] = null;
+                    break;
+            }
+        }
+        done:
+        p.Coin = coins;
+        while (p.HumanBoughtCount < human) p.BuyHuman();
+        while (p.MonsterBoughtCount < monster) p.BuyMonster();
+        p.AutoMergeCount = charges;
+        foreach (var c in cards) p.GetCard(c);
+        board.ClearAll();
+        board.CreateBlocks(Entries(cells));
+        return n;
+    }
+
+    private static void MergeCells(BlockInfo?[] pCells, int pSrc, int pDst, List<string> pCards)
+    {
+        var b = pCells[pSrc]!.Value;
+        pCells[pSrc] = null;
+        pCells[pDst] = new BlockInfo(b.BType, b.Level + 1);
+        pCards.Add(Utils.GetUnitID(b.BType, b.Level + 1, true));
+    }
+
+    public static IEnumerable<FormationEntry> Entries(BlockInfo?[] pCells)
+    {
+        for (int i = 0; i < pCells.Length; i++)
+            if (pCells[i] is { } b) yield return new FormationEntry(i, b.BType, b.Level);
+    }
+
+    /// <summary>Presses Battle and runs the fight until its result is kept; then on to the next level run.</summary>
+    public FightRecord Fight(int pTry, int pCoinsBefore)
+    {
+        var logic = Logic!;
+        var p = PlayerData.Instance;
+        int level = p.CurrentLevel;
+        var own = logic.mPlayerBlockMgr!;
+        var enemy = logic.mEnemyBlockMgr!;
+        int coinsAtFight = p.Coin;
+        int nextPrice = Math.Min(p.HumanPrice, p.MonsterPrice);
+        string army = own.GetFormationStr(), enemyStr = enemy.GetFormationStr();
+        int ownBp = own.BP, enemyBp = enemy.BP, blocks = own.Snapshot().Count(b => b is not null);
+        logic.MoveBattleCam();
+        var flow = Flow!;
+        if (!Host.RunUntil(() => flow.IsSettled, 3600f)) throw new InvalidOperationException($"level {level}: the battle never ended");
+        BattleSeconds += flow.DecisionSteps * Time.fixedDeltaTime;
+        var result = p.LastResult!;
+        var rec = new FightRecord(level, pTry, flow.IsWin, pCoinsBefore, coinsAtFight, result.Coin, nextPrice, ownBp, enemyBp, blocks,
+            flow.mEnemyGroupMgr!.TotalDamage, flow.mPlayerGroupMgr!.TotalDamage, flow.DecisionSteps,
+            flow.mPlayerGroupMgr.SoldierCount, flow.mEnemyGroupMgr.SoldierCount, army, enemyStr);
+        if (!Host.RunUntil(() => UIManager.GetUI<PanelResult>() is { IsOpened: true }, 120f))
+            throw new InvalidOperationException($"level {level}: the result screen never opened");
+        GameManager.Instance.LoadGame();
+        WaitForTurn();
+        return rec;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        EngineContext.MakeCurrent(null);
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
