@@ -68,8 +68,9 @@ internal sealed class SceneDrawer : IDisposable
 
     // Round shapes take the mesh whose outline strays from the true circle by under three quarters
     // of a pixel at the size they appear on screen (n segments stray by r (1 - cos(pi / n))):
-    // 4 segments up to a radius of 2.5 pixels, 6 up to 5.5, 8 up to 10, 12 up to 22, else the full mesh.
-    private const float MicroRadiusPx = 2.5f, TinyRadiusPx = 5.5f, SmallRadiusPx = 10f, MediumRadiusPx = 22f;
+    // 6 segments up to a radius of 5.5 pixels, 8 up to 10, 12 up to 22, else the full mesh. Never
+    // fewer than 6: a square section shows a thin rod up to 30 % thinner, and breaks its line up.
+    private const float TinyRadiusPx = 5.5f, SmallRadiusPx = 10f, MediumRadiusPx = 22f;
 
     private Vector3 mCamPos, mCamForward;
     private float mPixelsPerUnitAtOne;
@@ -81,15 +82,15 @@ internal sealed class SceneDrawer : IDisposable
         return worldSize * mPixelsPerUnitAtOne / depth;
     }
 
-    // Each round shape's meshes, finest first, one per size step below (capsules stop at the tiny one).
-    private static readonly MeshKind[] sSpheres = { MeshKind.Sphere, MeshKind.MediumSphere, MeshKind.SmallSphere, MeshKind.TinySphere, MeshKind.MicroSphere };
-    private static readonly MeshKind[] sCapsules = { MeshKind.Capsule, MeshKind.MediumCapsule, MeshKind.SmallCapsule, MeshKind.TinyCapsule, MeshKind.TinyCapsule };
-    private static readonly MeshKind[] sCylinders = { MeshKind.Cylinder, MeshKind.MediumCylinder, MeshKind.SmallCylinder, MeshKind.TinyCylinder, MeshKind.MicroCylinder };
-    private static readonly MeshKind[] sCones = { MeshKind.Cone, MeshKind.MediumCone, MeshKind.SmallCone, MeshKind.TinyCone, MeshKind.MicroCone };
+    // Each round shape's meshes, finest first, one per size step below.
+    private static readonly MeshKind[] sSpheres = { MeshKind.Sphere, MeshKind.MediumSphere, MeshKind.SmallSphere, MeshKind.SmallSphere };
+    private static readonly MeshKind[] sCapsules = { MeshKind.Capsule, MeshKind.MediumCapsule, MeshKind.SmallCapsule, MeshKind.SmallCapsule };
+    private static readonly MeshKind[] sCylinders = { MeshKind.Cylinder, MeshKind.MediumCylinder, MeshKind.SmallCylinder, MeshKind.SmallCylinder };
+    private static readonly MeshKind[] sCones = { MeshKind.Cone, MeshKind.MediumCone, MeshKind.SmallCone, MeshKind.TinyCone };
 
-    /// <summary>Which of five meshes, finest first, a round shape of <paramref name="radiusPx"/> pixels takes.</summary>
+    /// <summary>Which of four meshes, finest first, a round shape of <paramref name="radiusPx"/> pixels takes.</summary>
     internal static int TierOf(float radiusPx) =>
-        radiusPx < MicroRadiusPx ? 4 : radiusPx < TinyRadiusPx ? 3 : radiusPx < SmallRadiusPx ? 2 : radiusPx < MediumRadiusPx ? 1 : 0;
+        radiusPx < TinyRadiusPx ? 3 : radiusPx < SmallRadiusPx ? 2 : radiusPx < MediumRadiusPx ? 1 : 0;
 
     private MeshKind Tier(Vector3 at, float diameter, MeshKind[] family) => family[TierOf(PixelSize(at, diameter) * 0.5f)];
 
