@@ -78,11 +78,15 @@ internal static class ShapeMeshes
             if (mIndices.Count % 3 == 0 && !DropDegenerate()) FaceOutwards();
         }
 
-        /// <summary>Drops the last triangle when two of its corners are one vertex (at a pole): it covers no pixel but costs the rasteriser a triangle.</summary>
+        /// <summary>
+        /// Drops the last triangle when it has no area (two corners at a pole, which rounding may
+        /// keep as two vertices a hair apart): it covers no pixel but costs the rasteriser a triangle.
+        /// </summary>
         private bool DropDegenerate()
         {
             int t = mIndices.Count - 3;
-            if (mIndices[t] != mIndices[t + 1] && mIndices[t + 1] != mIndices[t + 2] && mIndices[t] != mIndices[t + 2]) return false;
+            Vector3 a = At(mIndices[t]), b = At(mIndices[t + 1]), c = At(mIndices[t + 2]);
+            if (Vector3.Cross(b - a, c - a).sqrMagnitude >= 1e-12f) return false;
             mIndices.RemoveRange(t, 3);
             return true;
         }
