@@ -39,14 +39,21 @@ static class WindowBench
 
             // The board scene: both boards full, the main screen over them.
             for (int i = 0; i < 120; i++) Frame();
+            // With SM_BENCH_SHOTS=DIR the first measured frame of each scene is saved as a picture,
+            // the same frame on every run (the game advances by fixed steps), to compare drawing changes.
+            string? shots = Environment.GetEnvironmentVariable("SM_BENCH_SHOTS");
+            Shot(host, shots, "board.png", Frame);
             var board = Interleaved(host, frames, Frame, drawWatch);
+            var boardCpu = CpuPerFrame(host, frames, Frame);
 
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();
             var flow = Object.FindObjectsOfType<BattleFlow>().Single();
             // The camera's move to the battle and the armies' first run towards each other.
             for (int i = 0; i < 90; i++) Frame();
+            Shot(host, shots, "battle.png", Frame);
             int soldiers = flow.mPlayerGroupMgr!.SoldierCount + flow.mEnemyGroupMgr!.SoldierCount;
             var battle = Interleaved(host, frames, Frame, drawWatch);
+            var battleCpu = CpuPerFrame(host, frames / 2, Frame);
             int left = flow.mPlayerGroupMgr!.SoldierCount + flow.mEnemyGroupMgr!.SoldierCount;
             string state = flow.IsOver ? "decided within the measured frames" : $"{left} soldiers still fighting at the end";
 
@@ -55,8 +62,18 @@ static class WindowBench
             Console.WriteLine($"battle: {soldiers} soldiers at the start of the measured frames, {state}");
             Report("board scene", board);
             Report("full battle", battle);
+            Console.WriteLine($"cpu per frame, board scene: {boardCpu}");
+            Console.WriteLine($"cpu per frame, full battle: {battleCpu}");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Draws one frame and saves it as <paramref name="name"/> in <paramref name="dir"/> (nothing without a folder).</summary>
+    private static void Shot(RaylibHost host, string? dir, string name, Action frame)
+    {
+        if (string.IsNullOrEmpty(dir)) return;
+        host.RequestScreenshot(Path.Combine(dir, name), p => Console.WriteLine(p is null ? $"screenshot {name} failed" : $"screenshot {p}"));
+        frame();
     }
 
     private readonly record struct Figures(double Median, double P95, double EmptyMedian, double EmptyP95, double DrawMedian, double DrawP95);
@@ -67,6 +84,46 @@ static class WindowBench
             $"drawing alone median {f.DrawMedian:0.000} ms, p95 {f.DrawP95:0.000} ms");
         Console.WriteLine($"window {what}, empty window: median {f.EmptyMedian:0.000} ms, p95 {f.EmptyP95:0.000} ms; " +
             $"ratio median {f.Median / f.EmptyMedian:0.00}x, p95 {f.P95 / f.EmptyP95:0.00}x");
+    }
+
+    /// <summary>
+    /// The processor time a frame costs, drawn and empty: on the game's thread and on Mesa's
+    /// rasteriser threads (named "llvmpipe-N"), from the kernel's per-thread run times, which a
+    /// loaded machine stretches far less than wall-clock times. Drawn frames first, then empty ones.
+    /// </summary>
+    private static string CpuPerFrame(RaylibHost host, int frames, Action frame)
+    {
+        host.DrawScene = true;
+        var (m0, r0) = ThreadCpu();
+        for (int i = 0; i < frames; i++) frame();
+        var (m1, r1) = ThreadCpu();
+        host.DrawScene = false;
+        for (int i = 0; i < frames; i++) frame();
+        var (m2, r2) = ThreadCpu();
+        host.DrawScene = true;
+        double f = frames * 1e6;
+        return $"drawn: game thread {(m1 - m0) / f:0.00} ms, rasteriser threads {(r1 - r0) / f:0.00} ms; " +
+            $"empty: game thread {(m2 - m1) / f:0.00} ms, rasteriser threads {(r2 - r1) / f:0.00} ms";
+    }
+
+    /// <summary>Nanoseconds run so far by the game's thread and by all rasteriser threads together (zeros where /proc is missing).</summary>
+    private static (long main, long raster) ThreadCpu()
+    {
+        long main = 0, raster = 0;
+        int self = Environment.CurrentManagedThreadId == 1 ? Environment.ProcessId : -1;
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string comm = File.ReadAllText(Path.Combine(dir, "comm")).Trim();
+                bool isMain = int.TryParse(Path.GetFileName(dir), out int tid) && tid == self;
+                if (!isMain && !comm.StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                long ns = long.Parse(File.ReadAllText(Path.Combine(dir, "schedstat")).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                if (isMain) main += ns; else raster += ns;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return (main, raster);
     }
 
     private static string LoadAverage()

@@ -79,6 +79,10 @@ internal sealed unsafe class GpuShapes : IDisposable
     private readonly Shader mShader;
     private readonly int mLocMvp, mLocLight, mLocAmbient;
     private bool mDisposed;
+    private int mTriangles;
+
+    /// <summary>Triangles drawn since the last call.</summary>
+    public int TakeTriangleCount() { int n = mTriangles; mTriangles = 0; return n; }
 
     public GpuShapes()
     {
@@ -183,6 +187,7 @@ internal sealed unsafe class GpuShapes : IDisposable
         }
         fixed (float* p = g.Instances) Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, g.Count * InstanceBytes, 0);
         Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
+        mTriangles += g.IndexCount / 3 * g.Count;
         Rlgl.DisableVertexArray();
         g.Count = 0;
     }

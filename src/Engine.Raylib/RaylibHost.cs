@@ -87,7 +87,10 @@ public sealed class RaylibHost : GameHost
         var raylibLog = Context.GetService<RaylibLog>();
         raylibLog.WindowFailed = why => WindowFailed(why);
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the game is drawn into a plain off-screen picture and only copied to the
+        // window, where four samples a pixel would only smooth that picture's straight edges (and
+        // cost Mesa's software rasteriser more than half of an empty frame).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = Context.Prefs;
         if (!SizeFromCommandLine && prefs.HasKey(PrefWidth)
             && WindowSize.TryParse($"{prefs.GetInt(PrefWidth)}x{prefs.GetInt(PrefHeight)}", out var remembered, out _))

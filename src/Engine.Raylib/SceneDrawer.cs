@@ -63,9 +63,14 @@ internal sealed class SceneDrawer : IDisposable
 
     public int LastShapeCount { get; private set; }
 
-    // Round shapes take the mesh whose outline strays from the true circle by under a pixel at the
-    // size they appear on screen: 8 segments up to a radius of 10 pixels, 12 up to 22, else 16.
-    private const float SmallRadiusPx = 10f, MediumRadiusPx = 22f;
+    /// <summary>Triangles sent to the GPU last frame (before the far sides are culled).</summary>
+    public int LastTriangleCount { get; private set; }
+
+    // Round shapes take the mesh whose outline strays from the true circle by under three quarters
+    // of a pixel at the size they appear on screen (n segments stray by r (1 - cos(pi / n))):
+    // 6 segments up to a radius of 5.5 pixels, 8 up to 10, 12 up to 22, else the full mesh. Never
+    // fewer than 6: a square section shows a thin rod up to 30 % thinner, and breaks its line up.
+    private const float TinyRadiusPx = 5.5f, SmallRadiusPx = 10f, MediumRadiusPx = 22f;
 
     private Vector3 mCamPos, mCamForward;
     private float mPixelsPerUnitAtOne;
@@ -77,11 +82,17 @@ internal sealed class SceneDrawer : IDisposable
         return worldSize * mPixelsPerUnitAtOne / depth;
     }
 
-    private MeshKind Tier(Vector3 at, float diameter, MeshKind full, MeshKind medium, MeshKind small)
-    {
-        float r = PixelSize(at, diameter) * 0.5f;
-        return r < SmallRadiusPx ? small : r < MediumRadiusPx ? medium : full;
-    }
+    // Each round shape's meshes, finest first, one per size step below.
+    private static readonly MeshKind[] sSpheres = { MeshKind.Sphere, MeshKind.MediumSphere, MeshKind.SmallSphere, MeshKind.SmallSphere };
+    private static readonly MeshKind[] sCapsules = { MeshKind.Capsule, MeshKind.MediumCapsule, MeshKind.SmallCapsule, MeshKind.SmallCapsule };
+    private static readonly MeshKind[] sCylinders = { MeshKind.Cylinder, MeshKind.MediumCylinder, MeshKind.SmallCylinder, MeshKind.SmallCylinder };
+    private static readonly MeshKind[] sCones = { MeshKind.Cone, MeshKind.MediumCone, MeshKind.SmallCone, MeshKind.TinyCone };
+
+    /// <summary>Which of four meshes, finest first, a round shape of <paramref name="radiusPx"/> pixels takes.</summary>
+    internal static int TierOf(float radiusPx) =>
+        radiusPx < TinyRadiusPx ? 3 : radiusPx < SmallRadiusPx ? 2 : radiusPx < MediumRadiusPx ? 1 : 0;
+
+    private MeshKind Tier(Vector3 at, float diameter, MeshKind[] family) => family[TierOf(PixelSize(at, diameter) * 0.5f)];
 
     public void Draw(Camera cam, int width, int height)
     {
@@ -144,6 +155,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         LastShapeCount = shapes;
+        LastTriangleCount = mGpu.TakeTriangleCount();
 
         DrawLabels(cam, width, height);
     }
@@ -159,18 +171,18 @@ internal sealed class SceneDrawer : IDisposable
         {
             case PrimitiveShape.Box: kind = MeshKind.Box; break;
             case PrimitiveShape.Sphere:
-                kind = Tier(origin, MathF.Max(size.x, MathF.Max(size.y, size.z)), MeshKind.Sphere, MeshKind.MediumSphere, MeshKind.SmallSphere);
+                kind = Tier(origin, MathF.Max(size.x, MathF.Max(size.y, size.z)), sSpheres);
                 break;
             case PrimitiveShape.Cylinder:
-                kind = Tier(origin, MathF.Max(size.x, size.z), MeshKind.Cylinder, MeshKind.MediumCylinder, MeshKind.SmallCylinder);
+                kind = Tier(origin, MathF.Max(size.x, size.z), sCylinders);
                 break;
-            case PrimitiveShape.Cone: kind = MeshKind.Cone; break;
+            case PrimitiveShape.Cone: kind = Tier(origin, MathF.Max(size.x, size.z), sCones); break;
             case PrimitiveShape.Plane: kind = MeshKind.Plane; size = new Vector3(size.x, 1f, size.z); break;
             case PrimitiveShape.Quad: kind = MeshKind.Quad; size = new Vector3(size.x, size.y, 1f); break;
             case PrimitiveShape.Capsule:
             {
                 // A unit sphere at the capsule's width whose caps move apart by its straight length.
-                kind = Tier(origin, MathF.Max(size.x, size.z), MeshKind.Capsule, MeshKind.MediumCapsule, MeshKind.SmallCapsule);
+                kind = Tier(origin, MathF.Max(size.x, size.z), sCapsules);
                 float half = MathF.Max(0f, size.y * 0.5f - size.x * 0.5f);
                 float width = MathF.Abs(size.x) > 1e-6f ? size.x : 1e-6f;
                 mGpu.Add(kind, origin, rot, new Vector3(size.x, size.x, size.z), color, unlit, half / width);

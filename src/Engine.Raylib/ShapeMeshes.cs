@@ -3,7 +3,12 @@ namespace Engine.RaylibBackend;
 /// <summary>The unit meshes the scene is drawn with, one per primitive shape with coarser copies for parts small on screen.</summary>
 internal enum MeshKind
 {
-    Box, Sphere, MediumSphere, SmallSphere, Capsule, MediumCapsule, SmallCapsule, Cylinder, MediumCylinder, SmallCylinder, Cone, Plane, Quad,
+    Box,
+    Sphere, MediumSphere, SmallSphere, TinySphere,
+    Capsule, MediumCapsule, SmallCapsule, TinyCapsule,
+    Cylinder, MediumCylinder, SmallCylinder, TinyCylinder,
+    Cone, MediumCone, SmallCone, TinyCone,
+    Plane, Quad,
 }
 
 /// <summary>
@@ -29,16 +34,24 @@ internal static class ShapeMeshes
     public static Mesh Build(MeshKind kind) => kind switch
     {
         MeshKind.Box => BuildBox(),
+        // Rings span half a turn, so half as many rings as segments bend the outline as finely
+        // one way as the other; a capsule needs an even count (its straight band sits at the equator).
         MeshKind.Sphere => BuildSphere(10, 16, capsule: false),
         MeshKind.MediumSphere => BuildSphere(8, 12, capsule: false),
         MeshKind.SmallSphere => BuildSphere(5, 8, capsule: false),
+        MeshKind.TinySphere => BuildSphere(3, 6, capsule: false),
         MeshKind.Capsule => BuildSphere(10, 16, capsule: true),
         MeshKind.MediumCapsule => BuildSphere(8, 12, capsule: true),
         MeshKind.SmallCapsule => BuildSphere(6, 8, capsule: true),
+        MeshKind.TinyCapsule => BuildSphere(4, 6, capsule: true),
         MeshKind.Cylinder => BuildCylinder(18, apex: false),
         MeshKind.MediumCylinder => BuildCylinder(12, apex: false),
         MeshKind.SmallCylinder => BuildCylinder(8, apex: false),
+        MeshKind.TinyCylinder => BuildCylinder(6, apex: false),
         MeshKind.Cone => BuildCylinder(18, apex: true),
+        MeshKind.MediumCone => BuildCylinder(12, apex: true),
+        MeshKind.SmallCone => BuildCylinder(8, apex: true),
+        MeshKind.TinyCone => BuildCylinder(6, apex: true),
         MeshKind.Plane => BuildPlane(quad: false),
         MeshKind.Quad => BuildPlane(quad: true),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
@@ -62,7 +75,20 @@ internal static class ShapeMeshes
                 mVertices.Add(side);
             }
             mIndices.Add(index);
-            if (mIndices.Count % 3 == 0) FaceOutwards();
+            if (mIndices.Count % 3 == 0 && !DropDegenerate()) FaceOutwards();
+        }
+
+        /// <summary>
+        /// Drops the last triangle when it has no area (two corners at a pole, which rounding may
+        /// keep as two vertices a hair apart): it covers no pixel but costs the rasteriser a triangle.
+        /// </summary>
+        private bool DropDegenerate()
+        {
+            int t = mIndices.Count - 3;
+            Vector3 a = At(mIndices[t]), b = At(mIndices[t + 1]), c = At(mIndices[t + 2]);
+            if (Vector3.Cross(b - a, c - a).sqrMagnitude >= 1e-12f) return false;
+            mIndices.RemoveRange(t, 3);
+            return true;
         }
 
         /// <summary>
