@@ -4,7 +4,7 @@ using Engine.RaylibBackend;
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|all] [frames]
 // Battle figures (headless):
-//   ... -- battle                          the full level-10 board to the decision
+//   ... -- battle [more]                   the full level-10 board to the decision (cold, warm, and more warm runs)
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
 string mode = args.Length > 0 ? args[0] : "all";
@@ -17,6 +17,9 @@ if (mode is "battle" or "all")
     // The first battle of the process also pays for compiling the code; the second is the figure.
     BattleBench.Run(label: "cold");
     BattleBench.Run(label: "warm");
+    // More warm runs on request (for a profiler attached to the process).
+    int more = mode == "battle" && args.Length > 1 && int.TryParse(args[1], out var r) ? r : 0;
+    for (int i = 0; i < more; i++) BattleBench.Run(label: "warm " + (i + 2));
 }
 if (mode is "scaling" or "all")
 {

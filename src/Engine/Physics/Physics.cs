@@ -15,6 +15,13 @@ public abstract class Collider : Component
     public bool isTrigger;
     public Vector3 center;
 
+    /// <summary>
+    /// Colliders of one nonzero contact team never touch each other: the contact step does not
+    /// even propose their pairs, so no enter or exit is reported between them (an army whose
+    /// soldiers stand inside each other and ignore their own). Zero, the default, touches everything.
+    /// </summary>
+    public int contactTeam;
+
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
     internal bool Live => enabled && !mDestroyed && gameObject.activeInHierarchy;
@@ -437,6 +444,7 @@ internal sealed class BroadPhase
 
     private Entry[] mEntries = new Entry[256];
     private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
+    private int[] mTeam = new int[64];
     private readonly List<int> mLarge = new();
     private bool[] mIsLarge = new bool[64];
     public int Candidates;
@@ -453,6 +461,7 @@ internal sealed class BroadPhase
             int size = Math.Max(n, mMinX.Length * 2);
             mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
             mIsLarge = new bool[size];
+            mTeam = new int[size];
         }
         Array.Clear(mIsLarge, 0, n);
         // Cell: a little over a mean diameter, so a typical collider spans at most two cells a side.
@@ -465,6 +474,7 @@ internal sealed class BroadPhase
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
+            mTeam[i] = c.contactTeam;
             Vector3 p = c.mTickCenter;
             float r = c.mTickRadius;
             // A little slack: the bound must never miss a pair the exact test finds.
@@ -493,6 +503,7 @@ internal sealed class BroadPhase
                 for (int v = u + 1; v < e; v++)
                 {
                     int j = mEntries[v].Index;
+                    if (mTeam[i] != 0 && mTeam[i] == mTeam[j]) continue;
                     if (mMinX[i] > mMaxX[j] || mMinX[j] > mMaxX[i] || mMinZ[i] > mMaxZ[j] || mMinZ[j] > mMaxZ[i]) continue;
                     // Only in the cell of the overlap's lower corner.
                     int cx = (int)MathF.Floor(MathF.Max(mMinX[i], mMinX[j]) * inv);
@@ -513,6 +524,7 @@ internal sealed class BroadPhase
             {
                 if (j == i) continue;
                 if (mIsLarge[j] && j < i) continue;
+                if (mTeam[i] != 0 && mTeam[i] == mTeam[j]) continue;
                 if (!unbounded && !float.IsNaN(mMinX[j])
                     && (mMinX[i] > mMaxX[j] || mMinX[j] > mMaxX[i] || mMinZ[i] > mMaxZ[j] || mMinZ[j] > mMaxZ[i])) continue;
                 Candidates++;

@@ -19,6 +19,18 @@ public sealed class World
     private readonly List<Scheduled> mScheduleSnapshot = new();
     private MonoBehaviour[] mSnapshot = Array.Empty<MonoBehaviour>();
     private int mSnapshotCount;
+    // The behaviours whose type has each frame method, and those not started yet: each in the
+    // order they were added, so a phase calls exactly the behaviours the full list would, in its
+    // order, without visiting the many that have nothing to do in it.
+    private readonly List<MonoBehaviour> mFixedBehaviours = new();
+    private readonly List<MonoBehaviour> mUpdateBehaviours = new();
+    private readonly List<MonoBehaviour> mLateBehaviours = new();
+    private readonly List<MonoBehaviour> mUnstarted = new();
+    private readonly Dictionary<Type, FrameMethods> mFrameMethods = new();
+    private bool mBehaviourDestroyed;
+
+    [Flags]
+    private enum FrameMethods : byte { None = 0, Fixed = 1, Update = 2, Late = 4 }
 
     internal World(EngineContext ctx) { mCtx = ctx; }
 
@@ -26,6 +38,9 @@ public sealed class World
     public bool BuildingTemplate { get; internal set; }
 
     public IReadOnlyList<Transform> Roots => mRoots;
+
+    /// <summary>Behaviours alive in the scene (for benchmarks).</summary>
+    public int BehaviourCount => mBehaviours.Count;
 
     /// <summary>Every scene object in hierarchy order, as the scene stood when the walk began.</summary>
     public IEnumerable<GameObject> AllObjects()
@@ -107,7 +122,7 @@ public sealed class World
         if (c is Collider or Rigidbody && !c.gameObject.mIsTemplate) Physics.MarkOrderDirty();
         if (c is not MonoBehaviour b) return;
         if (c.gameObject.mIsTemplate) return;
-        mBehaviours.Add(b);
+        Track(b);
         if (c.gameObject.activeInHierarchy)
         {
             b.CallAwake();
@@ -164,25 +179,58 @@ public sealed class World
         var list = new List<MonoBehaviour>();
         CollectBehaviours(root, list);
         if (HasPhysics(root.transform)) Physics.MarkOrderDirty();
-        foreach (var b in list) mBehaviours.Add(b);
+        foreach (var b in list) Track(b);
         foreach (var b in list)
             if (!b.mDestroyed && b.gameObject.activeInHierarchy && !b.mAwoken) b.CallAwake();
         foreach (var b in list)
             if (!b.mDestroyed && b.enabled && b.gameObject.activeInHierarchy && !b.mEnabledCalled) b.CallOnEnable();
     }
 
-    private void TakeSnapshot()
+    private void Track(MonoBehaviour b)
     {
-        if (mSnapshot.Length < mBehaviours.Count) mSnapshot = new MonoBehaviour[Math.Max(64, mBehaviours.Count * 2)];
-        mBehaviours.CopyTo(mSnapshot);
-        mSnapshotCount = mBehaviours.Count;
+        mBehaviours.Add(b);
+        mUnstarted.Add(b);
+        var methods = FrameMethodsOf(b.GetType());
+        if ((methods & FrameMethods.Fixed) != 0) mFixedBehaviours.Add(b);
+        if ((methods & FrameMethods.Update) != 0) mUpdateBehaviours.Add(b);
+        if ((methods & FrameMethods.Late) != 0) mLateBehaviours.Add(b);
+    }
+
+    /// <summary>Which of FixedUpdate, Update and LateUpdate the type overrides (found once per type).</summary>
+    private FrameMethods FrameMethodsOf(Type type)
+    {
+        if (mFrameMethods.TryGetValue(type, out var known)) return known;
+        var methods = FrameMethods.None;
+        if (Overrides(type, "FixedUpdate")) methods |= FrameMethods.Fixed;
+        if (Overrides(type, "Update")) methods |= FrameMethods.Update;
+        if (Overrides(type, "LateUpdate")) methods |= FrameMethods.Late;
+        mFrameMethods[type] = methods;
+        return methods;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var root = typeof(MonoBehaviour).GetMethod(name, Flags, Type.EmptyTypes)!;
+        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags))
+                if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition() == root) return true;
+        return false;
+    }
+
+    private void TakeSnapshot(List<MonoBehaviour> pList)
+    {
+        if (mSnapshot.Length < pList.Count) mSnapshot = new MonoBehaviour[Math.Max(64, pList.Count * 2)];
+        pList.CopyTo(mSnapshot);
+        mSnapshotCount = pList.Count;
     }
 
     internal void RunFixedUpdate()
     {
-        TakeSnapshot();
         // A behaviour's Start comes before its first physics tick.
         RunPendingStarts();
+        TakeSnapshot(mFixedBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -190,19 +238,25 @@ public sealed class World
         }
     }
 
+    /// <summary>Start for every behaviour not started yet that is active and enabled, in the order they were added;
+    /// behaviours added meanwhile wait for the next pass.</summary>
     private void RunPendingStarts()
     {
+        if (mUnstarted.Count == 0) return;
+        TakeSnapshot(mUnstarted);
+        bool any = false;
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
-            if (!b.mStarted && b.isActiveAndEnabled) b.CallStart();
+            if (!b.mStarted && b.isActiveAndEnabled) { b.CallStart(); any = true; }
         }
+        if (any) mUnstarted.RemoveAll(static b => b.mStarted);
     }
 
     internal void RunUpdate()
     {
-        TakeSnapshot();
         RunPendingStarts();
+        TakeSnapshot(mUpdateBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -214,7 +268,7 @@ public sealed class World
 
     internal void RunLateUpdate()
     {
-        TakeSnapshot();
+        TakeSnapshot(mLateBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -223,9 +277,20 @@ public sealed class World
         RunCoroutines(true);
     }
 
+    /// <summary>Drops destroyed behaviours from every list, keeping the order of the rest.</summary>
+    private void DropDestroyedBehaviours()
+    {
+        mBehaviourDestroyed = false;
+        mBehaviours.RemoveAll(static b => b.mDestroyed);
+        mUnstarted.RemoveAll(static b => b.mDestroyed);
+        mFixedBehaviours.RemoveAll(static b => b.mDestroyed);
+        mUpdateBehaviours.RemoveAll(static b => b.mDestroyed);
+        mLateBehaviours.RemoveAll(static b => b.mDestroyed);
+    }
+
     internal void Broadcast(Action<MonoBehaviour> call)
     {
-        TakeSnapshot();
+        TakeSnapshot(mBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -257,7 +322,7 @@ public sealed class World
             foreach (var o in mDestroyBatch) DestroyNow(o);
             mDestroyBatch.Clear();
         }
-        if (mBehaviours.Count > 0 && mBehaviours.Exists(b => b.mDestroyed)) mBehaviours.RemoveAll(b => b.mDestroyed);
+        if (mBehaviourDestroyed) DropDestroyedBehaviours();
     }
 
     internal void DestroyNow(Object o)
@@ -295,6 +360,7 @@ public sealed class World
         {
             if (b.mEnabledCalled) b.CallOnDisable();
             c.mDestroyed = true;
+            mBehaviourDestroyed = true;
             if (b.mAwoken) b.CallOnDestroy();
             CancelSchedules(b);
             StopCoroutines(b);
@@ -307,7 +373,7 @@ public sealed class World
     {
         foreach (var r in mRoots.ToArray())
             if (!mSurvivors.Contains(r.gameObject)) DestroyNow(r.gameObject);
-        mBehaviours.RemoveAll(b => b.mDestroyed);
+        DropDestroyedBehaviours();
         mDelayedDestroys.RemoveAll(d => d.obj.mDestroyed);
     }
 

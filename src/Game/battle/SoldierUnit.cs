@@ -65,7 +65,8 @@ public class SoldierUnit : WarUnit, IContactListener
     {
         mActive = true;
         if (Body is { } b) b.isKinematic = false;
-        if (Collider is { } c) c.enabled = true;
+        // Allies ignore each other's contacts, so the contact step leaves their pairs out.
+        if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
         StateMachine.ChangeState<SoldierStateRun>();
         if (mHpBar is null && MetaData is not null && UIManager.GetUI<PanelGame>() is { } panel)
             mHpBar = panel.CreateHudHp(transform, MetaData.HpOffset, Group == GroupType.Enemy, MetaData.HpScale);

@@ -126,10 +126,18 @@ public sealed class PanelGame : BasePanel
             var bar = mHpBarList[i];
             if (bar && bar.gameObject.activeSelf) bar.Refresh();
         }
-        for (int i = 0; i < mJumpTextList.Count; i++)
+        float dt = Time.deltaTime;
+        for (int i = 0; i < mJumpTextList.Count;)
         {
             var t = mJumpTextList[i];
-            if (t && t.gameObject.activeSelf) t.Refresh();
+            if (t && t.gameObject.activeSelf)
+            {
+                t.Advance(dt);
+                // At its end the text went back to the pool and left the list.
+                if (i < mJumpTextList.Count && !ReferenceEquals(mJumpTextList[i], t)) continue;
+                t.Refresh();
+            }
+            i++;
         }
     }
 
