@@ -35,6 +35,7 @@ static class BattleBench
                 phases.Frame(host);
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
+                if (ms.Count == AllocWarmup) phases.RestartBytes();
                 if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
             }
             double wall = watch.Elapsed.TotalSeconds;
@@ -49,6 +50,7 @@ static class BattleBench
             Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
             sampler.Recording = false;
             Console.WriteLine("battle profile: " + phases.Report(physics));
+            Console.WriteLine("battle bytes/frame by phase: " + phases.BytesReport(allocFrames));
             Console.WriteLine("battle allocations by type (sampled): " + sampler.Top(12));
             Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.TotalCandidates / (double)physics.StepCount:0.0} pairs proposed and {physics.TotalHits / (double)physics.StepCount:0.0} touching a step, {physics.LastCounts} live colliders and bodies; " +
                 $"step parts: move {physics.MoveTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, prepare {physics.PrepareTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, " +

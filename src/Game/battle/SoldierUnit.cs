@@ -67,6 +67,7 @@ public class SoldierUnit : WarUnit, IContactListener
         if (Body is { } b) b.isKinematic = false;
         // Allies ignore each other's contacts, so the contact step leaves their pairs out.
         if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
+        BattlePool.Current.ReserveFor(this);
         StateMachine.ChangeState<SoldierStateRun>();
         if (mHpBar is null && MetaData is not null && UIManager.GetUI<PanelGame>() is { } panel)
             mHpBar = panel.CreateHudHp(transform, MetaData.HpOffset, Group == GroupType.Enemy, MetaData.HpScale);
