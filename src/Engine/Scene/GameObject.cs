@@ -95,9 +95,14 @@ public sealed class GameObject : Object
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
-        foreach (var c in mComponents) if (c is T t && !c.mDestroyed) list.Add(t);
-        return list.ToArray();
+        // Counted first, so an object without any (the usual answer) costs no allocation.
+        int n = 0;
+        foreach (var c in mComponents) if (c is T && !c.mDestroyed) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        int i = 0;
+        foreach (var c in mComponents) if (c is T t && !c.mDestroyed) result[i++] = t;
+        return result;
     }
 
     /// <summary>Depth-first in hierarchy order, this object first.</summary>

@@ -57,6 +57,9 @@ public class SoldierUnit : WarUnit, IContactListener
         }
         mAvatar = GetComponent<AvatarGroup>() ?? gameObject.AddComponent<AvatarGroup>();
         mFSM ??= new FSM<SoldierUnit>(this);
+        // Every state made now, so changing state in the fight allocates nothing.
+        mFSM.Prepare<SoldierStateRun>(); mFSM.Prepare<SoldierStateIdle>(); mFSM.Prepare<SoldierStateAttack>();
+        mFSM.Prepare<SoldierStateShoot>(); mFSM.Prepare<SoldierStateDead>(); mFSM.Prepare<SoldierStateWin>();
         Freeze();
     }
 
@@ -211,9 +214,11 @@ public class SoldierUnit : WarUnit, IContactListener
         Freeze();
         StateMachine.ChangeState<SoldierStateDead>();
         mHpBar?.gameObject.SetActive(false);
-        var go = gameObject;
-        TimerManager.Instance.Schedule(() => { if (go) go.SetActive(false); }, HideAfterDeathSeconds, 1, false);
+        TimerManager.Instance.Schedule(mHide ??= Hide, HideAfterDeathSeconds, 1, false);
     }
+
+    private Action? mHide;
+    private void Hide() { var go = gameObject; if (go) go.SetActive(false); }
 
     protected override void OnDestroy()
     {
