@@ -21,8 +21,28 @@ public sealed class GameObject : Object
         transform.Attach(this);
         mComponents.Add(transform);
         var world = EngineContext.Current.World;
+        mWorld = world;
         mIsTemplate = world.BuildingTemplate;
         world.Register(this);
+    }
+
+    internal readonly World mWorld;
+    // Whether this object and every parent are active, as of the world's activity version: the walk
+    // up the parents is made again only after some object was shown, hidden or moved to a new parent.
+    private int mChainStamp = -1;
+    private bool mChainActive;
+
+    private bool ChainActive
+    {
+        get
+        {
+            int version = mWorld.ActivityVersion;
+            if (mChainStamp == version) return mChainActive;
+            bool active = mActiveSelf && (transform.parent is not { } p || p.gameObject.ChainActive);
+            mChainActive = active;
+            mChainStamp = version;
+            return active;
+        }
     }
 
     public Transform transform { get; private set; }
@@ -36,13 +56,7 @@ public sealed class GameObject : Object
 
     public bool activeInHierarchy
     {
-        get
-        {
-            if (mDestroyed) return false;
-            for (Transform? t = transform; t is not null; t = t.parent)
-                if (!t.gameObject.mActiveSelf) return false;
-            return !mIsTemplate;
-        }
+        get => !mDestroyed && ChainActive && !mIsTemplate;
     }
 
     public void SetActive(bool value)
@@ -50,6 +64,7 @@ public sealed class GameObject : Object
         if (mActiveSelf == value || mDestroyed) return;
         bool wasActive = activeInHierarchy;
         mActiveSelf = value;
+        mWorld.ActivityChanged();
         bool isActive = activeInHierarchy;
         if (wasActive != isActive) EngineContext.Current.World.OnHierarchyActiveChanged(this, isActive);
     }

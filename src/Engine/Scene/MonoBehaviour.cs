@@ -21,7 +21,9 @@ public abstract class MonoBehaviour : Component
         {
             if (mEnabled == value) return;
             mEnabled = value;
-            EngineContext.Current.World.OnBehaviourEnabledChanged(this);
+            var world = EngineContext.Current.World;
+            world.ActivityChanged();
+            world.OnBehaviourEnabledChanged(this);
         }
     }
 

@@ -29,6 +29,14 @@ public sealed class World
     private readonly Dictionary<Type, FrameMethods> mFrameMethods = new();
     private bool mBehaviourDestroyed;
 
+    // Bumped whenever an object is shown, hidden or given a new parent, a behaviour is enabled,
+    // disabled, added or destroyed: what "active in the hierarchy" and the pending starts depend on.
+    private int mActivityVersion;
+    private int mStartsCheckedAt = -1;
+
+    internal int ActivityVersion => mActivityVersion;
+    internal void ActivityChanged() => mActivityVersion++;
+
     [Flags]
     private enum FrameMethods : byte { None = 0, Fixed = 1, Update = 2, Late = 4 }
 
@@ -188,6 +196,7 @@ public sealed class World
 
     private void Track(MonoBehaviour b)
     {
+        ActivityChanged();
         mBehaviours.Add(b);
         mUnstarted.Add(b);
         var methods = FrameMethodsOf(b.GetType());
@@ -242,7 +251,9 @@ public sealed class World
     /// behaviours added meanwhile wait for the next pass.</summary>
     private void RunPendingStarts()
     {
-        if (mUnstarted.Count == 0) return;
+        // Nothing that decides whether a behaviour may start changed since the last pass: none can.
+        if (mUnstarted.Count == 0 || mStartsCheckedAt == mActivityVersion) return;
+        mStartsCheckedAt = mActivityVersion;
         TakeSnapshot(mUnstarted);
         bool any = false;
         for (int i = 0; i < mSnapshotCount; i++)
@@ -361,6 +372,7 @@ public sealed class World
             if (b.mEnabledCalled) b.CallOnDisable();
             c.mDestroyed = true;
             mBehaviourDestroyed = true;
+            ActivityChanged();
             if (b.mAwoken) b.CallOnDestroy();
             CancelSchedules(b);
             StopCoroutines(b);
