@@ -87,6 +87,7 @@ public sealed class GameObject : Object
     {
         c.Attach(this);
         mComponents.Add(c);
+        mWorld.StructureChanged();
         EngineContext.Current.World.OnComponentAdded(c);
     }
 

@@ -25,16 +25,23 @@ public sealed class World
     private readonly List<MonoBehaviour> mFixedBehaviours = new();
     private readonly List<MonoBehaviour> mUpdateBehaviours = new();
     private readonly List<MonoBehaviour> mLateBehaviours = new();
-    private readonly List<MonoBehaviour> mUnstarted = new();
+    // Behaviours not started yet that became active and enabled (OnEnable ran), in the order they were added.
+    private readonly List<MonoBehaviour> mStartQueue = new();
+    private long mNextOrder;
     private readonly Dictionary<Type, FrameMethods> mFrameMethods = new();
     private bool mBehaviourDestroyed;
 
     // Bumped whenever an object is shown, hidden or given a new parent, a behaviour is enabled,
-    // disabled, added or destroyed: what "active in the hierarchy" and the pending starts depend on.
+    // disabled, added or destroyed: what "active in the hierarchy" depends on.
     private int mActivityVersion;
-    private int mStartsCheckedAt = -1;
 
     internal int ActivityVersion => mActivityVersion;
+
+    // Bumped whenever a component is added or destroyed or an object changes parent: what lookups
+    // of components up the hierarchy (a collider's body, its listeners) depend on.
+    private int mStructureVersion;
+    internal int StructureVersion => mStructureVersion;
+    internal void StructureChanged() => mStructureVersion++;
     internal void ActivityChanged() => mActivityVersion++;
 
     [Flags]
@@ -198,7 +205,7 @@ public sealed class World
     {
         ActivityChanged();
         mBehaviours.Add(b);
-        mUnstarted.Add(b);
+        b.mOrder = mNextOrder++;
         var methods = FrameMethodsOf(b.GetType());
         if ((methods & FrameMethods.Fixed) != 0) mFixedBehaviours.Add(b);
         if ((methods & FrameMethods.Update) != 0) mUpdateBehaviours.Add(b);
@@ -247,21 +254,37 @@ public sealed class World
         }
     }
 
-    /// <summary>Start for every behaviour not started yet that is active and enabled, in the order they were added;
-    /// behaviours added meanwhile wait for the next pass.</summary>
+    internal void QueueStart(MonoBehaviour b)
+    {
+        if (b.mQueuedForStart || b.mOrder < 0) return;
+        b.mQueuedForStart = true;
+        // Kept in the order the behaviours were added; one enabled late goes back to its place.
+        int i = mStartQueue.Count;
+        while (i > 0 && mStartQueue[i - 1].mOrder > b.mOrder) i--;
+        mStartQueue.Insert(i, b);
+    }
+
+    /// <summary>
+    /// Start for every behaviour not started yet that is active and enabled, in the order they were
+    /// added; behaviours added meanwhile wait for the next pass. Only those whose OnEnable ran can
+    /// be active and enabled, so only the start queue is looked at, not every behaviour.
+    /// </summary>
     private void RunPendingStarts()
     {
-        // Nothing that decides whether a behaviour may start changed since the last pass: none can.
-        if (mUnstarted.Count == 0 || mStartsCheckedAt == mActivityVersion) return;
-        mStartsCheckedAt = mActivityVersion;
-        TakeSnapshot(mUnstarted);
-        bool any = false;
+        if (mStartQueue.Count == 0) return;
+        TakeSnapshot(mStartQueue);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
-            if (!b.mStarted && b.isActiveAndEnabled) { b.CallStart(); any = true; }
+            if (!b.mStarted && b.isActiveAndEnabled) b.CallStart();
         }
-        if (any) mUnstarted.RemoveAll(static b => b.mStarted);
+        // Started ones leave; so do ones disabled again, which come back with their next OnEnable.
+        mStartQueue.RemoveAll(static b =>
+        {
+            if (!b.mStarted && !b.mDestroyed && b.mEnabledCalled) return false;
+            b.mQueuedForStart = false;
+            return true;
+        });
     }
 
     internal void RunUpdate()
@@ -293,7 +316,12 @@ public sealed class World
     {
         mBehaviourDestroyed = false;
         mBehaviours.RemoveAll(static b => b.mDestroyed);
-        mUnstarted.RemoveAll(static b => b.mDestroyed);
+        mStartQueue.RemoveAll(static b =>
+        {
+            if (!b.mDestroyed) return false;
+            b.mQueuedForStart = false;
+            return true;
+        });
         mFixedBehaviours.RemoveAll(static b => b.mDestroyed);
         mUpdateBehaviours.RemoveAll(static b => b.mDestroyed);
         mLateBehaviours.RemoveAll(static b => b.mDestroyed);
@@ -367,6 +395,7 @@ public sealed class World
     private void DestroyComponent(Component c)
     {
         if (c.mDestroyed) return;
+        StructureChanged();
         if (c is MonoBehaviour b && !c.gameObject.mIsTemplate)
         {
             if (b.mEnabledCalled) b.CallOnDisable();
