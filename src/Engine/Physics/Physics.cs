@@ -436,7 +436,8 @@ public sealed class PhysicsWorld
 
 /// <summary>
 /// Sweep and prune on the ground plane (x, z) over the live colliders' bounding squares: the
-/// squares sorted by their lower x edge, each tested against those that start before it ends.
+/// squares sorted by their lower edge on the axis they spread more on, each tested against those
+/// that start before it ends.
 /// Every pair whose squares overlap is proposed exactly once; pairs of one nonzero contact team
 /// are left out. Colliders without a finite bound are tested against every other.
 /// </summary>
@@ -463,6 +464,7 @@ internal sealed class BroadPhase
         }
         mUnbounded.Clear();
         int m = 0;
+        double sumX = 0, sumZ = 0, sqX = 0, sqZ = 0;
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
@@ -480,23 +482,29 @@ internal sealed class BroadPhase
                 continue;
             }
             mMinX[i] = p.x - pad; mMaxX[i] = p.x + pad; mMinZ[i] = p.z - pad; mMaxZ[i] = p.z + pad;
-            mKeys[m] = mMinX[i];
             mOrder[m] = i;
             m++;
+            sumX += p.x; sumZ += p.z; sqX += (double)p.x * p.x; sqZ += (double)p.z * p.z;
         }
+        // Swept along the axis the colliders spread more on (two armies facing each other spread
+        // along their front first, then along the field as they meet): fewer boxes overlap there.
+        bool alongZ = m > 0 && sqZ - sumZ * sumZ / m > sqX - sumX * sumX / m;
+        float[] lo = alongZ ? mMinZ : mMinX, hi = alongZ ? mMaxZ : mMaxX;
+        float[] crossLo = alongZ ? mMinX : mMinZ, crossHi = alongZ ? mMaxX : mMaxZ;
+        for (int a = 0; a < m; a++) mKeys[a] = lo[mOrder[a]];
         Array.Sort(mKeys, mOrder, 0, m);
         for (int a = 0; a < m; a++)
         {
             int i = mOrder[a];
-            float maxX = mMaxX[i], minZ = mMinZ[i], maxZ = mMaxZ[i];
+            float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
             int team = mTeam[i];
             for (int b = a + 1; b < m; b++)
             {
                 // Sorted by lower edge: nothing further on starts before this one ends.
-                if (mKeys[b] > maxX) break;
+                if (mKeys[b] > end) break;
                 int j = mOrder[b];
                 if (team != 0 && team == mTeam[j]) continue;
-                if (minZ > mMaxZ[j] || mMinZ[j] > maxZ) continue;
+                if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
                 Candidates++;
                 world.Candidate(live[i], live[j]);
             }
