@@ -167,8 +167,14 @@ public sealed class CapsuleCollider : Collider
     internal override void PrepareTick(int pIndex, int pStructureVersion)
     {
         base.PrepareTick(pIndex, pStructureVersion);
-        (mTickA, mTickB) = Segment;
-        mTickScaledRadius = ScaledRadius;
+        // The segment as Segment makes it, from the centre just found rather than a second walk.
+        var s = transform.lossyScale;
+        float r = radius * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.z));
+        float half = MathF.Max(0f, height * MathF.Abs(s.y) * 0.5f - r);
+        Vector3 c = mTickCenter, up = transform.up;
+        mTickA = c - up * half;
+        mTickB = c + up * half;
+        mTickScaledRadius = r;
     }
 
     /// <summary><see cref="SurfaceDistance"/> from the shapes of the current step.</summary>
