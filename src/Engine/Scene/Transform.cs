@@ -4,6 +4,8 @@ namespace Engine;
 public class Transform : Component, System.Collections.Generic.IEnumerable<Transform>
 {
     internal readonly List<Transform> mChildren = new();
+    /// <summary>Listed among the world's roots.</summary>
+    internal bool mIsRoot;
     private Transform? mParent;
     private Vector3 mLocalPosition;
     private Quaternion mLocalRotation = Quaternion.identity;

@@ -123,11 +123,23 @@ public sealed class World
 
     internal void Register(GameObject go)
     {
-        if (!go.mIsTemplate) mRoots.Add(go.transform);
+        if (!go.mIsTemplate) { mRoots.Add(go.transform); go.transform.mIsRoot = true; }
     }
 
-    internal void AddRoot(Transform t) { if (!t.gameObject.mIsTemplate && !mRoots.Contains(t)) mRoots.Add(t); }
-    internal void RemoveRoot(Transform t) => mRoots.Remove(t);
+    // Whether a transform is a root is kept on it, so adding one (every spawned effect) is not a search of all roots.
+    internal void AddRoot(Transform t)
+    {
+        if (t.gameObject.mIsTemplate || t.mIsRoot) return;
+        mRoots.Add(t);
+        t.mIsRoot = true;
+    }
+
+    internal void RemoveRoot(Transform t)
+    {
+        if (!t.mIsRoot) return;
+        mRoots.Remove(t);
+        t.mIsRoot = false;
+    }
 
     internal void MarkSurvivor(GameObject root) => mSurvivors.Add(root);
     public bool IsSurvivor(GameObject go) => mSurvivors.Contains(go.transform.root.gameObject);
@@ -378,7 +390,7 @@ public sealed class World
                 }
                 go.transform.mDestroyed = true;
                 if (go.transform.parent is { } p) p.mChildren.Remove(go.transform);
-                else mRoots.Remove(go.transform);
+                else RemoveRoot(go.transform);
                 mSurvivors.Remove(go);
                 go.mDestroyed = true;
                 break;
