@@ -43,6 +43,13 @@ public abstract class Collider : Component
     /// <summary>Names this collider in the contact list; given on its first step, never copied to a clone.</summary>
     [NotCloned] internal int mContactId;
 
+    /// <summary>
+    /// Half-extents on the ground plane (x, z) around <see cref="mTickCenter"/> that hold the whole
+    /// shape of this step: the bounding sphere's by default, tighter where the shape knows better
+    /// (used only for pairs whose exact test is by shape).
+    /// </summary>
+    internal virtual void TickExtents(out float pHalfX, out float pHalfZ) { pHalfX = pHalfZ = mTickRadius; }
+
     // The world's structure version the body and listeners were found at: they are looked up
     // again only after a component was added or destroyed or an object changed parent.
     private int mStructureStamp = -1;
@@ -175,6 +182,14 @@ public sealed class CapsuleCollider : Collider
         mTickA = c - up * half;
         mTickB = c + up * half;
         mTickScaledRadius = r;
+    }
+
+    // The segment's ends widened by the radius: an upright soldier is as wide as its radius, not
+    // as its bounding sphere, so far fewer neighbours are proposed.
+    internal override void TickExtents(out float pHalfX, out float pHalfZ)
+    {
+        pHalfX = MathF.Min(mTickRadius, MathF.Max(MathF.Abs(mTickA.x - mTickCenter.x), MathF.Abs(mTickB.x - mTickCenter.x)) + mTickScaledRadius);
+        pHalfZ = MathF.Min(mTickRadius, MathF.Max(MathF.Abs(mTickA.z - mTickCenter.z), MathF.Abs(mTickB.z - mTickCenter.z)) + mTickScaledRadius);
     }
 
     /// <summary><see cref="SurfaceDistance"/> from the shapes of the current step.</summary>
@@ -370,7 +385,7 @@ public sealed class PhysicsWorld
             mNowContacts[mNowCount++] = new Contact { Key = key, A = a, B = b };
             if (!WasTouching(key)) Notify(a, b, enter: true);
         }
-        Array.Sort(mNowContacts, 0, mNowCount);
+        SortContacts(mNowContacts, mNowCount);
         // The pairs of the last step that no longer touch, in key order.
         for (int i = 0, j = 0; i < mContactCount; i++)
         {
@@ -385,6 +400,30 @@ public sealed class PhysicsWorld
         mContactCount = mNowCount;
         mNowCount = 0;
         NotifyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    // The pairs come in hierarchy order, and contact ids were handed out in that order, so they are
+    // nearly sorted already: an insertion sort, giving way to a full sort when they are not.
+    private static void SortContacts(Contact[] pItems, int pCount)
+    {
+        int moves = 0, limit = 4 * pCount + 16;
+        for (int i = 1; i < pCount; i++)
+        {
+            var x = pItems[i];
+            int j = i - 1;
+            while (j >= 0 && pItems[j].Key > x.Key)
+            {
+                pItems[j + 1] = pItems[j];
+                j--;
+                if (++moves > limit)
+                {
+                    pItems[j + 1] = x;
+                    Array.Sort(pItems, 0, pCount);
+                    return;
+                }
+            }
+            pItems[j + 1] = x;
+        }
     }
 
     /// <summary>The exact test of a pair the broad phase proposed (indices in the live list, <paramref name="i"/> first).</summary>
@@ -451,6 +490,8 @@ internal sealed class BroadPhase
 {
     private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
     private int[] mTeam = new int[64];
+    private float[] mTightMinX = new float[64], mTightMinZ = new float[64], mTightMaxX = new float[64], mTightMaxZ = new float[64];
+    private bool[] mIsCapsule = new bool[64];
     private float[] mKeys = new float[64];
     private int[] mOrder = new int[64];
     private readonly List<int> mUnbounded = new();
@@ -467,6 +508,8 @@ internal sealed class BroadPhase
             int size = Math.Max(n, mMinX.Length * 2);
             mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
             mTeam = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
+            mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
+            mIsCapsule = new bool[size];
         }
         mUnbounded.Clear();
         int m = 0;
@@ -479,7 +522,8 @@ internal sealed class BroadPhase
             Vector3 p = c.mTickCenter;
             float r = c.mTickRadius;
             // A little slack: the bound must never miss a pair the exact test finds.
-            float pad = r * 1.001f + 1e-3f + (MathF.Abs(p.x) + MathF.Abs(p.z)) * 1e-6f;
+            float slack = 1e-3f + (MathF.Abs(p.x) + MathF.Abs(p.z)) * 1e-6f;
+            float pad = r * 1.001f + slack;
             if (!(pad < float.PositiveInfinity) || float.IsNaN(p.x) || float.IsNaN(p.z)
                 || !float.IsFinite(p.x - pad) || !float.IsFinite(p.x + pad) || !float.IsFinite(p.z - pad) || !float.IsFinite(p.z + pad))
             {
@@ -488,6 +532,14 @@ internal sealed class BroadPhase
                 continue;
             }
             mMinX[i] = p.x - pad; mMaxX[i] = p.x + pad; mMinZ[i] = p.z - pad; mMaxZ[i] = p.z + pad;
+            // Two capsules touch by their shapes, not their bounding spheres: a tighter box for those pairs.
+            mIsCapsule[i] = c is CapsuleCollider;
+            if (mIsCapsule[i])
+            {
+                c.TickExtents(out float hx, out float hz);
+                float px = hx * 1.001f + slack, pz = hz * 1.001f + slack;
+                mTightMinX[i] = p.x - px; mTightMaxX[i] = p.x + px; mTightMinZ[i] = p.z - pz; mTightMaxZ[i] = p.z + pz;
+            }
             mOrder[m] = i;
             m++;
             sumX += p.x; sumZ += p.z; sqX += (double)p.x * p.x; sqZ += (double)p.z * p.z;
@@ -511,6 +563,8 @@ internal sealed class BroadPhase
                 int j = mOrder[b];
                 if (team != 0 && team == mTeam[j]) continue;
                 if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
+                if (mIsCapsule[i] && mIsCapsule[j]
+                    && (mTightMinX[i] > mTightMaxX[j] || mTightMinX[j] > mTightMaxX[i] || mTightMinZ[i] > mTightMaxZ[j] || mTightMinZ[j] > mTightMaxZ[i])) continue;
                 Candidates++;
                 world.Candidate(live[i], live[j]);
             }
