@@ -66,7 +66,7 @@ public sealed class ParticleBurst : MonoBehaviour
         mFired = true;
         if (mParticles.Length != count) mParticles = new Particle[Math.Max(0, count)];
         // The game's random source for looks, so effects never shift its seeded sequence.
-        var rng = EngineContext.Current.EffectsRng;
+        var rng = gameObject.mWorld.Context.EffectsRng;
         Vector3 origin = transform.position;
         Vector3 main = transform.TransformDirection(direction.sqrMagnitude > 0 ? direction.normalized : Vector3.up);
         for (int i = 0; i < mParticles.Length; i++)
@@ -102,7 +102,8 @@ public sealed class ParticleBurst : MonoBehaviour
     protected override void Update()
     {
         if (mDone) return;
-        float dt = Time.deltaTime;
+        var clock = gameObject.mWorld.Context.Clock;
+        float dt = clock.inFixedStep ? clock.fixedDeltaTime : clock.deltaTime;
         mClock += dt;
         if (!mFired)
         {

@@ -49,6 +49,9 @@ public sealed class World
 
     internal World(EngineContext ctx) { mCtx = ctx; }
 
+    /// <summary>The game this world belongs to.</summary>
+    internal EngineContext Context => mCtx;
+
     /// <summary>Set while building templates: objects made then live outside the scene.</summary>
     public bool BuildingTemplate { get; internal set; }
 
