@@ -5,8 +5,10 @@ using System.Diagnostics;
 // and where a frame's time goes.
 static class BattleBench
 {
-    public static void Run(int pLevel = 10, int pSeed = 3, string label = "")
+    /// <summary>Fights one battle and prints its figures; returns game seconds per real second and the frame median and p95 in ms.</summary>
+    public static (double xReal, double median, double p95) Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false)
     {
+        (double, double, double) result;
         string dir = BenchScene.TempDir("battle");
         using (var host = new HeadlessHost(dir, 540, 960))
         {
@@ -35,6 +37,7 @@ static class BattleBench
                 phases.Frame(host);
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
+                if (ms.Count == AllocWarmup) phases.RestartBytes();
                 if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
             }
             double wall = watch.Elapsed.TotalSeconds;
@@ -42,6 +45,13 @@ static class BattleBench
             int endFrame = ms.Count;
             var sorted = ms.ToArray();
             Array.Sort(sorted);
+            result = (game / wall, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)]);
+            if (quiet)
+            {
+                Console.WriteLine($"battle ({label}): {game / wall:0.0}x real time, frame median {result.Item2:0.000} ms, p95 {result.Item3:0.000} ms, " +
+                    $"{(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame, {endFrame} frames ({(flow.IsWin ? "won" : "lost")})");
+                goto done;
+            }
             Console.WriteLine($"battle ({label}) level {pLevel}: {soldiers} soldiers, {endFrame} frames to the decision ({(flow.IsWin ? "won" : "lost")}), " +
                 $"damage taken player {players.TotalDamage}, enemy {enemies.TotalDamage}, survivors {players.SoldierCount} v {enemies.SoldierCount}");
             Console.WriteLine($"battle: {game:0.00} game seconds in {wall * 1000:0.0} ms = {game / wall:0.0}x real time");
@@ -49,11 +59,14 @@ static class BattleBench
             Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
             sampler.Recording = false;
             Console.WriteLine("battle profile: " + phases.Report(physics));
+            Console.WriteLine("battle bytes/frame by phase: " + phases.BytesReport(allocFrames));
             Console.WriteLine("battle allocations by type (sampled): " + sampler.Top(12));
             Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.TotalCandidates / (double)physics.StepCount:0.0} pairs proposed and {physics.TotalHits / (double)physics.StepCount:0.0} touching a step, {physics.LastCounts} live colliders and bodies; " +
                 $"step parts: move {physics.MoveTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, prepare {physics.PrepareTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, " +
                 $"pairs {physics.PairTicks * 1000.0 / Stopwatch.Frequency:0.0} ms, notify {physics.NotifyTicks * 1000.0 / Stopwatch.Frequency:0.0} ms");
+        done:;
         }
         BenchScene.DeleteDir(dir);
+        return result;
     }
 }

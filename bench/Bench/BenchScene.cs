@@ -77,6 +77,18 @@ sealed class PhaseClock
 
     public void Frame(HeadlessHost pHost) => pHost.RunFrames(1);
 
+    /// <summary>Counts bytes by phase from here on (after a warm-up).</summary>
+    public void RestartBytes() =>
+        mTimes.InputBytes = mTimes.FixedBytes = mTimes.UpdateBytes = mTimes.AnimationBytes = mTimes.LateBytes = mTimes.EndOfFrameBytes = mTimes.DrawBytes = 0;
+
+    /// <summary>Managed bytes per frame of each phase since <see cref="RestartBytes"/>, over <paramref name="pFrames"/> frames.</summary>
+    public string BytesReport(int pFrames)
+    {
+        string B(long v) => $"{v / (double)Math.Max(1, pFrames):0.0}";
+        return $"fixed ticks {B(mTimes.FixedBytes)}, update {B(mTimes.UpdateBytes)}, tweens+animators+audio {B(mTimes.AnimationBytes)}, "
+            + $"late+layout {B(mTimes.LateBytes)}, destroys+scene {B(mTimes.EndOfFrameBytes)}, input {B(mTimes.InputBytes)}";
+    }
+
     public string Report(PhysicsWorld pPhysics)
     {
         double total = mTimes.Total;

@@ -4,7 +4,7 @@ using Engine.RaylibBackend;
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
-//   ... -- battle                          the full level-10 board to the decision
+//   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
 string mode = args.Length > 0 ? args[0] : "all";
@@ -14,9 +14,22 @@ const int Warmup = 240;
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
 if (mode is "battle" or "all")
 {
-    // The first battle of the process also pays for compiling the code; the second is the figure.
+    // The first battle of the process also pays for compiling the code; the second is the figure
+    // as it has always been taken. The runtime keeps recompiling hot code for several battles
+    // more, so the steady figure is the median of the battles after those.
     BattleBench.Run(label: "cold");
     BattleBench.Run(label: "warm");
+    int more = mode == "battle" && args.Length > 1 && int.TryParse(args[1], out var r) ? r : 12;
+    var steady = new List<(double xReal, double median, double p95)>();
+    for (int i = 0; i < more; i++) steady.Add(BattleBench.Run(label: "run " + (i + 3), quiet: true));
+    if (steady.Count >= 4)
+    {
+        // The later half, once the compiler settled.
+        var late = steady.Skip(steady.Count / 2).ToList();
+        double Med(IEnumerable<double> v) { var a = v.OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
+        Console.WriteLine($"battle steady (median of the last {late.Count} of {steady.Count + 2}): {Med(late.Select(x => x.xReal)):0.0}x real time, " +
+            $"frame median {Med(late.Select(x => x.median)):0.000} ms, p95 {Med(late.Select(x => x.p95)):0.000} ms");
+    }
 }
 if (mode is "scaling" or "all")
 {

@@ -20,6 +20,8 @@ public sealed class AudioSystem
     }
 
     private readonly List<Voice> mVoices = new();
+    // Voices that ended, kept for the next sound so playing one allocates nothing.
+    private readonly Stack<Voice> mFreeVoices = new();
     private IAudioBackend? mBackend;
     private bool mPaused;
 
@@ -54,15 +56,15 @@ public sealed class AudioSystem
 
     internal void Start(AudioSource source, AudioClip clip, float scale, bool loop, bool oneShot)
     {
-        var v = new Voice
-        {
-            Source = source,
-            Clip = clip,
-            Scale = scale,
-            Loop = loop,
-            OneShot = oneShot,
-            Remaining = clip.length,
-        };
+        var v = mFreeVoices.Count > 0 ? mFreeVoices.Pop() : new Voice();
+        v.Source = source;
+        v.Clip = clip;
+        v.Scale = scale;
+        v.Loop = loop;
+        v.OneShot = oneShot;
+        v.Remaining = clip.length;
+        v.Handle = -1;
+        v.Heard = false;
         float vol = source.EffectiveVolume * scale;
         if (mBackend is not null) v.Handle = mBackend.Start(clip, vol, loop);
         mVoices.Add(v);
@@ -79,7 +81,11 @@ public sealed class AudioSystem
         }
     }
 
-    internal bool IsPlaying(AudioSource source) => mVoices.Exists(v => ReferenceEquals(v.Source, source));
+    internal bool IsPlaying(AudioSource source)
+    {
+        for (int i = 0; i < mVoices.Count; i++) if (ReferenceEquals(mVoices[i].Source, source)) return true;
+        return false;
+    }
 
     /// <summary>A source's volume or mute changed: pass it on, and record voices that just became audible.</summary>
     internal void VolumeChanged(AudioSource source)
@@ -106,6 +112,9 @@ public sealed class AudioSystem
         var v = mVoices[index];
         mVoices.RemoveAt(index);
         if (v.Handle >= 0) mBackend?.Stop(v.Handle);
+        v.Source = null!;
+        v.Clip = null!;
+        mFreeVoices.Push(v);
     }
 
     internal void Tick()

@@ -72,6 +72,8 @@ public sealed class EngineContext
     public PreferenceStore Prefs { get; internal set; }
     public DeviceInfo Device { get; }
     public System.Random Rng { get; internal set; }
+    /// <summary>A random source for looks only (particle bursts): drawing from it never moves the game's seeded <see cref="Rng"/>.</summary>
+    public System.Random EffectsRng { get; } = new();
     public MainThreadDispatcher Dispatcher { get; }
     public LogSink Log { get; }
     /// <summary>Per-frame work of a host's own devices (a sound device's sweep); engine services are not here.</summary>

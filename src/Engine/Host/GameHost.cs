@@ -45,6 +45,7 @@ public class GameHost : IDisposable
         realDelta = MathF.Max(0f, realDelta);
         var times = PhaseTimes;
         long mark = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = times is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         ctx.Input.BeginFrame();
         PollInput();
 
@@ -55,7 +56,7 @@ public class GameHost : IDisposable
         float dt = MathF.Min(realDelta, clock.maximumDeltaTime) * clock.timeScale;
         clock.deltaTime = dt;
 
-        if (times is not null) times.Input += Lap(ref mark);
+        if (times is not null) { times.Input += Lap(ref mark); times.InputBytes += LapBytes(ref bytes); }
 
         // Physics ticks at fixed steps of game time, so a time scale of 2 runs twice as many.
         mFixedAccumulator += dt;
@@ -73,31 +74,39 @@ public class GameHost : IDisposable
             finally { clock.inFixedStep = false; }
         }
         clock.time += dt;
-        if (times is not null) times.Fixed += Lap(ref mark);
+        if (times is not null) { times.Fixed += Lap(ref mark); times.FixedBytes += LapBytes(ref bytes); }
 
         ctx.Events.Process();
         ctx.World.RunUpdate();
         ctx.Dispatcher.Tick(clock.time);
-        if (times is not null) times.Update += Lap(ref mark);
+        if (times is not null) { times.Update += Lap(ref mark); times.UpdateBytes += LapBytes(ref bytes); }
         ctx.Tweens.Update();
         ctx.Animators.Run();
         ctx.Audio.Tick();
-        if (times is not null) times.Animation += Lap(ref mark);
+        if (times is not null) { times.Animation += Lap(ref mark); times.AnimationBytes += LapBytes(ref bytes); }
         ctx.World.RunLateUpdate();
         ctx.Layout.Run();
         ctx.Shake.Tick(clock.unscaledDeltaTime);
         ctx.Hooks.Run();
-        if (times is not null) times.Late += Lap(ref mark);
+        if (times is not null) { times.Late += Lap(ref mark); times.LateBytes += LapBytes(ref bytes); }
         ctx.World.FlushDestroys();
         SceneManager.ProcessPending(ctx.World);
-        if (times is not null) times.EndOfFrame += Lap(ref mark);
+        if (times is not null) { times.EndOfFrame += Lap(ref mark); times.EndOfFrameBytes += LapBytes(ref bytes); }
         Draw?.Invoke();
-        if (times is not null) { times.Draw += Lap(ref mark); times.Frames++; }
+        if (times is not null) { times.Draw += Lap(ref mark); times.DrawBytes += LapBytes(ref bytes); times.Frames++; }
     }
 
     private static long Lap(ref long pMark)
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long d = now - pMark;
+        pMark = now;
+        return d;
+    }
+
+    private static long LapBytes(ref long pMark)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
         long d = now - pMark;
         pMark = now;
         return d;
@@ -186,10 +195,13 @@ public class HeadlessHost : GameHost
     public void Type(string text) { Context.Input.InjectText(text); DrainInput(); }
 }
 
-/// <summary>Stopwatch ticks spent in each phase of the frames a host ran while it was attached.</summary>
+/// <summary>Stopwatch ticks spent, and managed bytes allocated, in each phase of the frames a host ran while it was attached.</summary>
 public sealed class FramePhaseTimes
 {
     public long Input, Fixed, Update, Animation, Late, EndOfFrame, Draw, Frames;
+
+    /// <summary>Managed bytes this thread allocated in each phase.</summary>
+    public long InputBytes, FixedBytes, UpdateBytes, AnimationBytes, LateBytes, EndOfFrameBytes, DrawBytes;
 
     public long Total => Input + Fixed + Update + Animation + Late + EndOfFrame + Draw;
 }

@@ -15,6 +15,13 @@ public abstract class Collider : Component
     public bool isTrigger;
     public Vector3 center;
 
+    /// <summary>
+    /// Colliders of one nonzero contact team never touch each other: the contact step does not
+    /// even propose their pairs, so no enter or exit is reported between them (an army whose
+    /// soldiers stand inside each other and ignore their own). Zero, the default, touches everything.
+    /// </summary>
+    public int contactTeam;
+
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
     internal bool Live => enabled && !mDestroyed && gameObject.activeInHierarchy;
@@ -36,11 +43,24 @@ public abstract class Collider : Component
     /// <summary>Names this collider in the contact list; given on its first step, never copied to a clone.</summary>
     [NotCloned] internal int mContactId;
 
-    internal virtual void PrepareTick(int pIndex)
+    /// <summary>
+    /// Half-extents on the ground plane (x, z) around <see cref="mTickCenter"/> that hold the whole
+    /// shape of this step: the bounding sphere's by default, tighter where the shape knows better
+    /// (used only for pairs whose exact test is by shape).
+    /// </summary>
+    internal virtual void TickExtents(out float pHalfX, out float pHalfZ) { pHalfX = pHalfZ = mTickRadius; }
+
+    // The world's structure version the body and listeners were found at: they are looked up
+    // again only after a component was added or destroyed or an object changed parent.
+    private int mStructureStamp = -1;
+
+    internal virtual void PrepareTick(int pIndex, int pStructureVersion)
     {
         mTickIndex = pIndex;
         mTickCenter = WorldCenter;
         mTickRadius = WorldRadius;
+        if (mStructureStamp == pStructureVersion) return;
+        mStructureStamp = pStructureVersion;
         mTickBody = attachedRigidbody;
         mTickListens = false;
         var comps = gameObject.mComponents;
@@ -151,11 +171,25 @@ public sealed class CapsuleCollider : Collider
     private Vector3 mTickA, mTickB;
     private float mTickScaledRadius;
 
-    internal override void PrepareTick(int pIndex)
+    internal override void PrepareTick(int pIndex, int pStructureVersion)
     {
-        base.PrepareTick(pIndex);
-        (mTickA, mTickB) = Segment;
-        mTickScaledRadius = ScaledRadius;
+        base.PrepareTick(pIndex, pStructureVersion);
+        // The segment as Segment makes it, from the centre just found rather than a second walk.
+        var s = transform.lossyScale;
+        float r = radius * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.z));
+        float half = MathF.Max(0f, height * MathF.Abs(s.y) * 0.5f - r);
+        Vector3 c = mTickCenter, up = transform.up;
+        mTickA = c - up * half;
+        mTickB = c + up * half;
+        mTickScaledRadius = r;
+    }
+
+    // The segment's ends widened by the radius: an upright soldier is as wide as its radius, not
+    // as its bounding sphere, so far fewer neighbours are proposed.
+    internal override void TickExtents(out float pHalfX, out float pHalfZ)
+    {
+        pHalfX = MathF.Min(mTickRadius, MathF.Max(MathF.Abs(mTickA.x - mTickCenter.x), MathF.Abs(mTickB.x - mTickCenter.x)) + mTickScaledRadius);
+        pHalfZ = MathF.Min(mTickRadius, MathF.Max(MathF.Abs(mTickA.z - mTickCenter.z), MathF.Abs(mTickB.z - mTickCenter.z)) + mTickScaledRadius);
     }
 
     /// <summary><see cref="SurfaceDistance"/> from the shapes of the current step.</summary>
@@ -197,7 +231,7 @@ public interface IContactListener
 /// <summary>
 /// Ray casts against the live colliders and the contact step of the physics tick. Colliders and
 /// bodies are kept in hierarchy order, walked again only when the hierarchy around them changed.
-/// Each tick every live collider's world shape is computed once; a uniform grid on the ground
+/// Each tick every live collider's world shape is computed once; a sweep and prune on the ground
 /// plane proposes the pairs whose bounding spheres may touch, and the exact shape test decides.
 /// Contacts are reported in the order of the all-pairs test: by the first collider's place in
 /// the hierarchy, then the second's.
@@ -303,7 +337,7 @@ public sealed class PhysicsWorld
             var c = mColliders[i];
             if (c.mDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
             if (c.mContactId == 0) c.mContactId = ++mNextContactId;
-            c.PrepareTick(mLive.Count);
+            c.PrepareTick(mLive.Count, world.StructureVersion);
             mLive.Add(c);
         }
         PrepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
@@ -351,7 +385,7 @@ public sealed class PhysicsWorld
             mNowContacts[mNowCount++] = new Contact { Key = key, A = a, B = b };
             if (!WasTouching(key)) Notify(a, b, enter: true);
         }
-        Array.Sort(mNowContacts, 0, mNowCount);
+        SortContacts(mNowContacts, mNowCount);
         // The pairs of the last step that no longer touch, in key order.
         for (int i = 0, j = 0; i < mContactCount; i++)
         {
@@ -366,6 +400,30 @@ public sealed class PhysicsWorld
         mContactCount = mNowCount;
         mNowCount = 0;
         NotifyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    // The pairs come in hierarchy order, and contact ids were handed out in that order, so they are
+    // nearly sorted already: an insertion sort, giving way to a full sort when they are not.
+    private static void SortContacts(Contact[] pItems, int pCount)
+    {
+        int moves = 0, limit = 4 * pCount + 16;
+        for (int i = 1; i < pCount; i++)
+        {
+            var x = pItems[i];
+            int j = i - 1;
+            while (j >= 0 && pItems[j].Key > x.Key)
+            {
+                pItems[j + 1] = pItems[j];
+                j--;
+                if (++moves > limit)
+                {
+                    pItems[j + 1] = x;
+                    Array.Sort(pItems, 0, pCount);
+                    return;
+                }
+            }
+            pItems[j + 1] = x;
+        }
     }
 
     /// <summary>The exact test of a pair the broad phase proposed (indices in the live list, <paramref name="i"/> first).</summary>
@@ -422,26 +480,23 @@ public sealed class PhysicsWorld
 }
 
 /// <summary>
-/// A uniform grid on the ground plane (x, z) over the live colliders' bounding circles. Colliders
-/// wider than a cell are tested against every other. Each pair is proposed once: in the cell that
-/// holds the lower corner of the overlap of the two bounding squares.
+/// Sweep and prune on the ground plane (x, z) over the live colliders' bounding squares: the
+/// squares sorted by their lower edge on the axis they spread more on, each tested against those
+/// that start before it ends.
+/// Every pair whose squares overlap is proposed exactly once; pairs of one nonzero contact team
+/// are left out. Colliders without a finite bound are tested against every other.
 /// </summary>
 internal sealed class BroadPhase
 {
-    // Sorted through IComparable: a comparer object would cost a delegate per sort.
-    private struct Entry : IComparable<Entry>
-    {
-        public long Key; public int Index;
-        public readonly int CompareTo(Entry y) { int c = Key.CompareTo(y.Key); return c != 0 ? c : Index.CompareTo(y.Index); }
-    }
-
-    private Entry[] mEntries = new Entry[256];
     private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
-    private readonly List<int> mLarge = new();
-    private bool[] mIsLarge = new bool[64];
+    private int[] mTeam = new int[64];
+    private float[] mTightMinX = new float[64], mTightMinZ = new float[64], mTightMaxX = new float[64], mTightMaxZ = new float[64];
+    private bool[] mIsCapsule = new bool[64];
+    private float[] mKeys = new float[64];
+    private int[] mOrder = new int[64];
+    private readonly List<int> mUnbounded = new();
+    private bool[] mIsUnbounded = new bool[64];
     public int Candidates;
-
-    private static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
 
     public void Run(List<Collider> live, PhysicsWorld world)
     {
@@ -452,69 +507,77 @@ internal sealed class BroadPhase
         {
             int size = Math.Max(n, mMinX.Length * 2);
             mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
-            mIsLarge = new bool[size];
+            mTeam = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
+            mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
+            mIsCapsule = new bool[size];
         }
-        Array.Clear(mIsLarge, 0, n);
-        // Cell: a little over a mean diameter, so a typical collider spans at most two cells a side.
-        double sum = 0;
-        for (int i = 0; i < n; i++) sum += live[i].mTickRadius;
-        float cell = MathF.Max(1e-3f, (float)(2.5 * sum / n));
-        float inv = 1f / cell;
-        mLarge.Clear();
-        int count = 0;
+        mUnbounded.Clear();
+        int m = 0;
+        double sumX = 0, sumZ = 0, sqX = 0, sqZ = 0;
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
+            mTeam[i] = c.contactTeam;
+            mIsUnbounded[i] = false;
             Vector3 p = c.mTickCenter;
             float r = c.mTickRadius;
             // A little slack: the bound must never miss a pair the exact test finds.
-            float pad = r * 1.001f + 1e-3f + (MathF.Abs(p.x) + MathF.Abs(p.z)) * 1e-6f;
-            if (!(pad < float.PositiveInfinity) || float.IsNaN(p.x) || float.IsNaN(p.z)) { mLarge.Add(i); mIsLarge[i] = true; mMinX[i] = float.NaN; continue; }
-            mMinX[i] = p.x - pad; mMaxX[i] = p.x + pad; mMinZ[i] = p.z - pad; mMaxZ[i] = p.z + pad;
-            if (2 * pad > cell) { mLarge.Add(i); mIsLarge[i] = true; continue; }
-            int x0 = (int)MathF.Floor(mMinX[i] * inv), x1 = (int)MathF.Floor(mMaxX[i] * inv);
-            int z0 = (int)MathF.Floor(mMinZ[i] * inv), z1 = (int)MathF.Floor(mMaxZ[i] * inv);
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    if (count == mEntries.Length) Array.Resize(ref mEntries, count * 2);
-                    mEntries[count++] = new Entry { Key = Key(x, z), Index = i };
-                }
-        }
-        Array.Sort(mEntries, 0, count);
-        for (int s = 0; s < count;)
-        {
-            int e = s + 1;
-            long key = mEntries[s].Key;
-            while (e < count && mEntries[e].Key == key) e++;
-            for (int u = s; u < e; u++)
+            float slack = 1e-3f + (MathF.Abs(p.x) + MathF.Abs(p.z)) * 1e-6f;
+            float pad = r * 1.001f + slack;
+            if (!(pad < float.PositiveInfinity) || float.IsNaN(p.x) || float.IsNaN(p.z)
+                || !float.IsFinite(p.x - pad) || !float.IsFinite(p.x + pad) || !float.IsFinite(p.z - pad) || !float.IsFinite(p.z + pad))
             {
-                int i = mEntries[u].Index;
-                for (int v = u + 1; v < e; v++)
-                {
-                    int j = mEntries[v].Index;
-                    if (mMinX[i] > mMaxX[j] || mMinX[j] > mMaxX[i] || mMinZ[i] > mMaxZ[j] || mMinZ[j] > mMaxZ[i]) continue;
-                    // Only in the cell of the overlap's lower corner.
-                    int cx = (int)MathF.Floor(MathF.Max(mMinX[i], mMinX[j]) * inv);
-                    int cz = (int)MathF.Floor(MathF.Max(mMinZ[i], mMinZ[j]) * inv);
-                    if (Key(cx, cz) != key) continue;
-                    Candidates++;
-                    world.Candidate(live[i], live[j]);
-                }
+                mUnbounded.Add(i);
+                mIsUnbounded[i] = true;
+                continue;
             }
-            s = e;
+            mMinX[i] = p.x - pad; mMaxX[i] = p.x + pad; mMinZ[i] = p.z - pad; mMaxZ[i] = p.z + pad;
+            // Two capsules touch by their shapes, not their bounding spheres: a tighter box for those pairs.
+            mIsCapsule[i] = c is CapsuleCollider;
+            if (mIsCapsule[i])
+            {
+                c.TickExtents(out float hx, out float hz);
+                float px = hx * 1.001f + slack, pz = hz * 1.001f + slack;
+                mTightMinX[i] = p.x - px; mTightMaxX[i] = p.x + px; mTightMinZ[i] = p.z - pz; mTightMaxZ[i] = p.z + pz;
+            }
+            mOrder[m] = i;
+            m++;
+            sumX += p.x; sumZ += p.z; sqX += (double)p.x * p.x; sqZ += (double)p.z * p.z;
         }
-        // Wide colliders against everything (each pair of two wide ones once).
-        for (int li = 0; li < mLarge.Count; li++)
+        // Swept along the axis the colliders spread more on (two armies facing each other spread
+        // along their front first, then along the field as they meet): fewer boxes overlap there.
+        bool alongZ = m > 0 && sqZ - sumZ * sumZ / m > sqX - sumX * sumX / m;
+        float[] lo = alongZ ? mMinZ : mMinX, hi = alongZ ? mMaxZ : mMaxX;
+        float[] crossLo = alongZ ? mMinX : mMinZ, crossHi = alongZ ? mMaxX : mMaxZ;
+        for (int a = 0; a < m; a++) mKeys[a] = lo[mOrder[a]];
+        Array.Sort(mKeys, mOrder, 0, m);
+        for (int a = 0; a < m; a++)
         {
-            int i = mLarge[li];
-            bool unbounded = float.IsNaN(mMinX[i]);
+            int i = mOrder[a];
+            float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
+            int team = mTeam[i];
+            for (int b = a + 1; b < m; b++)
+            {
+                // Sorted by lower edge: nothing further on starts before this one ends.
+                if (mKeys[b] > end) break;
+                int j = mOrder[b];
+                if (team != 0 && team == mTeam[j]) continue;
+                if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
+                if (mIsCapsule[i] && mIsCapsule[j]
+                    && (mTightMinX[i] > mTightMaxX[j] || mTightMinX[j] > mTightMaxX[i] || mTightMinZ[i] > mTightMaxZ[j] || mTightMinZ[j] > mTightMaxZ[i])) continue;
+                Candidates++;
+                world.Candidate(live[i], live[j]);
+            }
+        }
+        // Colliders without a finite bound against everything (each pair of two such once).
+        for (int u = 0; u < mUnbounded.Count; u++)
+        {
+            int i = mUnbounded[u];
             for (int j = 0; j < n; j++)
             {
                 if (j == i) continue;
-                if (mIsLarge[j] && j < i) continue;
-                if (!unbounded && !float.IsNaN(mMinX[j])
-                    && (mMinX[i] > mMaxX[j] || mMinX[j] > mMaxX[i] || mMinZ[i] > mMaxZ[j] || mMinZ[j] > mMaxZ[i])) continue;
+                if (mIsUnbounded[j] && j < i) continue;
+                if (mTeam[i] != 0 && mTeam[i] == mTeam[j]) continue;
                 Candidates++;
                 world.Candidate(live[i], live[j]);
             }

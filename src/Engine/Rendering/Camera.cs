@@ -44,13 +44,17 @@ public sealed class Camera : MonoBehaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
+        // The screen of this camera's own game, read once (health bars project every frame).
+        var ctx = gameObject.mWorld.Context;
+        int width = ctx.ScreenWidth, height = ctx.ScreenHeight;
+        float aspect = height == 0 ? 1f : (float)width / height;
         Vector3 local = Quaternion.Inverse(transform.rotation) * (world - transform.position);
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
         float z = local.z;
         float d = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         float nx = local.x / (d * tanHalf * aspect);
         float ny = local.y / (d * tanHalf);
-        return new Vector3((nx * 0.5f + 0.5f) * Screen.width, (ny * 0.5f + 0.5f) * Screen.height, z);
+        return new Vector3((nx * 0.5f + 0.5f) * width, (ny * 0.5f + 0.5f) * height, z);
     }
 
     public Ray ScreenPointToRay(Vector3 screen)

@@ -34,8 +34,25 @@ public sealed class Material
     public float alpha { get => color.a; set => color.a = value; }
 
     public bool HasProperty(string property) => mFloats.ContainsKey(property);
-    public float GetFloat(string property) => mFloats.TryGetValue(property, out var v) ? v : 0f;
-    public void SetFloat(string property, float value) => mFloats[property] = value;
+    // The property read last, by reference: followers read the same name every frame.
+    private string? mLastName;
+    private bool mLastFound;
+    private float mLastValue;
+
+    public float GetFloat(string property)
+    {
+        if (mLastName is not null && ReferenceEquals(property, mLastName)) return mLastFound ? mLastValue : 0f;
+        mLastFound = mFloats.TryGetValue(property, out var v);
+        mLastName = property;
+        mLastValue = v;
+        return mLastFound ? v : 0f;
+    }
+
+    public void SetFloat(string property, float value)
+    {
+        mFloats[property] = value;
+        if (string.Equals(property, mLastName, StringComparison.Ordinal)) { mLastFound = true; mLastValue = value; }
+    }
     public IReadOnlyDictionary<string, float> Floats => mFloats;
 
     /// <summary>The colour as drawn: alpha reduced by the "_Dissolve" amount, if the material has one.</summary>

@@ -65,8 +65,8 @@ public sealed class ParticleBurst : MonoBehaviour
     {
         mFired = true;
         if (mParticles.Length != count) mParticles = new Particle[Math.Max(0, count)];
-        // Own random source so effects never shift the game's seeded sequence.
-        var rng = new System.Random(unchecked(RuntimeHashCode() ^ (int)(Time.frameCount * 7919)));
+        // The game's random source for looks, so effects never shift its seeded sequence.
+        var rng = gameObject.mWorld.Context.EffectsRng;
         Vector3 origin = transform.position;
         Vector3 main = transform.TransformDirection(direction.sqrMagnitude > 0 ? direction.normalized : Vector3.up);
         for (int i = 0; i < mParticles.Length; i++)
@@ -84,7 +84,6 @@ public sealed class ParticleBurst : MonoBehaviour
         }
     }
 
-    private int RuntimeHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private static Vector3 RandomDirection(System.Random rng, Vector3 main, float spreadDeg)
@@ -103,7 +102,8 @@ public sealed class ParticleBurst : MonoBehaviour
     protected override void Update()
     {
         if (mDone) return;
-        float dt = Time.deltaTime;
+        var clock = gameObject.mWorld.Context.Clock;
+        float dt = clock.inFixedStep ? clock.fixedDeltaTime : clock.deltaTime;
         mClock += dt;
         if (!mFired)
         {

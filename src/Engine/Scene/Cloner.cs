@@ -74,6 +74,7 @@ internal static class Cloner
             var copy = (Component)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(c.GetType());
             map[c] = copy;
             go.mComponents.Add(copy);
+            go.mWorld.StructureChanged();
         }
         foreach (var child in src.transform.mChildren) CopyTree(child.gameObject, go.transform, map);
         return go;

@@ -21,8 +21,28 @@ public sealed class GameObject : Object
         transform.Attach(this);
         mComponents.Add(transform);
         var world = EngineContext.Current.World;
+        mWorld = world;
         mIsTemplate = world.BuildingTemplate;
         world.Register(this);
+    }
+
+    internal readonly World mWorld;
+    // Whether this object and every parent are active, as of the world's activity version: the walk
+    // up the parents is made again only after some object was shown, hidden or moved to a new parent.
+    private int mChainStamp = -1;
+    private bool mChainActive;
+
+    private bool ChainActive
+    {
+        get
+        {
+            int version = mWorld.ActivityVersion;
+            if (mChainStamp == version) return mChainActive;
+            bool active = mActiveSelf && (transform.parent is not { } p || p.gameObject.ChainActive);
+            mChainActive = active;
+            mChainStamp = version;
+            return active;
+        }
     }
 
     public Transform transform { get; private set; }
@@ -36,13 +56,7 @@ public sealed class GameObject : Object
 
     public bool activeInHierarchy
     {
-        get
-        {
-            if (mDestroyed) return false;
-            for (Transform? t = transform; t is not null; t = t.parent)
-                if (!t.gameObject.mActiveSelf) return false;
-            return !mIsTemplate;
-        }
+        get => !mDestroyed && ChainActive && !mIsTemplate;
     }
 
     public void SetActive(bool value)
@@ -50,6 +64,7 @@ public sealed class GameObject : Object
         if (mActiveSelf == value || mDestroyed) return;
         bool wasActive = activeInHierarchy;
         mActiveSelf = value;
+        mWorld.ActivityChanged();
         bool isActive = activeInHierarchy;
         if (wasActive != isActive) EngineContext.Current.World.OnHierarchyActiveChanged(this, isActive);
     }
@@ -72,6 +87,7 @@ public sealed class GameObject : Object
     {
         c.Attach(this);
         mComponents.Add(c);
+        mWorld.StructureChanged();
         EngineContext.Current.World.OnComponentAdded(c);
     }
 
@@ -95,9 +111,14 @@ public sealed class GameObject : Object
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
-        foreach (var c in mComponents) if (c is T t && !c.mDestroyed) list.Add(t);
-        return list.ToArray();
+        // Counted first, so an object without any (the usual answer) costs no allocation.
+        int n = 0;
+        foreach (var c in mComponents) if (c is T && !c.mDestroyed) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        int i = 0;
+        foreach (var c in mComponents) if (c is T t && !c.mDestroyed) result[i++] = t;
+        return result;
     }
 
     /// <summary>Depth-first in hierarchy order, this object first.</summary>

@@ -21,14 +21,26 @@ public abstract class MonoBehaviour : Component
         {
             if (mEnabled == value) return;
             mEnabled = value;
-            EngineContext.Current.World.OnBehaviourEnabledChanged(this);
+            var world = EngineContext.Current.World;
+            world.ActivityChanged();
+            world.OnBehaviourEnabledChanged(this);
         }
     }
 
     public bool isActiveAndEnabled => mEnabled && !mDestroyed && gameObject.activeInHierarchy;
 
     internal void CallAwake() { mAwoken = true; Awake(); }
-    internal void CallOnEnable() { mEnabledCalled = true; OnEnable(); }
+    // Place among the world's behaviours (the order they were added), and whether it waits in the start queue.
+    internal long mOrder = -1;
+    internal bool mQueuedForStart;
+
+    internal void CallOnEnable()
+    {
+        mEnabledCalled = true;
+        // Only a behaviour that became active and enabled can start: it waits for its Start here.
+        if (!mStarted) EngineContext.Current.World.QueueStart(this);
+        OnEnable();
+    }
     internal void CallOnDisable() { mEnabledCalled = false; OnDisable(); }
     internal void CallStart() { mStarted = true; Start(); }
     internal void CallUpdate() => Update();

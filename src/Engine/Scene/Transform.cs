@@ -4,6 +4,8 @@ namespace Engine;
 public class Transform : Component, System.Collections.Generic.IEnumerable<Transform>
 {
     internal readonly List<Transform> mChildren = new();
+    /// <summary>Listed among the world's roots.</summary>
+    internal bool mIsRoot;
     private Transform? mParent;
     private Vector3 mLocalPosition;
     private Quaternion mLocalRotation = Quaternion.identity;
@@ -128,6 +130,8 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         var world = EngineContext.Current.World;
         if (mParent is null) world.RemoveRoot(this);
         mParent = newParent;
+        gameObject.mWorld.ActivityChanged();
+        gameObject.mWorld.StructureChanged();
         if (newParent is null) world.AddRoot(this);
         else newParent.mChildren.Add(this);
         ForceInvalidate();
@@ -186,7 +190,7 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)mChildren.ToArray()).GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
-    internal void SetParentRaw(Transform? p) { mParent = p; p?.mChildren.Add(this); ForceInvalidate(); }
+    internal void SetParentRaw(Transform? p) { mParent = p; gameObject.mWorld.ActivityChanged(); gameObject.mWorld.StructureChanged(); p?.mChildren.Add(this); ForceInvalidate(); }
     internal void CopyLocalFrom(Transform src) { mLocalPosition = src.mLocalPosition; mLocalRotation = src.mLocalRotation; mLocalScale = src.mLocalScale; ForceInvalidate(); }
 
     // After a change of parent the subtree may hold clean values under a dirty flag of this one.

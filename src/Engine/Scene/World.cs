@@ -19,13 +19,46 @@ public sealed class World
     private readonly List<Scheduled> mScheduleSnapshot = new();
     private MonoBehaviour[] mSnapshot = Array.Empty<MonoBehaviour>();
     private int mSnapshotCount;
+    // The behaviours whose type has each frame method, and those not started yet: each in the
+    // order they were added, so a phase calls exactly the behaviours the full list would, in its
+    // order, without visiting the many that have nothing to do in it.
+    private readonly List<MonoBehaviour> mFixedBehaviours = new();
+    private readonly List<MonoBehaviour> mUpdateBehaviours = new();
+    private readonly List<MonoBehaviour> mLateBehaviours = new();
+    // Behaviours not started yet that became active and enabled (OnEnable ran), in the order they were added.
+    private readonly List<MonoBehaviour> mStartQueue = new();
+    private long mNextOrder;
+    private readonly Dictionary<Type, FrameMethods> mFrameMethods = new();
+    private bool mBehaviourDestroyed;
+
+    // Bumped whenever an object is shown, hidden or given a new parent, a behaviour is enabled,
+    // disabled, added or destroyed: what "active in the hierarchy" depends on.
+    private int mActivityVersion;
+
+    internal int ActivityVersion => mActivityVersion;
+
+    // Bumped whenever a component is added or destroyed or an object changes parent: what lookups
+    // of components up the hierarchy (a collider's body, its listeners) depend on.
+    private int mStructureVersion;
+    internal int StructureVersion => mStructureVersion;
+    internal void StructureChanged() => mStructureVersion++;
+    internal void ActivityChanged() => mActivityVersion++;
+
+    [Flags]
+    private enum FrameMethods : byte { None = 0, Fixed = 1, Update = 2, Late = 4 }
 
     internal World(EngineContext ctx) { mCtx = ctx; }
+
+    /// <summary>The game this world belongs to.</summary>
+    internal EngineContext Context => mCtx;
 
     /// <summary>Set while building templates: objects made then live outside the scene.</summary>
     public bool BuildingTemplate { get; internal set; }
 
     public IReadOnlyList<Transform> Roots => mRoots;
+
+    /// <summary>Behaviours alive in the scene (for benchmarks).</summary>
+    public int BehaviourCount => mBehaviours.Count;
 
     /// <summary>Every scene object in hierarchy order, as the scene stood when the walk began.</summary>
     public IEnumerable<GameObject> AllObjects()
@@ -93,11 +126,23 @@ public sealed class World
 
     internal void Register(GameObject go)
     {
-        if (!go.mIsTemplate) mRoots.Add(go.transform);
+        if (!go.mIsTemplate) { mRoots.Add(go.transform); go.transform.mIsRoot = true; }
     }
 
-    internal void AddRoot(Transform t) { if (!t.gameObject.mIsTemplate && !mRoots.Contains(t)) mRoots.Add(t); }
-    internal void RemoveRoot(Transform t) => mRoots.Remove(t);
+    // Whether a transform is a root is kept on it, so adding one (every spawned effect) is not a search of all roots.
+    internal void AddRoot(Transform t)
+    {
+        if (t.gameObject.mIsTemplate || t.mIsRoot) return;
+        mRoots.Add(t);
+        t.mIsRoot = true;
+    }
+
+    internal void RemoveRoot(Transform t)
+    {
+        if (!t.mIsRoot) return;
+        mRoots.Remove(t);
+        t.mIsRoot = false;
+    }
 
     internal void MarkSurvivor(GameObject root) => mSurvivors.Add(root);
     public bool IsSurvivor(GameObject go) => mSurvivors.Contains(go.transform.root.gameObject);
@@ -107,7 +152,7 @@ public sealed class World
         if (c is Collider or Rigidbody && !c.gameObject.mIsTemplate) Physics.MarkOrderDirty();
         if (c is not MonoBehaviour b) return;
         if (c.gameObject.mIsTemplate) return;
-        mBehaviours.Add(b);
+        Track(b);
         if (c.gameObject.activeInHierarchy)
         {
             b.CallAwake();
@@ -164,25 +209,59 @@ public sealed class World
         var list = new List<MonoBehaviour>();
         CollectBehaviours(root, list);
         if (HasPhysics(root.transform)) Physics.MarkOrderDirty();
-        foreach (var b in list) mBehaviours.Add(b);
+        foreach (var b in list) Track(b);
         foreach (var b in list)
             if (!b.mDestroyed && b.gameObject.activeInHierarchy && !b.mAwoken) b.CallAwake();
         foreach (var b in list)
             if (!b.mDestroyed && b.enabled && b.gameObject.activeInHierarchy && !b.mEnabledCalled) b.CallOnEnable();
     }
 
-    private void TakeSnapshot()
+    private void Track(MonoBehaviour b)
     {
-        if (mSnapshot.Length < mBehaviours.Count) mSnapshot = new MonoBehaviour[Math.Max(64, mBehaviours.Count * 2)];
-        mBehaviours.CopyTo(mSnapshot);
-        mSnapshotCount = mBehaviours.Count;
+        ActivityChanged();
+        mBehaviours.Add(b);
+        b.mOrder = mNextOrder++;
+        var methods = FrameMethodsOf(b.GetType());
+        if ((methods & FrameMethods.Fixed) != 0) mFixedBehaviours.Add(b);
+        if ((methods & FrameMethods.Update) != 0) mUpdateBehaviours.Add(b);
+        if ((methods & FrameMethods.Late) != 0) mLateBehaviours.Add(b);
+    }
+
+    /// <summary>Which of FixedUpdate, Update and LateUpdate the type overrides (found once per type).</summary>
+    private FrameMethods FrameMethodsOf(Type type)
+    {
+        if (mFrameMethods.TryGetValue(type, out var known)) return known;
+        var methods = FrameMethods.None;
+        if (Overrides(type, "FixedUpdate")) methods |= FrameMethods.Fixed;
+        if (Overrides(type, "Update")) methods |= FrameMethods.Update;
+        if (Overrides(type, "LateUpdate")) methods |= FrameMethods.Late;
+        mFrameMethods[type] = methods;
+        return methods;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var root = typeof(MonoBehaviour).GetMethod(name, Flags, Type.EmptyTypes)!;
+        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags))
+                if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition() == root) return true;
+        return false;
+    }
+
+    private void TakeSnapshot(List<MonoBehaviour> pList)
+    {
+        if (mSnapshot.Length < pList.Count) mSnapshot = new MonoBehaviour[Math.Max(64, pList.Count * 2)];
+        pList.CopyTo(mSnapshot);
+        mSnapshotCount = pList.Count;
     }
 
     internal void RunFixedUpdate()
     {
-        TakeSnapshot();
         // A behaviour's Start comes before its first physics tick.
         RunPendingStarts();
+        TakeSnapshot(mFixedBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -190,19 +269,43 @@ public sealed class World
         }
     }
 
+    internal void QueueStart(MonoBehaviour b)
+    {
+        if (b.mQueuedForStart || b.mOrder < 0) return;
+        b.mQueuedForStart = true;
+        // Kept in the order the behaviours were added; one enabled late goes back to its place.
+        int i = mStartQueue.Count;
+        while (i > 0 && mStartQueue[i - 1].mOrder > b.mOrder) i--;
+        mStartQueue.Insert(i, b);
+    }
+
+    /// <summary>
+    /// Start for every behaviour not started yet that is active and enabled, in the order they were
+    /// added; behaviours added meanwhile wait for the next pass. Only those whose OnEnable ran can
+    /// be active and enabled, so only the start queue is looked at, not every behaviour.
+    /// </summary>
     private void RunPendingStarts()
     {
+        if (mStartQueue.Count == 0) return;
+        TakeSnapshot(mStartQueue);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
             if (!b.mStarted && b.isActiveAndEnabled) b.CallStart();
         }
+        // Started ones leave; so do ones disabled again, which come back with their next OnEnable.
+        mStartQueue.RemoveAll(static b =>
+        {
+            if (!b.mStarted && !b.mDestroyed && b.mEnabledCalled) return false;
+            b.mQueuedForStart = false;
+            return true;
+        });
     }
 
     internal void RunUpdate()
     {
-        TakeSnapshot();
         RunPendingStarts();
+        TakeSnapshot(mUpdateBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -214,7 +317,7 @@ public sealed class World
 
     internal void RunLateUpdate()
     {
-        TakeSnapshot();
+        TakeSnapshot(mLateBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -223,9 +326,25 @@ public sealed class World
         RunCoroutines(true);
     }
 
+    /// <summary>Drops destroyed behaviours from every list, keeping the order of the rest.</summary>
+    private void DropDestroyedBehaviours()
+    {
+        mBehaviourDestroyed = false;
+        mBehaviours.RemoveAll(static b => b.mDestroyed);
+        mStartQueue.RemoveAll(static b =>
+        {
+            if (!b.mDestroyed) return false;
+            b.mQueuedForStart = false;
+            return true;
+        });
+        mFixedBehaviours.RemoveAll(static b => b.mDestroyed);
+        mUpdateBehaviours.RemoveAll(static b => b.mDestroyed);
+        mLateBehaviours.RemoveAll(static b => b.mDestroyed);
+    }
+
     internal void Broadcast(Action<MonoBehaviour> call)
     {
-        TakeSnapshot();
+        TakeSnapshot(mBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
             var b = mSnapshot[i];
@@ -257,7 +376,7 @@ public sealed class World
             foreach (var o in mDestroyBatch) DestroyNow(o);
             mDestroyBatch.Clear();
         }
-        if (mBehaviours.Count > 0 && mBehaviours.Exists(b => b.mDestroyed)) mBehaviours.RemoveAll(b => b.mDestroyed);
+        if (mBehaviourDestroyed) DropDestroyedBehaviours();
     }
 
     internal void DestroyNow(Object o)
@@ -274,7 +393,7 @@ public sealed class World
                 }
                 go.transform.mDestroyed = true;
                 if (go.transform.parent is { } p) p.mChildren.Remove(go.transform);
-                else mRoots.Remove(go.transform);
+                else RemoveRoot(go.transform);
                 mSurvivors.Remove(go);
                 go.mDestroyed = true;
                 break;
@@ -291,10 +410,13 @@ public sealed class World
     private void DestroyComponent(Component c)
     {
         if (c.mDestroyed) return;
+        StructureChanged();
         if (c is MonoBehaviour b && !c.gameObject.mIsTemplate)
         {
             if (b.mEnabledCalled) b.CallOnDisable();
             c.mDestroyed = true;
+            mBehaviourDestroyed = true;
+            ActivityChanged();
             if (b.mAwoken) b.CallOnDestroy();
             CancelSchedules(b);
             StopCoroutines(b);
@@ -307,7 +429,7 @@ public sealed class World
     {
         foreach (var r in mRoots.ToArray())
             if (!mSurvivors.Contains(r.gameObject)) DestroyNow(r.gameObject);
-        mBehaviours.RemoveAll(b => b.mDestroyed);
+        DropDestroyedBehaviours();
         mDelayedDestroys.RemoveAll(d => d.obj.mDestroyed);
     }
 

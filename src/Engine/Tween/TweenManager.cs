@@ -16,6 +16,26 @@ public sealed class TweenManager
     internal IReadOnlyList<Tween> Active => mActive;
 
     private readonly List<Tween> mSnapshot = new();
+    // Lists for kills by target, reused; a completion run by a kill may kill again.
+    private readonly Stack<List<Tween>> mKillLists = new();
+
+    /// <summary>Kills every live tween of <paramref name="target"/> (see <see cref="DOTween.Kill"/>), allocating nothing once warm.</summary>
+    internal int KillTarget(object target, bool complete)
+    {
+        int found = 0;
+        for (int i = 0; i < mActive.Count; i++)
+            if (!mActive[i].mKilled && ReferenceEquals(mActive[i].mTarget, target)) found++;
+        if (found == 0) return 0;
+        var list = mKillLists.Count > 0 ? mKillLists.Pop() : new List<Tween>();
+        try
+        {
+            for (int i = 0; i < mActive.Count; i++)
+                if (!mActive[i].mKilled && ReferenceEquals(mActive[i].mTarget, target)) list.Add(mActive[i]);
+            for (int i = 0; i < list.Count; i++) list[i].Kill(complete);
+            return list.Count;
+        }
+        finally { list.Clear(); mKillLists.Push(list); }
+    }
 
     /// <summary>The host calls this once a frame, after behaviours update.</summary>
     internal void Update()
@@ -52,10 +72,7 @@ public static class DOTween
     public static int Kill(object target, bool complete = false)
     {
         if (target is null) return 0;
-        var list = new List<Tween>();
-        foreach (var t in TweenManager.Current.Active) if (!t.mKilled && ReferenceEquals(t.mTarget, target)) list.Add(t);
-        foreach (var t in list) t.Kill(complete);
-        return list.Count;
+        return TweenManager.Current.KillTarget(target, complete);
     }
 }
 

@@ -40,8 +40,11 @@ public class Text : Graphic
         get
         {
             var m = TextMeasurer.Current;
+            string t = displayText;
+            // One line (the usual case): measured as it stands, without splitting.
+            if (t.IndexOf('\n') < 0) return MathF.Max(0f, m.LineWidth(t, fontSize, fontStyle));
             float w = 0;
-            foreach (var line in displayText.Replace("\r\n", "\n").Split('\n')) w = MathF.Max(w, m.LineWidth(line, fontSize, fontStyle));
+            foreach (var line in t.Replace("\r\n", "\n").Split('\n')) w = MathF.Max(w, m.LineWidth(line, fontSize, fontStyle));
             return w;
         }
     }
@@ -52,7 +55,13 @@ public class Text : Graphic
         get
         {
             var m = TextMeasurer.Current;
-            var lines = TextLayout.Wrap(displayText, fontSize, fontStyle, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, m);
+            string t = displayText;
+            float width = rectTransform.rect.width;
+            bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+            // One line that needs no wrapping (the usual case): one line high, without building the lines.
+            if (t.IndexOf('\n') < 0 && (!wrap || width <= 0 || m.LineWidth(t, fontSize, fontStyle) <= width))
+                return BlockHeight(1, fontSize, m);
+            var lines = TextLayout.Wrap(t, fontSize, fontStyle, width, wrap, m);
             return BlockHeight(lines.Count, fontSize, m);
         }
     }

@@ -9,11 +9,9 @@ public sealed class ArmyGrid
     /// <summary>Cell edge in scene units: about two soldiers' spacing on a board.</summary>
     public const float Cell = 4f;
 
-    // Sorted through IComparable: a comparer object would cost a delegate per sort.
-    private struct Item : IComparable<Item>
+    private struct Item
     {
-        public long Key; public int Order; public SoldierUnit Unit; public Vector3 Pos;
-        public readonly int CompareTo(Item y) { int c = Key.CompareTo(y.Key); return c != 0 ? c : Order.CompareTo(y.Order); }
+        public int Order; public SoldierUnit Unit; public Vector3 Pos;
     }
 
     private Item[] mItems = new Item[64];
@@ -22,6 +20,7 @@ public sealed class ArmyGrid
     private long[] mSlotKey = new long[128];
     private int[] mSlotStart = new int[128], mSlotCount = new int[128];
     private bool[] mSlotUsed = new bool[128];
+    private int[] mSlotOfSoldier = new int[64];
     private int mMinX, mMaxX, mMinZ, mMaxZ;
     private int mBuiltStep = -1, mBuiltFrame = -1;
     private bool mDirty = true;
@@ -42,39 +41,56 @@ public sealed class ArmyGrid
         mBuiltStep = step;
         mBuiltFrame = frame;
         mCount = 0;
-        if (mItems.Length < pSoldiers.Count) mItems = new Item[Math.Max(pSoldiers.Count, mItems.Length * 2)];
-        mMinX = mMinZ = int.MaxValue;
-        mMaxX = mMaxZ = int.MinValue;
-        for (int i = 0; i < pSoldiers.Count; i++)
-        {
-            var s = pSoldiers[i];
-            if (s.IsDead) continue;
-            var p = s.transform.position;
-            int cx = CellOf(p.x), cz = CellOf(p.z);
-            if (cx < mMinX) mMinX = cx;
-            if (cx > mMaxX) mMaxX = cx;
-            if (cz < mMinZ) mMinZ = cz;
-            if (cz > mMaxZ) mMaxZ = cz;
-            mItems[mCount++] = new Item { Key = Key(cx, cz), Order = i, Unit = s, Pos = p };
-        }
-        Array.Sort(mItems, 0, mCount);
+        int n = pSoldiers.Count;
+        if (mItems.Length < n) mItems = new Item[Math.Max(n, mItems.Length * 2)];
+        if (mSlotOfSoldier.Length < n) mSlotOfSoldier = new int[Math.Max(n, mSlotOfSoldier.Length * 2)];
         int slots = 16;
-        while (slots < mCount * 2) slots *= 2;
+        while (slots < n * 2) slots *= 2;
         if (mSlotKey.Length < slots)
         {
             mSlotKey = new long[slots]; mSlotStart = new int[slots]; mSlotCount = new int[slots]; mSlotUsed = new bool[slots];
         }
         else slots = mSlotKey.Length;
         Array.Clear(mSlotUsed, 0, slots);
-        for (int s = 0; s < mCount;)
+        mMinX = mMinZ = int.MaxValue;
+        mMaxX = mMaxZ = int.MinValue;
+        // Bucketed without sorting: count the soldiers of each cell, give each cell its run of
+        // items, then place the soldiers in joining order, so each cell holds them in that order.
+        int living = 0;
+        for (int i = 0; i < n; i++)
         {
-            int e = s + 1;
-            while (e < mCount && mItems[e].Key == mItems[s].Key) e++;
-            int h = Slot(mItems[s].Key);
-            while (mSlotUsed[h]) h = (h + 1) & (mSlotKey.Length - 1);
-            mSlotUsed[h] = true; mSlotKey[h] = mItems[s].Key; mSlotStart[h] = s; mSlotCount[h] = e - s;
-            s = e;
+            var s = pSoldiers[i];
+            if (s.IsDead) { mSlotOfSoldier[i] = -1; continue; }
+            var p = s.transform.position;
+            int cx = CellOf(p.x), cz = CellOf(p.z);
+            if (cx < mMinX) mMinX = cx;
+            if (cx > mMaxX) mMaxX = cx;
+            if (cz < mMinZ) mMinZ = cz;
+            if (cz > mMaxZ) mMaxZ = cz;
+            long key = Key(cx, cz);
+            int h = Slot(key);
+            while (mSlotUsed[h] && mSlotKey[h] != key) h = (h + 1) & (slots - 1);
+            if (!mSlotUsed[h]) { mSlotUsed[h] = true; mSlotKey[h] = key; mSlotCount[h] = 0; }
+            mSlotCount[h]++;
+            mSlotOfSoldier[i] = h;
+            living++;
         }
+        int next = 0;
+        for (int h = 0; h < slots; h++)
+        {
+            if (!mSlotUsed[h]) continue;
+            mSlotStart[h] = next;
+            next += mSlotCount[h];
+            mSlotCount[h] = 0;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int h = mSlotOfSoldier[i];
+            if (h < 0) continue;
+            var s = pSoldiers[i];
+            mItems[mSlotStart[h] + mSlotCount[h]++] = new Item { Order = i, Unit = s, Pos = s.transform.position };
+        }
+        mCount = living;
         // Dropped soldiers must not stay reachable through a stale slot.
         for (int i = mCount; i < mItems.Length && mItems[i].Unit is not null; i++) mItems[i].Unit = null!;
     }

@@ -14,6 +14,9 @@ public sealed class BattlePool : MonoBehaviour
     private readonly Dictionary<GameObject, Stack<GameObject>> mFree = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, float> mLifetimes = new(ReferenceEqualityComparer.Instance);
     private readonly List<(GameObject go, GameObject tpl, float at)> mTimed = new();
+    // Instances made of each template (shown or kept), and how many the soldiers reserved.
+    private readonly Dictionary<GameObject, int> mMade = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, int> mReserved = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pool of the running game scene, made on first use.</summary>
     public static BattlePool Current
@@ -41,11 +44,43 @@ public sealed class BattlePool : MonoBehaviour
                 return go;
             }
         }
+        return Make(pTemplate, pPos, pRot);
+    }
+
+    private GameObject Make(GameObject pTemplate, Vector3 pPos, Quaternion pRot)
+    {
         var made = Object.Instantiate(pTemplate, pPos, pRot);
+        mMade[pTemplate] = mMade.GetValueOrDefault(pTemplate) + 1;
         // The pool decides when an effect ends; its own timers would destroy it.
         foreach (var d in made.GetComponentsInChildren<DelayDestroy>(true)) d.enabled = false;
         foreach (var d in made.GetComponentsInChildren<FxLifetime>(true)) d.enabled = false;
         return made;
+    }
+
+    /// <summary>
+    /// Makes, hidden, the instances a soldier about to fight will need at once: its attack effect,
+    /// and for a shooter its projectile and the projectile's impact, each as many as can be alive
+    /// at one time at its attack interval. So the pool is built before the fight, not in it.
+    /// </summary>
+    public void ReserveFor(SoldierUnit pSoldier)
+    {
+        bool player = pSoldier.Group == GroupType.Player;
+        float interval = MathF.Max(0.05f, pSoldier.AtkInterval);
+        var res = ResourceManager.Instance;
+        Reserve(res.LoadRes<GameObject>(Const.Path.GetAtkFx(pSoldier.BType, pSoldier.Level, player)), interval);
+        if (pSoldier.AtkType != AttackType.Far) return;
+        var bullet = res.LoadRes<GameObject>(Const.Path.GetBullet(pSoldier.BType, pSoldier.Level, player));
+        Reserve(bullet, interval);
+        if (bullet is not null && bullet.GetComponent<Arrow>() is { mPfbExplode: { } impact }) Reserve(impact, interval);
+    }
+
+    /// <summary>One more user of <paramref name="pTemplate"/> every <paramref name="pInterval"/> seconds: instances enough for its overlapping uses.</summary>
+    private void Reserve(GameObject? pTemplate, float pInterval)
+    {
+        if (pTemplate is null || !pTemplate) return;
+        int need = mReserved.GetValueOrDefault(pTemplate) + (int)MathF.Ceiling(Lifetime(pTemplate) / pInterval) + 1;
+        mReserved[pTemplate] = need;
+        while (mMade.GetValueOrDefault(pTemplate) < need) Release(Make(pTemplate, Vector3.zero, Quaternion.identity), pTemplate);
     }
 
     /// <summary>Hides <paramref name="pObject"/> and keeps it for the next spawn of <paramref name="pTemplate"/>.</summary>

@@ -131,42 +131,67 @@ public sealed class HudHp : HUDBase
     }
 }
 
-/// <summary>A floating number that pops up over a soldier, rises and fades.</summary>
+/// <summary>
+/// A floating number that pops up over a soldier, rises and fades. Animated by its panel once a
+/// frame (<see cref="Advance"/>) rather than by tweens, so a hit makes no tween objects: a jump
+/// to 100 px (eased in, with a 10 px hop) for <see cref="PopSeconds"/>, then a rise to 200 px
+/// while it fades out for <see cref="FadeSeconds"/>, then it is handed back.
+/// </summary>
 public sealed class HUDJumpText : HUDBase
 {
     public const float PopSeconds = 0.3f;
     public const float FadeSeconds = 0.3f;
+    private const float PopHeight = 100f, JumpPower = 10f, RiseHeight = 200f;
 
     public Text? mTxtJumpText;
     public RectTransform? mRectJumpText;
-    private Action? mOnFaded;
+    private float mAge = -1f;
+    private float mStartAlpha;
 
     public string Shown => mTxtJumpText?.text ?? "";
+
+    /// <summary>True while the number is rising or fading.</summary>
+    public bool IsPlaying => mAge >= 0f;
 
     public void ShowText(string pTxt, Color pColor, int pSize)
     {
         if (mTxtJumpText is null || mRectJumpText is null) return;
-        KillTweens();
         mTxtJumpText.text = pTxt;
         mTxtJumpText.color = pColor;
         mTxtJumpText.fontSize = pSize;
         mRectJumpText.sizeDelta = new Vector2(mTxtJumpText.preferredWidth * 2f, mTxtJumpText.preferredHeight * 2f);
         mRectJumpText.anchoredPosition = Vector2.zero;
-        mOnFaded ??= Destroy;
-        mRectJumpText.DOJumpAnchorPos(new Vector2(0, 100), 10f, 1, PopSeconds).SetEase(Ease.InCubic);
-        mRectJumpText.DOAnchorPosY(200f, FadeSeconds).SetDelay(PopSeconds);
-        mTxtJumpText.DOFade(0f, FadeSeconds).SetDelay(PopSeconds).OnComplete(mOnFaded);
+        mStartAlpha = pColor.a;
+        mAge = 0f;
     }
 
-    private void KillTweens()
+    /// <summary>Moves the animation on by <paramref name="pDelta"/> seconds of game time; at its end the text is handed back.</summary>
+    public void Advance(float pDelta)
     {
-        if (mRectJumpText is not null) DOTween.Kill(mRectJumpText);
-        if (mTxtJumpText is not null) DOTween.Kill(mTxtJumpText);
+        if (mAge < 0f || mTxtJumpText is null || mRectJumpText is null) return;
+        mAge += pDelta;
+        if (mAge < PopSeconds)
+        {
+            float raw = mAge / PopSeconds;
+            float hop = 4f * raw * (1f - raw);
+            mRectJumpText.anchoredPosition = new Vector2(0f, PopHeight * EaseFunctions.Evaluate(Ease.InCubic, raw) + JumpPower * hop);
+            return;
+        }
+        float fade = (mAge - PopSeconds) / FadeSeconds;
+        if (fade >= 1f)
+        {
+            mRectJumpText.anchoredPosition = new Vector2(0f, RiseHeight);
+            mTxtJumpText.color = mTxtJumpText.color.WithAlpha(0f);
+            mAge = -1f;
+            Destroy();
+            return;
+        }
+        float e = EaseFunctions.Evaluate(Ease.OutQuad, fade);
+        mRectJumpText.anchoredPosition = new Vector2(0f, PopHeight + (RiseHeight - PopHeight) * e);
+        mTxtJumpText.color = mTxtJumpText.color.WithAlpha(mStartAlpha * (1f - e));
     }
 
-    protected override void OnWidgetDestroy() => KillTweens();
-
-    protected override void OnDestroy() => KillTweens();
+    protected override void OnWidgetDestroy() => mAge = -1f;
 
     public static GameObject BuildTemplate()
     {

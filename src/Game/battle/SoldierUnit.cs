@@ -57,6 +57,9 @@ public class SoldierUnit : WarUnit, IContactListener
         }
         mAvatar = GetComponent<AvatarGroup>() ?? gameObject.AddComponent<AvatarGroup>();
         mFSM ??= new FSM<SoldierUnit>(this);
+        // Every state made now, so changing state in the fight allocates nothing.
+        mFSM.Prepare<SoldierStateRun>(); mFSM.Prepare<SoldierStateIdle>(); mFSM.Prepare<SoldierStateAttack>();
+        mFSM.Prepare<SoldierStateShoot>(); mFSM.Prepare<SoldierStateDead>(); mFSM.Prepare<SoldierStateWin>();
         Freeze();
     }
 
@@ -65,7 +68,9 @@ public class SoldierUnit : WarUnit, IContactListener
     {
         mActive = true;
         if (Body is { } b) b.isKinematic = false;
-        if (Collider is { } c) c.enabled = true;
+        // Allies ignore each other's contacts, so the contact step leaves their pairs out.
+        if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
+        BattlePool.Current.ReserveFor(this);
         StateMachine.ChangeState<SoldierStateRun>();
         if (mHpBar is null && MetaData is not null && UIManager.GetUI<PanelGame>() is { } panel)
             mHpBar = panel.CreateHudHp(transform, MetaData.HpOffset, Group == GroupType.Enemy, MetaData.HpScale);
@@ -209,9 +214,11 @@ public class SoldierUnit : WarUnit, IContactListener
         Freeze();
         StateMachine.ChangeState<SoldierStateDead>();
         mHpBar?.gameObject.SetActive(false);
-        var go = gameObject;
-        BattleClock.Current.Schedule(() => { if (go) go.SetActive(false); }, HideAfterDeathSeconds);
+        BattleClock.Current.Schedule(mHide ??= Hide, HideAfterDeathSeconds);
     }
+
+    private Action? mHide;
+    private void Hide() { var go = gameObject; if (go) go.SetActive(false); }
 
     protected override void OnDestroy()
     {

@@ -37,19 +37,8 @@ public sealed class FSM<T>
             return;
         }
 
-        if (!mStateDic.TryGetValue(pStateType, out var next))
-        {
-            if (!typeof(BaseState<T>).IsAssignableFrom(pStateType) || pStateType.IsAbstract
-                || pStateType.GetConstructor(Type.EmptyTypes) is null)
-            {
-                Debug.LogError("State Class : " + pStateType.Name + " is not a " + typeof(BaseState<>).Name + "!");
-                return;
-            }
-            next = (BaseState<T>)Activator.CreateInstance(pStateType)!;
-            next.SetFSM(this);
-            next.SetMaster(mMaster);
-            mStateDic[pStateType] = next;
-        }
+        var next = StateOf(pStateType);
+        if (next is null) return;
 
         if (ReferenceEquals(next, mCurrentState)) return;
 
@@ -57,6 +46,25 @@ public sealed class FSM<T>
         last?.ExitState(pStateType);
         next.EnterState(last?.GetType());
         mCurrentState = next;
+    }
+
+    /// <summary>Makes the state of class <typeparamref name="S"/> now without entering it, so a later change to it allocates nothing.</summary>
+    public void Prepare<S>() where S : BaseState<T> => StateOf(typeof(S));
+
+    private BaseState<T>? StateOf(Type pStateType)
+    {
+        if (mStateDic.TryGetValue(pStateType, out var state)) return state;
+        if (!typeof(BaseState<T>).IsAssignableFrom(pStateType) || pStateType.IsAbstract
+            || pStateType.GetConstructor(Type.EmptyTypes) is null)
+        {
+            Debug.LogError("State Class : " + pStateType.Name + " is not a " + typeof(BaseState<>).Name + "!");
+            return null;
+        }
+        state = (BaseState<T>)Activator.CreateInstance(pStateType)!;
+        state.SetFSM(this);
+        state.SetMaster(mMaster);
+        mStateDic[pStateType] = state;
+        return state;
     }
 
     /// <summary>Runs the current state's step while the machine is active.</summary>

@@ -4,9 +4,10 @@ namespace Engine.Tests.PhysicsStep;
 
 /// <summary>
 /// The contact step against a plain all-pairs reference over random scenes: capsules, spheres and
-/// boxes of all sizes (some wider than any grid cell), under scaled and rotated parents, with and
-/// without bodies and listeners, moved between steps. Enter notifications must come in the
-/// all-pairs order; the pairs that end must be the same.
+/// boxes of all sizes (some much wider than the rest), under scaled and rotated parents, with and
+/// without bodies and listeners, moved between steps, and in some scenes split into contact teams
+/// (members of one team never touch; a few change team between steps). Enter notifications must
+/// come in the all-pairs order; the pairs that end must be the same.
 /// </summary>
 public class BroadPhaseTests
 {
@@ -20,12 +21,15 @@ public class BroadPhaseTests
     }
 
     [Theory]
-    [InlineData(1, 40, 8f)]
-    [InlineData(2, 120, 15f)]
-    [InlineData(3, 250, 12f)]
-    [InlineData(4, 60, 3f)]
-    [InlineData(5, 400, 40f)]
-    public void The_grid_reports_the_contacts_of_the_all_pairs_test(int pSeed, int pCount, float pArea)
+    [InlineData(1, 40, 8f, 0)]
+    [InlineData(2, 120, 15f, 0)]
+    [InlineData(3, 250, 12f, 0)]
+    [InlineData(4, 60, 3f, 0)]
+    [InlineData(5, 400, 40f, 0)]
+    [InlineData(6, 120, 6f, 2)]
+    [InlineData(7, 250, 10f, 3)]
+    [InlineData(8, 60, 2f, 1)]
+    public void The_broad_phase_reports_the_contacts_of_the_all_pairs_test(int pSeed, int pCount, float pArea, int pTeams)
     {
         using var t = new TempHost();
         t.Host.FrameSeconds = Time.fixedDeltaTime;
@@ -55,6 +59,8 @@ public class BroadPhaseTests
             if (rng.NextDouble() < 0.6) go.AddComponent<Rigidbody>().isKinematic = rng.NextDouble() < 0.3;
             if (rng.NextDouble() < 0.7) go.AddComponent<Recorder>().Log = log;
             if (rng.NextDouble() < 0.05) col.enabled = false;
+            // Team 0 (none) touches everyone; members of one nonzero team ignore each other.
+            if (pTeams > 0) col.contactTeam = rng.Next(pTeams + 1);
             if (rng.NextDouble() < 0.03) go.SetActive(false);
             objects.Add(go);
         }
@@ -75,6 +81,7 @@ public class BroadPhaseTests
                 else if (m < 0.3) go.transform.position = new Vector3(R(-pArea, pArea), 0, R(-pArea, pArea));
                 else if (m < 0.33) go.transform.Rotate(0, R(0, 90), 0);
                 else if (m < 0.34) go.GetComponent<Collider>()!.enabled ^= true;
+                else if (m < 0.36 && pTeams > 0) go.GetComponent<Collider>()!.contactTeam = rng.Next(pTeams + 1);
             }
         }
         Assert.Contains(log, _ => true); // the scenes are dense enough that something touches
@@ -94,6 +101,7 @@ public class BroadPhaseTests
                 var ra = a.attachedRigidbody; var rb = b.attachedRigidbody;
                 if (ra is null && rb is null) continue;
                 if (ReferenceEquals(ra, rb)) continue;
+                if (a.contactTeam != 0 && a.contactTeam == b.contactTeam) continue;
                 bool overlap = a is CapsuleCollider ca && b is CapsuleCollider cb
                     ? ca.SurfaceDistance(cb) <= 0f
                     : Vector3.Distance(a.WorldCenter, b.WorldCenter) <= a.WorldRadius + b.WorldRadius;
@@ -119,5 +127,62 @@ public class BroadPhaseTests
         if (!t.gameObject.activeSelf) return;
         if (t.GetComponent<Collider>() is { enabled: true } c) pLive.Add(c);
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), pLive);
+    }
+}
+
+/// <summary>Contact teams on two bodies standing inside each other: teammates hear nothing, others as always.</summary>
+public class ContactTeamTests
+{
+    private sealed class Ears : MonoBehaviour, IContactListener
+    {
+        public readonly List<string> Heard = new();
+        public void OnCollisionEnter(Collision c) => Heard.Add("enter " + c.gameObject.name);
+        public void OnCollisionExit(Collision c) => Heard.Add("exit " + c.gameObject.name);
+    }
+
+    private static (CapsuleCollider col, Ears ears) Soldier(string pName, Vector3 pAt, int pTeam)
+    {
+        var go = new GameObject(pName);
+        go.transform.position = pAt;
+        var col = go.AddComponent<CapsuleCollider>();
+        col.radius = 0.5f; col.height = 2f; col.center = new Vector3(0, 1, 0);
+        col.contactTeam = pTeam;
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        return (col, go.AddComponent<Ears>());
+    }
+
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(1, 2, true)]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(3, 0, true)]
+    public void Teammates_never_hear_of_each_other_and_the_rest_touch_as_before(int pTeamA, int pTeamB, bool pTouch)
+    {
+        using var t = new Engine.Tests.Core.TempHost();
+        t.Host.FrameSeconds = Time.fixedDeltaTime;
+        var a = Soldier("a", Vector3.zero, pTeamA);
+        var b = Soldier("b", new Vector3(0.3f, 0, 0), pTeamB);
+        t.Host.RunFrames(2);
+        Assert.Equal(pTouch ? new[] { "enter b" } : Array.Empty<string>(), a.ears.Heard);
+        Assert.Equal(pTouch ? new[] { "enter a" } : Array.Empty<string>(), b.ears.Heard);
+        // Apart again: an exit only for a pair that had touched.
+        b.col.transform.position = new Vector3(5, 0, 0);
+        t.Host.RunFrames(2);
+        Assert.Equal(pTouch ? new[] { "enter b", "exit b" } : Array.Empty<string>(), a.ears.Heard);
+    }
+
+    [Fact]
+    public void Becoming_teammates_while_touching_ends_the_contact()
+    {
+        using var t = new Engine.Tests.Core.TempHost();
+        t.Host.FrameSeconds = Time.fixedDeltaTime;
+        var a = Soldier("a", Vector3.zero, 1);
+        var b = Soldier("b", new Vector3(0.3f, 0, 0), 2);
+        t.Host.RunFrames(2);
+        b.col.contactTeam = 1;
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "enter b", "exit b" }, a.ears.Heard);
     }
 }

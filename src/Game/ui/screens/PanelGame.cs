@@ -89,19 +89,25 @@ public sealed class PanelGame : BasePanel
         bar.Init(pOwnerTrans, UIManager.Instance?.UICanvas, SceneCamera, pHOffset);
         bar.InitHp(pIsRed, pScale);
         mHpBarList.Add(bar);
+        // A damage number ready for each soldier with a bar, so hits in the fight make none.
+        while (mJumpTextPool.Count + mJumpTextList.Count < mHpBarList.Count) mJumpTextPool.Enqueue(NewJumpText());
+        mJumpTextList.EnsureCapacity(mHpBarList.Count);
         return bar;
+    }
+
+    private HUDJumpText NewJumpText()
+    {
+        mTplHudJumpText ??= HUDJumpText.BuildTemplate();
+        var text = Object.Instantiate(mTplHudJumpText, (Transform?)mCtnJumpText ?? transform).GetComponent<HUDJumpText>()!;
+        text.gameObject.SetActive(false);
+        return text;
     }
 
     /// <summary>A floating text over <paramref name="pOwnerTrans"/>, from the pool of used ones.</summary>
     public void CreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize)
     {
         HUDJumpText text;
-        if (mJumpTextPool.Count > 0) text = mJumpTextPool.Dequeue();
-        else
-        {
-            mTplHudJumpText ??= HUDJumpText.BuildTemplate();
-            text = Object.Instantiate(mTplHudJumpText, (Transform?)mCtnJumpText ?? transform).GetComponent<HUDJumpText>()!;
-        }
+        text = mJumpTextPool.Count > 0 ? mJumpTextPool.Dequeue() : NewJumpText();
         mOnRecycle ??= Recycle;
         text.DelDestroy = mOnRecycle;
         text.gameObject.SetActive(true);
@@ -126,10 +132,18 @@ public sealed class PanelGame : BasePanel
             var bar = mHpBarList[i];
             if (bar && bar.gameObject.activeSelf) bar.Refresh();
         }
-        for (int i = 0; i < mJumpTextList.Count; i++)
+        float dt = Time.deltaTime;
+        for (int i = 0; i < mJumpTextList.Count;)
         {
             var t = mJumpTextList[i];
-            if (t && t.gameObject.activeSelf) t.Refresh();
+            if (t && t.gameObject.activeSelf)
+            {
+                t.Advance(dt);
+                // At its end the text went back to the pool and left the list.
+                if (i < mJumpTextList.Count && !ReferenceEquals(mJumpTextList[i], t)) continue;
+                t.Refresh();
+            }
+            i++;
         }
     }
 
