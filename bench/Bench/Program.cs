@@ -4,6 +4,7 @@ using Engine.RaylibBackend;
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
+//   ... -- battle-sim                      the same battle at 1/3-s frames, as a headless simulation steps it
 //   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
@@ -30,6 +31,17 @@ if (mode is "battle" or "all")
         Console.WriteLine($"battle steady (median of the last {late.Count} of {steady.Count + 2}): {Med(late.Select(x => x.xReal)):0.0}x real time, " +
             $"frame median {Med(late.Select(x => x.median)):0.000} ms, p95 {Med(late.Select(x => x.p95)):0.000} ms");
     }
+}
+if (mode is "battle-sim" or "all")
+{
+    // The same battle as a headless simulation steps it: a battle follows the fixed physics step
+    // only, so 1/3-s frames play it tick for tick as 1/60-s frames do (the replay tests hold that),
+    // with a twentieth of the per-frame work of screens and models.
+    BattleBench.Run(label: "sim cold", quiet: true, pFrameSeconds: 1f / 3f);
+    var runs = new List<double>();
+    for (int i = 0; i < 8; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f).xReal);
+    var late = runs.Skip(runs.Count / 2).OrderBy(x => x).ToArray();
+    Console.WriteLine($"battle-sim steady (median of the last {late.Length}): {late[late.Length / 2]:0.0}x real time at 1/3-s frames");
 }
 if (mode is "scaling" or "all")
 {
