@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>
 /// A data table asset: a list of rows of type <typeparamref name="U"/>, looked up by a key of type
-/// <typeparamref name="V"/>, loaded from the resource path "Table/" + type name and cached.
+/// <typeparamref name="V"/>, loaded from the resource path "Table/" + type name (another folder
+/// where a base names one with <see cref="TableFolderAttribute"/>) and cached per game.
 ///
 /// Asset shape: Assets/Table/{type name}.json is a JSON object with one member "Rows", an array of
 /// row objects in table order; a row object's members are the row class's public fields by name,
@@ -19,7 +20,7 @@ public abstract class TableBase<T, U, V> : ITable
     where U : DataBase<U>, new()
 {
     // "Rows": null in the file would leave the list unset.
-    private static readonly AssetSlot<T> sAsset = new("Table/" + typeof(T).Name, t => t.mDataList ??= new List<U>());
+    private static readonly AssetSlot<T> sAsset = new(TableFolderAttribute.Of(typeof(T)) + typeof(T).Name, t => t.mDataList ??= new List<U>());
 
     /// <summary>The rows, in table order; stored in the asset as "Rows".</summary>
     [JsonInclude]
@@ -89,4 +90,16 @@ public abstract class TableBase<T, U, V> : ITable
         }
         mDataList = list;
     }
+}
+
+/// <summary>The resource folder of the tables derived from the marked base; "Table/" when none is named.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class TableFolderAttribute : Attribute
+{
+    public TableFolderAttribute(string pFolder) => Folder = pFolder;
+
+    public string Folder { get; }
+
+    public static string Of(Type pTable) =>
+        (pTable.GetCustomAttributes(typeof(TableFolderAttribute), true).FirstOrDefault() as TableFolderAttribute)?.Folder ?? "Table/";
 }

@@ -4,9 +4,7 @@ namespace MMO
     /// One row of a reward module table. The import creates rows and fills them from spreadsheet rows
     /// with <see cref="ParseData"/>; in the game the rows come from the table asset.
     /// </summary>
-    public abstract class MMODataBase<U> where U : MMODataBase<U>
+    public abstract class MMODataBase<U> : DataBase<U> where U : MMODataBase<U>
     {
-        /// <summary>Fills the row from one spreadsheet row, reading cells by column number.</summary>
-        public abstract void ParseData(SheetRow pRow);
     }
 }
