@@ -1,10 +1,11 @@
 /// <summary>A yes/no question with a title; each answer runs its callback, then the sheet leaves.</summary>
-public sealed class PanelDialog : BasePanel
+public sealed class PanelDialog : SheetPanel
 {
     public const float FromY = -260f, ToY = 0f;
 
-    public CanvasGroup mCvsBg = null!;
-    public RectTransform mRctBg = null!;
+    protected override float SheetFromY => FromY;
+    protected override float SheetToY => ToY;
+
     public Button mBtnClose = null!;
     public override Button? CloseButton => mBtnClose;
     public Button mBtnYes = null!;
@@ -13,7 +14,6 @@ public sealed class PanelDialog : BasePanel
     public Text mTxtContent = null!;
     private Action? mDelYes;
     private Action? mDelNo;
-    private bool mLeaving;
 
     protected override void Awake()
     {
@@ -53,16 +53,13 @@ public sealed class PanelDialog : BasePanel
     public override void OnOpen()
     {
         base.OnOpen();
-        mLeaving = false;
-        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
     }
 
     private void Answer(Action? pDel)
     {
-        if (mLeaving) return;
-        mLeaving = true;
+        if (IsLeaving) return;
         pDel?.Invoke();
-        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
+        Leave();
     }
 
     public static PanelDialog Build(Transform pRoot)

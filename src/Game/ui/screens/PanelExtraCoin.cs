@@ -2,14 +2,15 @@
 /// The runner's offer: a chest of coins worth a quarter more than the next two recruits, for a
 /// rewarded ad. Closing tells the runner whether the coins were taken.
 /// </summary>
-public sealed class PanelExtraCoin : BasePanel
+public sealed class PanelExtraCoin : SheetPanel
 {
     public const float FromY = -160f, ToY = 100f;
+
+    protected override float SheetFromY => FromY;
+    protected override float SheetToY => ToY;
     public const float CloseDelay = 1.5f;
 
     public Action<bool>? DelExit;
-    public CanvasGroup mCvsBg = null!;
-    public RectTransform mRctBg = null!;
     public RectTransform mRctChest = null!;
     public Text mTxtCoin = null!;
     public Button mBtnClose = null!;
@@ -17,7 +18,6 @@ public sealed class PanelExtraCoin : BasePanel
     public Button mBtnGet = null!;
     public int mExtraCoin;
     public bool mCoinGet;
-    private bool mLeaving;
 
     protected override void Awake()
     {
@@ -35,8 +35,6 @@ public sealed class PanelExtraCoin : BasePanel
     public override void OnOpen()
     {
         base.OnOpen();
-        mLeaving = false;
-        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
         var player = PlayerData.Instance;
         mExtraCoin = OfferFor(player.HumanPrice, player.MonsterPrice);
         mTxtCoin.text = UIUtils.NumForShort(mExtraCoin);
@@ -46,7 +44,7 @@ public sealed class PanelExtraCoin : BasePanel
 
     private void OnClickGet()
     {
-        if (mLeaving || mCoinGet) return;
+        if (IsLeaving || mCoinGet) return;
         AdsUtils.PlayReward(PylonRVPositionName.RV_Get_MoveCoin, (Action)OnRewarded);
     }
 
@@ -64,9 +62,8 @@ public sealed class PanelExtraCoin : BasePanel
 
     private void OnClickClose()
     {
-        if (mLeaving || !IsOpened) return;
-        mLeaving = true;
-        PopupAnim.Leave(mCvsBg, mRctBg, FromY, () =>
+        if (!IsOpened) return;
+        Leave(() =>
         {
             DelExit?.Invoke(mCoinGet);
             Close();
@@ -76,7 +73,6 @@ public sealed class PanelExtraCoin : BasePanel
     public override void OnClose()
     {
         CancelInvoke();
-        PopupAnim.Stop(mCvsBg, mRctBg);
         base.OnClose();
     }
 

@@ -2,18 +2,18 @@
 /// The pop-up presenting a newly reached unit: its handbook card with the damage and hit points of
 /// its table row. It fades in while its plate rises, and leaves the reverse way when closed.
 /// </summary>
-public sealed class PanelNewCard : BasePanel
+public sealed class PanelNewCard : SheetPanel
 {
     public const float FromY = -160f, ToY = 100f;
+
+    protected override float SheetFromY => FromY;
+    protected override float SheetToY => ToY;
     /// <summary>The handbook's card, drawn larger here.</summary>
     public const float CardScale = 1.7f;
 
     public CardCell? mCard;
-    public CanvasGroup mCvsBg = null!;
-    public RectTransform mRctBg = null!;
     public Button mBtnClose = null!;
     public override Button? CloseButton => mBtnClose;
-    private bool mLeaving;
 
     protected override void Awake()
     {
@@ -35,22 +35,16 @@ public sealed class PanelNewCard : BasePanel
     public override void OnOpen()
     {
         base.OnOpen();
-        mLeaving = false;
-        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
     }
 
     private void OnClickClose()
     {
-        if (mLeaving || !IsOpened) return;
-        mLeaving = true;
-        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
+        if (IsOpened) Leave();
     }
 
     public override void OnClose()
     {
         // Closed from elsewhere (the tutorial) while leaving: the exit ends here and closes nothing twice.
-        PopupAnim.Stop(mCvsBg, mRctBg);
-        mLeaving = false;
         base.OnClose();
     }
 

@@ -1,10 +1,11 @@
 /// <summary>The settings sheet: sound and vibration switches and the privacy policy.</summary>
-public sealed class PanelSettings : BasePanel
+public sealed class PanelSettings : SheetPanel
 {
     public const float FromY = -160f, ToY = 100f;
 
-    public CanvasGroup mCvsBg = null!;
-    public RectTransform mRctBg = null!;
+    protected override float SheetFromY => FromY;
+    protected override float SheetToY => ToY;
+
     public Button mBtnMask = null!;
     public Button mBtnClose = null!;
     public override Button? CloseButton => mBtnClose;
@@ -14,12 +15,11 @@ public sealed class PanelSettings : BasePanel
     public Button mBtnPrivacy = null!;
     public Button mBtnPolicy = null!;
     public Text mTxtRestore = null!;
-    private bool mLeaving;
 
     protected override void Awake()
     {
-        UIUtils.BindBtn(mBtnMask, Leave, AudioClipType.None);
-        UIUtils.BindBtn(mBtnClose, Leave, AudioClipType.None);
+        UIUtils.BindBtn(mBtnMask, () => Leave(), AudioClipType.None);
+        UIUtils.BindBtn(mBtnClose, () => Leave(), AudioClipType.None);
         UIUtils.BindBtn(mBtnPrivacy, () => PylonSDKManager.Instance.OpenPolicyPop(), AudioClipType.None);
         UIUtils.BindBtn(mBtnPolicy, () => PylonSDKManager.Instance.OpenPolicyPop(), AudioClipType.None);
         UIUtils.BindBtn(mBtnRestore, () => { }, AudioClipType.None);
@@ -28,11 +28,9 @@ public sealed class PanelSettings : BasePanel
     public override void OnOpen()
     {
         base.OnOpen();
-        mLeaving = false;
         var settings = SettingData.Instance;
         if (mTglSound is not null) { mTglSound.OnSwitch -= OnSoundSwitch; mTglSound.OnSwitch += OnSoundSwitch; mTglSound.IsOn = settings.IsSoundOn; }
         if (mTglVibrate is not null) { mTglVibrate.OnSwitch -= OnVibrateSwitch; mTglVibrate.OnSwitch += OnVibrateSwitch; mTglVibrate.IsOn = settings.IsVibrateOn; }
-        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
         mBtnRestore.transform.parent?.gameObject.SetActive(false);
         mBtnPolicy.gameObject.SetActive(!PylonSDKManager.Instance.IsIAPEnabled);
     }
@@ -54,13 +52,6 @@ public sealed class PanelSettings : BasePanel
     {
         SettingData.Instance.IsVibrateOn = pOn;
         VibrateManager.Instance.SetVibrateOn(pOn);
-    }
-
-    private void Leave()
-    {
-        if (mLeaving) return;
-        mLeaving = true;
-        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
     }
 
     public static PanelSettings Build(Transform pRoot)

@@ -1,16 +1,16 @@
 /// <summary>The VIP offer. It opens and closes like the new-card pop-up; its purchase buttons do nothing here.</summary>
-public sealed class PanelVip : BasePanel
+public sealed class PanelVip : SheetPanel
 {
     public const float FromY = PanelNewCard.FromY, ToY = PanelNewCard.ToY;
 
-    public CanvasGroup mCvsBg = null!;
-    public RectTransform mRctBg = null!;
+    protected override float SheetFromY => FromY;
+    protected override float SheetToY => ToY;
+
     public Text mTxtPrice = null!;
     public Button mBtnClose = null!;
     public override Button? CloseButton => mBtnClose;
     public Button mBtnSubscribe = null!;
     public Button mBtnGet = null!;
-    private bool mLeaving;
 
     protected override void Awake()
     {
@@ -20,21 +20,15 @@ public sealed class PanelVip : BasePanel
     public override void OnOpen()
     {
         base.OnOpen();
-        mLeaving = false;
-        PopupAnim.Enter(mCvsBg, mRctBg, FromY, ToY);
     }
 
     private void OnClickClose()
     {
-        if (mLeaving || !IsOpened) return;
-        mLeaving = true;
-        PopupAnim.Leave(mCvsBg, mRctBg, FromY, Close);
+        if (IsOpened) Leave();
     }
 
     public override void OnClose()
     {
-        PopupAnim.Stop(mCvsBg, mRctBg);
-        mLeaving = false;
         base.OnClose();
     }
 
