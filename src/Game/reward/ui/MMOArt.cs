@@ -40,12 +40,7 @@ namespace MMO
                 && int.TryParse(name.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
                 && MMOTableSkin.Instance.GetData(id) is not null)
             {
-                // One colour family and shape per skin, so the pictures tell the skins apart.
-                var shapes = new[] { SpriteShape.Circle, SpriteShape.Star, SpriteShape.Diamond, SpriteShape.RoundedRectangle, SpriteShape.Triangle };
-                var faces = new[] { "FF8A80", "FFD54F", "81C784", "64B5F6", "BA68C8", "4DD0E1", "FFB74D", "F06292" };
-                var face = Color.FromHex(faces[id % faces.Length]);
-                var edge = Color.Lerp(face, Color.FromHex("3A2A5E"), 0.45f);
-                return new Sprite(pPath, 160, 160, shapes[id % shapes.Length]) { shapeColor = face, outlineColor = edge, outlineWidth = 10, cornerRadius = 0.25f };
+                return SkinArt.Build(id, pPath);
             }
             return null;
         }
