@@ -125,27 +125,27 @@ namespace MMO
             var t = plate.gameObject.AddComponent<MMOInviteTask>();
             var rt = plate.transform;
             float left = -pSize.x / 2, right = pSize.x / 2;
-            var reward = UIKit.Img("Reward", rt, new Vector2(left + 90, 20), new Vector2(140, 150), Color.FromHex("E9FFF0"), UIKit.Rounded(0.3f));
+            var reward = UIKit.Img("Reward", rt, new Vector2(left + 90, 10), new Vector2(140, 150), Color.FromHex("E9FFF0"), UIKit.Rounded(0.3f));
             UIKit.Img("Robux", reward.transform, new Vector2(0, 20), new Vector2(84, 84), Color.white, UIKit.Icon(UIKit.RobuxIconPath));
             t.mTxtReward = UIKit.Txt("TxtReward", reward.transform, "0", 34, MMOUIKit.RobuxGreenEdge, new Vector2(0, -50), new Vector2(140, 50));
-            t.mTxtDesc1 = UIKit.Txt("TxtDesc1", rt, "", 34, UIKit.Ink, new Vector2(40, 80), new Vector2(pSize.x - 260, 50), TextAnchor.MiddleLeft);
-            t.mTxtDesc2 = UIKit.Txt("TxtDesc2", rt, "", 26, UIKit.GreyEdge, new Vector2(40, 38), new Vector2(pSize.x - 260, 40), TextAnchor.MiddleLeft);
+            t.mTxtDesc1 = UIKit.Txt("TxtDesc1", rt, "", 34, UIKit.Ink, new Vector2(40, 72), new Vector2(pSize.x - 260, 50), TextAnchor.MiddleLeft);
+            t.mTxtDesc2 = UIKit.Txt("TxtDesc2", rt, "", 26, UIKit.GreyEdge, new Vector2(40, 34), new Vector2(pSize.x - 260, 40), TextAnchor.MiddleLeft);
             // The bar itself is the first progress button.
-            t.mBtnProgress = UIKit.Btn("BtnProgress", rt, new Vector2(-20, -22), new Vector2(pSize.x - 380, 48), Color.FromHex("D6E6F5"), Color.FromHex("A9C4DD"), null, 30, 0.5f);
+            t.mBtnProgress = UIKit.Btn("BtnProgress", rt, new Vector2(-20, -16), new Vector2(pSize.x - 380, 48), Color.FromHex("D6E6F5"), Color.FromHex("A9C4DD"), null, 30, 0.5f);
             t.mImgProgress = UIKit.Img("ImgProgress", UIKit.Face(t.mBtnProgress), Vector2.zero, new Vector2(pSize.x - 390, 36), UIKit.Blue, UIKit.Pill);
             t.mImgProgress.type = Image.Type.Filled;
             t.mImgProgress.fillMethod = Image.FillMethod.Horizontal;
             t.mTxtProgress = UIKit.Txt("TxtProgress", UIKit.Face(t.mBtnProgress), "0/0", 28, UIKit.Ink, Vector2.zero, new Vector2(pSize.x - 390, 44));
-            t.mBtnProgress2 = UIKit.Btn("BtnProgress2", rt, new Vector2(right - 150, -22), new Vector2(130, 60), UIKit.Blue, UIKit.BlueEdge, MMOUIKit.T("MMO_InviteList"), 26);
+            t.mBtnProgress2 = UIKit.Btn("BtnProgress2", rt, new Vector2(right - 150, -16), new Vector2(130, 60), UIKit.Blue, UIKit.BlueEdge, MMOUIKit.T("MMO_InviteList"), 26);
             t.mBtnHelp = UIKit.Btn("BtnHelp", rt, new Vector2(right - 45, pSize.y / 2 - 40), new Vector2(64, 64), UIKit.Blue, UIKit.BlueEdge, "?", 40, 0.5f);
 
-            var invite = UIKit.Rect("Invite", rt, new Vector2(40, -85), new Vector2(pSize.x - 200, 70));
+            var invite = UIKit.Rect("Invite", rt, new Vector2(40, -70), new Vector2(pSize.x - 200, 70));
             t.mGobInvite = invite.gameObject;
             t.mBtnShare = UIKit.Btn("BtnShare", invite, Vector2.zero, new Vector2(300, 66), UIKit.Orange, UIKit.OrangeEdge, MMOUIKit.T("MMO_InviteShare"), 32);
-            var redeem = UIKit.Rect("Redeem", rt, new Vector2(40, -85), new Vector2(pSize.x - 200, 70));
+            var redeem = UIKit.Rect("Redeem", rt, new Vector2(40, -70), new Vector2(pSize.x - 200, 70));
             t.mGobRedeem = redeem.gameObject;
             t.mBtnRedeem = UIKit.Btn("BtnRedeem", redeem, Vector2.zero, new Vector2(300, 66), UIKit.Green, UIKit.GreenEdge, MMOUIKit.T("MMO_Redeem"), 32);
-            var done = UIKit.Img("Done", rt, new Vector2(40, -85), new Vector2(300, 66), UIKit.Grey, UIKit.Pill);
+            var done = UIKit.Img("Done", rt, new Vector2(40, -70), new Vector2(300, 66), UIKit.Grey, UIKit.Pill);
             UIKit.Txt("Label", done.transform, MMOUIKit.T("MMO_InviteDone"), 32, UIKit.White, Vector2.zero, new Vector2(280, 60), TextAnchor.MiddleCenter, true);
             t.mGobDone = done.gameObject;
             return t;

@@ -132,7 +132,7 @@ namespace MMO
             var normal = UIKit.Rect("Normal", plate.transform, new Vector2(60, 6), new Vector2(pSize.x - 220, pSize.y - 30));
             cell.mGobNormal = normal.gameObject;
             cell.mImgTaskIcon = UIKit.Img("ImgTaskIcon", normal, new Vector2(-(pSize.x - 220) / 2 + 40, 40), new Vector2(64, 64), Color.white);
-            cell.mTxtTaskDesc = UIKit.Txt("TxtTaskDesc", normal, "", 38, UIKit.Ink, new Vector2(-60, 40), new Vector2(pSize.x - 440, 70), TextAnchor.MiddleLeft);
+            cell.mTxtTaskDesc = UIKit.Txt("TxtTaskDesc", normal, "", 36, UIKit.Ink, new Vector2(-50, 40), new Vector2(pSize.x - 500, 70), TextAnchor.MiddleLeft);
             var barBg = UIKit.Img("ProgressBg", normal, new Vector2(-90, -40), new Vector2(pSize.x - 460, 44), Color.FromHex("E3DDF0"), UIKit.Pill);
             cell.mImgProgress = UIKit.Img("ImgProgress", barBg.transform, Vector2.zero, new Vector2(pSize.x - 470, 34), UIKit.Green, UIKit.Pill);
             cell.mImgProgress.type = Image.Type.Filled;

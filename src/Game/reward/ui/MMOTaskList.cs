@@ -179,7 +179,7 @@ namespace MMO
             var list = root.gameObject.AddComponent<MMOTaskList>();
             list.mDailyTask = MMODailyTask.Build(root, new Vector2(0, pSize.y / 2 - 90));
 
-            list.mGobInviteTask = MMOInviteTask.Build(root, new Vector2(0, pSize.y / 2 - 330), new Vector2(pSize.x - 40, 250)).gameObject;
+            list.mGobInviteTask = MMOInviteTask.Build(root, new Vector2(0, pSize.y / 2 - 310), new Vector2(pSize.x - 40, 220)).gameObject;
 
             var ticker = UIKit.Img("InviteProgress", root, new Vector2(0, -pSize.y / 2 + 95), new Vector2(pSize.x - 40, 170), UIKit.CounterBg, UIKit.Rounded(0.2f));
             list.mGobInviteProgress = ticker.gameObject;
@@ -203,7 +203,8 @@ namespace MMO
             list.mScbProgress = scb;
             list.mGobEmptyTip = UIKit.Txt("EmptyTip", ticker.transform, MMOUIKit.T("MMO_InviteEmpty"), 36, UIKit.White, Vector2.zero, new Vector2(pSize.x - 80, 120)).gameObject;
 
-            var cells = UIKit.Rect("Cells", root, new Vector2(0, -120), new Vector2(pSize.x - 40, pSize.y - 560));
+            // The chain tasks between the invitation task and the ticker.
+            var cells = UIKit.Rect("Cells", root, new Vector2(0, -125), new Vector2(pSize.x - 40, 430));
             var layout = cells.gameObject.AddComponent<VerticalLayoutGroup>();
             layout.spacing = 16;
             layout.childAlignment = TextAnchor.UpperCenter;
