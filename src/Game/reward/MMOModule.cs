@@ -311,13 +311,17 @@ namespace MMO
             OnExit?.Invoke();
         }
 
-        /// <summary>Opens the invite-code form when invitations are on; returns whether it opened.</summary>
+        /// <summary>Opens the invite-code form when invitations are on; returns whether it opened.
+        /// <paramref name="pDelInvited"/> runs once a code is accepted; closing the form leaves the module.</summary>
         public bool PopVerifyInvitation(Action? pDelInvited)
         {
             if (!IsInvitable) return false;
-            // The invite-code form belongs to the invitation screens, which this build does not carry yet.
-            Debug.LogWarning("Reward module: the invite-code form is not part of this build.");
-            return false;
+            var form = UIMgr.OpenUI<MMOUIInviteVerify>();
+            form.DelInvited = pDelInvited;
+            form.DelClose = Exit;
+            mIsOn = true;
+            OnEnter?.Invoke();
+            return true;
         }
 
         /// <summary>A short tip over the module's screens, only while they are on.</summary>
@@ -381,16 +385,29 @@ namespace MMO
             return pLevel % 10 == 0;
         }
 
-        /// <summary>The bonus offer for an accessible user with a name. Its screen comes with the bonus
-        /// offers; until then the level flow goes on at once.</summary>
+        /// <summary>The bonus offer for an accessible user with a name: diamonds for a rewarded ad, paid
+        /// through <paramref name="pDelGetDiamond"/>; <paramref name="pDelOver"/> runs when it closes.</summary>
         public void PopBonus(Action<Vector3, int>? pDelGetDiamond, Action? pDelOver)
         {
-            pDelOver?.Invoke();
+            if (!IsAccessible || MMOUserData.Instance.Username.Length == 0)
+            {
+                pDelOver?.Invoke();
+                return;
+            }
+            var bonus = UIMgr.OpenUI<MMOUIBonus>();
+            bonus.DelGetDiamond = pDelGetDiamond;
+            bonus.DelClose = () =>
+            {
+                pDelOver?.Invoke();
+                Exit();
+            };
+            mIsOn = true;
+            OnEnter?.Invoke();
         }
 
-        /// <summary>Gives an accessible user with a name pieces of a skin picked by weight: 10 below its
-        /// ReduceCount, else 2. The gift's screen comes with the skin pieces; until then the level flow goes
-        /// on at once. Returns the skin given, or null.</summary>
+        /// <summary>Gives an accessible user with a name pieces of a skin picked by weight (10 below its
+        /// ReduceCount, else 2) and shows the gift; <paramref name="pDelOver"/> runs when its screen closes.
+        /// Returns the skin given, or null.</summary>
         public MMODataSkin? PopSkinPiece(Action? pDelOver)
         {
             var user = MMOUserData.Instance;
@@ -408,8 +425,17 @@ namespace MMO
                 pDelOver?.Invoke();
                 return null;
             }
-            user.AddSkinPieceCount(skin.SkinID, SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount));
-            pDelOver?.Invoke();
+            int count = SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount);
+            user.AddSkinPieceCount(skin.SkinID, count);
+            var screen = UIMgr.OpenUI<MMOUISkinPiece>();
+            screen.ConfigSkin(skin, count);
+            screen.DelClose = () =>
+            {
+                pDelOver?.Invoke();
+                Exit();
+            };
+            mIsOn = true;
+            OnEnter?.Invoke();
             return skin;
         }
 
@@ -432,8 +458,7 @@ namespace MMO
                     case MMOTaskType.RiseRank: user.SetTaskValue(key, user.GetTaskValue(key) + 50); break;
                 }
             }
-            var main = UIMgr.GetUI<MMOUIMain>()!;
-            if (main.IsOpened) main.RefreshTask();
+            RefreshOpenTasks();
         }
 
         private void UpdateDiamond(int pDiamond)
@@ -442,9 +467,21 @@ namespace MMO
             var top = UIMgr.GetUI<MMOUITop>()!;
             if (top.IsOpened) top.DiamondBar.RefreshRes(pDiamond);
             SetRecordsOfType(MMOTaskType.GetDiamond, pDiamond);
+            RefreshOpenTasks();
         }
 
-        private void UpdateLevel(int pLevel) => SetRecordsOfType(MMOTaskType.PassLevel, pLevel);
+        private void UpdateLevel(int pLevel)
+        {
+            SetRecordsOfType(MMOTaskType.PassLevel, pLevel);
+            RefreshOpenTasks();
+        }
+
+        // The task cells on show follow every change of progress.
+        private void RefreshOpenTasks()
+        {
+            var main = UIMgr.GetUI<MMOUIMain>();
+            if (main is not null && main.IsOpened) main.RefreshTask();
+        }
 
         private static void SetRecordsOfType(MMOTaskType pType, int pValue)
         {

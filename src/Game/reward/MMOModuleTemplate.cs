@@ -31,13 +31,21 @@ namespace MMO
             MMOUITop.Build(c);
             MMOUIFill.Build(c);
             MMOUIFirstFill.Build(c);
+            MMOUISkinPiece.Build(c);
+            MMOUIBonus.Build(c);
             MMOUIDailyClaim.Build(c);
             MMOUIHelp.Build(c);
+            MMOUIInviteHelp.Build(c);
+            MMOUIInviteProgress.Build(c);
+            MMOUIInviteCode.Build(c);
+            MMOUIInviteVerify.Build(c);
+            MMOUINewTask.Build(c);
             MMOUIRedeemDone.Build(c);
             MMOUIGuide.Build(c);
             MMOUIWaiting.Build(c);
             MMOUINoConnection.Build(c);
             MMOUITip.Build(c);
+            MMOWiring.CheckAll(root);
         }, ui: true);
     }
 }

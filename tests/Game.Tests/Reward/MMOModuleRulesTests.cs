@@ -71,20 +71,32 @@ public sealed class MMOModuleRulesTests : IDisposable
     }
 
     [Theory]
-    // level, pieces given in all
-    [InlineData(3, 10)]
-    [InlineData(35, 10)]
-    [InlineData(65, 0)]
-    [InlineData(5, 0)]    // a bonus level
-    [InlineData(30, 0)]   // a bonus level and a skin-piece level: only the bonus offer
-    public void A_won_level_gives_skin_pieces_only_at_skin_piece_levels_that_are_no_bonus_levels(int pLevel, int pPieces)
+    // level, pieces given in all, what opens: 0 nothing, 1 the skin gift, 2 the bonus offer
+    [InlineData(3, 10, 1)]
+    [InlineData(35, 10, 1)]
+    [InlineData(65, 0, 0)]
+    [InlineData(5, 0, 2)]    // a bonus level
+    [InlineData(30, 0, 2)]   // a bonus level and a skin-piece level: only the bonus offer
+    public void A_won_level_gives_skin_pieces_only_at_skin_piece_levels_that_are_no_bonus_levels(int pLevel, int pPieces, int pOpens)
     {
         AccessibleUser();
         bool over = false;
         MMOModule.Instance.PassLevel(pLevel, null, () => over = true);
-        Assert.True(over);
+        var ui = MMOModule.Instance.UIMgr;
+        var gift = ui.GetUI<MMOUISkinPiece>()!;
+        var bonus = ui.GetUI<MMOUIBonus>()!;
+        Assert.Equal(pOpens == 1, gift.IsOpened);
+        Assert.Equal(pOpens == 2, bonus.IsOpened);
         int total = MMOTableSkin.Instance.mDataList.Sum(r => MMOUserData.Instance.GetSkinPieceCount(r.SkinID));
         Assert.Equal(pPieces, total);
+        // The level is over once the player has answered what opened.
+        Assert.Equal(pOpens == 0, over);
+        if (gift.IsOpened) gift.Claim();
+        if (bonus.IsOpened) bonus.No();
+        mHost.RunFor(2.5f);
+        Assert.True(over);
+        Assert.False(gift.IsOpened || bonus.IsOpened);
+        Assert.False(MMOModule.Instance.IsOn);
     }
 
     [Fact]

@@ -29,10 +29,10 @@ namespace MMO
             {
                 return name switch
                 {
-                    "Robux" => new Sprite(pPath, 96, 96, SpriteShape.Star) { shapeColor = Color.FromHex("7CFC9A"), outlineColor = Color.FromHex("1F9E4A"), outlineWidth = 6 },
-                    "Level" => new Sprite(pPath, 96, 96, SpriteShape.Triangle) { shapeColor = Color.FromHex("FFB627"), outlineColor = Color.FromHex("CC7A00"), outlineWidth = 6 },
-                    "WatchAd" => new Sprite(pPath, 96, 96, SpriteShape.RoundedRectangle) { shapeColor = Color.FromHex("A66BFF"), outlineColor = Color.FromHex("6A3BC2"), outlineWidth = 6, cornerRadius = 0.25f },
-                    "Rank" => new Sprite(pPath, 96, 96, SpriteShape.Diamond) { shapeColor = Color.FromHex("39A7FF"), outlineColor = Color.FromHex("1C6FC4"), outlineWidth = 6 },
+                    "Robux" => new Sprite(pPath, 64, 64, SpriteShape.Star) { shapeColor = Color.FromHex("7CFC9A"), outlineColor = Color.FromHex("1F9E4A"), outlineWidth = 4 },
+                    "Level" => new Sprite(pPath, 64, 64, SpriteShape.Triangle) { shapeColor = Color.FromHex("FFB627"), outlineColor = Color.FromHex("CC7A00"), outlineWidth = 4 },
+                    "WatchAd" => new Sprite(pPath, 64, 64, SpriteShape.RoundedRectangle) { shapeColor = Color.FromHex("A66BFF"), outlineColor = Color.FromHex("6A3BC2"), outlineWidth = 4, cornerRadius = 0.25f },
+                    "Rank" => new Sprite(pPath, 64, 64, SpriteShape.Diamond) { shapeColor = Color.FromHex("39A7FF"), outlineColor = Color.FromHex("1C6FC4"), outlineWidth = 4 },
                     _ => null,
                 };
             }
@@ -40,12 +40,7 @@ namespace MMO
                 && int.TryParse(name.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
                 && MMOTableSkin.Instance.GetData(id) is not null)
             {
-                // One colour family and shape per skin, so the pictures tell the skins apart.
-                var shapes = new[] { SpriteShape.Circle, SpriteShape.Star, SpriteShape.Diamond, SpriteShape.RoundedRectangle, SpriteShape.Triangle };
-                var faces = new[] { "FF8A80", "FFD54F", "81C784", "64B5F6", "BA68C8", "4DD0E1", "FFB74D", "F06292" };
-                var face = Color.FromHex(faces[id % faces.Length]);
-                var edge = Color.Lerp(face, Color.FromHex("3A2A5E"), 0.45f);
-                return new Sprite(pPath, 160, 160, shapes[id % shapes.Length]) { shapeColor = face, outlineColor = edge, outlineWidth = 10, cornerRadius = 0.25f };
+                return SkinArt.Build(id, pPath);
             }
             return null;
         }

@@ -5,8 +5,13 @@ namespace MMO
     /// <summary>One task of the list: its Robux reward, its name, icon and progress, and its button.</summary>
     public sealed class MMOTaskCell : MMOListCell
     {
+        public const float PulseScale = 1.1f, PulseSeconds = 0.3f;
+
         public Action<int>? DelRedeem;
         public Action? DelWatchRV;
+        public GameObject mGobRobux24000 = null!;
+        public GameObject mGobRobux48000 = null!;
+        public GameObject mGobRobuxOther = null!;
         public Text mTxtReward = null!;
         public GameObject mGobNormal = null!;
         public GameObject mGobFinal = null!;
@@ -24,14 +29,34 @@ namespace MMO
 
         public MMOTaskRecord? Record => mRecord;
 
+        /// <summary>Whether the shown record is a task done by watching ads.</summary>
+        public bool mIsAdTask => mRecord is not null && IsAdTask(mRecord.TaskType);
+
         protected override void Awake()
         {
             UIUtils.BindBtn(mBtnRedeem, () => DelRedeem?.Invoke(mIndex), AudioClipType.Click);
             UIUtils.BindBtn(mBtnWatchAd, () => DelWatchRV?.Invoke(), AudioClipType.Click);
         }
 
-        /// <summary>Whether the row is a task done by watching ads.</summary>
         public static bool IsAdTask(MMOTaskType pType) => pType is MMOTaskType.WatchRV or MMOTaskType.DailyAds or MMOTaskType.RiseRank;
+
+        /// <summary>The reward's digits with "," before the last two (24000 reads 240,00); a single digit stays as it is.</summary>
+        public static string FormatReward(int pReward)
+        {
+            string digits = pReward.ToString(CultureInfo.InvariantCulture);
+            return digits.Length < 2 ? digits : digits[..^2] + "," + digits[^2..];
+        }
+
+        /// <summary>The progress text: a percentage with one decimal for a rank task, else progress/target.</summary>
+        public static string FormatProgress(MMOTaskType pType, int pValue, int pTarget)
+        {
+            if (pType == MMOTaskType.RiseRank)
+            {
+                float percent = pTarget <= 0 ? 100f : Math.Min((float)pValue / pTarget * 100f, 100f);
+                return string.Format(CultureInfo.InvariantCulture, "{0:f1}%", percent);
+            }
+            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", pValue, pTarget);
+        }
 
         /// <summary>Shows a record: the chain's reward, and its row's name, icon and progress (or the chain's end).</summary>
         public void ConfigTask(MMOTaskRecord pRecord)
@@ -39,25 +64,47 @@ namespace MMO
             mRecord = pRecord;
             mData = MMOTableTask.Instance.GetData(pRecord.TaskID);
             var user = MMOUserData.Instance;
-            mTxtReward.text = pRecord.RewardNum.ToString(CultureInfo.InvariantCulture);
-            bool final = pRecord.TaskType == MMOTaskType.Final;
-            mGobNormal.SetActive(!final);
-            mGobFinal.SetActive(final);
-            mTxtTaskFinal.text = LanguageConfig.GetText(mData?.TaskDesc ?? "");
-            int value = user.GetTaskValue(pRecord.RecordKey);
-            int target = Math.Max(pRecord.TargetNum, 0);
+            mGobRobux24000.SetActive(pRecord.RewardNum == 24000);
+            mGobRobux48000.SetActive(pRecord.RewardNum == 48000);
+            mGobRobuxOther.SetActive(pRecord.RewardNum is not 24000 and not 48000);
+            mTxtReward.text = FormatReward(pRecord.RewardNum);
+            mBtnRedeem.transform.DOKill();
+            mBtnRedeem.transform.localScale = Vector3.one;
+
+            if (pRecord.TaskType == MMOTaskType.Final)
+            {
+                mGobFinal.SetActive(true);
+                mGobNormal.SetActive(false);
+                mTxtTaskFinal.text = LanguageConfig.GetText(mData?.TaskDesc ?? "");
+                mGobBack.SetActive(false);
+                return;
+            }
+            mGobFinal.SetActive(false);
+            mGobNormal.SetActive(true);
             mTxtTaskDesc.text = LanguageConfig.GetText(mData?.TaskName ?? "");
             var icon = MMOUtils.LoadTaskIcon(pRecord.TaskType);
             mImgTaskIcon.sprite = icon;
             mImgTaskIcon.enabled = icon is not null;
-            mTxtProgress.text = Math.Min(value, target).ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+            if (icon is not null) mImgTaskIcon.SetNativeSize();
+            int value = user.GetTaskValue(pRecord.RecordKey);
+            int target = pRecord.TargetNum;
+            mTxtProgress.text = FormatProgress(pRecord.TaskType, value, target);
             mImgProgress.fillAmount = target <= 0 ? 1f : Math.Clamp((float)value / target, 0f, 1f);
-            bool finished = !final && pRecord.IsFinished;
+
+            if (pRecord.IsFinished)
+            {
+                mGobBack.SetActive(false);
+                mBtnRedeem.gameObject.SetActive(true);
+                mGobRedeemOK.SetActive(true);
+                mBtnWatchAd.gameObject.SetActive(false);
+                mBtnRedeem.transform.DOScale(PulseScale, PulseSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+                return;
+            }
+            mGobRedeemOK.SetActive(false);
             bool doneToday = pRecord.TaskType is MMOTaskType.DailyLevel or MMOTaskType.DailyAds && user.HasFinishedTaskToday(pRecord.TaskType);
-            mGobBack.SetActive(doneToday && !final);
-            mGobRedeemOK.SetActive(finished && !doneToday);
-            mBtnRedeem.gameObject.SetActive(finished && !doneToday);
-            mBtnWatchAd.gameObject.SetActive(!final && !finished && !doneToday && IsAdTask(pRecord.TaskType));
+            mGobBack.SetActive(doneToday);
+            mBtnWatchAd.gameObject.SetActive(!doneToday && IsAdTask(pRecord.TaskType));
+            mBtnRedeem.gameObject.SetActive(!doneToday && !IsAdTask(pRecord.TaskType));
         }
 
         public static GameObject BuildTemplate(Vector2 pSize) => Template.Build("TaskCell", go =>
@@ -67,13 +114,25 @@ namespace MMO
             var cell = go.AddComponent<MMOTaskCell>();
             var plate = UIKit.Plate3D("Bg", rt, Vector2.zero, pSize, UIKit.White, UIKit.PlateEdge, 0.15f, 10f);
             var reward = UIKit.Img("Reward", plate.transform, new Vector2(-pSize.x / 2 + 100, 6), new Vector2(150, 150), Color.FromHex("E9FFF0"), UIKit.Rounded(0.3f));
-            UIKit.Img("Robux", reward.transform, new Vector2(0, 20), new Vector2(90, 90), Color.white, UIKit.Icon(UIKit.RobuxIconPath));
+            var robux = UIKit.Icon(UIKit.RobuxIconPath);
+            // One coin for the smaller reward, a stack for the larger, a small coin for any other amount.
+            var one = UIKit.Rect("Robux24000", reward.transform, new Vector2(0, 20), new Vector2(110, 100));
+            UIKit.Img("Coin", one, Vector2.zero, new Vector2(90, 90), Color.white, robux);
+            cell.mGobRobux24000 = one.gameObject;
+            var stack = UIKit.Rect("Robux48000", reward.transform, new Vector2(0, 20), new Vector2(130, 100));
+            UIKit.Img("Coin1", stack, new Vector2(-18, -8), new Vector2(76, 76), Color.white, robux);
+            UIKit.Img("Coin2", stack, new Vector2(18, -8), new Vector2(76, 76), Color.white, robux);
+            UIKit.Img("Coin3", stack, new Vector2(0, 14), new Vector2(76, 76), Color.white, robux);
+            cell.mGobRobux48000 = stack.gameObject;
+            var other = UIKit.Rect("RobuxOther", reward.transform, new Vector2(0, 20), new Vector2(80, 80));
+            UIKit.Img("Coin", other, Vector2.zero, new Vector2(64, 64), Color.white, robux);
+            cell.mGobRobuxOther = other.gameObject;
             cell.mTxtReward = UIKit.Txt("TxtReward", reward.transform, "0", 36, MMOUIKit.RobuxGreenEdge, new Vector2(0, -50), new Vector2(150, 50), TextAnchor.MiddleCenter);
 
             var normal = UIKit.Rect("Normal", plate.transform, new Vector2(60, 6), new Vector2(pSize.x - 220, pSize.y - 30));
             cell.mGobNormal = normal.gameObject;
             cell.mImgTaskIcon = UIKit.Img("ImgTaskIcon", normal, new Vector2(-(pSize.x - 220) / 2 + 40, 40), new Vector2(64, 64), Color.white);
-            cell.mTxtTaskDesc = UIKit.Txt("TxtTaskDesc", normal, "", 38, UIKit.Ink, new Vector2(-60, 40), new Vector2(pSize.x - 440, 70), TextAnchor.MiddleLeft);
+            cell.mTxtTaskDesc = UIKit.Txt("TxtTaskDesc", normal, "", 36, UIKit.Ink, new Vector2(-50, 40), new Vector2(pSize.x - 500, 70), TextAnchor.MiddleLeft);
             var barBg = UIKit.Img("ProgressBg", normal, new Vector2(-90, -40), new Vector2(pSize.x - 460, 44), Color.FromHex("E3DDF0"), UIKit.Pill);
             cell.mImgProgress = UIKit.Img("ImgProgress", barBg.transform, Vector2.zero, new Vector2(pSize.x - 470, 34), UIKit.Green, UIKit.Pill);
             cell.mImgProgress.type = Image.Type.Filled;

@@ -1,0 +1,69 @@
+using MMO;
+
+namespace Game.Tests.Reward;
+
+/// <summary>The rules of the module's screens: reward and progress texts, the invitation ticker and its
+/// scroll, the share text, and what a refused code says.</summary>
+public sealed class MMOScreenRulesTests : IDisposable
+{
+    private readonly string mDir = Path.Combine(Path.GetTempPath(), "sm-rscreen-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost mHost;
+
+    public MMOScreenRulesTests() => mHost = TestGame.NewHost(mDir);
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        try { Directory.Delete(mDir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(24000, "240,00")]
+    [InlineData(48000, "480,00")]
+    [InlineData(400, "4,00")]
+    [InlineData(50, ",50")]
+    [InlineData(7, "7")]
+    public void A_reward_shows_a_comma_before_its_last_two_digits(int pReward, string pShown) =>
+        Assert.Equal(pShown, MMOTaskCell.FormatReward(pReward));
+
+    [Theory]
+    [InlineData(MMOTaskType.RiseRank, 1750, 2000, "87.5%")]
+    [InlineData(MMOTaskType.RiseRank, 2500, 2000, "100.0%")]
+    [InlineData(MMOTaskType.RiseRank, 45, 100, "45.0%")]
+    [InlineData(MMOTaskType.WatchRV, 3, 5, "3/5")]
+    [InlineData(MMOTaskType.GetDiamond, 7000, 5000, "7000/5000")]
+    public void Progress_reads_as_a_percentage_for_a_rank_task_and_as_a_count_otherwise(MMOTaskType pType, int pValue, int pTarget, string pShown) =>
+        Assert.Equal(pShown, MMOTaskCell.FormatProgress(pType, pValue, pTarget));
+
+    [Fact]
+    public void The_ticker_has_a_line_per_invited_user_in_the_answer_s_order()
+    {
+        var answer = new MMORespondInviteProgress
+        {
+            UserList = [new() { PlayerID = "123456", Level = 0 }, new() { PlayerID = "987654", Level = 12 }],
+        };
+        Assert.Equal(new[] { "User 1***56 has accepted the invitation", "User 9***54 has cleared 12 levels" }, MMOTaskList.TickerLinesOf(answer));
+        Assert.Empty(MMOTaskList.TickerLinesOf(null));
+    }
+
+    [Theory]
+    // lines, seconds into the cycle, scroll bar (1 = top)
+    [InlineData(10, 0f, 1f)]
+    [InlineData(10, 3f, 0.5f)]
+    [InlineData(10, 6f, 0f)]      // at the bottom after (10 - 6) x 1.5 s
+    [InlineData(10, 8.9f, 0f)]    // resting 3 s
+    [InlineData(10, 10.5f, 0.75f)] // and again from the top
+    [InlineData(6, 4f, 1f)]       // six lines fit: no scrolling
+    public void The_ticker_runs_down_at_constant_speed_rests_and_starts_again(int pLines, float pSeconds, float pValue) =>
+        Assert.Equal(pValue, MMOTaskList.TickerValueAt(pLines, pSeconds), 3);
+
+    [Theory]
+    [InlineData("My invite code:{0}", "AB12", "My invite code:AB12")]
+    [InlineData("Join me", "AB12", "Join me")]
+    [InlineData("Broken {1", "AB12", "Broken {1 AB12")]
+    public void The_share_text_is_the_remote_format_with_the_code(string pFormat, string pCode, string pText)
+    {
+        Assert.Equal(pText, MMOUIInviteCode.ShareText(pFormat, pCode));
+        Assert.Equal(pFormat.Contains("{1", StringComparison.Ordinal), EngineContext.Current.Log.Contains("is not a valid format"));
+    }
+}
