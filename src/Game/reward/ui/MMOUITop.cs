@@ -23,6 +23,8 @@ namespace MMO
         {
             var s = MMOUIKit.Screen<MMOUITop>(pCanvas);
             var top = new Vector2(0.5f, 1f);
+            // The module's own strip under its counters: the game's top bar stays beneath it, unseen.
+            UIKit.Img("Strip", s.transform, new Vector2(0, -100), new Vector2(1080, 200), Color.FromHex("2B1E4F"), null, top);
             s.mDimondBar = Bar(s.transform, "DiamondBar", new Vector2(150, -95), top, UIKit.Icon(UIKit.RobuxIconPath), UIKit.Icon(UIKit.DiamondIconPath));
             s.mCoinBar = Bar(s.transform, "CoinBar", new Vector2(-250, -95), top, UIKit.Icon(UIKit.CoinIconPath), UIKit.Icon(UIKit.CoinIconPath));
             s.mBtnHelp = UIKit.Btn("BtnHelp", s.transform, new Vector2(-90, -95), new Vector2(110, 110), UIKit.Blue, UIKit.BlueEdge, "?", 64, 0.5f, new Vector2(1f, 1f));
