@@ -135,23 +135,53 @@ public sealed class HudHp : HUDBase
 /// A floating number that pops up over a soldier, rises and fades. Animated by its panel once a
 /// frame (<see cref="Advance"/>) rather than by tweens, so a hit makes no tween objects: a jump
 /// to 100 px (eased in, with a 10 px hop) for <see cref="PopSeconds"/>, then a rise to 200 px
-/// while it fades out for <see cref="FadeSeconds"/>, then it is handed back.
+/// while it fades out for <see cref="FadeSeconds"/>, then it is handed back. Its panel may move
+/// it aside by <see cref="Spread"/> (on top of that path) so that numbers popping up at one spot
+/// stay apart.
 /// </summary>
 public sealed class HUDJumpText : HUDBase
 {
     public const float PopSeconds = 0.3f;
     public const float FadeSeconds = 0.3f;
     private const float PopHeight = 100f, JumpPower = 10f, RiseHeight = 200f;
+    private const float OutlineMargin = 6f;
 
     public Text? mTxtJumpText;
     public RectTransform? mRectJumpText;
     private float mAge = -1f;
     private float mStartAlpha;
+    private Vector2 mPath;
+    private Vector2 mSpread;
+    private Vector2 mBox;
 
     public string Shown => mTxtJumpText?.text ?? "";
 
     /// <summary>True while the number is rising or fading.</summary>
     public bool IsPlaying => mAge >= 0f;
+
+    /// <summary>The offset its panel gave it to keep it clear of other numbers.</summary>
+    public Vector2 Spread
+    {
+        get => mSpread;
+        set
+        {
+            mSpread = value;
+            if (mRectJumpText is not null) mRectJumpText.anchoredPosition = mPath + mSpread;
+        }
+    }
+
+    /// <summary>The size of the number as drawn (its glyphs and their outline), in canvas units.</summary>
+    public Vector2 Box => mBox;
+
+    /// <summary>Where the number's centre is on its own path, before any <see cref="Spread"/>, in its parent's space.</summary>
+    public Vector2 PathCenter
+    {
+        get
+        {
+            var root = mRectTrans is null ? Vector3.zero : mRectTrans.localPosition;
+            return new Vector2(root.x + mPath.x, root.y + mPath.y);
+        }
+    }
 
     public void ShowText(string pTxt, Color pColor, int pSize)
     {
@@ -159,7 +189,12 @@ public sealed class HUDJumpText : HUDBase
         mTxtJumpText.text = pTxt;
         mTxtJumpText.color = pColor;
         mTxtJumpText.fontSize = pSize;
-        mRectJumpText.sizeDelta = new Vector2(mTxtJumpText.preferredWidth * 2f, mTxtJumpText.preferredHeight * 2f);
+        float w = mTxtJumpText.preferredWidth, h = mTxtJumpText.preferredHeight;
+        mRectJumpText.sizeDelta = new Vector2(w * 2f, h * 2f);
+        // The outline reaches a few units past the glyphs.
+        mBox = new Vector2(w + OutlineMargin, h + OutlineMargin);
+        mPath = Vector2.zero;
+        mSpread = Vector2.zero;
         mRectJumpText.anchoredPosition = Vector2.zero;
         mStartAlpha = pColor.a;
         mAge = 0f;
@@ -174,20 +209,23 @@ public sealed class HUDJumpText : HUDBase
         {
             float raw = mAge / PopSeconds;
             float hop = 4f * raw * (1f - raw);
-            mRectJumpText.anchoredPosition = new Vector2(0f, PopHeight * EaseFunctions.Evaluate(Ease.InCubic, raw) + JumpPower * hop);
+            mPath = new Vector2(0f, PopHeight * EaseFunctions.Evaluate(Ease.InCubic, raw) + JumpPower * hop);
+            mRectJumpText.anchoredPosition = mPath + mSpread;
             return;
         }
         float fade = (mAge - PopSeconds) / FadeSeconds;
         if (fade >= 1f)
         {
-            mRectJumpText.anchoredPosition = new Vector2(0f, RiseHeight);
+            mPath = new Vector2(0f, RiseHeight);
+            mRectJumpText.anchoredPosition = mPath + mSpread;
             mTxtJumpText.color = mTxtJumpText.color.WithAlpha(0f);
             mAge = -1f;
             Destroy();
             return;
         }
         float e = EaseFunctions.Evaluate(Ease.OutQuad, fade);
-        mRectJumpText.anchoredPosition = new Vector2(0f, PopHeight + (RiseHeight - PopHeight) * e);
+        mPath = new Vector2(0f, PopHeight + (RiseHeight - PopHeight) * e);
+        mRectJumpText.anchoredPosition = mPath + mSpread;
         mTxtJumpText.color = mTxtJumpText.color.WithAlpha(mStartAlpha * (1f - e));
     }
 

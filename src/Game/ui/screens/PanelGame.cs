@@ -22,6 +22,11 @@ public sealed class PanelGame : BasePanel
     public Text mTxtInkPercent = null!;
     public Image mImgInkPercent = null!;
 
+    /// <summary>
+    /// Where a damage number may be moved when its own spot is taken, in its widths and heights,
+    /// nearest first: up the stack before to the side, and only one row below.
+    /// </summary>
+    private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
     private Action<HUDBase>? mOnRecycle;
     private Camera? mCam;
     private bool mBound;
@@ -145,6 +150,66 @@ public sealed class PanelGame : BasePanel
             }
             i++;
         }
+        SpreadJumpTexts();
+    }
+
+    /// <summary>
+    /// Keeps damage numbers from piling up. Older numbers keep their place; each younger one keeps
+    /// its last offset while that is clear of the ones placed before it, otherwise takes the nearest
+    /// clear step of a small pattern around its own path (or, in a crowd with no clear step, the one
+    /// it covers least). Only the numbers' positions change: their timing and colour are their own.
+    /// </summary>
+    public void SpreadJumpTexts()
+    {
+        for (int i = 0; i < mJumpTextList.Count; i++)
+        {
+            var t = mJumpTextList[i];
+            if (!t || !t.gameObject.activeSelf || !t.IsPlaying) continue;
+            var box = t.Box;
+            var path = t.PathCenter;
+            var spread = t.Spread;
+            float cover = Cover(path + spread, box, i);
+            if (cover <= 0f) continue;
+            var best = spread;
+            for (int k = 0; k < mSpreadSteps.Length && cover > 0f; k++)
+            {
+                var step = new Vector2(mSpreadSteps[k].x * box.x, mSpreadSteps[k].y * box.y);
+                float c = Cover(path + step, box, i);
+                if (c < cover) { cover = c; best = step; }
+            }
+            t.Spread = best;
+        }
+    }
+
+    /// <summary>How much of a number's box at <paramref name="pCenter"/> the numbers placed before index <paramref name="pUpTo"/> cover, as a share of the smaller box.</summary>
+    private float Cover(Vector2 pCenter, Vector2 pBox, int pUpTo)
+    {
+        float sum = 0f;
+        for (int j = 0; j < pUpTo; j++)
+        {
+            var o = mJumpTextList[j];
+            if (!o || !o.gameObject.activeSelf || !o.IsPlaying) continue;
+            var ob = o.Box;
+            var oc = o.PathCenter + o.Spread;
+            float w = MathF.Min(pCenter.x + pBox.x / 2f, oc.x + ob.x / 2f) - MathF.Max(pCenter.x - pBox.x / 2f, oc.x - ob.x / 2f);
+            if (w <= 0f) continue;
+            float h = MathF.Min(pCenter.y + pBox.y / 2f, oc.y + ob.y / 2f) - MathF.Max(pCenter.y - pBox.y / 2f, oc.y - ob.y / 2f);
+            if (h <= 0f) continue;
+            sum += w * h / MathF.Max(1f, MathF.Min(pBox.x * pBox.y, ob.x * ob.y));
+        }
+        return sum;
+    }
+
+    private static Vector2[] BuildSpreadSteps()
+    {
+        var steps = new List<Vector2>();
+        for (int row = -1; row <= 4; row++)
+            for (int col = -2; col <= 2; col++)
+                if (row != 0 || col != 0) steps.Add(new Vector2(col, row));
+        // Nearest first; a row down costs as much as two up, so the stack grows upwards.
+        float Cost(Vector2 v) => v.x * v.x * 1.2f + (v.y < 0 ? 4f : v.y * v.y);
+        steps.Sort((a, b) => Cost(a).CompareTo(Cost(b)));
+        return steps.ToArray();
     }
 
     public static PanelGame Build(Transform pRoot)

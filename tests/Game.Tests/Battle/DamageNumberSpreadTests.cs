@@ -1,0 +1,76 @@
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// Damage numbers in a crowded fight stay readable: sampled frame by frame from the screen's draw
+/// list, no two numbers on screen cover each other by more than a small share of their boxes,
+/// while the same numbers on their own paths (without the offsets that keep them apart) would.
+/// They stay red, and the battle plays as it did.
+/// </summary>
+public sealed class DamageNumberSpreadTests
+{
+    /// <summary>The share of the smaller box two numbers may have in common.</summary>
+    private const float Allowed = 0.1f;
+
+    private static string Board(int pLevel, Func<int, int> pKind) => string.Join(";", Enumerable.Range(0, 15).Select(i => $"{i}_{pKind(i)}_{pLevel}"));
+
+    private readonly record struct Box(Rect Drawn, Rect OnPath);
+
+    private static float Shared(Rect a, Rect b)
+    {
+        float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin);
+        float h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+        if (w <= 0 || h <= 0) return 0f;
+        return w * h / MathF.Min(a.width * a.height, b.width * b.height);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Numbers_of_full_level_3_boards_never_clump(int pSpeed)
+    {
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle)
+        {
+            Army = Board(3, i => i % 2), Enemy = Board(3, i => (i + 1) % 2), Level = 2, Seed = 11,
+        });
+        g.PressStart();
+        g.Host.FrameSeconds = 1f / 60f;
+        GameManager.Instance.GameSpeed = pSpeed;
+        var flow = GameScene.Flow;
+        var drawList = new UIRenderList();
+        var boxes = new List<Box>();
+        int frames = 0, crowdedFrames = 0, mostAtOnce = 0;
+        float worstDrawn = 0f, worstOnPath = 0f;
+        string worstAt = "";
+        while (!flow.IsSettled && frames < 60 * 120)
+        {
+            g.Host.RunFrames(1);
+            frames++;
+            boxes.Clear();
+            foreach (var item in drawList.Build())
+            {
+                if (item.kind != UIDrawKind.Text || item.color.a <= 0.02f || item.lines.Count == 0) continue;
+                var number = item.graphic.GetComponentInParent<HUDJumpText>();
+                if (number is null) continue;
+                Assert.True(item.color.r > 0.99f && item.color.g < 0.01f && item.color.b < 0.01f, $"a damage number drawn in {item.color}");
+                var line = item.lines[0];
+                var drawn = new Rect(line.topLeft.x, line.topLeft.y - item.lineHeightPixels, line.width, item.lineHeightPixels);
+                var spread = number.Spread * item.pixelsPerUnit;
+                boxes.Add(new Box(drawn, new Rect(drawn.x - spread.x, drawn.y - spread.y, drawn.width, drawn.height)));
+            }
+            mostAtOnce = Math.Max(mostAtOnce, boxes.Count);
+            if (boxes.Count > 1) crowdedFrames++;
+            for (int a = 0; a < boxes.Count; a++)
+                for (int b = a + 1; b < boxes.Count; b++)
+                {
+                    float d = Shared(boxes[a].Drawn, boxes[b].Drawn);
+                    if (d > worstDrawn) { worstDrawn = d; worstAt = $"frame {frames}: {boxes[a].Drawn} and {boxes[b].Drawn} of {boxes.Count} numbers"; }
+                    worstOnPath = MathF.Max(worstOnPath, Shared(boxes[a].OnPath, boxes[b].OnPath));
+                }
+        }
+        Assert.True(flow.IsSettled, "the battle never ended");
+        // A real crowd: many numbers at once, and on their own paths they would pile up.
+        Assert.True(mostAtOnce >= 8 && crowdedFrames > 60, $"at most {mostAtOnce} numbers at once, {crowdedFrames} frames with more than one");
+        Assert.True(worstOnPath > 0.5f, $"the numbers never met on their paths (worst {worstOnPath:F2})");
+        Assert.True(worstDrawn <= Allowed, $"two numbers share {worstDrawn:P0} of a box at {worstAt}");
+    }
+}
