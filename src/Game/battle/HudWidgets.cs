@@ -144,7 +144,7 @@ public sealed class HUDJumpText : HUDBase
     public const float PopSeconds = 0.3f;
     public const float FadeSeconds = 0.3f;
     private const float PopHeight = 100f, JumpPower = 10f, RiseHeight = 200f;
-    private const float OutlineMargin = 6f;
+    private const float OutlineMargin = 6f, SideGap = 0.4f;
 
     public Text? mTxtJumpText;
     public RectTransform? mRectJumpText;
@@ -170,7 +170,7 @@ public sealed class HUDJumpText : HUDBase
         }
     }
 
-    /// <summary>The size of the number as drawn (its glyphs and their outline), in canvas units.</summary>
+    /// <summary>The room the number takes (its glyphs, their outline and a gap beside them), in canvas units.</summary>
     public Vector2 Box => mBox;
 
     /// <summary>Where the number's centre is on its own path, before any <see cref="Spread"/>, in its parent's space.</summary>
@@ -191,8 +191,9 @@ public sealed class HUDJumpText : HUDBase
         mTxtJumpText.fontSize = pSize;
         float w = mTxtJumpText.preferredWidth, h = mTxtJumpText.preferredHeight;
         mRectJumpText.sizeDelta = new Vector2(w * 2f, h * 2f);
-        // The outline reaches a few units past the glyphs.
-        mBox = new Vector2(w + OutlineMargin, h + OutlineMargin);
+        // The outline reaches a few units past the glyphs; numbers side by side keep a gap, so
+        // that "-28" next to "-28" does not read as "-28-28".
+        mBox = new Vector2(w + OutlineMargin + h * SideGap, h + OutlineMargin);
         mPath = Vector2.zero;
         mSpread = Vector2.zero;
         mRectJumpText.anchoredPosition = Vector2.zero;

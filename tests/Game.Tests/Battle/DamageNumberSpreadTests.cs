@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Game.Tests.Battle;
 
 /// <summary>
@@ -6,14 +8,14 @@ namespace Game.Tests.Battle;
 /// while the same numbers on their own paths (without the offsets that keep them apart) would.
 /// They stay red, and the battle plays as it did.
 /// </summary>
-public sealed class DamageNumberSpreadTests
+public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
 {
     /// <summary>The share of the smaller box two numbers may have in common.</summary>
     private const float Allowed = 0.1f;
 
     private static string Board(int pLevel, Func<int, int> pKind) => string.Join(";", Enumerable.Range(0, 15).Select(i => $"{i}_{pKind(i)}_{pLevel}"));
 
-    private readonly record struct Box(Rect Drawn, Rect OnPath);
+    private readonly record struct Box(Rect Drawn, Rect OnPath, HUDJumpText Number);
 
     private static float Shared(Rect a, Rect b)
     {
@@ -24,13 +26,15 @@ public sealed class DamageNumberSpreadTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Numbers_of_full_level_3_boards_never_clump(int pSpeed)
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(6, 1)]
+    [InlineData(10, 1)]
+    public void Numbers_of_full_boards_never_clump(int pBlockLevel, int pSpeed)
     {
         using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle)
         {
-            Army = Board(3, i => i % 2), Enemy = Board(3, i => (i + 1) % 2), Level = 2, Seed = 11,
+            Army = Board(pBlockLevel, i => i % 2), Enemy = Board(pBlockLevel, i => (i + 1) % 2), Level = 2, Seed = 11,
         });
         g.PressStart();
         g.Host.FrameSeconds = 1f / 60f;
@@ -55,7 +59,7 @@ public sealed class DamageNumberSpreadTests
                 var line = item.lines[0];
                 var drawn = new Rect(line.topLeft.x, line.topLeft.y - item.lineHeightPixels, line.width, item.lineHeightPixels);
                 var spread = number.Spread * item.pixelsPerUnit;
-                boxes.Add(new Box(drawn, new Rect(drawn.x - spread.x, drawn.y - spread.y, drawn.width, drawn.height)));
+                boxes.Add(new Box(drawn, new Rect(drawn.x - spread.x, drawn.y - spread.y, drawn.width, drawn.height), number));
             }
             mostAtOnce = Math.Max(mostAtOnce, boxes.Count);
             if (boxes.Count > 1) crowdedFrames++;
@@ -63,7 +67,7 @@ public sealed class DamageNumberSpreadTests
                 for (int b = a + 1; b < boxes.Count; b++)
                 {
                     float d = Shared(boxes[a].Drawn, boxes[b].Drawn);
-                    if (d > worstDrawn) { worstDrawn = d; worstAt = $"frame {frames}: {boxes[a].Drawn} and {boxes[b].Drawn} of {boxes.Count} numbers"; }
+                    if (d > worstDrawn) { worstDrawn = d; worstAt = $"frame {frames}: {boxes[a].Drawn} and {boxes[b].Drawn} of {boxes.Count} numbers DBG {boxes[a].Number.Spread} {boxes[a].Number.PathCenter} {boxes[a].Number.Box} {boxes[b].Number.Spread} {boxes[b].Number.PathCenter} {boxes[b].Number.Box} {UIManager.GetUI<PanelGame>()!.mJumpTextList.IndexOf(boxes[a].Number)} {UIManager.GetUI<PanelGame>()!.mJumpTextList.IndexOf(boxes[b].Number)}"; }
                     worstOnPath = MathF.Max(worstOnPath, Shared(boxes[a].OnPath, boxes[b].OnPath));
                 }
         }
@@ -71,6 +75,7 @@ public sealed class DamageNumberSpreadTests
         // A real crowd: many numbers at once, and on their own paths they would pile up.
         Assert.True(mostAtOnce >= 8 && crowdedFrames > 60, $"at most {mostAtOnce} numbers at once, {crowdedFrames} frames with more than one");
         Assert.True(worstOnPath > 0.5f, $"the numbers never met on their paths (worst {worstOnPath:F2})");
+        output.WriteLine($"level {pBlockLevel} x{pSpeed}: {frames} frames, most {mostAtOnce} at once, worst shared {worstDrawn:P1}, on paths {worstOnPath:P0}");
         Assert.True(worstDrawn <= Allowed, $"two numbers share {worstDrawn:P0} of a box at {worstAt}");
     }
 }

@@ -27,6 +27,8 @@ public sealed class PanelGame : BasePanel
     /// nearest first: up the stack before to the side, and only one row below.
     /// </summary>
     private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
+    private Rect mScreenRect;
+    private const float EdgeWeight = 0.01f;
     private Action<HUDBase>? mOnRecycle;
     private Camera? mCam;
     private bool mBound;
@@ -120,6 +122,8 @@ public sealed class PanelGame : BasePanel
         text.Init(pOwnerTrans, UIManager.Instance?.UICanvas, SceneCamera, pHOffset);
         text.ShowText(pText, pColor, pFontSize);
         mJumpTextList.Add(text);
+        // Placed at once: a hit after this frame's layout is drawn before the next one.
+        PlaceJumpText(mJumpTextList.Count - 1);
     }
 
     private void Recycle(HUDBase pWidget)
@@ -161,30 +165,38 @@ public sealed class PanelGame : BasePanel
     /// </summary>
     public void SpreadJumpTexts()
     {
-        for (int i = 0; i < mJumpTextList.Count; i++)
+        for (int i = 0; i < mJumpTextList.Count; i++) PlaceJumpText(i);
+    }
+
+    /// <summary>Moves the number at <paramref name="pIndex"/> clear of the ones before it in the list.</summary>
+    private void PlaceJumpText(int pIndex)
+    {
+        var t = mJumpTextList[pIndex];
+        if (!t || !t.gameObject.activeSelf || !t.IsPlaying) return;
+        mScreenRect = mCtnJumpText ? mCtnJumpText.rect : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+        var box = t.Box;
+        var path = t.PathCenter;
+        var spread = t.Spread;
+        float cover = Cover(path + spread, box, pIndex);
+        if (cover <= 0f) return;
+        var best = spread;
+        for (int k = 0; k < mSpreadSteps.Length && cover > 0f; k++)
         {
-            var t = mJumpTextList[i];
-            if (!t || !t.gameObject.activeSelf || !t.IsPlaying) continue;
-            var box = t.Box;
-            var path = t.PathCenter;
-            var spread = t.Spread;
-            float cover = Cover(path + spread, box, i);
-            if (cover <= 0f) continue;
-            var best = spread;
-            for (int k = 0; k < mSpreadSteps.Length && cover > 0f; k++)
-            {
-                var step = new Vector2(mSpreadSteps[k].x * box.x, mSpreadSteps[k].y * box.y);
-                float c = Cover(path + step, box, i);
-                if (c < cover) { cover = c; best = step; }
-            }
-            t.Spread = best;
+            var step = new Vector2(mSpreadSteps[k].x * box.x, mSpreadSteps[k].y * box.y);
+            float c = Cover(path + step, box, pIndex);
+            if (c < cover) { cover = c; best = step; }
         }
+        t.Spread = best;
     }
 
     /// <summary>How much of a number's box at <paramref name="pCenter"/> the numbers placed before index <paramref name="pUpTo"/> cover, as a share of the smaller box.</summary>
     private float Cover(Vector2 pCenter, Vector2 pBox, int pUpTo)
     {
-        float sum = 0f;
+        // Past the screen's edge counts a little too, so numbers at the edge move inwards when
+        // they can do so without covering another.
+        float inW = MathF.Min(pCenter.x + pBox.x / 2f, mScreenRect.xMax) - MathF.Max(pCenter.x - pBox.x / 2f, mScreenRect.xMin);
+        float inH = MathF.Min(pCenter.y + pBox.y / 2f, mScreenRect.yMax) - MathF.Max(pCenter.y - pBox.y / 2f, mScreenRect.yMin);
+        float sum = EdgeWeight * (1f - MathF.Max(0f, inW) * MathF.Max(0f, inH) / MathF.Max(1f, pBox.x * pBox.y));
         for (int j = 0; j < pUpTo; j++)
         {
             var o = mJumpTextList[j];
@@ -203,9 +215,10 @@ public sealed class PanelGame : BasePanel
     private static Vector2[] BuildSpreadSteps()
     {
         var steps = new List<Vector2>();
-        for (int row = -1; row <= 4; row++)
-            for (int col = -2; col <= 2; col++)
-                if (row != 0 || col != 0) steps.Add(new Vector2(col, row));
+        // Half widths sideways, so that a number can sit over the gap between two others.
+        for (int row = -1; row <= 6; row++)
+            for (int half = -6; half <= 6; half++)
+                if (row != 0 || half != 0) steps.Add(new Vector2(half * 0.5f, row));
         // Nearest first; a row down costs as much as two up, so the stack grows upwards.
         float Cost(Vector2 v) => v.x * v.x * 1.2f + (v.y < 0 ? 4f : v.y * v.y);
         steps.Sort((a, b) => Cost(a).CompareTo(Cost(b)));
