@@ -159,6 +159,26 @@ public sealed class HUDJumpText : HUDBase
     /// <summary>True while the number is rising or fading.</summary>
     public bool IsPlaying => mAge >= 0f;
 
+    /// <summary>Seconds since it appeared (below 0 when not shown).</summary>
+    public float Age => mAge;
+
+    /// <summary>
+    /// Shows another text in the same colour and size without touching the animation, as when a
+    /// second hit is added to a number that has just appeared.
+    /// </summary>
+    public void Retext(string pTxt)
+    {
+        if (mTxtJumpText is null || mRectJumpText is null) return;
+        mTxtJumpText.text = pTxt;
+        float w = mTxtJumpText.preferredWidth, h = mTxtJumpText.preferredHeight;
+        mRectJumpText.sizeDelta = new Vector2(w * 2f, h * 2f);
+        mBox = new Vector2(w + OutlineMargin + h * SideGap, h + OutlineMargin);
+    }
+
+    /// <summary>True when a text of <paramref name="pColor"/> and <paramref name="pSize"/> would look like this one.</summary>
+    public bool Looks(Color pColor, int pSize) => mTxtJumpText is not null && mTxtJumpText.fontSize == pSize
+        && mTxtJumpText.color.r == pColor.r && mTxtJumpText.color.g == pColor.g && mTxtJumpText.color.b == pColor.b;
+
     /// <summary>The offset its panel gave it to keep it clear of other numbers.</summary>
     public Vector2 Spread
     {

@@ -15,7 +15,7 @@ public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
 
     private static string Board(int pLevel, Func<int, int> pKind) => string.Join(";", Enumerable.Range(0, 15).Select(i => $"{i}_{pKind(i)}_{pLevel}"));
 
-    private readonly record struct Box(Rect Drawn, Rect OnPath, HUDJumpText Number);
+    private readonly record struct Box(Rect Drawn, Rect OnPath);
 
     private static float Shared(Rect a, Rect b)
     {
@@ -40,6 +40,22 @@ public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
         g.Host.FrameSeconds = 1f / 60f;
         GameManager.Instance.GameSpeed = pSpeed;
         var flow = GameScene.Flow;
+        var panel = UIManager.GetUI<PanelGame>()!;
+        // Every number's amount as last seen while it was shown: hits added to a number count in it.
+        var seen = new Dictionary<HUDJumpText, (float age, int amount)>();
+        long shownTotal = 0;
+        void Count(bool pAll)
+        {
+            foreach (var (number, last) in seen.ToList())
+                if (pAll || !number.IsPlaying || number.Age < last.age)
+                {
+                    shownTotal += last.amount;
+                    seen.Remove(number);
+                }
+            if (pAll) return;
+            foreach (var number in panel.mJumpTextList)
+                if (number.IsPlaying) seen[number] = (number.Age, int.Parse(number.Shown.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture));
+        }
         var drawList = new UIRenderList();
         var boxes = new List<Box>();
         int frames = 0, crowdedFrames = 0, mostAtOnce = 0;
@@ -49,6 +65,7 @@ public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
         {
             g.Host.RunFrames(1);
             frames++;
+            Count(false);
             boxes.Clear();
             foreach (var item in drawList.Build())
             {
@@ -59,7 +76,7 @@ public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
                 var line = item.lines[0];
                 var drawn = new Rect(line.topLeft.x, line.topLeft.y - item.lineHeightPixels, line.width, item.lineHeightPixels);
                 var spread = number.Spread * item.pixelsPerUnit;
-                boxes.Add(new Box(drawn, new Rect(drawn.x - spread.x, drawn.y - spread.y, drawn.width, drawn.height), number));
+                boxes.Add(new Box(drawn, new Rect(drawn.x - spread.x, drawn.y - spread.y, drawn.width, drawn.height)));
             }
             mostAtOnce = Math.Max(mostAtOnce, boxes.Count);
             if (boxes.Count > 1) crowdedFrames++;
@@ -67,15 +84,47 @@ public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
                 for (int b = a + 1; b < boxes.Count; b++)
                 {
                     float d = Shared(boxes[a].Drawn, boxes[b].Drawn);
-                    if (d > worstDrawn) { worstDrawn = d; worstAt = $"frame {frames}: {boxes[a].Drawn} and {boxes[b].Drawn} of {boxes.Count} numbers DBG {boxes[a].Number.Spread} {boxes[a].Number.PathCenter} {boxes[a].Number.Box} {boxes[b].Number.Spread} {boxes[b].Number.PathCenter} {boxes[b].Number.Box} {UIManager.GetUI<PanelGame>()!.mJumpTextList.IndexOf(boxes[a].Number)} {UIManager.GetUI<PanelGame>()!.mJumpTextList.IndexOf(boxes[b].Number)}"; }
+                    if (d > worstDrawn) { worstDrawn = d; worstAt = $"frame {frames}: {boxes[a].Drawn} and {boxes[b].Drawn} of {boxes.Count} numbers"; }
                     worstOnPath = MathF.Max(worstOnPath, Shared(boxes[a].OnPath, boxes[b].OnPath));
                 }
         }
         Assert.True(flow.IsSettled, "the battle never ended");
+        Count(true);
+        // Numbers added together lose no damage: they show all the damage both armies took.
+        Assert.Equal(flow.mPlayerGroupMgr!.TotalDamage + flow.mEnemyGroupMgr!.TotalDamage, shownTotal);
         // A real crowd: many numbers at once, and on their own paths they would pile up.
         Assert.True(mostAtOnce >= 8 && crowdedFrames > 60, $"at most {mostAtOnce} numbers at once, {crowdedFrames} frames with more than one");
         Assert.True(worstOnPath > 0.5f, $"the numbers never met on their paths (worst {worstOnPath:F2})");
         output.WriteLine($"level {pBlockLevel} x{pSpeed}: {frames} frames, most {mostAtOnce} at once, worst shared {worstDrawn:P1}, on paths {worstOnPath:P0}");
         Assert.True(worstDrawn <= Allowed, $"two numbers share {worstDrawn:P0} of a box at {worstAt}");
+    }
+
+    public static TheoryData<string, float, bool, bool, string[]> MergeCases => new()
+    {
+        // name, seconds between the hits, same colour, same soldier, numbers shown
+        { "a burst on one soldier", 0.1f, true, true, new[] { "-42" } },
+        { "a later hit", 0.2f, true, true, new[] { "-12", "-30" } },
+        { "another colour", 0.1f, false, true, new[] { "-12", "-30" } },
+        { "another soldier", 0.1f, true, false, new[] { "-12", "-30" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergeCases))]
+    public void Hits_on_one_soldier_in_quick_succession_show_one_number(string pName, float pGap, bool pSameColour, bool pSameSoldier, string[] pShown)
+    {
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle));
+        g.Host.FrameSeconds = 1f / 60f;
+        var panel = UIManager.OpenUI<PanelGame>();
+        g.Host.RunFrames(1);
+        var soldier = new GameObject("Soldier").transform;
+        var other = new GameObject("Other").transform;
+        panel.CreateHudJumpText(soldier, 1.5f, "-12", Color.red, 50);
+        g.Host.RunFrames((int)MathF.Round(pGap * 60f));
+        panel.CreateHudJumpText(pSameSoldier ? soldier : other, 1.5f, "-30", pSameColour ? Color.red : Color.white, 50);
+        g.Host.RunFrames(1);
+        Assert.True(pShown.SequenceEqual(panel.mJumpTextList.Where(t => t.IsPlaying).Select(t => t.Shown)), pName);
+        // A merged number keeps the first hit's timing: gone 0.6 s after the first hit.
+        g.Host.RunFrames((int)MathF.Round((HUDJumpText.PopSeconds + HUDJumpText.FadeSeconds - pGap) * 60f) + 1);
+        Assert.Equal(pShown.Length - 1, panel.mJumpTextList.Count(t => t.IsPlaying));
     }
 }

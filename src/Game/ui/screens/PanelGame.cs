@@ -29,6 +29,9 @@ public sealed class PanelGame : BasePanel
     private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
     private Rect mScreenRect;
     private const float EdgeWeight = 0.01f;
+
+    /// <summary>Hits on one soldier this close after its number appeared add to that number.</summary>
+    public const float MergeSeconds = 0.15f;
     private Action<HUDBase>? mOnRecycle;
     private Camera? mCam;
     private bool mBound;
@@ -113,6 +116,7 @@ public sealed class PanelGame : BasePanel
     /// <summary>A floating text over <paramref name="pOwnerTrans"/>, from the pool of used ones.</summary>
     public void CreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize)
     {
+        if (MergeJumpText(pOwnerTrans, pText, pColor, pFontSize)) return;
         HUDJumpText text;
         text = mJumpTextPool.Count > 0 ? mJumpTextPool.Dequeue() : NewJumpText();
         mOnRecycle ??= Recycle;
@@ -124,6 +128,32 @@ public sealed class PanelGame : BasePanel
         mJumpTextList.Add(text);
         // Placed at once: a hit after this frame's layout is drawn before the next one.
         PlaceJumpText(mJumpTextList.Count - 1);
+    }
+
+    /// <summary>
+    /// A damage number ("-" and an amount) on a soldier whose number of the same look appeared
+    /// less than <see cref="MergeSeconds"/> ago is added to that number, which goes on with its own
+    /// timing: a burst of hits on one soldier reads as one number instead of a pile.
+    /// </summary>
+    private bool MergeJumpText(Transform pOwnerTrans, string pText, Color pColor, int pFontSize)
+    {
+        if (!Amount(pText, out int amount)) return false;
+        for (int i = mJumpTextList.Count - 1; i >= 0; i--)
+        {
+            var t = mJumpTextList[i];
+            if (!t || !t.IsPlaying || t.Age >= MergeSeconds || !ReferenceEquals(t.TargetTrans, pOwnerTrans) || !t.Looks(pColor, pFontSize)) continue;
+            if (!Amount(t.Shown, out int shown)) return false;
+            t.Retext(DamageTexts.Of(shown + amount));
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Amount(string pText, out int pAmount)
+    {
+        pAmount = 0;
+        return pText.Length > 1 && pText[0] == '-'
+            && int.TryParse(pText.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out pAmount);
     }
 
     private void Recycle(HUDBase pWidget)
