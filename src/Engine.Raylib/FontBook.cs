@@ -198,7 +198,7 @@ internal sealed class FontBook : IDisposable
         }
         mDrawnSizes.Add(px);
         Font layout = face.Font;
-        Font? pictures = Environment.GetEnvironmentVariable("SM_TMP_OLDTEXT") == "1" ? null : Pictures(face, px);
+        Font? pictures = Pictures(face, px);
         float scale = sizePx / layout.BaseSize;
         float spacing = Spacing(sizePx);
         float penX = 0f, penY = 0f;

@@ -151,7 +151,11 @@ public class DesktopHabitWindowTests
             error[lang] = GlyphError(new Picture(shot), 180, 918, 360, 954, banner, 20, new RColor(76, 76, 76, 255));
         }
         string all = string.Join(", ", error.Select(e => $"{e.Key} {e.Value:0.000}"));
+        // Drawn from the 64-pixel atlas scaled down, these were 0.24 (Latin) to 0.33 (Chinese);
+        // rasterised at 20 pixels and put on whole pixels, about 0.01.
         foreach (var (lang, e) in error)
             Assert.True(e <= 0.15, $"{lang} text is not drawn as its glyphs at their size: {all} of the ink misplaced");
+        foreach (string lang in new[] { "zh_CN.UTF-8", "ja_JP.UTF-8" })
+            Assert.True(error[lang] <= error["en_US.UTF-8"] + 0.05, $"{lang} text is less true to its glyphs than Latin text: {all}");
     }
 }
