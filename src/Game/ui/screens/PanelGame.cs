@@ -23,8 +23,8 @@ public sealed class PanelGame : BasePanel
     public Image mImgInkPercent = null!;
 
     /// <summary>
-    /// Where a damage number may be moved when its own spot is taken, in its widths and heights,
-    /// nearest first: up the stack before to the side, and only one row below.
+    /// Where a damage number may be moved when its own spot is taken, in its own widths and
+    /// heights, nearest first: half and whole widths sideways, up to six rows up, one row down.
     /// </summary>
     private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
     private Rect mScreenRect;
@@ -141,7 +141,10 @@ public sealed class PanelGame : BasePanel
         for (int i = mJumpTextList.Count - 1; i >= 0; i--)
         {
             var t = mJumpTextList[i];
-            if (!t || !t.IsPlaying || t.Age >= MergeSeconds || !ReferenceEquals(t.TargetTrans, pOwnerTrans) || !t.Looks(pColor, pFontSize)) continue;
+            if (!t || !t.IsPlaying) continue;
+            // The list is in the order the numbers appeared: the rest are older still.
+            if (t.Age >= MergeSeconds) break;
+            if (!ReferenceEquals(t.TargetTrans, pOwnerTrans) || !t.Looks(pColor, pFontSize)) continue;
             if (!Amount(t.Shown, out int shown)) return false;
             t.Retext(DamageTexts.Of(shown + amount));
             return true;
@@ -249,7 +252,7 @@ public sealed class PanelGame : BasePanel
         for (int row = -1; row <= 6; row++)
             for (int half = -6; half <= 6; half++)
                 if (row != 0 || half != 0) steps.Add(new Vector2(half * 0.5f, row));
-        // Nearest first; a row down costs as much as two up, so the stack grows upwards.
+        // Nearest first (sideways a little dearer than up); a row down costs as much as two up.
         float Cost(Vector2 v) => v.x * v.x * 1.2f + (v.y < 0 ? 4f : v.y * v.y);
         steps.Sort((a, b) => Cost(a).CompareTo(Cost(b)));
         return steps.ToArray();
