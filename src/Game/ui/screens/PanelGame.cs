@@ -27,8 +27,10 @@ public sealed class PanelGame : BasePanel
     /// heights, nearest first: half and whole widths sideways, up to six rows up, one row down.
     /// </summary>
     private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
-    private Rect mScreenRect;
-    private const float EdgeWeight = 0.01f;
+    // The numbers' centres and boxes as drawn, gathered once per layout (grown, never shrunk).
+    private Vector2[] mCenters = Array.Empty<Vector2>();
+    private Vector2[] mBoxes = Array.Empty<Vector2>();
+    private bool[] mShown = Array.Empty<bool>();
 
     /// <summary>Hits on one soldier this close after its number appeared add to that number.</summary>
     public const float MergeSeconds = 0.15f;
@@ -102,6 +104,7 @@ public sealed class PanelGame : BasePanel
         // A damage number ready for each soldier with a bar, so hits in the fight make none.
         while (mJumpTextPool.Count + mJumpTextList.Count < mHpBarList.Count) mJumpTextPool.Enqueue(NewJumpText());
         mJumpTextList.EnsureCapacity(mHpBarList.Count);
+        GrowLayout(mHpBarList.Count);
         return bar;
     }
 
@@ -127,6 +130,7 @@ public sealed class PanelGame : BasePanel
         text.ShowText(pText, pColor, pFontSize);
         mJumpTextList.Add(text);
         // Placed at once: a hit after this frame's layout is drawn before the next one.
+        GatherJumpTexts();
         PlaceJumpText(mJumpTextList.Count - 1);
     }
 
@@ -198,18 +202,42 @@ public sealed class PanelGame : BasePanel
     /// </summary>
     public void SpreadJumpTexts()
     {
+        GatherJumpTexts();
         for (int i = 0; i < mJumpTextList.Count; i++) PlaceJumpText(i);
     }
 
-    /// <summary>Moves the number at <paramref name="pIndex"/> clear of the ones before it in the list.</summary>
+    /// <summary>Every number's centre and box as drawn now, so that placing one reads plain arrays.</summary>
+    private void GatherJumpTexts()
+    {
+        int n = mJumpTextList.Count;
+        GrowLayout(n);
+        for (int i = 0; i < n; i++)
+        {
+            var t = mJumpTextList[i];
+            mShown[i] = t && t.gameObject.activeSelf && t.IsPlaying;
+            if (!mShown[i]) continue;
+            mCenters[i] = t.PathCenter + t.Spread;
+            mBoxes[i] = t.Box;
+        }
+    }
+
+    private void GrowLayout(int pCount)
+    {
+        if (mCenters.Length >= pCount) return;
+        int size = Math.Max(pCount, mCenters.Length * 2);
+        mCenters = new Vector2[size];
+        mBoxes = new Vector2[size];
+        mShown = new bool[size];
+    }
+
+    /// <summary>Moves the number at <paramref name="pIndex"/> clear of the ones before it (gathered by <see cref="GatherJumpTexts"/>).</summary>
     private void PlaceJumpText(int pIndex)
     {
+        if (!mShown[pIndex]) return;
         var t = mJumpTextList[pIndex];
-        if (!t || !t.gameObject.activeSelf || !t.IsPlaying) return;
-        mScreenRect = mCtnJumpText ? mCtnJumpText.rect : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
-        var box = t.Box;
-        var path = t.PathCenter;
+        var box = mBoxes[pIndex];
         var spread = t.Spread;
+        var path = mCenters[pIndex] - spread;
         float cover = Cover(path + spread, box, pIndex);
         if (cover <= 0f) return;
         var best = spread;
@@ -220,27 +248,24 @@ public sealed class PanelGame : BasePanel
             if (c < cover) { cover = c; best = step; }
         }
         t.Spread = best;
+        mCenters[pIndex] = path + best;
     }
 
-    /// <summary>How much of a number's box at <paramref name="pCenter"/> the numbers placed before index <paramref name="pUpTo"/> cover, as a share of the smaller box.</summary>
+    /// <summary>How much of a number's box at <paramref name="pCenter"/> the numbers before index <paramref name="pUpTo"/> cover, as a share of the smaller box.</summary>
     private float Cover(Vector2 pCenter, Vector2 pBox, int pUpTo)
     {
-        // Past the screen's edge counts a little too, so numbers at the edge move inwards when
-        // they can do so without covering another.
-        float inW = MathF.Min(pCenter.x + pBox.x / 2f, mScreenRect.xMax) - MathF.Max(pCenter.x - pBox.x / 2f, mScreenRect.xMin);
-        float inH = MathF.Min(pCenter.y + pBox.y / 2f, mScreenRect.yMax) - MathF.Max(pCenter.y - pBox.y / 2f, mScreenRect.yMin);
-        float sum = EdgeWeight * (1f - MathF.Max(0f, inW) * MathF.Max(0f, inH) / MathF.Max(1f, pBox.x * pBox.y));
+        float sum = 0f;
+        float hw = pBox.x / 2f, hh = pBox.y / 2f, area = pBox.x * pBox.y;
         for (int j = 0; j < pUpTo; j++)
         {
-            var o = mJumpTextList[j];
-            if (!o || !o.gameObject.activeSelf || !o.IsPlaying) continue;
-            var ob = o.Box;
-            var oc = o.PathCenter + o.Spread;
-            float w = MathF.Min(pCenter.x + pBox.x / 2f, oc.x + ob.x / 2f) - MathF.Max(pCenter.x - pBox.x / 2f, oc.x - ob.x / 2f);
+            if (!mShown[j]) continue;
+            var ob = mBoxes[j];
+            var oc = mCenters[j];
+            float w = MathF.Min(pCenter.x + hw, oc.x + ob.x / 2f) - MathF.Max(pCenter.x - hw, oc.x - ob.x / 2f);
             if (w <= 0f) continue;
-            float h = MathF.Min(pCenter.y + pBox.y / 2f, oc.y + ob.y / 2f) - MathF.Max(pCenter.y - pBox.y / 2f, oc.y - ob.y / 2f);
+            float h = MathF.Min(pCenter.y + hh, oc.y + ob.y / 2f) - MathF.Max(pCenter.y - hh, oc.y - ob.y / 2f);
             if (h <= 0f) continue;
-            sum += w * h / MathF.Max(1f, MathF.Min(pBox.x * pBox.y, ob.x * ob.y));
+            sum += w * h / MathF.Max(1f, MathF.Min(area, ob.x * ob.y));
         }
         return sum;
     }
