@@ -27,6 +27,8 @@ public sealed class PanelGame : BasePanel
     /// heights, nearest first: half and whole widths sideways, up to six rows up, one row down.
     /// </summary>
     private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
+    /// <summary>A share of a box two numbers may have in common and still count as clear of each other (their gaps and outlines meet).</summary>
+    private const float Touching = 0.02f;
     // The numbers' centres and boxes as drawn, gathered once per layout (grown, never shrunk).
     private Vector2[] mCenters = Array.Empty<Vector2>();
     private Vector2[] mBoxes = Array.Empty<Vector2>();
@@ -239,9 +241,9 @@ public sealed class PanelGame : BasePanel
         var spread = t.Spread;
         var path = mCenters[pIndex] - spread;
         float cover = Cover(path + spread, box, pIndex);
-        if (cover <= 0f) return;
+        if (cover <= Touching) return;
         var best = spread;
-        for (int k = 0; k < mSpreadSteps.Length && cover > 0f; k++)
+        for (int k = 0; k < mSpreadSteps.Length && cover > Touching; k++)
         {
             var step = new Vector2(mSpreadSteps[k].x * box.x, mSpreadSteps[k].y * box.y);
             float c = Cover(path + step, box, pIndex);
