@@ -33,6 +33,8 @@ public sealed class PanelGame : BasePanel
     private Vector2[] mCenters = Array.Empty<Vector2>();
     private Vector2[] mBoxes = Array.Empty<Vector2>();
     private bool[] mShown = Array.Empty<bool>();
+    private int[] mNear = Array.Empty<int>();
+    private const int MaxStepX = 3, MaxStepUp = 6;
 
     /// <summary>Hits on one soldier this close after its number appeared add to that number.</summary>
     public const float MergeSeconds = 0.15f;
@@ -230,6 +232,7 @@ public sealed class PanelGame : BasePanel
         mCenters = new Vector2[size];
         mBoxes = new Vector2[size];
         mShown = new bool[size];
+        mNear = new int[size];
     }
 
     /// <summary>Moves the number at <paramref name="pIndex"/> clear of the ones before it (gathered by <see cref="GatherJumpTexts"/>).</summary>
@@ -242,13 +245,23 @@ public sealed class PanelGame : BasePanel
         var path = mCenters[pIndex] - spread;
         float cover = Cover(path + spread, box, pIndex);
         if (cover <= Touching) return;
+        // Only the numbers the pattern can reach are looked at for each step.
+        int near = 0;
+        float reachX = box.x * (MaxStepX + 1f), reachUp = box.y * (MaxStepUp + 1f), reachDown = box.y * 2f;
+        for (int j = 0; j < pIndex; j++)
+        {
+            if (!mShown[j]) continue;
+            var d = mCenters[j] - path;
+            if (MathF.Abs(d.x) < reachX + mBoxes[j].x && d.y < reachUp + mBoxes[j].y && d.y > -reachDown - mBoxes[j].y) mNear[near++] = j;
+        }
         var best = spread;
         for (int k = 0; k < mSpreadSteps.Length && cover > Touching; k++)
         {
             var step = new Vector2(mSpreadSteps[k].x * box.x, mSpreadSteps[k].y * box.y);
-            float c = Cover(path + step, box, pIndex);
+            float c = CoverNear(path + step, box, near);
             if (c < cover) { cover = c; best = step; }
         }
+        if (best == spread) return;
         t.Spread = best;
         mCenters[pIndex] = path + best;
     }
@@ -257,27 +270,35 @@ public sealed class PanelGame : BasePanel
     private float Cover(Vector2 pCenter, Vector2 pBox, int pUpTo)
     {
         float sum = 0f;
-        float hw = pBox.x / 2f, hh = pBox.y / 2f, area = pBox.x * pBox.y;
         for (int j = 0; j < pUpTo; j++)
-        {
-            if (!mShown[j]) continue;
-            var ob = mBoxes[j];
-            var oc = mCenters[j];
-            float w = MathF.Min(pCenter.x + hw, oc.x + ob.x / 2f) - MathF.Max(pCenter.x - hw, oc.x - ob.x / 2f);
-            if (w <= 0f) continue;
-            float h = MathF.Min(pCenter.y + hh, oc.y + ob.y / 2f) - MathF.Max(pCenter.y - hh, oc.y - ob.y / 2f);
-            if (h <= 0f) continue;
-            sum += w * h / MathF.Max(1f, MathF.Min(area, ob.x * ob.y));
-        }
+            if (mShown[j]) sum += Shared(pCenter, pBox, j);
         return sum;
+    }
+
+    private float CoverNear(Vector2 pCenter, Vector2 pBox, int pCount)
+    {
+        float sum = 0f;
+        for (int n = 0; n < pCount; n++) sum += Shared(pCenter, pBox, mNear[n]);
+        return sum;
+    }
+
+    private float Shared(Vector2 pCenter, Vector2 pBox, int pOther)
+    {
+        var ob = mBoxes[pOther];
+        var oc = mCenters[pOther];
+        float w = MathF.Min(pCenter.x + pBox.x / 2f, oc.x + ob.x / 2f) - MathF.Max(pCenter.x - pBox.x / 2f, oc.x - ob.x / 2f);
+        if (w <= 0f) return 0f;
+        float h = MathF.Min(pCenter.y + pBox.y / 2f, oc.y + ob.y / 2f) - MathF.Max(pCenter.y - pBox.y / 2f, oc.y - ob.y / 2f);
+        if (h <= 0f) return 0f;
+        return w * h / MathF.Max(1f, MathF.Min(pBox.x * pBox.y, ob.x * ob.y));
     }
 
     private static Vector2[] BuildSpreadSteps()
     {
         var steps = new List<Vector2>();
         // Half widths sideways, so that a number can sit over the gap between two others.
-        for (int row = -1; row <= 6; row++)
-            for (int half = -6; half <= 6; half++)
+        for (int row = -1; row <= MaxStepUp; row++)
+            for (int half = -2 * MaxStepX; half <= 2 * MaxStepX; half++)
                 if (row != 0 || half != 0) steps.Add(new Vector2(half * 0.5f, row));
         // Nearest first (sideways a little dearer than up); a row down costs as much as two up.
         float Cost(Vector2 v) => v.x * v.x * 1.2f + (v.y < 0 ? 4f : v.y * v.y);
