@@ -6,9 +6,10 @@ namespace Game.Tests.Battle;
 /// Damage numbers in a crowded fight stay readable: sampled frame by frame from the screen's draw
 /// list, no two numbers on screen cover each other by more than a small share of their boxes,
 /// while the same numbers on their own paths (without the offsets that keep them apart) would.
-/// They stay red, and the battle plays as it did.
+/// They stay red, hits added into one number lose no damage, and a burst of hits on one soldier
+/// within 0.15 s shows as one number.
 /// </summary>
-public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
+public sealed class DamageNumberSpreadTests(ITestOutputHelper pOutput)
 {
     /// <summary>The share of the smaller box two numbers may have in common.</summary>
     private const float Allowed = 0.1f;
@@ -95,7 +96,7 @@ public sealed class DamageNumberSpreadTests(ITestOutputHelper output)
         // A real crowd: many numbers at once, and on their own paths they would pile up.
         Assert.True(mostAtOnce >= 8 && crowdedFrames > 60, $"at most {mostAtOnce} numbers at once, {crowdedFrames} frames with more than one");
         Assert.True(worstOnPath > 0.5f, $"the numbers never met on their paths (worst {worstOnPath:F2})");
-        output.WriteLine($"level {pBlockLevel} x{pSpeed}: {frames} frames, most {mostAtOnce} at once, worst shared {worstDrawn:P1}, on paths {worstOnPath:P0}");
+        pOutput.WriteLine($"level {pBlockLevel} x{pSpeed}: {frames} frames, most {mostAtOnce} at once, worst shared {worstDrawn:P1}, on paths {worstOnPath:P0}");
         Assert.True(worstDrawn <= Allowed, $"two numbers share {worstDrawn:P0} of a box at {worstAt}");
     }
 
