@@ -1,47 +1,12 @@
 using Raylib_cs;
+using Engine.RaylibBackend;
+using RColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
 
 /// <summary>Escape, the mouse wheel and crisp text in the real window, driven by scripts.</summary>
 public class DesktopHabitWindowTests
 {
-    /// <summary>A 540 x 960 screenshot's pixels, top row first.</summary>
-    private sealed class Picture
-    {
-        public readonly int Width, Height;
-        private readonly Raylib_cs.Color[] mPixels;
-
-        public Picture(string png)
-        {
-            Assert.True(File.Exists(png), png + " was not written");
-            var img = Raylib.LoadImage(png);
-            try
-            {
-                Width = img.Width;
-                Height = img.Height;
-                mPixels = new Raylib_cs.Color[Width * Height];
-                for (int y = 0; y < Height; y++)
-                    for (int x = 0; x < Width; x++) mPixels[y * Width + x] = Raylib.GetImageColor(img, x, y);
-            }
-            finally { Raylib.UnloadImage(img); }
-        }
-
-        public Raylib_cs.Color this[int x, int y] => mPixels[y * Width + x];
-
-        /// <summary>Mean absolute channel difference over a rectangle (0 to 255).</summary>
-        public double Difference(Picture other, int x0, int y0, int x1, int y1)
-        {
-            double sum = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    var a = this[x, y]; var b = other[x, y];
-                    sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-                }
-            return sum / (3.0 * (x1 - x0) * (y1 - y0));
-        }
-    }
-
     private static string Past(GameProcess g)
     {
         // Past the first tutorial, so the main screen shows every button.
@@ -120,33 +85,60 @@ public class DesktopHabitWindowTests
     }
 
     /// <summary>
-    /// The share of edge pixels among the pixels a text covers in a rectangle: pixels between the
-    /// background's colour and the text's white, counted against the ones at full white. A text
-    /// drawn from glyphs scaled down from a large atlas has wide soft edges; one rasterised at its
-    /// size has about one edge pixel per stroke side.
+    /// How far a line of text on the screen is from its glyphs rasterised at the size it is drawn
+    /// at: each glyph's picture (stb_truetype's area coverage, the ideal for that pixel size) is
+    /// matched at the whole-pixel place where it fits the picture best, and the error is the summed
+    /// coverage difference under it as a share of the glyph's ink. Glyphs drawn from a large atlas
+    /// scaled down lose and thicken strokes unevenly (some strokes full dark, some nearly gone): a
+    /// high share. Glyphs rasterised at their size are what the reference is: a share near 0.
     /// </summary>
-    private static double EdgeShare(Picture p, int x0, int y0, int x1, int y1)
+    private static unsafe double GlyphError(Picture p, int x0, int y0, int x1, int y1, string text, int px, RColor ink)
     {
         var bg = p[x0, y0];
-        int bgMin = Math.Min(bg.R, Math.Min(bg.G, bg.B));
-        int edge = 0, core = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var c = p[x, y];
-                double t = (Math.Min(c.R, Math.Min(c.G, c.B)) - bgMin) / (double)(255 - bgMin);
-                if (t >= 0.85) core++;
-                else if (t > 0.15) edge++;
-            }
-        Assert.True(core > 20, $"no text found in ({x0},{y0})-({x1},{y1})");
-        return edge / (double)core;
+        int w = x1 - x0, h = y1 - y0;
+        // The ink's share in each pixel, from the background's grey to the ink's.
+        var cover = new double[w, h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                cover[x, y] = Math.Clamp((bg.G - p[x0 + x, y0 + y].G) / (double)(bg.G - ink.G), 0, 1);
+        bool cjk = text.Any(c => FontFiles.IsCjk(c));
+        var match = FontFiles.Match(cjk ? "sans:lang=zh-cn" : "sans");
+        Assert.True(match is not null, "no font found through fontconfig");
+        byte[] face = FontFiles.ReadFace(File.ReadAllBytes(match.Value.file), match.Value.index);
+        double error = 0, inkSum = 0;
+        foreach (int cp in text.Where(c => c != ' ').Distinct())
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* f = face)
+                glyphs = Raylib.LoadFontData(f, face.Length, px, &cp, 1, FontType.Default);
+            Assert.True(glyphs != null, $"no glyph for {(char)cp}");
+            var img = glyphs[0].Image;
+            int gw = img.Width, gh = img.Height;
+            var t = new double[gw, gh];
+            double tInk = 0;
+            for (int y = 0; y < gh; y++)
+                for (int x = 0; x < gw; x++) { t[x, y] = ((byte*)img.Data)[y * gw + x] / 255.0; tInk += t[x, y]; }
+            Raylib.UnloadFontData(glyphs, 1);
+            double best = double.MaxValue;
+            for (int oy = 0; oy + gh <= h; oy++)
+                for (int ox = 0; ox + gw <= w; ox++)
+                {
+                    double d = 0;
+                    for (int y = 0; y < gh && d < best; y++)
+                        for (int x = 0; x < gw; x++) d += Math.Abs(cover[ox + x, oy + y] - t[x, y]);
+                    best = Math.Min(best, d);
+                }
+            error += best;
+            inkSum += tInk;
+        }
+        return error / inkSum;
     }
 
     [WindowFact]
     public void Chinese_text_on_the_main_screen_is_as_crisp_as_latin_text()
     {
-        var share = new Dictionary<string, double>();
-        foreach (string lang in new[] { "en_US.UTF-8", "zh_CN.UTF-8", "ja_JP.UTF-8" })
+        var error = new Dictionary<string, double>();
+        foreach (var (lang, banner) in new[] { ("en_US.UTF-8", "Banner ad"), ("zh_CN.UTF-8", "横幅广告"), ("ja_JP.UTF-8", "バナー広告") })
         {
             using var g = new GameProcess();
             Past(g);
@@ -154,11 +146,16 @@ public class DesktopHabitWindowTests
             var env = new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = lang };
             var (code, _, err) = g.Run(env, "--window", "540x960", "--script", g.WriteScript("wait 1.5", $"screenshot {shot}", "quit"));
             Assert.True(code == 0, "exit code " + code + ": " + err);
-            // The level title ("Level 3", "第 3 关", "レベル 3") in white on the flat top panel.
-            share[lang] = EdgeShare(new Picture(shot), 175, 100, 365, 134);
+            // The advert strip's label: 40 units, so 20 pixels at half the reference size, in a
+            // plain grey on the strip's light grey (no outline or bold pass over the glyphs).
+            error[lang] = GlyphError(new Picture(shot), 180, 918, 360, 954, banner, 20, new RColor(76, 76, 76, 255));
         }
-        double latin = share["en_US.UTF-8"];
+        string all = string.Join(", ", error.Select(e => $"{e.Key} {e.Value:0.000}"));
+        // Drawn from the 64-pixel atlas scaled down, these were 0.24 (Latin) to 0.33 (Chinese);
+        // rasterised at 20 pixels and put on whole pixels, about 0.01.
+        foreach (var (lang, e) in error)
+            Assert.True(e <= 0.15, $"{lang} text is not drawn as its glyphs at their size: {all} of the ink misplaced");
         foreach (string lang in new[] { "zh_CN.UTF-8", "ja_JP.UTF-8" })
-            Assert.True(share[lang] <= latin * 1.6 + 0.1, $"{lang} text is blurred: {share[lang]:0.00} edge pixels per text pixel against {latin:0.00} for Latin");
+            Assert.True(error[lang] <= error["en_US.UTF-8"] + 0.05, $"{lang} text is less true to its glyphs than Latin text: {all}");
     }
 }

@@ -135,23 +135,73 @@ public sealed class HudHp : HUDBase
 /// A floating number that pops up over a soldier, rises and fades. Animated by its panel once a
 /// frame (<see cref="Advance"/>) rather than by tweens, so a hit makes no tween objects: a jump
 /// to 100 px (eased in, with a 10 px hop) for <see cref="PopSeconds"/>, then a rise to 200 px
-/// while it fades out for <see cref="FadeSeconds"/>, then it is handed back.
+/// while it fades out for <see cref="FadeSeconds"/>, then it is handed back. Its panel may move
+/// it aside by <see cref="Spread"/> (on top of that path) so that numbers popping up at one spot
+/// stay apart.
 /// </summary>
 public sealed class HUDJumpText : HUDBase
 {
     public const float PopSeconds = 0.3f;
     public const float FadeSeconds = 0.3f;
     private const float PopHeight = 100f, JumpPower = 10f, RiseHeight = 200f;
+    private const float OutlineMargin = 6f, SideGap = 0.4f;
 
     public Text? mTxtJumpText;
     public RectTransform? mRectJumpText;
     private float mAge = -1f;
     private float mStartAlpha;
+    private Vector2 mPath;
+    private Vector2 mSpread;
+    private Vector2 mBox;
 
     public string Shown => mTxtJumpText?.text ?? "";
 
     /// <summary>True while the number is rising or fading.</summary>
     public bool IsPlaying => mAge >= 0f;
+
+    /// <summary>Seconds since it appeared (below 0 when not shown).</summary>
+    public float Age => mAge;
+
+    /// <summary>
+    /// Shows another text in the same colour and size without touching the animation, as when a
+    /// second hit is added to a number that has just appeared.
+    /// </summary>
+    public void Retext(string pTxt)
+    {
+        if (mTxtJumpText is null || mRectJumpText is null) return;
+        mTxtJumpText.text = pTxt;
+        float w = mTxtJumpText.preferredWidth, h = mTxtJumpText.preferredHeight;
+        mRectJumpText.sizeDelta = new Vector2(w * 2f, h * 2f);
+        mBox = new Vector2(w + OutlineMargin + h * SideGap, h + OutlineMargin);
+    }
+
+    /// <summary>True when a text of <paramref name="pColor"/> and <paramref name="pSize"/> would look like this one.</summary>
+    public bool Looks(Color pColor, int pSize) => mTxtJumpText is not null && mTxtJumpText.fontSize == pSize
+        && mTxtJumpText.color.r == pColor.r && mTxtJumpText.color.g == pColor.g && mTxtJumpText.color.b == pColor.b;
+
+    /// <summary>The offset its panel gave it to keep it clear of other numbers.</summary>
+    public Vector2 Spread
+    {
+        get => mSpread;
+        set
+        {
+            mSpread = value;
+            if (mRectJumpText is not null) mRectJumpText.anchoredPosition = mPath + mSpread;
+        }
+    }
+
+    /// <summary>The room the number takes (its glyphs, their outline and a gap beside them), in canvas units.</summary>
+    public Vector2 Box => mBox;
+
+    /// <summary>Where the number's centre is on its own path, before any <see cref="Spread"/>, in its parent's space.</summary>
+    public Vector2 PathCenter
+    {
+        get
+        {
+            var root = mRectTrans is null ? Vector3.zero : mRectTrans.localPosition;
+            return new Vector2(root.x + mPath.x, root.y + mPath.y);
+        }
+    }
 
     public void ShowText(string pTxt, Color pColor, int pSize)
     {
@@ -159,7 +209,13 @@ public sealed class HUDJumpText : HUDBase
         mTxtJumpText.text = pTxt;
         mTxtJumpText.color = pColor;
         mTxtJumpText.fontSize = pSize;
-        mRectJumpText.sizeDelta = new Vector2(mTxtJumpText.preferredWidth * 2f, mTxtJumpText.preferredHeight * 2f);
+        float w = mTxtJumpText.preferredWidth, h = mTxtJumpText.preferredHeight;
+        mRectJumpText.sizeDelta = new Vector2(w * 2f, h * 2f);
+        // The outline reaches a few units past the glyphs; numbers side by side keep a gap, so
+        // that "-28" next to "-28" does not read as "-28-28".
+        mBox = new Vector2(w + OutlineMargin + h * SideGap, h + OutlineMargin);
+        mPath = Vector2.zero;
+        mSpread = Vector2.zero;
         mRectJumpText.anchoredPosition = Vector2.zero;
         mStartAlpha = pColor.a;
         mAge = 0f;
@@ -174,20 +230,23 @@ public sealed class HUDJumpText : HUDBase
         {
             float raw = mAge / PopSeconds;
             float hop = 4f * raw * (1f - raw);
-            mRectJumpText.anchoredPosition = new Vector2(0f, PopHeight * EaseFunctions.Evaluate(Ease.InCubic, raw) + JumpPower * hop);
+            mPath = new Vector2(0f, PopHeight * EaseFunctions.Evaluate(Ease.InCubic, raw) + JumpPower * hop);
+            mRectJumpText.anchoredPosition = mPath + mSpread;
             return;
         }
         float fade = (mAge - PopSeconds) / FadeSeconds;
         if (fade >= 1f)
         {
-            mRectJumpText.anchoredPosition = new Vector2(0f, RiseHeight);
+            mPath = new Vector2(0f, RiseHeight);
+            mRectJumpText.anchoredPosition = mPath + mSpread;
             mTxtJumpText.color = mTxtJumpText.color.WithAlpha(0f);
             mAge = -1f;
             Destroy();
             return;
         }
         float e = EaseFunctions.Evaluate(Ease.OutQuad, fade);
-        mRectJumpText.anchoredPosition = new Vector2(0f, PopHeight + (RiseHeight - PopHeight) * e);
+        mPath = new Vector2(0f, PopHeight + (RiseHeight - PopHeight) * e);
+        mRectJumpText.anchoredPosition = mPath + mSpread;
         mTxtJumpText.color = mTxtJumpText.color.WithAlpha(mStartAlpha * (1f - e));
     }
 

@@ -22,6 +22,22 @@ public sealed class PanelGame : BasePanel
     public Text mTxtInkPercent = null!;
     public Image mImgInkPercent = null!;
 
+    /// <summary>
+    /// Where a damage number may be moved when its own spot is taken, in its own widths and
+    /// heights, nearest first: half and whole widths sideways, up to six rows up, one row down.
+    /// </summary>
+    private readonly Vector2[] mSpreadSteps = BuildSpreadSteps();
+    /// <summary>A share of a box two numbers may have in common and still count as clear of each other (their gaps and outlines meet).</summary>
+    private const float Touching = 0.02f;
+    // The numbers' centres and boxes as drawn, gathered once per layout (grown, never shrunk).
+    private Vector2[] mCenters = Array.Empty<Vector2>();
+    private Vector2[] mBoxes = Array.Empty<Vector2>();
+    private bool[] mShown = Array.Empty<bool>();
+    private int[] mNear = Array.Empty<int>();
+    private const int MaxStepX = 3, MaxStepUp = 6;
+
+    /// <summary>Hits on one soldier this close after its number appeared add to that number.</summary>
+    public const float MergeSeconds = 0.15f;
     private Action<HUDBase>? mOnRecycle;
     private Camera? mCam;
     private bool mBound;
@@ -92,6 +108,7 @@ public sealed class PanelGame : BasePanel
         // A damage number ready for each soldier with a bar, so hits in the fight make none.
         while (mJumpTextPool.Count + mJumpTextList.Count < mHpBarList.Count) mJumpTextPool.Enqueue(NewJumpText());
         mJumpTextList.EnsureCapacity(mHpBarList.Count);
+        GrowLayout(mHpBarList.Count);
         return bar;
     }
 
@@ -106,6 +123,7 @@ public sealed class PanelGame : BasePanel
     /// <summary>A floating text over <paramref name="pOwnerTrans"/>, from the pool of used ones.</summary>
     public void CreateHudJumpText(Transform pOwnerTrans, float pHOffset, string pText, Color pColor, int pFontSize)
     {
+        if (MergeJumpText(pOwnerTrans, pText, pColor, pFontSize)) return;
         HUDJumpText text;
         text = mJumpTextPool.Count > 0 ? mJumpTextPool.Dequeue() : NewJumpText();
         mOnRecycle ??= Recycle;
@@ -115,6 +133,38 @@ public sealed class PanelGame : BasePanel
         text.Init(pOwnerTrans, UIManager.Instance?.UICanvas, SceneCamera, pHOffset);
         text.ShowText(pText, pColor, pFontSize);
         mJumpTextList.Add(text);
+        // Placed at once: a hit after this frame's layout is drawn before the next one.
+        GatherJumpTexts();
+        PlaceJumpText(mJumpTextList.Count - 1);
+    }
+
+    /// <summary>
+    /// A damage number ("-" and an amount) on a soldier whose number of the same look appeared
+    /// less than <see cref="MergeSeconds"/> ago is added to that number, which goes on with its own
+    /// timing: a burst of hits on one soldier reads as one number instead of a pile.
+    /// </summary>
+    private bool MergeJumpText(Transform pOwnerTrans, string pText, Color pColor, int pFontSize)
+    {
+        if (!Amount(pText, out int amount)) return false;
+        for (int i = mJumpTextList.Count - 1; i >= 0; i--)
+        {
+            var t = mJumpTextList[i];
+            if (!t || !t.IsPlaying) continue;
+            // The list is in the order the numbers appeared: the rest are older still.
+            if (t.Age >= MergeSeconds) break;
+            if (!ReferenceEquals(t.TargetTrans, pOwnerTrans) || !t.Looks(pColor, pFontSize)) continue;
+            if (!Amount(t.Shown, out int shown)) return false;
+            t.Retext(DamageTexts.Of(shown + amount));
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Amount(string pText, out int pAmount)
+    {
+        pAmount = 0;
+        return pText.Length > 1 && pText[0] == '-'
+            && int.TryParse(pText.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out pAmount);
     }
 
     private void Recycle(HUDBase pWidget)
@@ -145,6 +195,115 @@ public sealed class PanelGame : BasePanel
             }
             i++;
         }
+        SpreadJumpTexts();
+    }
+
+    /// <summary>
+    /// Keeps damage numbers from piling up. Older numbers keep their place; each younger one keeps
+    /// its last offset while that is clear of the ones placed before it, otherwise takes the nearest
+    /// clear step of a small pattern around its own path (or, in a crowd with no clear step, the one
+    /// it covers least). Only the numbers' positions change: their timing and colour are their own.
+    /// </summary>
+    public void SpreadJumpTexts()
+    {
+        GatherJumpTexts();
+        for (int i = 0; i < mJumpTextList.Count; i++) PlaceJumpText(i);
+    }
+
+    /// <summary>Every number's centre and box as drawn now, so that placing one reads plain arrays.</summary>
+    private void GatherJumpTexts()
+    {
+        int n = mJumpTextList.Count;
+        GrowLayout(n);
+        for (int i = 0; i < n; i++)
+        {
+            var t = mJumpTextList[i];
+            mShown[i] = t && t.gameObject.activeSelf && t.IsPlaying;
+            if (!mShown[i]) continue;
+            mCenters[i] = t.PathCenter + t.Spread;
+            mBoxes[i] = t.Box;
+        }
+    }
+
+    private void GrowLayout(int pCount)
+    {
+        if (mCenters.Length >= pCount) return;
+        int size = Math.Max(pCount, mCenters.Length * 2);
+        mCenters = new Vector2[size];
+        mBoxes = new Vector2[size];
+        mShown = new bool[size];
+        mNear = new int[size];
+    }
+
+    /// <summary>Moves the number at <paramref name="pIndex"/> clear of the ones before it (gathered by <see cref="GatherJumpTexts"/>).</summary>
+    private void PlaceJumpText(int pIndex)
+    {
+        if (!mShown[pIndex]) return;
+        var t = mJumpTextList[pIndex];
+        var box = mBoxes[pIndex];
+        var spread = t.Spread;
+        var path = mCenters[pIndex] - spread;
+        float cover = Cover(path + spread, box, pIndex);
+        if (cover <= Touching) return;
+        // Only the numbers the pattern can reach are looked at for each step.
+        int near = 0;
+        float reachX = box.x * (MaxStepX + 1f), reachUp = box.y * (MaxStepUp + 1f), reachDown = box.y * 2f;
+        for (int j = 0; j < pIndex; j++)
+        {
+            if (!mShown[j]) continue;
+            var d = mCenters[j] - path;
+            if (MathF.Abs(d.x) < reachX + mBoxes[j].x && d.y < reachUp + mBoxes[j].y && d.y > -reachDown - mBoxes[j].y) mNear[near++] = j;
+        }
+        var best = spread;
+        for (int k = 0; k < mSpreadSteps.Length && cover > Touching; k++)
+        {
+            var step = new Vector2(mSpreadSteps[k].x * box.x, mSpreadSteps[k].y * box.y);
+            float c = CoverNear(path + step, box, near);
+            if (c < cover) { cover = c; best = step; }
+        }
+        if (best == spread) return;
+        t.Spread = best;
+        mCenters[pIndex] = path + best;
+    }
+
+    /// <summary>How much of a number's box at <paramref name="pCenter"/> the numbers before index <paramref name="pUpTo"/> cover, as a share of the smaller box.</summary>
+    private float Cover(Vector2 pCenter, Vector2 pBox, int pUpTo)
+    {
+        float sum = 0f;
+        for (int j = 0; j < pUpTo; j++)
+            if (mShown[j]) sum += Shared(pCenter, pBox, j);
+        return sum;
+    }
+
+    private float CoverNear(Vector2 pCenter, Vector2 pBox, int pCount)
+    {
+        float sum = 0f;
+        for (int n = 0; n < pCount; n++) sum += Shared(pCenter, pBox, mNear[n]);
+        return sum;
+    }
+
+    private float Shared(Vector2 pCenter, Vector2 pBox, int pOther)
+    {
+        var ob = mBoxes[pOther];
+        var oc = mCenters[pOther];
+        float w = MathF.Min(pCenter.x + pBox.x / 2f, oc.x + ob.x / 2f) - MathF.Max(pCenter.x - pBox.x / 2f, oc.x - ob.x / 2f);
+        if (w <= 0f) return 0f;
+        float h = MathF.Min(pCenter.y + pBox.y / 2f, oc.y + ob.y / 2f) - MathF.Max(pCenter.y - pBox.y / 2f, oc.y - ob.y / 2f);
+        if (h <= 0f) return 0f;
+        return w * h / MathF.Max(1f, MathF.Min(pBox.x * pBox.y, ob.x * ob.y));
+    }
+
+    private static Vector2[] BuildSpreadSteps()
+    {
+        var steps = new List<Vector2>();
+        // Half widths sideways, so that a number can sit over the gap between two others.
+        for (int row = -1; row <= MaxStepUp; row++)
+            for (int half = -2 * MaxStepX; half <= 2 * MaxStepX; half++)
+                if (row != 0 || half != 0) steps.Add(new Vector2(half * 0.5f, row));
+        // Nearest first (sideways a little dearer than up); a row down costs as much as two up.
+        float Cost(Vector2 v) => v.x * v.x * 1.2f + (v.y < 0 ? 4f : v.y * v.y);
+        steps.Sort((a, b) => Cost(a).CompareTo(Cost(b)));
+        return steps.ToArray();
     }
 
     public static PanelGame Build(Transform pRoot)
