@@ -113,7 +113,9 @@ public static class Program
             UnitNum = r.UnitNum, MaxLevel = r.MaxLevel, Formation = pEnemy, IsBoss = false,
         }).ToList();
         while (rows.Count < pLevel) rows.Add(new DataLevel { LevelID = rows.Count + 1, FirstNum = 1, UnitNum = 1, MaxLevel = 1, Formation = pEnemy });
-        pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = rows });
+        // Reading the shipped table above cached it for this game: the chosen enemy goes into that
+        // instance (registering a new one now would be ignored by the game).
+        TableLevel.Instance.mDataList = rows;
         var p = PlayerData.Instance;
         p.ArmyStr = pArmy;
         p.CurrentLevel = pLevel;
