@@ -79,6 +79,7 @@ public sealed class SimGame : IDisposable
             CanSell = p.IsAutoMergeEnabled,
             SellWarningLevel = sdk.GetConfigInt(PylonParamKey.SellWarningLevel),
             MaxLevel = GameConfig.Instance.BlockMaxLevel,
+            Level = p.CurrentLevel,
         };
     }
 
