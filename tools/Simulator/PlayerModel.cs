@@ -26,6 +26,8 @@ public sealed class TurnView
     /// <summary>Blocks of this level or above ask before they are sold.</summary>
     public required int SellWarningLevel;
     public required int MaxLevel;
+    /// <summary>The level being played.</summary>
+    public int Level;
 
     public int Price(BlockType pKind) => pKind == BlockType.Human ? HumanPrice : MonsterPrice;
     public bool IsFull => Board.All(b => b is not null);
@@ -93,19 +95,27 @@ public sealed class GreedyPlayer : PlayerModel
 /// <summary>
 /// Buys the kind that makes a pair where it can, keeps brutes and archers in balance, sells a lone
 /// small block when a full board leaves no pair, and before a fight puts its brutes in front
-/// (slots from 0 up, strongest first) and its archers behind (slots from 14 down).
+/// (slots from 0 up, strongest first) and its archers behind (slots from 14 down). After a loss it
+/// tries the other way round on the next try (archers in front, brutes behind), and so on by turns.
 /// </summary>
 public sealed class CarefulPlayer : PlayerModel
 {
     public override string Name => "careful";
 
+    private int mLevel, mRetries;
+
     public override PlayerAction Next(TurnView v, int pActionsThisTurn)
     {
+        if (pActionsThisTurn == 0)
+        {
+            if (v.Level == mLevel) mRetries++;
+            else (mLevel, mRetries) = (v.Level, 0);
+        }
         if (FirstPair(v) is { } merge) return merge;
         var kind = Choose(v);
         if (!v.IsFull && v.Coins >= v.Price(kind)) return new PlayerAction.Buy(kind);
         if (v.IsFull && v.CanSell && SellForPair(v) is { } sell) return sell;
-        if (Arrange(v) is { } move) return move;
+        if (Arrange(v, mRetries % 2 == 1) is { } move) return move;
         return new PlayerAction.Fight();
     }
 
@@ -144,15 +154,16 @@ public sealed class CarefulPlayer : PlayerModel
         return null;
     }
 
-    /// <summary>The next drag towards brutes in front and archers behind, strongest first; null when in place.</summary>
-    public static PlayerAction.Move? Arrange(TurnView v)
+    /// <summary>The next drag towards brutes in front and archers behind (<paramref name="pSwapped"/>: the other way round), strongest first; null when in place.</summary>
+    public static PlayerAction.Move? Arrange(TurnView v, bool pSwapped = false)
     {
         var want = new BlockInfo?[v.Board.Length];
-        var monsters = v.Board.Where(b => b is { BType: BlockType.Monster }).Select(b => b!.Value).OrderByDescending(b => b.Level).ToList();
-        var humans = v.Board.Where(b => b is { BType: BlockType.Human }).Select(b => b!.Value).OrderByDescending(b => b.Level).ToList();
-        for (int i = 0; i < monsters.Count; i++) want[i] = monsters[i];
-        for (int i = 0; i < humans.Count; i++) want[v.Board.Length - 1 - i] = humans[i];
-        var order = Enumerable.Range(0, monsters.Count).Concat(Enumerable.Range(0, humans.Count).Select(i => v.Board.Length - 1 - i)).ToList();
+        var (frontKind, backKind) = pSwapped ? (BlockType.Human, BlockType.Monster) : (BlockType.Monster, BlockType.Human);
+        var front = v.Board.Where(b => b is { } x && x.BType == frontKind).Select(b => b!.Value).OrderByDescending(b => b.Level).ToList();
+        var back = v.Board.Where(b => b is { } x && x.BType == backKind).Select(b => b!.Value).OrderByDescending(b => b.Level).ToList();
+        for (int i = 0; i < front.Count; i++) want[i] = front[i];
+        for (int i = 0; i < back.Count; i++) want[v.Board.Length - 1 - i] = back[i];
+        var order = Enumerable.Range(0, front.Count).Concat(Enumerable.Range(0, back.Count).Select(i => v.Board.Length - 1 - i)).ToList();
         var settled = new HashSet<int>();
         foreach (int t in order)
         {

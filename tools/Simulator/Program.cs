@@ -113,7 +113,9 @@ public static class Program
             UnitNum = r.UnitNum, MaxLevel = r.MaxLevel, Formation = pEnemy, IsBoss = false,
         }).ToList();
         while (rows.Count < pLevel) rows.Add(new DataLevel { LevelID = rows.Count + 1, FirstNum = 1, UnitNum = 1, MaxLevel = 1, Formation = pEnemy });
-        pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = rows });
+        // Reading the shipped table above cached it for this game: the chosen enemy goes into that
+        // instance (registering a new one now would be ignored by the game).
+        TableLevel.Instance.mDataList = rows;
         var p = PlayerData.Instance;
         p.ArmyStr = pArmy;
         p.CurrentLevel = pLevel;
@@ -184,7 +186,7 @@ public static class Program
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Seeds {seeds[0]} to {seeds[^1]} ({seeds.Length} campaigns per strategy), levels 1 to {levels}, game speed 1, the shipped tables and configuration. A level lost {Campaign.MaxTries} times in a row ends a campaign."));
         sb.AppendLine();
-        sb.AppendLine("Strategies: **greedy** buys the cheaper kind while it can pay, merges every pair and fights; **careful** buys the kind that makes a pair, keeps brutes and archers even, sells a lone small block when a full board has no pair (once selling opens) and puts brutes in front and archers behind before each fight.");
+        sb.AppendLine("Strategies: **greedy** buys the cheaper kind while it can pay, merges every pair and fights; **careful** buys the kind that makes a pair, keeps brutes and archers even, sells a lone small block when a full board has no pair (once selling opens) and puts brutes in front and archers behind before each fight (after a loss it tries the other way round, archers in front, on every other try).");
         sb.AppendLine();
         sb.AppendLine(Report.Figures.Header);
         foreach (var (s, l) in by) sb.AppendLine(Report.Measure(s, l, levels).Row());

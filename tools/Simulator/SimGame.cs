@@ -79,6 +79,7 @@ public sealed class SimGame : IDisposable
             CanSell = p.IsAutoMergeEnabled,
             SellWarningLevel = sdk.GetConfigInt(PylonParamKey.SellWarningLevel),
             MaxLevel = GameConfig.Instance.BlockMaxLevel,
+            Level = p.CurrentLevel,
         };
     }
 
@@ -142,9 +143,40 @@ public sealed class SimGame : IDisposable
         while (p.MonsterBoughtCount < monster) p.BuyMonster();
         p.AutoMergeCount = charges;
         foreach (var c in cards) p.GetCard(c);
-        board.ClearAll();
-        board.CreateBlocks(Entries(cells));
+        Apply(board, cells);
         return n;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="pCells"/> on the real board the way play leaves it: a block that did not
+    /// change stays the object it was, a moved block is moved, only new ones are made. (A battle
+    /// is not indifferent to which soldiers are older: a board rebuilt from scratch can fight the
+    /// same formation differently from the board a player made.)
+    /// </summary>
+    private static void Apply(BlockManager pBoard, BlockInfo?[] pCells)
+    {
+        var slots = pBoard.Slots;
+        var now = pBoard.Snapshot();
+        var leaving = new List<BlockUnit>();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (now[i] == pCells[i] || slots[i].MyUnit is not { } u) continue;
+            slots[i].SetUnit(null, false);
+            leaving.Add(u);
+        }
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (now[i] == pCells[i] || pCells[i] is not { } want) continue;
+            var moved = leaving.FirstOrDefault(u => u.Info == want);
+            if (moved is not null)
+            {
+                leaving.Remove(moved);
+                slots[i].SetUnit(moved, false);
+            }
+            else pBoard.CreateBlock(i, want.BType, want.Level);
+        }
+        foreach (var u in leaving) Object.Destroy(u.gameObject);
+        PlayerData.Instance.ArmyStr = pBoard.GetFormationStr();
     }
 
     private static void MergeCells(BlockInfo?[] pCells, int pSrc, int pDst, List<string> pCards)
@@ -172,7 +204,7 @@ public sealed class SimGame : IDisposable
         int coinsAtFight = p.Coin;
         int nextPrice = Math.Min(p.HumanPrice, p.MonsterPrice);
         string army = own.GetFormationStr(), enemyStr = enemy.GetFormationStr();
-        int ownBp = own.BP, enemyBp = enemy.BP, blocks = own.Snapshot().Count(b => b is not null);
+        int ownBp = BoardModel.BattlePower(own.Snapshot()), enemyBp = enemy.BP, blocks = own.Snapshot().Count(b => b is not null);
         logic.MoveBattleCam();
         var flow = Flow!;
         if (!Host.RunUntil(() => flow.IsSettled, 3600f)) throw new InvalidOperationException($"level {level}: the battle never ended");

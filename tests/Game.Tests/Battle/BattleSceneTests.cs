@@ -33,10 +33,10 @@ public class BattleSceneTests
         var result = g.WaitForResult();
         Assert.True(flow.IsWin);
         Assert.True(result.mGobWin!.activeSelf);
-        // Both enemy soldiers die, so the damage dealt is their whole health: 150 / 2 x 0.8 each.
-        Assert.Equal(120, flow.mEnemyGroupMgr!.TotalDamage);
-        Assert.Equal(coinsBefore + 1200, PlayerData.Instance.Coin);
-        Assert.Equal("+1200", result.mTxtCoin!.text);
+        // Both enemy soldiers die, so the damage dealt is their whole health: 38 / 2 x 0.8 (rounded) each.
+        Assert.Equal(30, flow.mEnemyGroupMgr!.TotalDamage);
+        Assert.Equal(coinsBefore + 300, PlayerData.Instance.Coin);
+        Assert.Equal("+300", result.mTxtCoin!.text);
         Assert.Contains(AudioPlaybackLog.Current.Entries, e => e.Clip.Contains("GameWin"));
 
         // Below level 4 the only button is the plain continue.
@@ -115,8 +115,8 @@ public class BattleSceneTests
         var flow = GameScene.Flow;
         var panel = UIManager.GetUI<PanelGame>()!;
         Assert.True(g.Host.RunUntil(() => flow.mEnemyGroupMgr!.TotalDamage > 0, 20f));
-        // Human_01: 18 damage for a block of 3, so 6 an archer before the level gap.
-        int hit = Utils.CountDamage(1, pEnemyLevel, 6);
+        // Human_01: 9 damage for a block of 3, so 3 an archer before the level gap.
+        int hit = Utils.CountDamage(1, pEnemyLevel, 3);
         Assert.Equal(0, flow.mEnemyGroupMgr!.TotalDamage % hit);
         Assert.Contains(panel.mJumpTextList, t => t.Shown == "-" + hit);
     }
