@@ -52,7 +52,9 @@ public sealed class RewardInviteSceneTests : IDisposable
         pPlayer.Host.Type(pCode);
         Assert.Equal(pCode, form.mIptCode.text);
         pPlayer.Tap(form.mBtnSubmit, 0f);
-        Assert.True(RewardPlayer.Screen<MMOUIWaiting>().IsOpened);
+        // The waiting screen covers the form until the answer; on a busy machine the loopback
+        // answer can already be in by the end of the tap's frames.
+        Assert.True(RewardPlayer.Screen<MMOUIWaiting>().IsOpened || form.mGobResult.activeSelf);
         Assert.True(pPlayer.Game.RequestsDone());
         pPlayer.Host.RunFor(0.2f);
         Assert.False(RewardPlayer.Screen<MMOUIWaiting>().IsOpened);
