@@ -22,10 +22,10 @@ public abstract class SheetPanel : BasePanel
         PopupAnim.Enter(mCvsBg, mRctBg, SheetFromY, SheetToY);
     }
 
-    /// <summary>Slides the sheet out once, then runs <paramref name="pDone"/> (closing the screen by default); false when it is already leaving.</summary>
+    /// <summary>Slides the sheet out once, then runs <paramref name="pDone"/> (closing the screen by default); false when it is closed or already leaving.</summary>
     protected bool Leave(Action? pDone = null)
     {
-        if (IsLeaving) return false;
+        if (IsLeaving || !IsOpened) return false;
         IsLeaving = true;
         PopupAnim.Leave(mCvsBg, mRctBg, SheetFromY, pDone ?? Close);
         return true;

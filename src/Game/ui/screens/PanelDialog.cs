@@ -50,11 +50,6 @@ public sealed class PanelDialog : SheetPanel
         mTxtContent.resizeTextMaxSize = 50;
     }
 
-    public override void OnOpen()
-    {
-        base.OnOpen();
-    }
-
     private void Answer(Action? pDel)
     {
         if (IsLeaving) return;

@@ -62,7 +62,6 @@ public sealed class PanelExtraCoin : SheetPanel
 
     private void OnClickClose()
     {
-        if (!IsOpened) return;
         Leave(() =>
         {
             DelExit?.Invoke(mCoinGet);

@@ -32,20 +32,9 @@ public sealed class PanelNewCard : SheetPanel
         mCard!.ConfigCell(row, false);
     }
 
-    public override void OnOpen()
-    {
-        base.OnOpen();
-    }
-
     private void OnClickClose()
     {
-        if (IsOpened) Leave();
-    }
-
-    public override void OnClose()
-    {
-        // Closed from elsewhere (the tutorial) while leaving: the exit ends here and closes nothing twice.
-        base.OnClose();
+        Leave();
     }
 
     public static PanelNewCard Build(Transform pRoot)

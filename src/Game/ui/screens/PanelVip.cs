@@ -17,19 +17,9 @@ public sealed class PanelVip : SheetPanel
         UIUtils.BindBtn(mBtnClose, OnClickClose, AudioClipType.None);
     }
 
-    public override void OnOpen()
-    {
-        base.OnOpen();
-    }
-
     private void OnClickClose()
     {
-        if (IsOpened) Leave();
-    }
-
-    public override void OnClose()
-    {
-        base.OnClose();
+        Leave();
     }
 
     public static PanelVip Build(Transform pRoot)
