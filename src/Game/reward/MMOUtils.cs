@@ -3,6 +3,14 @@ namespace MMO
     /// <summary>Small helpers of the reward module: weighted choice, masked IDs, task icons, grey images.</summary>
     public static class MMOUtils
     {
+        /// <summary>A typed Roblox name as it is kept: only the ordinary space goes (a tab or a
+        /// full-width space stays); null when nothing is left.</summary>
+        public static string? CleanUsername(string pTyped)
+        {
+            string name = pTyped.Replace(" ", "", StringComparison.Ordinal);
+            return name.Length == 0 ? null : name;
+        }
+
         /// <summary>The module's local time (see <see cref="MMOClock"/>).</summary>
         public static DateTime Now() => MMOClock.Current.Source();
 

@@ -28,27 +28,10 @@ public sealed class RewardEntrySceneTests : IDisposable
         pGame.Host.Tap(ScriptTargets.ScreenPointOf(pWidget.gameObject)!.Value);
     }
 
-    /// <summary>The module's analytics lines of the desktop file: event name and its one parameter.</summary>
-    private static List<string> AnalyticsLines(RewardGame pGame)
-    {
-        var lines = new List<string>();
-        string file = Path.Combine(pGame.Dir, PylonDesktopAnalytics.FileName);
-        if (!File.Exists(file)) return lines;
-        foreach (var line in File.ReadAllLines(file))
-        {
-            var o = JsonNode.Parse(line)!.AsObject();
-            if ((string?)o["kind"] != "event") continue;
-            var ps = o["params"]!.AsObject();
-            string param = ps.Count == 0 ? "" : ps.First().Key + "=" + (string?)ps.First().Value;
-            lines.Add((string)o["name"]! + " " + param);
-        }
-        return lines;
-    }
-
     private static readonly string[] ModuleEvents = ["Robux_", "Roblox_", "Robux_Action", "User_type", "User_Gender", "Result_Page"];
 
     private static List<string> ModuleLines(RewardGame pGame) =>
-        AnalyticsLines(pGame).Where(l => ModuleEvents.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList();
+        pGame.AnalyticsLines().Where(l => ModuleEvents.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList();
 
     /// <summary>Walks every step of the open guide by tapping its highlighted control.</summary>
     private static void WalkGuide(RewardGame pGame)

@@ -151,6 +151,23 @@ internal sealed class RewardGame : IDisposable
         GameBoot.Start();
     }
 
+    /// <summary>The module's analytics lines of the desktop file, as "event key=value" (the event and its one parameter).</summary>
+    public List<string> AnalyticsLines()
+    {
+        var lines = new List<string>();
+        string file = Path.Combine(Dir, PylonDesktopAnalytics.FileName);
+        if (!File.Exists(file)) return lines;
+        foreach (var line in File.ReadAllLines(file))
+        {
+            var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+            if ((string?)o["kind"] != "event") continue;
+            var ps = o["params"]!.AsObject();
+            string param = ps.Count == 0 ? "" : ps.First().Key + "=" + (string?)ps.First().Value;
+            lines.Add((string)o["name"]! + " " + param);
+        }
+        return lines;
+    }
+
     public static string NewDevice() => "device-" + Guid.NewGuid().ToString("N");
 
     /// <summary>Runs frames until the condition holds or <paramref name="pSeconds"/> of real time passed.</summary>

@@ -133,21 +133,7 @@ internal sealed class RewardPlayer : IDisposable
         Screen<MMOUIMain>().mSkinPart.Cells.First(c => c.gameObject.activeSelf && c.mData?.SkinID == pSkinID);
 
     /// <summary>The module's analytics lines of the desktop file, as "event key=value".</summary>
-    public List<string> AnalyticsLines()
-    {
-        var lines = new List<string>();
-        string file = Path.Combine(Game.Dir, PylonDesktopAnalytics.FileName);
-        if (!File.Exists(file)) return lines;
-        foreach (var line in File.ReadAllLines(file))
-        {
-            var o = JsonNode.Parse(line)!.AsObject();
-            if ((string?)o["kind"] != "event") continue;
-            var ps = o["params"]!.AsObject();
-            string param = ps.Count == 0 ? "" : ps.First().Key + "=" + (string?)ps.First().Value;
-            lines.Add((string)o["name"]! + " " + param);
-        }
-        return lines;
-    }
+    public List<string> AnalyticsLines() => Game.AnalyticsLines();
 
     public void Dispose()
     {

@@ -44,8 +44,7 @@ namespace MMO
 
         private void Submit()
         {
-            string name = mIptUsername.text.Replace(" ", "", StringComparison.Ordinal);
-            if (name.Length == 0)
+            if (MMOUtils.CleanUsername(mIptUsername.text) is not { } name)
             {
                 MMOModule.Instance.ShowTip(MMOConstText.EmptyName);
                 return;

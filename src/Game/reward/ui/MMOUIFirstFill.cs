@@ -25,9 +25,7 @@ namespace MMO
 
         private void Submit()
         {
-            // Only the ordinary space goes; a tab or a full-width space stays.
-            string name = mIptUsername.text.Replace(" ", "", StringComparison.Ordinal);
-            if (name.Length == 0)
+            if (MMOUtils.CleanUsername(mIptUsername.text) is not { } name)
             {
                 MMOModule.Instance.ShowTip(MMOConstText.EmptyName);
                 return;
