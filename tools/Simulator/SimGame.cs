@@ -149,9 +149,8 @@ public sealed class SimGame : IDisposable
 
     /// <summary>
     /// Puts <paramref name="pCells"/> on the real board the way play leaves it: a block that did not
-    /// change stays the object it was, a moved block is moved, only new ones are made. (A battle
-    /// is not indifferent to which soldiers are older: a board rebuilt from scratch can fight the
-    /// same formation differently from the board a player made.)
+    /// change stays the object it was, a moved block is moved, only new ones are made, so the
+    /// board's objects are the ones a player's moves would have left.
     /// </summary>
     private static void Apply(BlockManager pBoard, BlockInfo?[] pCells)
     {

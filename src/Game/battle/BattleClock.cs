@@ -12,6 +12,7 @@ public sealed class BattleClock : MonoBehaviour
 
     private readonly List<TimerUnit> mTimers = new();
     private readonly List<Arrow> mArrows = new();
+    private readonly List<GroupManager> mArmies = new();
     private int mStep;
 
     /// <summary>The clock of the running game scene, made on first use.</summary>
@@ -54,9 +55,18 @@ public sealed class BattleClock : MonoBehaviour
         return mStep;
     }
 
+    /// <summary>An army whose soldiers this clock ticks, after the armies added before it.</summary>
+    internal void AddArmy(GroupManager pArmy)
+    {
+        if (!mArmies.Contains(pArmy)) mArmies.Add(pArmy);
+    }
+
     protected override void FixedUpdate() => Step(Time.fixedDeltaTime);
 
-    /// <summary>One physics tick: the timers that run out in it, then every projectile launched before it.</summary>
+    /// <summary>
+    /// One physics tick: the timers that run out in it, every projectile launched before it, then
+    /// each army's soldiers in formation order (the player's, then the enemy's).
+    /// </summary>
     public void Step(float pDelta)
     {
         mStep++;
@@ -74,5 +84,7 @@ public sealed class BattleClock : MonoBehaviour
             if (a && a.IsActive) a.Fly(pDelta, mStep);
         }
         mArrows.RemoveAll(static a => !a || !a.IsActive);
+        for (int i = 0; i < mArmies.Count; i++)
+            if (mArmies[i]) mArmies[i].Tick();
     }
 }

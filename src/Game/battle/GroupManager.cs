@@ -99,6 +99,27 @@ public class GroupManager : MonoBehaviour
         mGrid.MarkDirty();
     }
 
+    private SoldierUnit[] mTickBuffer = new SoldierUnit[32];
+
+    /// <summary>
+    /// One physics tick of every living soldier, in joining order (slot by slot, as the board
+    /// reads), so a battle follows its formations and not the order its blocks were made in.
+    /// </summary>
+    internal void Tick()
+    {
+        int n = mSoldierList.Count;
+        if (n == 0) return;
+        // Walk a copy: a soldier's tick can end another's life and so change the list.
+        if (mTickBuffer.Length < n) mTickBuffer = new SoldierUnit[n * 2];
+        mSoldierList.CopyTo(mTickBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var s = mTickBuffer[i];
+            mTickBuffer[i] = null!;
+            if (s && !s.IsDead) s.Tick();
+        }
+    }
+
     public void ActiveAllSoldier()
     {
         // Walk a copy: activation cannot change the list today, but a death on the way would.

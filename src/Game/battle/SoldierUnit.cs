@@ -16,6 +16,8 @@ public enum SoldierACTrigger
 /// <summary>
 /// One soldier of a block. On the board it stands frozen and only poses; once its army activates
 /// it, its state machine runs on the physics tick: find the nearest enemy, run, strike or shoot.
+/// Its army ticks it (see <see cref="BattleClock"/>), never the engine's own FixedUpdate walk,
+/// whose order is the order soldiers were made in.
 /// </summary>
 public class SoldierUnit : WarUnit, IContactListener
 {
@@ -176,9 +178,10 @@ public class SoldierUnit : WarUnit, IContactListener
 
     public bool HasAttackableTarget => AttackTarget.Count > 0 && AttackTarget[0] is { } t && t;
 
-    protected override void FixedUpdate()
+    /// <summary>One physics tick of the soldier's state machine; its army calls it, in formation order.</summary>
+    internal void Tick()
     {
-        if (!mActive) return;
+        if (!mActive || !isActiveAndEnabled) return;
         var fsm = StateMachine;
         fsm.Execute(Time.fixedDeltaTime);
         CurrentState = fsm.CurrentState;

@@ -45,6 +45,8 @@ public sealed class BattleFlow : MonoBehaviour
         var enemies = new GameObject("EnemyGroup").AddComponent<EnemyManager>();
         // Made before any soldier, so its timers and projectiles tick first in every physics tick.
         flow.mClock = BattleClock.Current;
+        flow.mClock.AddArmy(players);
+        flow.mClock.AddArmy(enemies);
         flow.mPlayerGroupMgr = players;
         flow.mEnemyGroupMgr = enemies;
         GameManager.Instance.PlayerGroupMgr = players;

@@ -18,9 +18,16 @@ public class BattleReplayTests
         { "mixed levels on a half board", "0_0_6;1_1_5;2_0_4;5_1_6;7_0_7;11_1_3", "0_0_5;2_0_5;3_1_6;4_1_4;6_0_6;9_1_5;12_0_3", 6, 5, true, 540, 6009, 6278 },
     };
 
-    private static (bool won, int steps, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, float pFrameSeconds, int pSpeed = 1)
+    private static (bool won, int steps, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, float pFrameSeconds,
+        int pSpeed = 1, Func<List<FormationEntry>, IEnumerable<FormationEntry>>? pMakeOrder = null, bool pRemakeEnemy = false)
     {
         using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = pArmy, Enemy = pEnemy, Level = pLevel, Seed = pSeed });
+        if (pMakeOrder is not null)
+        {
+            Remake(g.Player, pMakeOrder);
+            if (pRemakeEnemy) Remake(g.Enemy, pMakeOrder);
+            g.Host.RunFrames(1);
+        }
         g.PressStart();
         g.Host.FrameSeconds = pFrameSeconds;
         GameManager.Instance.GameSpeed = pSpeed;
@@ -28,6 +35,20 @@ public class BattleReplayTests
         // The totals are final once the deciding half second is over.
         Assert.True(g.Host.RunUntil(() => flow.IsSettled, 600f), "the battle never ended");
         return (flow.IsWin, flow.DecisionSteps, flow.mPlayerGroupMgr!.TotalDamage, flow.mEnemyGroupMgr!.TotalDamage);
+    }
+
+    // The same blocks on the same slots, made again in another order.
+    private static void Remake(BlockManager pBoard, Func<List<FormationEntry>, IEnumerable<FormationEntry>> pMakeOrder)
+    {
+        var entries = Formation.Read(pBoard.GetFormationStr()).ToList();
+        foreach (var slot in pBoard.Slots)
+        {
+            if (slot.MyUnit is not { } u) continue;
+            slot.SetUnit(null, false);
+            Object.Destroy(u.gameObject);
+        }
+        foreach (var e in pMakeOrder(entries)) pBoard.CreateBlock(e.Index, e.BType, e.Level);
+        Assert.Equal(Formation.Write(entries), pBoard.GetFormationStr());
     }
 
     [Theory]
@@ -54,5 +75,17 @@ public class BattleReplayTests
         // Frames of uneven length, as a window gives, play it the same way too.
         var odd = Play(army, enemy, 6, 21, 1f / 47f, pSpeed);
         Assert.Equal(first, odd);
+    }
+
+    [Theory]
+    [InlineData("0_0_4;1_0_3;2_0_4;6_1_3;11_1_4;12_1_2;13_1_3", "0_0_3;1_0_4;3_0_4;7_1_4;10_1_3;12_1_3")]
+    [InlineData("0_0_6;1_1_5;2_0_4;5_1_6;7_0_7;11_1_3", "0_0_5;2_0_5;3_1_6;4_1_4;6_0_6;9_1_5;12_0_3")]
+    public void The_order_blocks_were_made_in_does_not_change_the_battle(string pArmy, string pEnemy)
+    {
+        var asRead = Play(pArmy, pEnemy, 6, 21, 1f / 3f);
+        // The player's blocks made anew after the enemy's, last slot first or out of order; then the enemy's too.
+        Assert.Equal(asRead, Play(pArmy, pEnemy, 6, 21, 1f / 3f, pMakeOrder: e => Enumerable.Reverse(e)));
+        Assert.Equal(asRead, Play(pArmy, pEnemy, 6, 21, 1f / 3f, pMakeOrder: e => e.OrderBy(x => (x.Index * 7) % 5)));
+        Assert.Equal(asRead, Play(pArmy, pEnemy, 6, 21, 1f / 3f, pMakeOrder: e => e, pRemakeEnemy: true));
     }
 }
