@@ -182,22 +182,46 @@ public static class MMOEncrypt
         int cipherLength = aes.GetCiphertextLengthCbc(plainLength);
         if (pBase64.Length < Base64.GetMaxEncodedToUtf8Length(cipherLength))
             throw new ArgumentException("The destination is too small.", nameof(pBase64));
-        byte[] plain = ArrayPool<byte>.Shared.Rent(plainLength);
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(cipherLength);
         try
         {
-            Utf8Bom.CopyTo(plain, 0);
-            pUtf8Text.CopyTo(plain.AsSpan(Utf8Bom.Length));
-            // The cipher bytes go to the destination's start and are turned into Base64 where they lie.
-            int written = aes.EncryptCbc(plain.AsSpan(0, plainLength), iv, pBase64);
-            OperationStatus status = Base64.EncodeToUtf8InPlace(pBase64, written, out int encoded);
+            int written = EncryptWithMark(aes, iv, pUtf8Text, cipher.AsSpan(0, cipherLength));
+            // Base64 from one buffer into another takes the vectorised path; in place it would not.
+            OperationStatus status = Base64.EncodeToUtf8(cipher.AsSpan(0, written), pBase64, out _, out int encoded);
             if (status != OperationStatus.Done) throw new InvalidOperationException("Base64 encoding failed: " + status);
             return encoded;
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
-            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(cipher);
         }
+    }
+
+    /// <summary>
+    /// AES-CBC with PKCS#7 of the UTF-8 mark followed by the text, without copying the text behind
+    /// the mark: the first block (mark and the text's first 13 bytes) is encrypted on its own, and
+    /// the rest follows with that block as its chaining value, which is what CBC does in one go.
+    /// </summary>
+    private static int EncryptWithMark(Aes pAes, byte[] pIV, ReadOnlySpan<byte> pText, Span<byte> pCipher)
+    {
+        const int Block = 16;
+        const int Head = Block - 3;
+        Span<byte> first = stackalloc byte[Block];
+        if (pText.Length < Head)
+        {
+            Utf8Bom.CopyTo(first);
+            pText.CopyTo(first[Utf8Bom.Length..]);
+            int written = pAes.EncryptCbc(first[..(Utf8Bom.Length + pText.Length)], pIV, pCipher);
+            CryptographicOperations.ZeroMemory(first);
+            return written;
+        }
+        Utf8Bom.CopyTo(first);
+        pText[..Head].CopyTo(first[Utf8Bom.Length..]);
+        pAes.EncryptCbc(first, pIV, pCipher[..Block], PaddingMode.None);
+        CryptographicOperations.ZeroMemory(first);
+        Span<byte> chain = stackalloc byte[Block];
+        pCipher[..Block].CopyTo(chain);
+        return Block + pAes.EncryptCbc(pText[Head..], chain, pCipher[Block..]);
     }
 
     /// <summary>
@@ -212,12 +236,23 @@ public static class MMOEncrypt
     /// <exception cref="CryptographicException">The bytes do not decrypt (wrong length or padding).</exception>
     public static bool AESDecryptUtf8InPlace(Span<byte> pBody, out Range pText, MMOCipherSettings? pSettings = null)
     {
-        if (Base64.DecodeFromUtf8InPlace(pBody, out int length) != OperationStatus.Done)
-            throw new FormatException("The text is not Base64.");
-        if (length == 0)
-            throw new ArgumentException("The text to decrypt must not be empty.", "cipherText");
-        Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
-        int plainLength = aes.DecryptCbc(pBody[..length], iv, pBody);
+        // Decoded into a scratch buffer (the vectorised path; in place it would not be) and
+        // decrypted from there back into the body.
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(Math.Max(Base64.GetMaxDecodedFromUtf8Length(pBody.Length), 1));
+        int plainLength;
+        try
+        {
+            if (Base64.DecodeFromUtf8(pBody, cipher, out _, out int length) != OperationStatus.Done)
+                throw new FormatException("The text is not Base64.");
+            if (length == 0)
+                throw new ArgumentException("The text to decrypt must not be empty.", "cipherText");
+            Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+            plainLength = aes.DecryptCbc(cipher.AsSpan(0, length), iv, pBody);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(cipher);
+        }
         Span<byte> plain = pBody[..plainLength];
         pText = ..plainLength;
         if (plain.StartsWith(Utf8Bom))

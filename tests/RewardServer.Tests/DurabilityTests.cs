@@ -51,7 +51,7 @@ public class DurabilityTests(PostgresDatabase pPostgres)
         command.CommandText = "SELECT COUNT(*), MAX(version) FROM schema_version";
         await using DbDataReader reader = await command.ExecuteReaderAsync();
         Assert.True(await reader.ReadAsync());
-        Assert.Equal((1L, 2L), (Convert.ToInt64(reader.GetValue(0)), Convert.ToInt64(reader.GetValue(1))));
+        Assert.Equal((1L, 3L), (Convert.ToInt64(reader.GetValue(0)), Convert.ToInt64(reader.GetValue(1))));
     }
 
     private static object Shape(MMORespondLogin p) =>

@@ -26,6 +26,8 @@ public sealed class PostgresRewardStore : SqlRewardStore
         ],
         // The save copy is kept as the bytes that were uploaded.
         ["ALTER TABLE reward_user ALTER COLUMN save_data TYPE bytea USING convert_to(save_data, 'UTF8')"],
+        // How the copy lies in save_data (SaveFormat); rows already there keep their bytes as uploaded.
+        ["ALTER TABLE reward_user ADD COLUMN save_format SMALLINT NOT NULL DEFAULT 0"],
     ];
 
     // Any fixed number works; it only has to be the same for every server sharing the database.
@@ -37,6 +39,13 @@ public sealed class PostgresRewardStore : SqlRewardStore
     {
         var builder = new NpgsqlConnectionStringBuilder(pConnectionString);
         Description = $"postgres ({builder.Host}:{builder.Port}/{builder.Database})";
+        var given = new DbConnectionStringBuilder { ConnectionString = pConnectionString };
+        // The server runs a handful of fixed statements: each is prepared once per connection and
+        // then only bound and executed, unless the connection string says otherwise.
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = 32;
+        // No statement changes session state, so a connection back from the pool needs no reset
+        // (which would otherwise run before the next statement of every request).
+        if (!given.ContainsKey("No Reset On Close") && !given.ContainsKey("NoResetOnClose")) builder.NoResetOnClose = true;
         mDataSource = NpgsqlDataSource.Create(builder);
     }
 
