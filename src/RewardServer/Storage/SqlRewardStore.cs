@@ -136,7 +136,7 @@ public abstract class SqlRewardStore : IRewardStore
         // The version tests and the write are one statement: an older upload that arrives after a
         // newer one matches no row, whatever the order in which concurrent uploads run.
         long floor = pVersion < long.MinValue + pMaxJump ? long.MinValue : pVersion - pMaxJump;
-        int changed = await WriteAsync(connection,
+        int changed = await WriteSaveCopyAsync(connection,
             "UPDATE reward_user SET save_data = @data, save_format = @format, save_version = @version, updated_at = @now " +
             "WHERE uid = @uid AND save_version <= @version AND save_version >= @floor", pToken,
             ("@data", pSave.Bytes), ("@format", (int)pSave.Format), ("@version", pVersion), ("@floor", floor), ("@now", Now()), ("@uid", pUid));
@@ -262,6 +262,11 @@ public abstract class SqlRewardStore : IRewardStore
         }
         return command;
     }
+
+    /// <summary>Runs the statement that stores a save copy; the rows it changed.</summary>
+    protected virtual Task<int> WriteSaveCopyAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
+        params (string Name, object Value)[] pParameters) =>
+        ExecuteAsync(pConnection, null, pSql, pToken, pParameters);
 
     private static Task<int> WriteAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
         params (string Name, object Value)[] pParameters) =>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -52,17 +53,19 @@ public readonly record struct StoredSave(byte[] Bytes, SaveFormat Format)
             pWriter.WriteStringValue(Bytes);
             return;
         }
-        // Hex digits and dashes need no escaping; the text goes out in slices, never whole.
-        const int Slice = 1360;
-        Span<byte> hex = stackalloc byte[Slice * 3];
-        ReadOnlySpan<byte> bytes = Bytes;
-        for (int at = 0; at < bytes.Length; at += Slice)
+        // Hex digits and dashes need no escaping: the quoted text goes in as it stands.
+        int length = TextLength + 2;
+        byte[] quoted = ArrayPool<byte>.Shared.Rent(length);
+        try
         {
-            ReadOnlySpan<byte> part = bytes.Slice(at, Math.Min(Slice, bytes.Length - at));
-            int length = 0;
-            if (at > 0) hex[length++] = (byte)'-';
-            length += MMOEncrypt.WriteDashedHex(part, hex[length..]);
-            pWriter.WriteStringValueSegment(hex[..length], at + part.Length == bytes.Length);
+            quoted[0] = (byte)'"';
+            MMOEncrypt.WriteDashedHex(Bytes, quoted.AsSpan(1));
+            quoted[length - 1] = (byte)'"';
+            pWriter.WriteRawValue(quoted.AsSpan(0, length), skipInputValidation: true);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(quoted);
         }
     }
 
