@@ -65,14 +65,15 @@ public static class HttpLoad
         Console.WriteLine($"== HTTP load, {pProvider}: server in its own process ({server.Dll}), shipped settings, " +
                           $"{Clients} clients on loopback, 64 KiB save (SetData body {first.SetDataBody.Length / 1024} KiB, " +
                           $"Login answer {first.LoginAnswerBytes / 1024} KiB)");
-        Result health = await RunAsync("GET /health", clients, c => c.HealthAsync());
+        Func<TimeSpan> cpu = server.CpuTime;
+        Result health = await RunAsync("GET /health", clients, c => c.HealthAsync(), cpu);
         (Result login, Result loginRef) = await AlternateAsync(("POST Login", c => c.LoginAsync()),
-            ("same-size Login", c => c.SameSizeLoginAsync()), clients);
+            ("same-size Login", c => c.SameSizeLoginAsync()), clients, cpu);
         (Result setData, Result setDataRef) = await AlternateAsync(("POST SetData", c => c.SetDataAsync()),
-            ("same-size SetData", c => c.SameSizeSetDataAsync()), clients);
+            ("same-size SetData", c => c.SameSizeSetDataAsync()), clients, cpu);
         foreach (Result r in new[] { health, login, loginRef, setData, setDataRef })
             Console.WriteLine($"{r.Name,-18} {r.Rps,9:0} req/s  p50 {r.P50,7:0.00} ms  p99 {r.P99,7:0.00} ms  " +
-                              $"errors {r.Errors}  ratio to /health {r.Rps / health.Rps:0.000}");
+                              $"errors {r.Errors}  server CPU {r.CpuMicroseconds,6:0} us/req  ratio to /health {r.Rps / health.Rps:0.000}");
         Console.WriteLine($"Login   / same-size endpoint: {login.Rps / loginRef.Rps:0.000}   (goal: at least 0.5)");
         Console.WriteLine($"SetData / same-size endpoint: {setData.Rps / setDataRef.Rps:0.000}   (goal: at least 0.5)");
 
@@ -82,7 +83,8 @@ public static class HttpLoad
         foreach (Client c in clients) c.Dispose();
     }
 
-    private sealed record Result(string Name, double Rps, double P50, double P99, long Errors);
+    /// <summary>A scenario's figures; <see cref="CpuMicroseconds"/> is the server process's CPU time per request (the database's not included).</summary>
+    private sealed record Result(string Name, double Rps, double P50, double P99, long Errors, double CpuMicroseconds);
 
     /// <summary>What one scenario counted in its measured slices.</summary>
     private sealed class Tally(string pName)
@@ -90,19 +92,20 @@ public static class HttpLoad
         public string Name { get; } = pName;
         public readonly List<double> Latencies = new(100_000);
         public long Count, Errors;
-        public TimeSpan Measured;
+        public TimeSpan Measured, Cpu;
 
         public Result ToResult()
         {
             double[] all = Latencies.Order().ToArray();
-            return new Result(Name, Count / Measured.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], Errors);
+            return new Result(Name, Count / Measured.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], Errors,
+                Cpu.TotalMicroseconds / Count);
         }
     }
 
-    private static async Task<Result> RunAsync(string pName, List<Client> pClients, Func<Client, Task<bool>> pCall)
+    private static async Task<Result> RunAsync(string pName, List<Client> pClients, Func<Client, Task<bool>> pCall, Func<TimeSpan> pCpu)
     {
         var tally = new Tally(pName);
-        await SliceAsync(tally, pClients, pCall, Warmup, Measure);
+        await SliceAsync(tally, pClients, pCall, Warmup, Measure, pCpu);
         return tally.ToResult();
     }
 
@@ -113,7 +116,7 @@ public static class HttpLoad
     /// </summary>
     private static async Task<(Result Endpoint, Result Reference)> AlternateAsync(
         (string Name, Func<Client, Task<bool>> Call) pEndpoint, (string Name, Func<Client, Task<bool>> Call) pReference,
-        List<Client> pClients)
+        List<Client> pClients, Func<TimeSpan> pCpu)
     {
         var endpoint = new Tally(pEndpoint.Name);
         var reference = new Tally(pReference.Name);
@@ -121,19 +124,22 @@ public static class HttpLoad
         for (int i = 0; i < Slices; i++)
         {
             TimeSpan warmup = i == 0 ? Warmup : SliceWarmup;
-            await SliceAsync(endpoint, pClients, pEndpoint.Call, warmup, slice);
-            await SliceAsync(reference, pClients, pReference.Call, warmup, slice);
+            await SliceAsync(endpoint, pClients, pEndpoint.Call, warmup, slice, pCpu);
+            await SliceAsync(reference, pClients, pReference.Call, warmup, slice, pCpu);
         }
         return (endpoint.ToResult(), reference.ToResult());
     }
 
     private static async Task SliceAsync(Tally pTally, List<Client> pClients, Func<Client, Task<bool>> pCall,
-        TimeSpan pWarmup, TimeSpan pMeasure)
+        TimeSpan pWarmup, TimeSpan pMeasure, Func<TimeSpan> pCpu)
     {
         long errors = 0, count = 0;
+        TimeSpan cpuAtStart = pCpu();
         var latencies = new List<double>[pClients.Count];
         var stopwatch = Stopwatch.StartNew();
         TimeSpan end = pWarmup + pMeasure;
+        // The server's CPU time is read when the warm-up ends and when the slice has ended.
+        Task startCpu = Task.Delay(pWarmup).ContinueWith(_ => cpuAtStart = pCpu(), TaskScheduler.Default);
         Task[] loops = pClients.Select((client, index) => Task.Run(async () =>
         {
             var mine = latencies[index] = new List<double>(10_000);
@@ -148,8 +154,10 @@ public static class HttpLoad
             }
         })).ToArray();
         await Task.WhenAll(loops);
+        await startCpu;
         // Requests still running when the slice ended are counted, so the slice is measured to its real end.
         TimeSpan measured = stopwatch.Elapsed - pWarmup;
+        pTally.Cpu += pCpu() - cpuAtStart;
         pTally.Count += count;
         pTally.Errors += errors;
         pTally.Measured += measured;
