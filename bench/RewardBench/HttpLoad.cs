@@ -10,13 +10,16 @@ namespace RewardBench;
 /// 32 concurrent clients, each with its own HttpClient and connection, on loopback against the real
 /// server started as its own process with the shipped settings (appsettings.json, its console log):
 /// /health, then "Login" and "SetData" of a user holding a 64 KiB save, each against the server's
-/// same-size endpoint (the same bytes in and out, no work). Bounded in time (about 6 s per scenario).
+/// same-size endpoint (the same bytes in and out, no work), the two in turns of five 1-second slices
+/// so that the machine's other load weighs on both alike. Bounded in time (about 7 s per scenario).
 /// </summary>
 public static class HttpLoad
 {
     private const int Clients = 32;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Measure = TimeSpan.FromSeconds(5);
+    private const int Slices = 5;
+    private static readonly TimeSpan SliceWarmup = TimeSpan.FromSeconds(0.3);
 
     public static async Task RunAsync()
     {
@@ -62,14 +65,15 @@ public static class HttpLoad
         Console.WriteLine($"== HTTP load, {pProvider}: server in its own process ({server.Dll}), shipped settings, " +
                           $"{Clients} clients on loopback, 64 KiB save (SetData body {first.SetDataBody.Length / 1024} KiB, " +
                           $"Login answer {first.LoginAnswerBytes / 1024} KiB)");
-        Result health = await RunAsync("GET /health", clients, c => c.HealthAsync());
-        Result login = await RunAsync("POST Login", clients, c => c.LoginAsync());
-        Result loginRef = await RunAsync("same-size Login", clients, c => c.SameSizeLoginAsync());
-        Result setData = await RunAsync("POST SetData", clients, c => c.SetDataAsync());
-        Result setDataRef = await RunAsync("same-size SetData", clients, c => c.SameSizeSetDataAsync());
+        Func<TimeSpan> cpu = server.CpuTime;
+        Result health = await RunAsync("GET /health", clients, c => c.HealthAsync(), cpu);
+        (Result login, Result loginRef) = await AlternateAsync(("POST Login", c => c.LoginAsync()),
+            ("same-size Login", c => c.SameSizeLoginAsync()), clients, cpu);
+        (Result setData, Result setDataRef) = await AlternateAsync(("POST SetData", c => c.SetDataAsync()),
+            ("same-size SetData", c => c.SameSizeSetDataAsync()), clients, cpu);
         foreach (Result r in new[] { health, login, loginRef, setData, setDataRef })
             Console.WriteLine($"{r.Name,-18} {r.Rps,9:0} req/s  p50 {r.P50,7:0.00} ms  p99 {r.P99,7:0.00} ms  " +
-                              $"errors {r.Errors}  ratio to /health {r.Rps / health.Rps:0.000}");
+                              $"errors {r.Errors}  server CPU {r.CpuMicroseconds,6:0} us/req  ratio to /health {r.Rps / health.Rps:0.000}");
         Console.WriteLine($"Login   / same-size endpoint: {login.Rps / loginRef.Rps:0.000}   (goal: at least 0.5)");
         Console.WriteLine($"SetData / same-size endpoint: {setData.Rps / setDataRef.Rps:0.000}   (goal: at least 0.5)");
 
@@ -79,30 +83,85 @@ public static class HttpLoad
         foreach (Client c in clients) c.Dispose();
     }
 
-    private sealed record Result(string Name, double Rps, double P50, double P99, long Errors);
+    /// <summary>A scenario's figures; <see cref="CpuMicroseconds"/> is the server process's CPU time per request (the database's not included).</summary>
+    private sealed record Result(string Name, double Rps, double P50, double P99, long Errors, double CpuMicroseconds);
 
-    private static async Task<Result> RunAsync(string pName, List<Client> pClients, Func<Client, Task<bool>> pCall)
+    /// <summary>What one scenario counted in its measured slices.</summary>
+    private sealed class Tally(string pName)
+    {
+        public string Name { get; } = pName;
+        public readonly List<double> Latencies = new(100_000);
+        public long Count, Errors;
+        public TimeSpan Measured, Cpu;
+
+        public Result ToResult()
+        {
+            double[] all = Latencies.Order().ToArray();
+            return new Result(Name, Count / Measured.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], Errors,
+                Cpu.TotalMicroseconds / Count);
+        }
+    }
+
+    private static async Task<Result> RunAsync(string pName, List<Client> pClients, Func<Client, Task<bool>> pCall, Func<TimeSpan> pCpu)
+    {
+        var tally = new Tally(pName);
+        await SliceAsync(tally, pClients, pCall, Warmup, Measure, pCpu);
+        return tally.ToResult();
+    }
+
+    /// <summary>
+    /// A request and its same-size reference in turns of short slices (each warmed up first), so
+    /// that what else the machine does at the time weighs on both alike; each one's figure is its
+    /// total count over its total measured time.
+    /// </summary>
+    private static async Task<(Result Endpoint, Result Reference)> AlternateAsync(
+        (string Name, Func<Client, Task<bool>> Call) pEndpoint, (string Name, Func<Client, Task<bool>> Call) pReference,
+        List<Client> pClients, Func<TimeSpan> pCpu)
+    {
+        var endpoint = new Tally(pEndpoint.Name);
+        var reference = new Tally(pReference.Name);
+        TimeSpan slice = Measure / Slices;
+        for (int i = 0; i < Slices; i++)
+        {
+            TimeSpan warmup = i == 0 ? Warmup : SliceWarmup;
+            await SliceAsync(endpoint, pClients, pEndpoint.Call, warmup, slice, pCpu);
+            await SliceAsync(reference, pClients, pReference.Call, warmup, slice, pCpu);
+        }
+        return (endpoint.ToResult(), reference.ToResult());
+    }
+
+    private static async Task SliceAsync(Tally pTally, List<Client> pClients, Func<Client, Task<bool>> pCall,
+        TimeSpan pWarmup, TimeSpan pMeasure, Func<TimeSpan> pCpu)
     {
         long errors = 0, count = 0;
+        TimeSpan cpuAtStart = pCpu();
         var latencies = new List<double>[pClients.Count];
         var stopwatch = Stopwatch.StartNew();
-        TimeSpan end = Warmup + Measure;
+        TimeSpan end = pWarmup + pMeasure;
+        // The server's CPU time is read when the warm-up ends and when the slice has ended.
+        Task startCpu = Task.Delay(pWarmup).ContinueWith(_ => cpuAtStart = pCpu(), TaskScheduler.Default);
         Task[] loops = pClients.Select((client, index) => Task.Run(async () =>
         {
-            var mine = latencies[index] = new List<double>(100_000);
+            var mine = latencies[index] = new List<double>(10_000);
             while (stopwatch.Elapsed < end)
             {
                 long started = Stopwatch.GetTimestamp();
                 bool ok = await pCall(client);
-                if (stopwatch.Elapsed < Warmup) continue;
+                if (stopwatch.Elapsed < pWarmup) continue;
                 mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 Interlocked.Increment(ref count);
                 if (!ok) Interlocked.Increment(ref errors);
             }
         })).ToArray();
         await Task.WhenAll(loops);
-        double[] all = latencies.SelectMany(l => l).Order().ToArray();
-        return new Result(pName, count / Measure.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], errors);
+        await startCpu;
+        // Requests still running when the slice ended are counted, so the slice is measured to its real end.
+        TimeSpan measured = stopwatch.Elapsed - pWarmup;
+        pTally.Cpu += pCpu() - cpuAtStart;
+        pTally.Count += count;
+        pTally.Errors += errors;
+        pTally.Measured += measured;
+        foreach (List<double> mine in latencies) pTally.Latencies.AddRange(mine);
     }
 
     /// <summary>FORCE ends this role's sessions but not an autovacuum worker's; that one is waited out.</summary>

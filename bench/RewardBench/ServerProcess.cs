@@ -91,6 +91,13 @@ public sealed class ServerProcess : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
+    /// <summary>CPU time the server process has used so far (all its threads).</summary>
+    public TimeSpan CpuTime()
+    {
+        mProcess.Refresh();
+        return mProcess.TotalProcessorTime;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (!mProcess.HasExited)

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Text;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -137,8 +138,9 @@ public static class MMOEncrypt
         ReadOnlySpan<ushort> pairs = HexPairs;
         // Each byte after the first becomes "-XY": the dash, then its two digits as one 16-bit store.
         ref byte output = ref MemoryMarshal.GetReference(hex);
-        Unsafe.WriteUnaligned(ref output, pairs[pBytes[0]]);
-        for (int i = 1; i < pBytes.Length; i++)
+        int start = Vector128.IsHardwareAccelerated ? WriteDashedHexVectors(pBytes, ref output) : 0;
+        if (start == 0) Unsafe.WriteUnaligned(ref output, pairs[pBytes[0]]);
+        for (int i = Math.Max(start, 1); i < pBytes.Length; i++)
         {
             ref byte at = ref Unsafe.Add(ref output, i * 3 - 1);
             at = (byte)'-';
@@ -146,6 +148,45 @@ public static class MMOEncrypt
         }
         return length;
     }
+
+    /// <summary>
+    /// Sixteen bytes at a time as 48 text bytes ("XY-" sixteen times): the digits of both nibbles
+    /// are looked up by shuffles and spread over three vectors with the dashes. Stops while at
+    /// least one byte is left, so every group written has its dash; returns how many bytes were
+    /// written (each byte written after the first leaves "-XY" for the caller's loop to go on).
+    /// </summary>
+    private static int WriteDashedHexVectors(ReadOnlySpan<byte> pBytes, ref byte pOutput)
+    {
+        Vector128<byte> digits = Vector128.Create("0123456789ABCDEF"u8);
+        Vector128<byte> nibble = Vector128.Create((byte)0x0F);
+        ref byte input = ref MemoryMarshal.GetReference(pBytes);
+        int i = 0;
+        for (; i + 16 < pBytes.Length; i += 16)
+        {
+            Vector128<byte> bytes = Vector128.LoadUnsafe(ref input, (nuint)i);
+            Vector128<byte> high = Vector128.Shuffle(digits, Vector128.ShiftRightLogical(bytes, 4) & nibble);
+            Vector128<byte> low = Vector128.Shuffle(digits, bytes & nibble);
+            ref byte at = ref Unsafe.Add(ref pOutput, i * 3);
+            (Vector128.Shuffle(high, HighTo0) | Vector128.Shuffle(low, LowTo0) | DashesIn0).StoreUnsafe(ref at);
+            (Vector128.Shuffle(high, HighTo1) | Vector128.Shuffle(low, LowTo1) | DashesIn1).StoreUnsafe(ref at, 16);
+            (Vector128.Shuffle(high, HighTo2) | Vector128.Shuffle(low, LowTo2) | DashesIn2).StoreUnsafe(ref at, 32);
+        }
+        // The group before the loop's next byte is written whole, its dash included; the scalar
+        // loop writes "-XY" from byte i on, so it starts by writing that dash again, which is harmless.
+        return i;
+    }
+
+    // Which digit goes to each lane of the three output vectors (0xFF puts nothing, 0, there), and
+    // the dashes (45 is '-') in the lanes between.
+    private static Vector128<byte> HighTo0 => Vector128.Create(0, 255, 255, 1, 255, 255, 2, 255, 255, 3, 255, 255, 4, 255, 255, 5);
+    private static Vector128<byte> LowTo0 => Vector128.Create(255, 0, 255, 255, 1, 255, 255, 2, 255, 255, 3, 255, 255, 4, 255, 255);
+    private static Vector128<byte> DashesIn0 => Vector128.Create((byte)0, 0, 45, 0, 0, 45, 0, 0, 45, 0, 0, 45, 0, 0, 45, 0);
+    private static Vector128<byte> HighTo1 => Vector128.Create(255, 255, 6, 255, 255, 7, 255, 255, 8, 255, 255, 9, 255, 255, 10, 255);
+    private static Vector128<byte> LowTo1 => Vector128.Create(5, 255, 255, 6, 255, 255, 7, 255, 255, 8, 255, 255, 9, 255, 255, 10);
+    private static Vector128<byte> DashesIn1 => Vector128.Create((byte)0, 45, 0, 0, 45, 0, 0, 45, 0, 0, 45, 0, 0, 45, 0, 0);
+    private static Vector128<byte> HighTo2 => Vector128.Create(255, 11, 255, 255, 12, 255, 255, 13, 255, 255, 14, 255, 255, 15, 255, 255);
+    private static Vector128<byte> LowTo2 => Vector128.Create(255, 255, 11, 255, 255, 12, 255, 255, 13, 255, 255, 14, 255, 255, 15, 255);
+    private static Vector128<byte> DashesIn2 => Vector128.Create((byte)45, 0, 0, 45, 0, 0, 45, 0, 0, 45, 0, 0, 45, 0, 0, 45);
 
     /// <summary>The two upper-case hex digits of every byte value, as they lie in memory (little-endian first digit low).</summary>
     private static ReadOnlySpan<ushort> HexPairs => sHexPairs;
@@ -182,22 +223,46 @@ public static class MMOEncrypt
         int cipherLength = aes.GetCiphertextLengthCbc(plainLength);
         if (pBase64.Length < Base64.GetMaxEncodedToUtf8Length(cipherLength))
             throw new ArgumentException("The destination is too small.", nameof(pBase64));
-        byte[] plain = ArrayPool<byte>.Shared.Rent(plainLength);
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(cipherLength);
         try
         {
-            Utf8Bom.CopyTo(plain, 0);
-            pUtf8Text.CopyTo(plain.AsSpan(Utf8Bom.Length));
-            // The cipher bytes go to the destination's start and are turned into Base64 where they lie.
-            int written = aes.EncryptCbc(plain.AsSpan(0, plainLength), iv, pBase64);
-            OperationStatus status = Base64.EncodeToUtf8InPlace(pBase64, written, out int encoded);
+            int written = EncryptWithMark(aes, iv, pUtf8Text, cipher.AsSpan(0, cipherLength));
+            // Base64 from one buffer into another takes the vectorised path; in place it would not.
+            OperationStatus status = Base64.EncodeToUtf8(cipher.AsSpan(0, written), pBase64, out _, out int encoded);
             if (status != OperationStatus.Done) throw new InvalidOperationException("Base64 encoding failed: " + status);
             return encoded;
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
-            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(cipher);
         }
+    }
+
+    /// <summary>
+    /// AES-CBC with PKCS#7 of the UTF-8 mark followed by the text, without copying the text behind
+    /// the mark: the first block (mark and the text's first 13 bytes) is encrypted on its own, and
+    /// the rest follows with that block as its chaining value, which is what CBC does in one go.
+    /// </summary>
+    private static int EncryptWithMark(Aes pAes, byte[] pIV, ReadOnlySpan<byte> pText, Span<byte> pCipher)
+    {
+        const int Block = 16;
+        const int Head = Block - 3;
+        Span<byte> first = stackalloc byte[Block];
+        if (pText.Length < Head)
+        {
+            Utf8Bom.CopyTo(first);
+            pText.CopyTo(first[Utf8Bom.Length..]);
+            int written = pAes.EncryptCbc(first[..(Utf8Bom.Length + pText.Length)], pIV, pCipher);
+            CryptographicOperations.ZeroMemory(first);
+            return written;
+        }
+        Utf8Bom.CopyTo(first);
+        pText[..Head].CopyTo(first[Utf8Bom.Length..]);
+        pAes.EncryptCbc(first, pIV, pCipher[..Block], PaddingMode.None);
+        CryptographicOperations.ZeroMemory(first);
+        Span<byte> chain = stackalloc byte[Block];
+        pCipher[..Block].CopyTo(chain);
+        return Block + pAes.EncryptCbc(pText[Head..], chain, pCipher[Block..]);
     }
 
     /// <summary>
@@ -212,12 +277,23 @@ public static class MMOEncrypt
     /// <exception cref="CryptographicException">The bytes do not decrypt (wrong length or padding).</exception>
     public static bool AESDecryptUtf8InPlace(Span<byte> pBody, out Range pText, MMOCipherSettings? pSettings = null)
     {
-        if (Base64.DecodeFromUtf8InPlace(pBody, out int length) != OperationStatus.Done)
-            throw new FormatException("The text is not Base64.");
-        if (length == 0)
-            throw new ArgumentException("The text to decrypt must not be empty.", "cipherText");
-        Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
-        int plainLength = aes.DecryptCbc(pBody[..length], iv, pBody);
+        // Decoded into a scratch buffer (the vectorised path; in place it would not be) and
+        // decrypted from there back into the body.
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(Math.Max(Base64.GetMaxDecodedFromUtf8Length(pBody.Length), 1));
+        int plainLength;
+        try
+        {
+            if (Base64.DecodeFromUtf8(pBody, cipher, out _, out int length) != OperationStatus.Done)
+                throw new FormatException("The text is not Base64.");
+            if (length == 0)
+                throw new ArgumentException("The text to decrypt must not be empty.", "cipherText");
+            Aes aes = GetAes(pSettings ?? MMOCipherSettings.Default, out byte[] iv);
+            plainLength = aes.DecryptCbc(cipher.AsSpan(0, length), iv, pBody);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(cipher);
+        }
         Span<byte> plain = pBody[..plainLength];
         pText = ..plainLength;
         if (plain.StartsWith(Utf8Bom))

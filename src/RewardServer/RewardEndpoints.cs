@@ -79,9 +79,9 @@ public static class RewardEndpoints
 
     private static async Task HandleAsync(HttpContext pContext, [FromRoute] string name, [FromServices] RewardService pService,
         [FromServices] IOptions<RewardServerOptions> pOptions, [FromServices] MMOCipherSettings pCipher,
-        [FromServices] ILoggerFactory pLoggers, [FromServices] RequestSummary pSummary)
+        [FromServices] RequestLogger pLogger, [FromServices] RequestSummary pSummary)
     {
-        ILogger logger = pLoggers.CreateLogger("RewardServer.Requests");
+        ILogger logger = pLogger.Logger;
         long started = Stopwatch.GetTimestamp();
         CancellationToken token = pContext.RequestAborted;
         string request = RewardService.RequestNames.Contains(name) ? name : "(unknown)";
@@ -276,4 +276,10 @@ public static class RewardEndpoints
         StorageUnavailableException => pError.Message,
         _ => pError.GetType().Name,
     };
+}
+
+/// <summary>The requests' logger, made once rather than looked up by name for every request.</summary>
+public sealed class RequestLogger(ILoggerFactory pLoggers)
+{
+    public ILogger Logger { get; } = pLoggers.CreateLogger("RewardServer.Requests");
 }

@@ -44,6 +44,7 @@ public static class RewardServerApp
         builder.Services.AddSingleton<NewUserLimiter>();
         builder.Services.AddSingleton<RewardService>();
         builder.Services.AddSingleton<RequestSummary>();
+        builder.Services.AddSingleton<RequestLogger>();
         builder.Services.AddHostedService<RequestSummary.Writer>();
         builder.Services.AddHostedService<SchemaStartup>();
 
@@ -72,7 +73,8 @@ public static class RewardServerApp
             "postgres" or "postgresql" or "npgsql" => new PostgresRewardStore(
                 string.IsNullOrWhiteSpace(pOptions.ConnectionString)
                     ? throw new InvalidOperationException("Storage:ConnectionString is required for the postgres provider.")
-                    : pOptions.ConnectionString),
+                    : pOptions.ConnectionString,
+                pOptions.FlushEachUpload),
             _ => throw new InvalidOperationException($"Storage:Provider must be sqlite or postgres, not '{pOptions.Provider}'."),
         };
     }

@@ -63,6 +63,16 @@ public sealed class StorageOptions
     /// </summary>
     public string? ConnectionString { get; set; }
 
+    /// <summary>
+    /// PostgreSQL: whether a save-copy upload waits for its commit to reach the disk. Off by
+    /// default: an upload's commit is asynchronous (synchronous_commit off for that one statement),
+    /// so a crash of the database machine may lose the last fraction of a second of uploads, never
+    /// anything else and never the database's consistency; the client sends its whole save again
+    /// at the next interval. Every other write always waits. SQLite's synchronous=NORMAL gives the
+    /// same guarantee for all its writes.
+    /// </summary>
+    public bool FlushEachUpload { get; set; }
+
     internal static string DefaultSqliteConnectionString => new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
     {
         DataSource = Path.Combine(

@@ -105,14 +105,14 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
                 UserID = pUser.Uid,
                 MyInviteCode = pUser.InviteCode,
                 WhoInvite = pUser.InvitedByCode ?? string.Empty,
-                Data = new Utf8Text(pUser.SaveData),
+                Data = pUser.Save,
                 Level = pUser.Level,
                 RobloxID = pUser.RobloxName,
                 PlayerID = pUser.PlayerId,
                 DataVersion = pUser.SaveVersion,
             },
         };
-        var buffer = new PooledBufferWriter(pUser.SaveData.Length + 1024);
+        var buffer = new PooledBufferWriter(pUser.Save.TextLength + 1024);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = MMOJson.Options.Encoder, SkipValidation = true }))
             JsonSerializer.Serialize(writer, answer, MMOJson.Options);
         return new Reply(StatusCodes.Status200OK, MMOStatus.Success, buffer.Buffer, buffer.Length, Pooled: true);
@@ -163,7 +163,7 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
     private async Task<Reply> SetDataAsync(SetDataBody pRequest, CancellationToken pToken)
     {
         long maxJump = Math.Max(0, pOptions.Value.MaxVersionJump);
-        return await pStore.SetDataAsync(pRequest.Uid, pRequest.Data.Bytes, pRequest.Version, maxJump, pToken) switch
+        return await pStore.SetDataAsync(pRequest.Uid, pRequest.Data, pRequest.Version, maxJump, pToken) switch
         {
             // A stale upload is not the client's fault: it succeeds and changes nothing.
             SetDataOutcome.Stored or SetDataOutcome.Stale => Reply.Ok(string.Empty),
@@ -224,11 +224,11 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         return request;
     }
 
-    /// <summary>"SetData" as the server reads it: the save copy stays UTF-8 bytes.</summary>
+    /// <summary>"SetData" as the server reads it: the save copy goes straight into its stored form.</summary>
     private sealed class SetDataBody() : MMORequestBase(MMORequestSetUserData.Name)
     {
-        [JsonPropertyName("data"), JsonRequired]
-        public Utf8Text Data { get; set; } = null!;
+        [JsonPropertyName("data"), JsonRequired, JsonConverter(typeof(StoredSaveConverter))]
+        public StoredSave Data { get; set; }
 
         [JsonPropertyName("version"), JsonRequired]
         public long Version { get; set; }
@@ -241,7 +241,7 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         [JsonPropertyName("user_id")] public string UserID { get; set; } = string.Empty;
         [JsonPropertyName("invite_code")] public string MyInviteCode { get; set; } = string.Empty;
         [JsonPropertyName("who_invite")] public string WhoInvite { get; set; } = string.Empty;
-        [JsonPropertyName("data")] public Utf8Text Data { get; set; } = new([]);
+        [JsonPropertyName("data"), JsonConverter(typeof(StoredSaveConverter))] public StoredSave Data { get; set; } = StoredSave.Empty;
         [JsonPropertyName("level")] public int Level { get; set; }
         [JsonPropertyName("roblox_id")] public string RobloxID { get; set; } = string.Empty;
         [JsonPropertyName("corvane_id")] public string PlayerID { get; set; } = string.Empty;
@@ -249,41 +249,34 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
     }
 }
 
-/// <summary>A JSON string kept as its UTF-8 bytes (unescaped), never as a text.</summary>
-[JsonConverter(typeof(Utf8TextConverter))]
-public sealed class Utf8Text(byte[] pBytes)
+/// <summary>A save copy as a JSON string: read into its stored form, written from it.</summary>
+public sealed class StoredSaveConverter : JsonConverter<StoredSave>
 {
-    public byte[] Bytes { get; } = pBytes;
-}
-
-public sealed class Utf8TextConverter : JsonConverter<Utf8Text>
-{
-    public override Utf8Text Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override StoredSave Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("Expected a JSON string.");
-        byte[] bytes;
         if (!reader.ValueIsEscaped && !reader.HasValueSequence)
         {
-            bytes = reader.ValueSpan.ToArray();
+            // Canonical hex is ASCII, so valid UTF-8 as it stands; anything else is checked below.
+            if (StoredSave.TryPack(reader.ValueSpan) is { } packed) return new StoredSave(packed, SaveFormat.PackedHex);
+            if (!System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)) throw new JsonException("The string is not valid UTF-8.");
+            return new StoredSave(reader.ValueSpan.ToArray(), SaveFormat.AsUploaded);
         }
-        else
+        var bytes = new byte[reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length];
+        try
         {
-            bytes = new byte[reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length];
-            try
-            {
-                Array.Resize(ref bytes, reader.CopyString(bytes));
-            }
-            catch (InvalidOperationException error)
-            {
-                throw new JsonException("The string is not valid Unicode text.", error);
-            }
+            Array.Resize(ref bytes, reader.CopyString(bytes));
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new JsonException("The string is not valid Unicode text.", error);
         }
         if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new JsonException("The string is not valid UTF-8.");
-        return new Utf8Text(bytes);
+        return StoredSave.FromText(bytes);
     }
 
-    public override void Write(Utf8JsonWriter writer, Utf8Text value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(value.Bytes);
+    public override void Write(Utf8JsonWriter writer, StoredSave value, JsonSerializerOptions options) =>
+        value.WriteJsonString(writer);
 }
 
 /// <summary>An <see cref="IBufferWriter{T}"/> over one pooled array that grows by doubling.</summary>

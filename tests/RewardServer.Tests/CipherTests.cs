@@ -142,4 +142,29 @@ public class CipherTests
             Assert.Equal(plain, MMOEncrypt.MD5Decrypt(hex));
         }
     }
+
+    [Fact]
+    public void The_byte_path_gives_a_fresh_ciphers_bytes_on_many_threads_at_once()
+    {
+        int[] lengths = [.. Enumerable.Range(1, 70), 4096, 70_000, 196_607];
+        Parallel.For(0, 16 * lengths.Length, new ParallelOptions { MaxDegreeOfParallelism = 16 }, i =>
+        {
+            int length = lengths[i % lengths.Length];
+            byte[] text = new byte[length];
+            new Random(i).NextBytes(text);
+            for (int j = 0; j < text.Length; j++) text[j] = (byte)(' ' + text[j] % 90); // ASCII, so valid UTF-8
+
+            using Aes fresh = Aes.Create();
+            fresh.Key = Encoding.ASCII.GetBytes(MMOCipherSettings.Default.Key);
+            byte[] expected = Encoding.ASCII.GetBytes(Convert.ToBase64String(
+                fresh.EncryptCbc((byte[])[0xEF, 0xBB, 0xBF, .. text], Encoding.ASCII.GetBytes(MMOCipherSettings.Default.IV))));
+
+            byte[] body = new byte[MMOEncrypt.GetAESBase64Length(length)];
+            int written = MMOEncrypt.AESEncryptUtf8(text, body);
+            Assert.Equal(expected, body.AsSpan(0, written).ToArray());
+
+            Assert.True(MMOEncrypt.AESDecryptUtf8InPlace(body.AsSpan(0, written), out Range plain));
+            Assert.Equal(text, body.AsSpan(0, written)[plain].ToArray());
+        });
+    }
 }

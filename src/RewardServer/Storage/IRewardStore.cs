@@ -1,6 +1,6 @@
 namespace RewardServer.Storage;
 
-/// <summary>A user as the server keeps them; the save copy is its UTF-8 bytes, as uploaded.</summary>
+/// <summary>A user as the server keeps them; the save copy gives back its uploaded UTF-8 bytes exactly.</summary>
 public sealed record RewardUser(
     long Id,
     string Uid,
@@ -10,7 +10,7 @@ public sealed record RewardUser(
     string InviteCode,
     string? InvitedByCode,
     string PlayerId,
-    byte[] SaveData,
+    StoredSave Save,
     long SaveVersion);
 
 /// <summary>An invited user as the inviter sees them.</summary>
@@ -53,7 +53,7 @@ public interface IRewardStore : IAsyncDisposable
     /// Stores the copy unless the stored copy has a higher version, or a version more than
     /// <paramref name="pMaxJump"/> below this one.
     /// </summary>
-    Task<SetDataOutcome> SetDataAsync(string pUid, byte[] pData, long pVersion, long pMaxJump, CancellationToken pToken);
+    Task<SetDataOutcome> SetDataAsync(string pUid, StoredSave pSave, long pVersion, long pMaxJump, CancellationToken pToken);
 
     /// <summary>Records who invited the user: once, never the user's own code, only an existing code.</summary>
     Task<SetInviteOutcome> SetInviteAsync(string pUid, string pCode, CancellationToken pToken);

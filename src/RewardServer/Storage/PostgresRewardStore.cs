@@ -26,6 +26,8 @@ public sealed class PostgresRewardStore : SqlRewardStore
         ],
         // The save copy is kept as the bytes that were uploaded.
         ["ALTER TABLE reward_user ALTER COLUMN save_data TYPE bytea USING convert_to(save_data, 'UTF8')"],
+        // How the copy lies in save_data (SaveFormat); rows already there keep their bytes as uploaded.
+        ["ALTER TABLE reward_user ADD COLUMN save_format SMALLINT NOT NULL DEFAULT 0"],
     ];
 
     // Any fixed number works; it only has to be the same for every server sharing the database.
@@ -33,10 +35,21 @@ public sealed class PostgresRewardStore : SqlRewardStore
 
     private readonly NpgsqlDataSource mDataSource;
 
-    public PostgresRewardStore(string pConnectionString)
+    private readonly bool mFlushEachUpload;
+
+    /// <param name="pFlushEachUpload">Whether a save-copy upload waits for its commit's flush (see StorageOptions.FlushEachUpload).</param>
+    public PostgresRewardStore(string pConnectionString, bool pFlushEachUpload = false)
     {
+        mFlushEachUpload = pFlushEachUpload;
         var builder = new NpgsqlConnectionStringBuilder(pConnectionString);
         Description = $"postgres ({builder.Host}:{builder.Port}/{builder.Database})";
+        var given = new DbConnectionStringBuilder { ConnectionString = pConnectionString };
+        // The server runs a handful of fixed statements: each is prepared once per connection and
+        // then only bound and executed, unless the connection string says otherwise.
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = 32;
+        // No statement changes session state, so a connection back from the pool needs no reset
+        // (which would otherwise run before the next statement of every request).
+        if (!given.ContainsKey("No Reset On Close") && !given.ContainsKey("NoResetOnClose")) builder.NoResetOnClose = true;
         mDataSource = NpgsqlDataSource.Create(builder);
     }
 
@@ -46,6 +59,23 @@ public sealed class PostgresRewardStore : SqlRewardStore
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken pToken) =>
         await mDataSource.OpenConnectionAsync(pToken);
+
+    /// <summary>
+    /// The upload in one round trip with a setting local to its transaction: the batch runs as one
+    /// implicit transaction, whose commit does not wait for the flush unless the settings ask for it.
+    /// </summary>
+    protected override async Task<int> WriteSaveCopyAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
+        params (string Name, object Value)[] pParameters)
+    {
+        if (mFlushEachUpload) return await base.WriteSaveCopyAsync(pConnection, pSql, pToken, pParameters);
+        await using var batch = new NpgsqlBatch((NpgsqlConnection)pConnection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("SELECT set_config('synchronous_commit', 'off', true)"));
+        var write = new NpgsqlBatchCommand(pSql);
+        foreach ((string name, object value) in pParameters) write.Parameters.Add(new NpgsqlParameter(name, value));
+        batch.BatchCommands.Add(write);
+        await batch.ExecuteNonQueryAsync(pToken);
+        return write.RecordsAffected;
+    }
 
     protected override async Task LockForMigrationAsync(DbConnection pConnection, DbTransaction pTransaction, CancellationToken pToken) =>
         await ExecuteAsync(pConnection, pTransaction, "SELECT pg_advisory_xact_lock(@key)", pToken, ("@key", MigrationLockKey));

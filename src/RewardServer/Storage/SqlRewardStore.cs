@@ -11,7 +11,7 @@ namespace RewardServer.Storage;
 public abstract class SqlRewardStore : IRewardStore
 {
     private const string UserColumns =
-        "u.id, u.uid, u.game_id, u.roblox_name, u.level, u.invite_code, i.invite_code, u.player_id, u.save_data, u.save_version";
+        "u.id, u.uid, u.game_id, u.roblox_name, u.level, u.invite_code, i.invite_code, u.player_id, u.save_data, u.save_version, u.save_format";
 
     private const string InviteAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
     private const int InviteCodeLength = 8;
@@ -129,17 +129,17 @@ public abstract class SqlRewardStore : IRewardStore
             ("@name", pRobloxName), ("@now", Now()), ("@uid", pUid)) > 0;
     }
 
-    public async Task<SetDataOutcome> SetDataAsync(string pUid, byte[] pData, long pVersion, long pMaxJump, CancellationToken pToken)
+    public async Task<SetDataOutcome> SetDataAsync(string pUid, StoredSave pSave, long pVersion, long pMaxJump, CancellationToken pToken)
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
         // The version tests and the write are one statement: an older upload that arrives after a
         // newer one matches no row, whatever the order in which concurrent uploads run.
         long floor = pVersion < long.MinValue + pMaxJump ? long.MinValue : pVersion - pMaxJump;
-        int changed = await WriteAsync(connection,
-            "UPDATE reward_user SET save_data = @data, save_version = @version, updated_at = @now " +
+        int changed = await WriteSaveCopyAsync(connection,
+            "UPDATE reward_user SET save_data = @data, save_format = @format, save_version = @version, updated_at = @now " +
             "WHERE uid = @uid AND save_version <= @version AND save_version >= @floor", pToken,
-            ("@data", pData), ("@version", pVersion), ("@floor", floor), ("@now", Now()), ("@uid", pUid));
+            ("@data", pSave.Bytes), ("@format", (int)pSave.Format), ("@version", pVersion), ("@floor", floor), ("@now", Now()), ("@uid", pUid));
         if (changed > 0) return SetDataOutcome.Stored;
         object? stored = await ScalarAsync(connection, null, "SELECT save_version FROM reward_user WHERE uid = @uid", pToken, ("@uid", pUid));
         if (stored is null or DBNull) return SetDataOutcome.UnknownUser;
@@ -235,7 +235,8 @@ public abstract class SqlRewardStore : IRewardStore
             InviteCode: reader.GetString(5),
             InvitedByCode: reader.IsDBNull(6) ? null : reader.GetString(6),
             PlayerId: reader.GetString(7),
-            SaveData: reader.IsDBNull(8) ? [] : reader.GetFieldValue<byte[]>(8),
+            Save: reader.IsDBNull(8) ? StoredSave.Empty
+                : new StoredSave(reader.GetFieldValue<byte[]>(8), (SaveFormat)Convert.ToInt32(reader.GetValue(10))),
             SaveVersion: Convert.ToInt64(reader.GetValue(9)));
     }
 
@@ -261,6 +262,11 @@ public abstract class SqlRewardStore : IRewardStore
         }
         return command;
     }
+
+    /// <summary>Runs the statement that stores a save copy; the rows it changed.</summary>
+    protected virtual Task<int> WriteSaveCopyAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
+        params (string Name, object Value)[] pParameters) =>
+        ExecuteAsync(pConnection, null, pSql, pToken, pParameters);
 
     private static Task<int> WriteAsync(DbConnection pConnection, string pSql, CancellationToken pToken,
         params (string Name, object Value)[] pParameters) =>

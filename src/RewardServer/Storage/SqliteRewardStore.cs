@@ -31,6 +31,8 @@ public sealed class SqliteRewardStore : SqlRewardStore
         ],
         // The save copy is kept as the bytes that were uploaded (a BLOB value in the column).
         ["UPDATE reward_user SET save_data = CAST(save_data AS BLOB) WHERE typeof(save_data) = 'text'"],
+        // How the copy lies in save_data (SaveFormat); rows already there keep their bytes as uploaded.
+        ["ALTER TABLE reward_user ADD COLUMN save_format INTEGER NOT NULL DEFAULT 0"],
     ];
 
     private const int BusyTimeoutMs = 30_000;
