@@ -25,18 +25,34 @@ public static class Campaign
         var levels = new List<LevelRecord>();
         while (PlayerData.Instance.CurrentLevel <= pLevels)
         {
-            int level = PlayerData.Instance.CurrentLevel;
-            var rec = new LevelRecord(pSeed, pModel.Name, level, new List<FightRecord>());
+            var rec = PlayLevel(pGame, pSeed, pModel);
             levels.Add(rec);
-            while (PlayerData.Instance.CurrentLevel == level)
-            {
-                int before = PlayerData.Instance.Coin;
-                pGame.PlayTurn(pModel);
-                rec.Fights.Add(pGame.Fight(rec.Fights.Count + 1, before));
-                if (rec.Fights.Count >= MaxTries && !rec.Won) { pLevelDone?.Invoke(level); return levels; }
-            }
-            pLevelDone?.Invoke(level);
+            pLevelDone?.Invoke(rec.Level);
+            if (!rec.Won) break;
         }
         return levels;
+    }
+
+    /// <summary>
+    /// The draws of level <paramref name="pLevel"/> (where bought blocks land) come from their own
+    /// source, seeded by the campaign's seed and the level: a level then plays the same from the same
+    /// record whatever came before, so a campaign can be forked between levels and replayed.
+    /// </summary>
+    public static int LevelSeed(int pSeed, int pLevel) => unchecked(pSeed * 1_000_003 + pLevel * 7919);
+
+    /// <summary>The current level of <paramref name="pGame"/> until it is won (or lost <see cref="MaxTries"/> times).</summary>
+    public static LevelRecord PlayLevel(SimGame pGame, int pSeed, PlayerModel pModel)
+    {
+        pGame.Host.Activate();
+        int level = PlayerData.Instance.CurrentLevel;
+        Random.InitState(LevelSeed(pSeed, level));
+        var rec = new LevelRecord(pSeed, pModel.Name, level, new List<FightRecord>());
+        while (PlayerData.Instance.CurrentLevel == level && rec.Fights.Count < MaxTries)
+        {
+            int before = PlayerData.Instance.Coin;
+            pGame.PlayTurn(pModel);
+            rec.Fights.Add(pGame.Fight(rec.Fights.Count + 1, before));
+        }
+        return rec;
     }
 }

@@ -15,6 +15,10 @@ public static class Program
         simulate campaign [--strategy greedy|careful] [--levels N] [--seeds A-B] [--out DIR] [--threads N]
         simulate report [--levels N] [--seeds A-B] [--out DIR] [--threads N]
             runs both strategies and writes DIR/balance.md, the plots and a CSV per strategy (default docs)
+        simulate tune [--levels N] [--seeds A-B] [--from L] [--wall L] [--table PATH] [--threads N]
+            rewrites the level table (default src/Game/Assets/Table/TableLevel.json) level by level from
+            forked greedy campaigns; levels before L (default 6) kept as they are; the first wall at level
+            --wall (default 6), then every fifth level
         """;
 
     public static int Main(string[] args)
@@ -28,6 +32,7 @@ public static class Program
                 "battle" => Battle(opt),
                 "campaign" => CampaignCommand(opt),
                 "report" => ReportCommand(opt),
+                "tune" => TuneCommand(opt),
                 _ => throw new ArgumentException($"unknown command \"{args[0]}\""),
             };
         }
@@ -123,14 +128,15 @@ public static class Program
 
     // ---- campaigns ----
 
-    public static Dictionary<string, List<LevelRecord>> RunCampaigns(string[] pStrategies, int[] pSeeds, int pLevels, int pThreads)
+    public static Dictionary<string, List<LevelRecord>> RunCampaigns(string[] pStrategies, int[] pSeeds, int pLevels, int pThreads,
+        Action<HeadlessHost>? pSetup = null)
     {
         var jobs = pStrategies.SelectMany(s => pSeeds.Select(seed => (s, seed))).ToList();
         var done = new ConcurrentBag<(string s, int seed, List<LevelRecord> levels)>();
         Progress(jobs.Count * pLevels, "levels", tick => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = pThreads }, job =>
         {
             int reported = 0;
-            var levels = Campaign.Run(job.seed, PlayerModel.ByName(job.s), pLevels, lv => { reported++; tick(); });
+            var levels = Campaign.Run(job.seed, PlayerModel.ByName(job.s), pLevels, lv => { reported++; tick(); }, pSetup);
             for (; reported < pLevels; reported++) tick();
             done.Add((job.s, job.seed, levels));
         }));
@@ -166,6 +172,28 @@ public static class Program
         return 0;
     }
 
+    private static int TuneCommand(Dictionary<string, string> o)
+    {
+        int levels = Int(o, "levels", 100), threads = Int(o, "threads", Environment.ProcessorCount);
+        int from = Int(o, "from", 6), wall = Int(o, "wall", 6);
+        var seeds = Seeds(o, "1-20");
+        string path = o.GetValueOrDefault("table", Path.Combine("src", "Game", "Assets", "Table", "TableLevel.json"));
+        if (!File.Exists(path)) throw new ArgumentException($"--table: no level table at \"{path}\"");
+        var watch = Stopwatch.StartNew();
+        var rows = new Tuner(from, wall, threads).Run(Tuner.Read(path), seeds, levels, Console.WriteLine);
+        File.WriteAllText(path, Tuner.ToJson(rows, TableComment(from, wall, seeds)));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path} written in {watch.Elapsed.TotalSeconds:F0} s; now regenerate the report"));
+        return 0;
+    }
+
+    private static string TableComment(int pFrom, int pWall, int[] pSeeds) => string.Create(CultureInfo.InvariantCulture,
+        $"""
+        Enemy formations written by the simulator's tuner from greedy campaigns (seeds {pSeeds[0]}-{pSeeds[^1]}; docs/balance.md),
+        level by level: a normal level holds the strongest enemy nearly every greedy board beats at once; a wall (level {pWall},
+        then every fifth level) the one that stops most greedy boards once while none needs more than {Tuner.MaxTriesInARow} fights
+        and careful players get through in fewer. Levels before {pFrom} are authored. Regenerate: dotnet run -c Release --project tools/Simulator -- tune --from {pFrom} --wall {pWall}
+        """);
+
     private static int ReportCommand(Dictionary<string, string> o)
     {
         int levels = Int(o, "levels", 100), threads = Int(o, "threads", Environment.ProcessorCount);
@@ -191,7 +219,11 @@ public static class Program
         sb.AppendLine(Report.Figures.Header);
         foreach (var (s, l) in by) sb.AppendLine(Report.Measure(s, l, levels).Row());
         sb.AppendLine();
-        sb.AppendLine("\"In purchases\": coins in hand at a level's start divided by the price of the next purchase (levels 4 on). \"Largest loss / two purchases\": a loss's pay against the price of the next two purchases.");
+        sb.AppendLine("\"In purchases\": coins in hand at a level's start divided by the price of the next purchase (levels 4 on). \"Largest loss / two purchases\": a loss's pay against the price of the next two purchases. \"First walls won after a merge\": of the seeds' first lost levels, those whose winning board held a merged block the lost board did not.");
+        sb.AppendLine();
+        sb.AppendLine("Targets (greedy): levels 1-3 won on the first try; a first wall by level 6 on every seed; no level needs more than four fights in a row; a loss pays at most a third of the win and no more than the next two purchases; coins in hand at a level's start a median of at most four purchases and never more than six; the careful player needs fewer tries than the greedy one at every wall.");
+        sb.AppendLine();
+        sb.AppendLine("The level table's enemies from level 6 on are written by `simulate tune` (see README); each level's placements draw from a source seeded by the seed and the level, so these campaigns replay what the tuner saw.");
         sb.AppendLine();
         sb.AppendLine(Report.CarefulAtWalls(by["greedy"], by["careful"]));
         sb.AppendLine();

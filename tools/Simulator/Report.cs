@@ -84,11 +84,25 @@ public static class Report
 
     /// <summary>The figures the tuning aims at, for one strategy's campaigns.</summary>
     public sealed record Figures(string Strategy, int Seeds, int ReachedAll, double FirstTryWinsL1to3, int MaxTries, double MeanTries,
-        int WallLevels, double MaxLossToWin, double LossOverTwoPurchases, double MaxCoinsInPurchases, int FirstWall)
+        int WallLevels, double MaxLossToWin, double LossOverTwoPurchases, double MaxCoinsInPurchases, int FirstWall,
+        double MedianCoinsInPurchases, int WallBy6, int FirstWallMerged)
     {
         public string Row() => string.Create(Inv,
-            $"| {Strategy} | {Seeds} | {ReachedAll} | {FirstTryWinsL1to3:P0} | {MaxTries} | {MeanTries:F2} | {WallLevels} | {FirstWall} | {MaxLossToWin:F2} | {LossOverTwoPurchases:F2} | {MaxCoinsInPurchases:F1} |");
-        public const string Header = "| strategy | seeds | reached the end | levels 1-3 won first try | most tries in a row | mean tries | levels with a loss | first wall | largest loss / win pay | largest loss / two purchases | most coins in hand, in purchases |\n|---|---|---|---|---|---|---|---|---|---|---|";
+            $"| {Strategy} | {Seeds} | {ReachedAll} | {FirstTryWinsL1to3:P0} | {MaxTries} | {MeanTries:F2} | {WallLevels} | {FirstWall} | {WallBy6} | {FirstWallMerged} | {MaxLossToWin:F2} | {LossOverTwoPurchases:F2} | {MedianCoinsInPurchases:F1} | {MaxCoinsInPurchases:F1} |");
+        public const string Header = "| strategy | seeds | reached the end | levels 1-3 won first try | most tries in a row | mean tries | levels with a loss | first wall (mean level) | seeds with a wall by level 6 | first walls won after a merge | largest loss / win pay | largest loss / two purchases | coins in hand, in purchases (median) | (most) |\n|---|---|---|---|---|---|---|---|---|---|---|---|---|---|";
+    }
+
+    /// <summary>
+    /// Whether the fight that won <paramref name="pLevel"/> came after a merge: its board holds more
+    /// blocks of some kind and level above 1 than the last lost board did (bought blocks are level 1).
+    /// </summary>
+    public static bool WonAfterMerge(LevelRecord pLevel)
+    {
+        if (!pLevel.Won || pLevel.Tries < 2) return false;
+        static Dictionary<(BlockType, int), int> Merged(string pArmy) => Formation.Read(pArmy).Where(e => e.Level > 1)
+            .GroupBy(e => (e.BType, e.Level)).ToDictionary(g => g.Key, g => g.Count());
+        var lost = Merged(pLevel.Fights[^2].Army);
+        return Merged(pLevel.Last.Army).Any(kv => kv.Value > lost.GetValueOrDefault(kv.Key));
     }
 
     public static Figures Measure(string pName, List<LevelRecord> pLevels, int pLevelCount)
@@ -99,11 +113,16 @@ public static class Report
         double first = early.Count == 0 ? 0 : early.Count(l => l.Tries == 1) / (double)early.Count;
         double lossToWin = pLevels.Where(l => l.Won && l.MaxLossCoin > 0 && l.WinCoin > 0).Select(l => l.MaxLossCoin / (double)l.WinCoin).DefaultIfEmpty(0).Max();
         double lossToBuys = pLevels.SelectMany(l => l.Fights.Where(f => !f.Won)).Select(f => f.CoinsPaid / (2.0 * Math.Max(1, f.NextPrice))).DefaultIfEmpty(0).Max();
-        double coinsIn = pLevels.Where(l => l.Level > 3).Select(l => l.Fights[0].CoinsBefore / (double)Math.Max(1, l.Fights[0].NextPrice)).DefaultIfEmpty(0).Max();
+        var inPurchases = pLevels.Where(l => l.Level > 3).Select(l => l.Fights[0].CoinsBefore / (double)Math.Max(1, l.Fights[0].NextPrice)).OrderBy(v => v).ToArray();
+        double coinsIn = inPurchases.DefaultIfEmpty(0).Max();
+        double coinsMedian = inPurchases.Length == 0 ? 0 : inPurchases[inPurchases.Length / 2];
         var walls = pLevels.Where(l => l.Tries > 1).ToList();
         int firstWall = walls.Count == 0 ? 0 : (int)Math.Round(walls.GroupBy(l => l.Seed).Average(g => g.Min(l => l.Level)));
+        var firstWalls = walls.GroupBy(l => l.Seed).Select(g => g.OrderBy(l => l.Level).First()).ToList();
+        int by6 = firstWalls.Count(l => l.Level <= 6), merged = firstWalls.Count(WonAfterMerge);
         return new Figures(pName, seeds.Count, reached, first, pLevels.Select(l => l.Tries).DefaultIfEmpty(0).Max(), pLevels.Average(l => l.Tries),
-            pLevels.Select(l => l.Level).Distinct().Count(lv => pLevels.Any(l => l.Level == lv && l.Tries > 1)), lossToWin, lossToBuys, coinsIn, firstWall);
+            pLevels.Select(l => l.Level).Distinct().Count(lv => pLevels.Any(l => l.Level == lv && l.Tries > 1)), lossToWin, lossToBuys, coinsIn, firstWall,
+            coinsMedian, by6, merged);
     }
 
     public static string CarefulAtWalls(List<LevelRecord> pGreedy, List<LevelRecord> pCareful)

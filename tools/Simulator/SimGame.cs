@@ -28,7 +28,12 @@ public sealed class SimGame : IDisposable
     /// <param name="pSeed">Seeds the game's random source (enemy armies past the table, where bought blocks land).</param>
     /// <param name="pSetup">Runs on the new host before the game boots (tables, configuration, a starting record).</param>
     public SimGame(int pSeed, Action<HeadlessHost>? pSetup = null, float pFrameSeconds = FrameSeconds)
+        : this(null, pSeed, pSetup, pFrameSeconds) { }
+
+    private SimGame(SimGame? pFrom, int pSeed, Action<HeadlessHost>? pSetup, float pFrameSeconds)
     {
+        // A fork starts from the other game's files: its record holds the whole campaign so far.
+        if (pFrom is not null) CopyFolder(pFrom.mDir, mDir);
         Host = new HeadlessHost(mDir) { FrameSeconds = pFrameSeconds };
         MMOServerOptions.Offline = true;
         GuideManager.Instance.EnableGuide = false;
@@ -36,20 +41,41 @@ public sealed class SimGame : IDisposable
         string remote = Path.Combine(mDir, "remote.json");
         File.WriteAllText(remote, "{}");
         PylonDesktopOptions.RemoteConfigPath = remote;
-        // No interstitials and no offers that wait for an answer between the fight and its result.
-        PlayerData.Instance.IsNoAds = true;
-        // The player has been through the first tutorial: it gave a second level-1 archer (counted
-        // as bought) and had the two merged on slot 13; the brute's buy button shows from then on.
-        var p = PlayerData.Instance;
-        p.BuyHuman();
-        p.ArmyStr = "13_1_2";
-        p.GetCard(Utils.GetUnitID(BlockType.Human, 2, true));
-        p.FinishGuide(0);
+        if (pFrom is null)
+        {
+            // No interstitials and no offers that wait for an answer between the fight and its result.
+            PlayerData.Instance.IsNoAds = true;
+            // The player has been through the first tutorial: it gave a second level-1 archer (counted
+            // as bought) and had the two merged on slot 13; the brute's buy button shows from then on.
+            var p = PlayerData.Instance;
+            p.BuyHuman();
+            p.ArmyStr = "13_1_2";
+            p.GetCard(Utils.GetUnitID(BlockType.Human, 2, true));
+            p.FinishGuide(0);
+        }
         pSetup?.Invoke(Host);
         Random.InitState(pSeed);
         ContentLibrary.Register();
         GameBoot.Start();
         WaitForTurn();
+    }
+
+    /// <summary>
+    /// A second game that goes on from where this one stands (between levels): the same record on
+    /// disk, booted anew with <paramref name="pSetup"/> (another level table, say). What it plays
+    /// leaves this game as it is.
+    /// </summary>
+    public SimGame Fork(int pSeed, Action<HeadlessHost>? pSetup = null) => new(this, pSeed, pSetup, Host.FrameSeconds);
+
+    private static void CopyFolder(string pFrom, string pTo)
+    {
+        Directory.CreateDirectory(pTo);
+        foreach (var file in Directory.GetFiles(pFrom, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(pTo, Path.GetRelativePath(pFrom, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     public static GameLogic? Logic => Object.FindObjectOfType<GameLogic>();
@@ -60,7 +86,13 @@ public sealed class SimGame : IDisposable
     {
         bool ok = Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && Logic is { } l && l.mPlayerBlockMgr is { mInteractable: true }
             && UIManager.GetUI<PanelMain>() is { IsOpened: true }, 120f);
-        if (!ok) throw new InvalidOperationException("the level run never waited for the player");
+        if (!ok)
+        {
+            // The game's own complaints say why (a refused table, a missing row).
+            var errors = Host.Context.Log.Lines.Where(l => l.level == LogLevel.Error).TakeLast(3).Select(l => l.text);
+            throw new InvalidOperationException("the level run never waited for the player (scene \"" + SceneManager.ActiveSceneName + "\")"
+                + string.Concat(errors.Select(e => "\n  " + e)));
+        }
     }
 
     /// <summary>What the player sees now.</summary>

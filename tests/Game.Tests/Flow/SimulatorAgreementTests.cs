@@ -24,6 +24,8 @@ public class SimulatorAgreementTests
         var p = PlayerData.Instance;
         var seen = new List<(int level, int coins, int tries)>();
         int tries = 0, level = p.CurrentLevel, coinsAtStart = p.Coin;
+        // Each level's placements draw from the source the simulator seeds for it.
+        Random.InitState(Campaign.LevelSeed(pSeed, level));
         while (p.CurrentLevel <= Levels)
         {
             var board = SimGame.Logic!.mPlayerBlockMgr!;
@@ -68,6 +70,7 @@ public class SimulatorAgreementTests
                 level = p.CurrentLevel;
                 coinsAtStart = p.Coin;
                 tries = 0;
+                Random.InitState(Campaign.LevelSeed(pSeed, level));
             }
             else Assert.True(tries < Campaign.MaxTries, $"level {level} lost {tries} times");
         }
