@@ -67,6 +67,226 @@ internal sealed unsafe class GpuShapes : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // Round shapes drawn exactly rather than as triangles: each is one screen-aligned rectangle
+    // around its projected bounding box, and every pixel inside casts a ray into the shape's own
+    // unit space, where it meets the unit sphere, capsule, cylinder or cone of the meshes; the
+    // pixel takes the hit's depth and the same lighting the meshes get at their corners. Two
+    // triangles a shape instead of dozens: Mesa's software rasteriser sets triangles up on the
+    // one thread that issues the draws, while it shades pixels on all cores.
+    private const string RayVertexShader = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 3) in vec4 instanceRow0;
+        layout(location = 4) in vec4 instanceRow1;
+        layout(location = 5) in vec4 instanceRow2;
+        layout(location = 6) in vec4 instanceColor;
+        // x: how far each capsule cap moves from the middle; y: 1 when unlit; z: which shape.
+        layout(location = 7) in vec4 instanceParams;
+        uniform mat4 mvp;
+        uniform mat4 mvpInverse;
+        uniform vec3 eye;
+        flat out vec4 row0;
+        flat out vec4 row1;
+        flat out vec4 row2;
+        flat out vec4 shapeColor;
+        flat out vec4 shapeParams;
+        flat out vec3 rayOrigin;
+        out vec3 rayDirection;
+        void main()
+        {
+            mat3 m = transpose(mat3(instanceRow0.xyz, instanceRow1.xyz, instanceRow2.xyz));
+            vec3 offset = vec3(instanceRow0.w, instanceRow1.w, instanceRow2.w);
+            vec2 lo2 = vec2(1e30), hi2 = vec2(-1e30);
+            bool behind = false;
+        #if SHAPE <= 1
+            // A sphere's (or each capsule cap's) outline exactly: the planes x = s w (and y = s w)
+            // that touch it, from its dual quadric in clip space.
+            mat4 unitToClip = mvp * mat4(vec4(m[0], 0.0), vec4(m[1], 0.0), vec4(m[2], 0.0), vec4(offset, 1.0));
+            for (int cap = 0; cap < 2; cap++)
+            {
+                vec4 c = unitToClip * vec4(0.0, cap == 0 ? instanceParams.x : -instanceParams.x, 0.0, 1.0);
+                mat4 a = mat4(unitToClip[0] * 0.5, unitToClip[1] * 0.5, unitToClip[2] * 0.5, c);
+                vec4 rx = vec4(a[0].x, a[1].x, a[2].x, a[3].x), ry = vec4(a[0].y, a[1].y, a[2].y, a[3].y), rw = vec4(a[0].w, a[1].w, a[2].w, a[3].w);
+                vec4 sg = vec4(1.0, 1.0, 1.0, -1.0);
+                float ww = dot(rw * sg, rw);
+                if (ww > -1e-6) { behind = true; break; }
+                float xx = dot(rx * sg, rx), xw = dot(rx * sg, rw), yy = dot(ry * sg, ry), yw = dot(ry * sg, rw);
+                vec2 mid = vec2(xw, yw) / ww;
+                vec2 spread = sqrt(max(vec2(xw * xw - xx * ww, yw * yw - yy * ww), 0.0)) / abs(ww);
+                lo2 = min(lo2, mid - spread);
+                hi2 = max(hi2, mid + spread);
+            }
+        #else
+            // Cylinders and cones: the rectangle around their box's eight corners.
+            for (int i = 0; i < 8; i++)
+            {
+                vec3 c = vec3((i & 1) != 0 ? 0.5 : -0.5, (i & 2) != 0 ? 0.5 : -0.5, (i & 4) != 0 ? 0.5 : -0.5);
+                vec4 clip = mvp * vec4(m * c + offset, 1.0);
+                if (clip.w < 1e-3) behind = true;
+                vec2 ndc = clip.xy / max(clip.w, 1e-3);
+                lo2 = min(lo2, ndc);
+                hi2 = max(hi2, ndc);
+            }
+        #endif
+            // A shape reaching behind the eye may cover any part of the picture.
+            if (behind) { lo2 = vec2(-1.0); hi2 = vec2(1.0); }
+            lo2 = max(lo2, vec2(-1.0));
+            hi2 = min(hi2, vec2(1.0));
+            vec2 at = mix(lo2, hi2, vertexPosition.xy);
+            gl_Position = vec4(at, 0.0, 1.0);
+            // The ray through this corner, in the shape's unit space; along the rectangle (at one
+            // depth) it changes linearly, so the rasteriser's interpolation gives every pixel's ray.
+            vec4 far = mvpInverse * vec4(at, 1.0, 1.0);
+            mat3 inv = inverse(m);
+            rayOrigin = inv * (eye - offset);
+            rayDirection = inv * (far.xyz / far.w - eye);
+            row0 = instanceRow0; row1 = instanceRow1; row2 = instanceRow2;
+            shapeColor = instanceColor;
+            shapeParams = instanceParams;
+        }
+        """;
+
+    private const string RayFragmentShader = """
+        #version 330
+        flat in vec4 row0;
+        flat in vec4 row1;
+        flat in vec4 row2;
+        flat in vec4 shapeColor;
+        flat in vec4 shapeParams;
+        flat in vec3 rayOrigin;
+        in vec3 rayDirection;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform float ambient;
+        out vec4 finalColor;
+
+        const float NoHit = 1e30;
+
+        // Each returns the nearest hit along the ray (rd of unit length) or NoHit, and the outward normal there.
+        float sphere(vec3 ro, vec3 rd, vec3 c, out vec3 n)
+        {
+            vec3 oc = ro - c;
+            float b = dot(oc, rd), h = b * b - dot(oc, oc) + 0.25;
+            if (h < 0.0) return NoHit;
+            float t = -b - sqrt(h);
+            n = ro + t * rd - c;
+            return t > 0.0 ? t : NoHit;
+        }
+
+        float capsule(vec3 ro, vec3 rd, float reach, out vec3 n)
+        {
+            // The straight side (an infinite cylinder about y), kept where it lies between the caps.
+            float a = dot(rd.xz, rd.xz);
+            if (a > 1e-8)
+            {
+                float b = dot(ro.xz, rd.xz), h = b * b - a * (dot(ro.xz, ro.xz) - 0.25);
+                if (h >= 0.0)
+                {
+                    float t = (-b - sqrt(h)) / a;
+                    float y = ro.y + t * rd.y;
+                    if (abs(y) <= reach && t > 0.0) { n = vec3(ro.x + t * rd.x, 0.0, ro.z + t * rd.z); return t; }
+                }
+            }
+            vec3 n0, n1;
+            float t0 = sphere(ro, rd, vec3(0.0, reach, 0.0), n0);
+            float t1 = sphere(ro, rd, vec3(0.0, -reach, 0.0), n1);
+            if (t0 <= t1) { n = n0; return t0; }
+            n = n1;
+            return t1;
+        }
+
+        float cylinder(vec3 ro, vec3 rd, out vec3 n)
+        {
+            float best = NoHit;
+            float a = dot(rd.xz, rd.xz);
+            if (a > 1e-8)
+            {
+                float b = dot(ro.xz, rd.xz), h = b * b - a * (dot(ro.xz, ro.xz) - 0.25);
+                if (h >= 0.0)
+                {
+                    float t = (-b - sqrt(h)) / a;
+                    if (t > 0.0 && abs(ro.y + t * rd.y) <= 0.5) { best = t; n = vec3(ro.x + t * rd.x, 0.0, ro.z + t * rd.z); }
+                }
+            }
+            if (abs(rd.y) > 1e-8)
+            {
+                float s = ro.y > 0.0 ? 0.5 : -0.5;
+                float t = (s - ro.y) / rd.y;
+                vec2 p = ro.xz + t * rd.xz;
+                if (t > 0.0 && t < best && dot(p, p) <= 0.25) { best = t; n = vec3(0.0, s, 0.0); }
+            }
+            return best;
+        }
+
+        float cone(vec3 ro, vec3 rd, out vec3 n)
+        {
+            // Radius 0.25 - y / 2 from 0.5 at the base (y = -0.5) to nothing at the apex (y = 0.5).
+            float best = NoHit;
+            float u = 0.25 - 0.5 * ro.y, v = -0.5 * rd.y;
+            float a = dot(rd.xz, rd.xz) - v * v, b = dot(ro.xz, rd.xz) - u * v, c = dot(ro.xz, ro.xz) - u * u;
+            if (abs(a) > 1e-8)
+            {
+                float h = b * b - a * c;
+                if (h >= 0.0)
+                {
+                    float sq = sqrt(h);
+                    float ta = (-b - sq) / a, tb = (-b + sq) / a;
+                    float t0 = min(ta, tb), t1 = max(ta, tb);
+                    if (t0 > 0.0 && abs(ro.y + t0 * rd.y) <= 0.5) best = t0;
+                    else if (t1 > 0.0 && abs(ro.y + t1 * rd.y) <= 0.5) best = t1;
+                    if (best < NoHit)
+                    {
+                        vec2 p = ro.xz + best * rd.xz;
+                        float r = length(p);
+                        n = vec3(r > 1e-6 ? p / r : vec2(0.0), 0.5).xzy;
+                    }
+                }
+            }
+            if (rd.y > 1e-8 && ro.y < -0.5)
+            {
+                float t = (-0.5 - ro.y) / rd.y;
+                vec2 p = ro.xz + t * rd.xz;
+                if (t < best && dot(p, p) <= 0.25) { best = t; n = vec3(0.0, -1.0, 0.0); }
+            }
+            return best;
+        }
+
+        void main()
+        {
+            float len = length(rayDirection);
+            vec3 rd = rayDirection / len;
+            vec3 ro = rayOrigin;
+            vec3 n = vec3(0.0, 1.0, 0.0);
+            float t;
+        #if SHAPE == 0
+            t = sphere(ro, rd, vec3(0.0), n);
+        #elif SHAPE == 1
+            t = capsule(ro, rd, shapeParams.x, n);
+        #elif SHAPE == 2
+            t = cylinder(ro, rd, n);
+        #else
+            t = cone(ro, rd, n);
+        #endif
+            if (t >= NoHit) discard;
+            vec3 p = ro + t * rd;
+            vec3 world = vec3(dot(row0.xyz, p) + row0.w, dot(row1.xyz, p) + row1.w, dot(row2.xyz, p) + row2.w);
+            vec4 clip = mvp * vec4(world, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            float k = 1.0;
+            if (shapeParams.y < 0.5)
+            {
+                vec3 c0 = vec3(row0.x, row1.x, row2.x);
+                vec3 c1 = vec3(row0.y, row1.y, row2.y);
+                vec3 c2 = vec3(row0.z, row1.z, row2.z);
+                vec3 wn = c0 * (n.x / max(dot(c0, c0), 1e-8)) + c1 * (n.y / max(dot(c1, c1), 1e-8)) + c2 * (n.z / max(dot(c2, c2), 1e-8));
+                float l = length(wn);
+                float d = l > 1e-6 ? dot(wn, lightDir) / l : 0.0;
+                k = ambient + (1.0 - ambient) * max(d, 0.0) + 0.08 * max(-d, 0.0);
+            }
+            finalColor = vec4(clamp(shapeColor.rgb * k, 0.0, 1.0), clamp(shapeColor.a, 0.0, 1.0));
+        }
+        """;
+
     private sealed class GpuMesh
     {
         public uint Vao, VertexBuffer, IndexBuffer, InstanceBuffer;
@@ -78,11 +298,37 @@ internal sealed unsafe class GpuShapes : IDisposable
     private readonly GpuMesh[] mMeshes;
     private readonly Shader mShader;
     private readonly int mLocMvp, mLocLight, mLocAmbient;
+    // The exactly drawn round shapes: one rectangle (two triangles) an instance, and a program
+    // for each shape (so no pixel runs the other shapes' tests).
+    private readonly GpuMesh[] mRays = new GpuMesh[4];
+    private readonly RayProgram[] mRayPrograms = new RayProgram[4];
+
+    private readonly record struct RayProgram(Shader Shader, int Mvp, int Inverse, int Eye, int Light, int Ambient);
+
+    /// <summary>The round-shape program for <paramref name="shape"/>: the shared source with the shape chosen before compiling.</summary>
+    private static RayProgram LoadRayProgram(RayShape shape)
+    {
+        string head = "#version 330\n#define SHAPE " + (int)shape + "\n";
+        var sh = Raylib.LoadShaderFromMemory(head + RayVertexShader[(RayVertexShader.IndexOf('\n') + 1)..], head + RayFragmentShader[(RayFragmentShader.IndexOf('\n') + 1)..]);
+        if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the round-shape shader could not be compiled (OpenGL 3.3 is needed)");
+        return new RayProgram(sh, Raylib.GetShaderLocation(sh, "mvp"), Raylib.GetShaderLocation(sh, "mvpInverse"), Raylib.GetShaderLocation(sh, "eye"),
+            Raylib.GetShaderLocation(sh, "lightDir"), Raylib.GetShaderLocation(sh, "ambient"));
+    }
     private bool mDisposed;
-    private int mTriangles;
+    private int mTriangles, mDraws;
+    private static readonly bool sNoDraw = Environment.GetEnvironmentVariable("SM_X_NODRAW") == "1"; // XXX experiment
 
     /// <summary>Triangles drawn since the last call.</summary>
     public int TakeTriangleCount() { int n = mTriangles; mTriangles = 0; return n; }
+
+    /// <summary>Instanced draw calls since the last call.</summary>
+    public int TakeDrawCount() { int n = mDraws; mDraws = 0; return n; }
+
+    /// <summary>Instances and triangles drawn per mesh kind since <see cref="ClearKindCounts"/> (for profiling).</summary>
+    public readonly int[] InstancesByKind = new int[Enum.GetValues<MeshKind>().Length], TrianglesByKind = new int[Enum.GetValues<MeshKind>().Length];
+
+    public void ClearKindCounts() { Array.Clear(InstancesByKind); Array.Clear(TrianglesByKind); }
 
     public GpuShapes()
     {
@@ -95,6 +341,24 @@ internal sealed unsafe class GpuShapes : IDisposable
         var kinds = Enum.GetValues<MeshKind>();
         mMeshes = new GpuMesh[kinds.Length];
         foreach (var k in kinds) mMeshes[(int)k] = Upload(ShapeMeshes.Build(k));
+        var rect = RectangleMesh();
+        for (int i = 0; i < mRays.Length; i++)
+        {
+            mRayPrograms[i] = LoadRayProgram((RayShape)i);
+            mRays[i] = Upload(rect);
+        }
+    }
+
+    /// <summary>The unit square (corners 0..1 in x and y) the round shapes' rectangles are stretched from.</summary>
+    private static ShapeMeshes.Mesh RectangleMesh()
+    {
+        var v = new float[4 * ShapeMeshes.VertexFloats];
+        for (int i = 0; i < 4; i++)
+        {
+            v[i * ShapeMeshes.VertexFloats] = i & 1;
+            v[i * ShapeMeshes.VertexFloats + 1] = i >> 1;
+        }
+        return new ShapeMeshes.Mesh(v, new ushort[] { 0, 1, 3, 0, 3, 2 });
     }
 
     private static GpuMesh Upload(in ShapeMeshes.Mesh mesh)
@@ -137,9 +401,18 @@ internal sealed unsafe class GpuShapes : IDisposable
     /// (the mesh's unit box scaled), colour, and for capsules how far each cap moves from the
     /// middle in mesh units. Nothing is drawn until <see cref="Flush"/>.
     /// </summary>
-    public void Add(MeshKind kind, Vector3 origin, Quaternion q, Vector3 scale, Color color, bool unlit, float capsuleOffset = 0f)
+    public void Add(MeshKind kind, Vector3 origin, Quaternion q, Vector3 scale, Color color, bool unlit, float capsuleOffset = 0f) =>
+        Write(mMeshes[(int)kind], origin, q, scale, color, unlit, capsuleOffset, 0f);
+
+    /// <summary>
+    /// Adds one opaque round shape drawn exactly (see <see cref="RayVertexShader"/>), placed and
+    /// sized as <see cref="Add"/> places its mesh. Nothing is drawn until <see cref="FlushRays"/>.
+    /// </summary>
+    public void AddRay(RayShape shape, Vector3 origin, Quaternion q, Vector3 scale, Color color, bool unlit, float capsuleOffset = 0f) =>
+        Write(mRays[(int)shape], origin, q, scale, color, unlit, shape == RayShape.Capsule ? capsuleOffset : 0f, (float)shape);
+
+    private static void Write(GpuMesh g, Vector3 origin, Quaternion q, Vector3 scale, Color color, bool unlit, float capsuleOffset, float shape)
     {
-        var g = mMeshes[(int)kind];
         if ((g.Count + 1) * InstanceFloats > g.Instances.Length) Array.Resize(ref g.Instances, g.Instances.Length * 2);
         var d = g.Instances.AsSpan(g.Count * InstanceFloats, InstanceFloats);
         g.Count++;
@@ -152,11 +425,11 @@ internal sealed unsafe class GpuShapes : IDisposable
         d[4] = 2 * (xy + wz) * sx; d[5] = (1 - 2 * (xx + zz)) * sy; d[6] = 2 * (yz - wx) * sz; d[7] = origin.y;
         d[8] = -2 * (xz - wy) * sx; d[9] = -2 * (yz + wx) * sy; d[10] = -(1 - 2 * (xx + yy)) * sz; d[11] = -origin.z;
         d[12] = color.r; d[13] = color.g; d[14] = color.b; d[15] = color.a;
-        d[16] = capsuleOffset; d[17] = unlit ? 1f : 0f; d[18] = 0f; d[19] = 0f;
+        d[16] = capsuleOffset; d[17] = unlit ? 1f : 0f; d[18] = shape; d[19] = 0f;
     }
 
     /// <summary>Starts a pass of drawing: flushes raylib's own batch and sets the camera and the light.</summary>
-    public void Begin(Vector3 lightTowards, float ambient)
+    public void Begin(Vector3 lightTowards, float ambient, Vector3 eye)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(mShader.Id);
@@ -165,6 +438,18 @@ internal sealed unsafe class GpuShapes : IDisposable
         var light = new System.Numerics.Vector3(lightTowards.x, lightTowards.y, -lightTowards.z);
         Rlgl.SetUniform(mLocLight, &light, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(mLocAmbient, &ambient, (int)ShaderUniformDataType.Float, 1);
+        var inverse = Raymath.MatrixInvert(mvp);
+        var eyeR = new System.Numerics.Vector3(eye.x, eye.y, -eye.z);
+        foreach (var rp in mRayPrograms)
+        {
+            Rlgl.EnableShader(rp.Shader.Id);
+            Rlgl.SetUniformMatrix(rp.Mvp, mvp);
+            Rlgl.SetUniformMatrix(rp.Inverse, inverse);
+            Rlgl.SetUniform(rp.Eye, &eyeR, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(rp.Light, &light, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(rp.Ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
+        }
+        Rlgl.EnableShader(mShader.Id);
     }
 
     /// <summary>
@@ -178,6 +463,33 @@ internal sealed unsafe class GpuShapes : IDisposable
         if (g.Count == 0) return;
         if (cullBack && kind is not (MeshKind.Plane or MeshKind.Quad)) Rlgl.EnableBackfaceCulling();
         else Rlgl.DisableBackfaceCulling();
+        InstancesByKind[(int)kind] += g.Count;
+        TrianglesByKind[(int)kind] += g.IndexCount / 3 * g.Count;
+        DrawInstances(g);
+    }
+
+    /// <summary>Instances of exactly drawn round shapes last flushed (for profiling).</summary>
+    public int RayInstances { get; private set; }
+
+    /// <summary>Draws the added round shapes and forgets them.</summary>
+    public void FlushRays()
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < mRays.Length; i++)
+        {
+            if (mRays[i].Count == 0) continue;
+            RayInstances += mRays[i].Count;
+            Rlgl.EnableShader(mRayPrograms[i].Shader.Id);
+            DrawInstances(mRays[i]);
+        }
+        Rlgl.EnableShader(mShader.Id);
+    }
+
+    /// <summary>Clears <see cref="RayInstances"/>.</summary>
+    public void ClearRayCount() => RayInstances = 0;
+
+    private void DrawInstances(GpuMesh g)
+    {
         Rlgl.EnableVertexArray(g.Vao);
         if (g.Count > g.Capacity)
         {
@@ -186,11 +498,14 @@ internal sealed unsafe class GpuShapes : IDisposable
             AllocateInstances(g, cap);
         }
         fixed (float* p = g.Instances) Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, g.Count * InstanceBytes, 0);
-        Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
+        if (!sNoDraw) Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
         mTriangles += g.IndexCount / 3 * g.Count;
+        mDraws++;
         Rlgl.DisableVertexArray();
         g.Count = 0;
     }
+
+    public void DropAll() { foreach (var g in mMeshes) g.Count = 0; foreach (var g in mRays) g.Count = 0; } // XXX experiment
 
     /// <summary>Draws everything added, mesh by mesh.</summary>
     public void FlushAll(bool cullBack = false)
@@ -206,7 +521,7 @@ internal sealed unsafe class GpuShapes : IDisposable
     {
         if (mDisposed) return;
         mDisposed = true;
-        foreach (var g in mMeshes)
+        foreach (var g in mMeshes.Concat(mRays))
         {
             Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
             Rlgl.UnloadVertexBuffer(g.IndexBuffer);
@@ -214,5 +529,6 @@ internal sealed unsafe class GpuShapes : IDisposable
             Rlgl.UnloadVertexArray(g.Vao);
         }
         Raylib.UnloadShader(mShader);
+        foreach (var rp in mRayPrograms) Raylib.UnloadShader(rp.Shader);
     }
 }

@@ -66,6 +66,12 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Triangles sent to the GPU last frame (before the far sides are culled).</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>Instanced draw calls of shapes and particles last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>The meshes on the GPU, with their per-kind counters (for profiling).</summary>
+    internal GpuShapes Gpu => mGpu;
+
     // Round shapes take the mesh whose outline strays from the true circle by under three quarters
     // of a pixel at the size they appear on screen (n segments stray by r (1 - cos(pi / n))):
     // 6 segments up to a radius of 5.5 pixels, 8 up to 10, 12 up to 22, else the full mesh. Never
@@ -92,7 +98,9 @@ internal sealed class SceneDrawer : IDisposable
     internal static int TierOf(float radiusPx) =>
         radiusPx < TinyRadiusPx ? 3 : radiusPx < SmallRadiusPx ? 2 : radiusPx < MediumRadiusPx ? 1 : 0;
 
-    private MeshKind Tier(Vector3 at, float diameter, MeshKind[] family) => family[TierOf(PixelSize(at, diameter) * 0.5f)];
+    private static readonly string sSkip = Environment.GetEnvironmentVariable("SM_X_SKIP") ?? ""; // XXX experiment
+    private static readonly int sForce = int.TryParse(Environment.GetEnvironmentVariable("SM_X_TIER"), out int f) ? f : -1; // XXX experiment
+    private MeshKind Tier(Vector3 at, float diameter, MeshKind[] family) => sForce >= 0 ? (sForce == 9 ? MeshKind.Box : family[sForce]) : family[TierOf(PixelSize(at, diameter) * 0.5f)];
 
     public void Draw(Camera cam, int width, int height)
     {
@@ -103,7 +111,7 @@ internal sealed class SceneDrawer : IDisposable
         mPixelsPerUnitAtOne = height * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         Raylib.BeginMode3D(Convert.ToRaylib(cam, Vector3.zero));
         Rlgl.DisableBackfaceCulling();
-        mGpu.Begin(sLight, Ambient);
+        mGpu.Begin(sLight, Ambient, mCamPos);
         int shapes = 0;
         foreach (var r in mList.Renderers)
         {
@@ -111,11 +119,13 @@ internal sealed class SceneDrawer : IDisposable
             Color c = s.drawMaterial?.DrawColor ?? Color.white;
             if (c.a <= 0.004f) continue;
             if (c.a < 0.996f) { mTransparent.Add(s); continue; }
-            AddShape(s, c, s.drawMaterial?.unlit ?? false);
+            AddShape(s, c, s.drawMaterial?.unlit ?? false, ExactRoundShapes);
             shapes++;
         }
-        // Opaque shapes: one instanced draw per mesh, far sides culled; the depth buffer sorts them.
-        mGpu.FlushAll(cullBack: true);
+        // Opaque shapes: one instanced draw per mesh, far sides culled, and one for the exactly
+        // drawn round shapes; the depth buffer sorts them.
+        if (sSkip.Contains("meshes")) mGpu.DropAll(); else mGpu.FlushAll(cullBack: true);
+        if (sSkip.Contains("rays")) mGpu.DropAll(); else mGpu.FlushRays();
         Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {
@@ -156,16 +166,61 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.EndMode3D();
         LastShapeCount = shapes;
         LastTriangleCount = mGpu.TakeTriangleCount();
+        LastDrawCount = mGpu.TakeDrawCount();
 
         DrawLabels(cam, width, height);
     }
 
-    /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with.</summary>
-    private MeshKind AddShape(ShapeRenderer s, Color color, bool unlit)
+    /// <summary>
+    /// True (the default): opaque spheres, capsules, cylinders and cones are drawn exactly, a ray a
+    /// pixel (<see cref="GpuShapes.AddRay"/>), instead of as meshes. False draws every shape as a mesh.
+    /// </summary>
+    public bool ExactRoundShapes = true;
+
+    /// <summary>
+    /// Which exactly drawn shape an opaque <paramref name="shape"/> becomes with the mesh scale
+    /// <paramref name="scale"/>, or null to draw it as a mesh: boxes, planes and quads are few
+    /// triangles already, and a round shape flattened to (almost) nothing on an axis has no
+    /// inverse to cast rays through, while its mesh still shows a flat disc or band.
+    /// </summary>
+    internal static RayShape? RayShapeOf(PrimitiveShape shape, Vector3 scale)
+    {
+        RayShape? ray = shape switch
+        {
+            PrimitiveShape.Sphere => RayShape.Sphere,
+            PrimitiveShape.Capsule => RayShape.Capsule,
+            PrimitiveShape.Cylinder => RayShape.Cylinder,
+            PrimitiveShape.Cone => RayShape.Cone,
+            _ => null,
+        };
+        if (ray is null) return null;
+        float x = MathF.Abs(scale.x), y = MathF.Abs(scale.y), z = MathF.Abs(scale.z);
+        float most = MathF.Max(x, MathF.Max(y, z)), least = MathF.Min(x, MathF.Min(y, z));
+        return most > 0f && least >= most * 1e-3f ? ray : null;
+    }
+
+    /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with (meaningless when drawn exactly).</summary>
+    private MeshKind AddShape(ShapeRenderer s, Color color, bool unlit, bool exact = false)
     {
         Vector3 size = s.WorldSize;
         Vector3 origin = s.WorldCenter;
         Quaternion rot = s.WorldRotation;
+        if (exact)
+        {
+            bool capsule = s.shape == PrimitiveShape.Capsule;
+            Vector3 scale = capsule ? new Vector3(size.x, size.x, size.z) : size;
+            if (RayShapeOf(s.shape, scale) is { } ray)
+            {
+                float offset = 0f;
+                if (capsule)
+                {
+                    float half = MathF.Max(0f, size.y * 0.5f - size.x * 0.5f);
+                    offset = half / (MathF.Abs(size.x) > 1e-6f ? size.x : 1e-6f);
+                }
+                mGpu.AddRay(ray, origin, rot, scale, color, unlit, offset);
+                return MeshKind.Box;
+            }
+        }
         MeshKind kind;
         switch (s.shape)
         {
