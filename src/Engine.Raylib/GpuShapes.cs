@@ -68,11 +68,11 @@ internal sealed unsafe class GpuShapes : IDisposable
         """;
 
     // Round shapes drawn exactly rather than as triangles: each is one screen-aligned rectangle
-    // around its projected bounding box, and every pixel inside casts a ray into the shape's own
-    // unit space, where it meets the unit sphere, capsule, cylinder or cone of the meshes; the
-    // pixel takes the hit's depth and the same lighting the meshes get at their corners. Two
-    // triangles a shape instead of dozens: Mesa's software rasteriser sets triangles up on the
-    // one thread that issues the draws, while it shades pixels on all cores.
+    // around its outline, and every pixel inside casts a ray into the shape's own unit space,
+    // where it meets the unit sphere, capsule, cylinder or cone of the meshes; the pixel takes the
+    // hit's depth and the lighting the meshes get at their corners. Two triangles a shape instead
+    // of dozens: Mesa's software rasteriser sets triangles up on the one thread that issues the
+    // draws, while it shades pixels on all cores. SHAPE (a RayShape) is defined before compiling.
     private const string RayVertexShader = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -80,89 +80,104 @@ internal sealed unsafe class GpuShapes : IDisposable
         layout(location = 4) in vec4 instanceRow1;
         layout(location = 5) in vec4 instanceRow2;
         layout(location = 6) in vec4 instanceColor;
-        // x: how far each capsule cap moves from the middle; y: 1 when unlit; z: which shape.
+        // x: how far each capsule cap moves from the middle; y: 1 when unlit.
         layout(location = 7) in vec4 instanceParams;
         uniform mat4 mvp;
         uniform mat4 mvpInverse;
         uniform vec3 eye;
-        flat out vec4 row0;
-        flat out vec4 row1;
-        flat out vec4 row2;
+        // The normal matrix's columns, and the clip z and w rows of a point in unit space.
+        flat out vec3 normal0;
+        flat out vec3 normal1;
+        flat out vec3 normal2;
+        flat out vec4 clipZ;
+        flat out vec4 clipW;
         flat out vec4 shapeColor;
-        flat out vec4 shapeParams;
+        flat out vec2 shapeParams;
         flat out vec3 rayOrigin;
         out vec3 rayDirection;
+
+        vec2 lo2 = vec2(1e30), hi2 = vec2(-1e30);
+        bool behind = false;
+
+        // Widens the rectangle to the outline of the ellipsoid (or, with a radius of 0, the disc or
+        // point) at c with radii r in unit space: the planes x = s w and y = s w touching it, from
+        // its dual quadric in clip space.
+        void outline(mat4 unitToClip, vec3 c, vec3 r)
+        {
+            mat4 a = mat4(unitToClip[0] * r.x, unitToClip[1] * r.y, unitToClip[2] * r.z, unitToClip * vec4(c, 1.0));
+            vec4 rx = vec4(a[0].x, a[1].x, a[2].x, a[3].x), ry = vec4(a[0].y, a[1].y, a[2].y, a[3].y), rw = vec4(a[0].w, a[1].w, a[2].w, a[3].w);
+            vec4 sg = vec4(1.0, 1.0, 1.0, -1.0);
+            float ww = dot(rw * sg, rw);
+            // Reaching across the eye's plane: it may cover any part of the picture.
+            if (ww > -1e-8) { behind = true; return; }
+            // Wholly behind the eye: nothing to see.
+            if (rw.w <= 0.0) return;
+            float xx = dot(rx * sg, rx), xw = dot(rx * sg, rw), yy = dot(ry * sg, ry), yw = dot(ry * sg, rw);
+            vec2 mid = vec2(xw, yw) / ww;
+            vec2 spread = sqrt(max(vec2(xw * xw - xx * ww, yw * yw - yy * ww), 0.0)) / -ww;
+            lo2 = min(lo2, mid - spread);
+            hi2 = max(hi2, mid + spread);
+        }
+
         void main()
         {
             mat3 m = transpose(mat3(instanceRow0.xyz, instanceRow1.xyz, instanceRow2.xyz));
             vec3 offset = vec3(instanceRow0.w, instanceRow1.w, instanceRow2.w);
-            vec2 lo2 = vec2(1e30), hi2 = vec2(-1e30);
-            bool behind = false;
-        #if SHAPE <= 1
-            // A sphere's (or each capsule cap's) outline exactly: the planes x = s w (and y = s w)
-            // that touch it, from its dual quadric in clip space.
             mat4 unitToClip = mvp * mat4(vec4(m[0], 0.0), vec4(m[1], 0.0), vec4(m[2], 0.0), vec4(offset, 1.0));
-            for (int cap = 0; cap < 2; cap++)
-            {
-                vec4 c = unitToClip * vec4(0.0, cap == 0 ? instanceParams.x : -instanceParams.x, 0.0, 1.0);
-                mat4 a = mat4(unitToClip[0] * 0.5, unitToClip[1] * 0.5, unitToClip[2] * 0.5, c);
-                vec4 rx = vec4(a[0].x, a[1].x, a[2].x, a[3].x), ry = vec4(a[0].y, a[1].y, a[2].y, a[3].y), rw = vec4(a[0].w, a[1].w, a[2].w, a[3].w);
-                vec4 sg = vec4(1.0, 1.0, 1.0, -1.0);
-                float ww = dot(rw * sg, rw);
-                if (ww > -1e-6) { behind = true; break; }
-                float xx = dot(rx * sg, rx), xw = dot(rx * sg, rw), yy = dot(ry * sg, ry), yw = dot(ry * sg, rw);
-                vec2 mid = vec2(xw, yw) / ww;
-                vec2 spread = sqrt(max(vec2(xw * xw - xx * ww, yw * yw - yy * ww), 0.0)) / abs(ww);
-                lo2 = min(lo2, mid - spread);
-                hi2 = max(hi2, mid + spread);
-            }
+        #if SHAPE <= 1
+            // A sphere, or a capsule's two caps (it is their hull).
+            outline(unitToClip, vec3(0.0, instanceParams.x, 0.0), vec3(0.5));
+            outline(unitToClip, vec3(0.0, -instanceParams.x, 0.0), vec3(0.5));
+        #elif SHAPE == 2
+            // A cylinder is the hull of its two end discs.
+            outline(unitToClip, vec3(0.0, 0.5, 0.0), vec3(0.5, 0.0, 0.5));
+            outline(unitToClip, vec3(0.0, -0.5, 0.0), vec3(0.5, 0.0, 0.5));
         #else
-            // Cylinders and cones: the rectangle around their box's eight corners.
-            for (int i = 0; i < 8; i++)
-            {
-                vec3 c = vec3((i & 1) != 0 ? 0.5 : -0.5, (i & 2) != 0 ? 0.5 : -0.5, (i & 4) != 0 ? 0.5 : -0.5);
-                vec4 clip = mvp * vec4(m * c + offset, 1.0);
-                if (clip.w < 1e-3) behind = true;
-                vec2 ndc = clip.xy / max(clip.w, 1e-3);
-                lo2 = min(lo2, ndc);
-                hi2 = max(hi2, ndc);
-            }
+            // A cone is the hull of its base disc and its apex.
+            outline(unitToClip, vec3(0.0, -0.5, 0.0), vec3(0.5, 0.0, 0.5));
+            outline(unitToClip, vec3(0.0, 0.5, 0.0), vec3(0.0));
         #endif
-            // A shape reaching behind the eye may cover any part of the picture.
             if (behind) { lo2 = vec2(-1.0); hi2 = vec2(1.0); }
             lo2 = max(lo2, vec2(-1.0));
             hi2 = min(hi2, vec2(1.0));
+            // Nothing on screen: an empty rectangle outside the picture.
+            if (lo2.x > hi2.x || lo2.y > hi2.y) { lo2 = vec2(2.0); hi2 = vec2(2.0); }
             vec2 at = mix(lo2, hi2, vertexPosition.xy);
             gl_Position = vec4(at, 0.0, 1.0);
-            // The ray through this corner, in the shape's unit space; along the rectangle (at one
+            // The ray through this corner, in the shape's unit space; across the rectangle (at one
             // depth) it changes linearly, so the rasteriser's interpolation gives every pixel's ray.
             vec4 far = mvpInverse * vec4(at, 1.0, 1.0);
             mat3 inv = inverse(m);
             rayOrigin = inv * (eye - offset);
             rayDirection = inv * (far.xyz / far.w - eye);
-            row0 = instanceRow0; row1 = instanceRow1; row2 = instanceRow2;
+            // The normal matrix of rotation times scale: each column divided by its squared length.
+            normal0 = m[0] / max(dot(m[0], m[0]), 1e-8);
+            normal1 = m[1] / max(dot(m[1], m[1]), 1e-8);
+            normal2 = m[2] / max(dot(m[2], m[2]), 1e-8);
+            clipZ = vec4(unitToClip[0].z, unitToClip[1].z, unitToClip[2].z, unitToClip[3].z);
+            clipW = vec4(unitToClip[0].w, unitToClip[1].w, unitToClip[2].w, unitToClip[3].w);
             shapeColor = instanceColor;
-            shapeParams = instanceParams;
+            shapeParams = instanceParams.xy;
         }
         """;
 
     private const string RayFragmentShader = """
         #version 330
-        flat in vec4 row0;
-        flat in vec4 row1;
-        flat in vec4 row2;
+        flat in vec3 normal0;
+        flat in vec3 normal1;
+        flat in vec3 normal2;
+        flat in vec4 clipZ;
+        flat in vec4 clipW;
         flat in vec4 shapeColor;
-        flat in vec4 shapeParams;
+        flat in vec2 shapeParams;
         flat in vec3 rayOrigin;
         in vec3 rayDirection;
-        uniform mat4 mvp;
         uniform vec3 lightDir;
         uniform float ambient;
         out vec4 finalColor;
 
         const float NoHit = 1e30;
 
-        // Each returns the nearest hit along the ray (rd of unit length) or NoHit, and the outward normal there.
         float sphere(vec3 ro, vec3 rd, vec3 c, out vec3 n)
         {
             vec3 oc = ro - c;
@@ -268,17 +283,12 @@ internal sealed unsafe class GpuShapes : IDisposable
             t = cone(ro, rd, n);
         #endif
             if (t >= NoHit) discard;
-            vec3 p = ro + t * rd;
-            vec3 world = vec3(dot(row0.xyz, p) + row0.w, dot(row1.xyz, p) + row1.w, dot(row2.xyz, p) + row2.w);
-            vec4 clip = mvp * vec4(world, 1.0);
-            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            vec4 p = vec4(ro + t * rd, 1.0);
+            gl_FragDepth = dot(clipZ, p) / dot(clipW, p) * 0.5 + 0.5;
             float k = 1.0;
             if (shapeParams.y < 0.5)
             {
-                vec3 c0 = vec3(row0.x, row1.x, row2.x);
-                vec3 c1 = vec3(row0.y, row1.y, row2.y);
-                vec3 c2 = vec3(row0.z, row1.z, row2.z);
-                vec3 wn = c0 * (n.x / max(dot(c0, c0), 1e-8)) + c1 * (n.y / max(dot(c1, c1), 1e-8)) + c2 * (n.z / max(dot(c2, c2), 1e-8));
+                vec3 wn = normal0 * n.x + normal1 * n.y + normal2 * n.z;
                 float l = length(wn);
                 float d = l > 1e-6 ? dot(wn, lightDir) / l : 0.0;
                 k = ambient + (1.0 - ambient) * max(d, 0.0) + 0.08 * max(-d, 0.0);
@@ -317,7 +327,6 @@ internal sealed unsafe class GpuShapes : IDisposable
     }
     private bool mDisposed;
     private int mTriangles, mDraws;
-    private static readonly bool sNoDraw = Environment.GetEnvironmentVariable("SM_X_NODRAW") == "1"; // XXX experiment
 
     /// <summary>Triangles drawn since the last call.</summary>
     public int TakeTriangleCount() { int n = mTriangles; mTriangles = 0; return n; }
@@ -498,14 +507,12 @@ internal sealed unsafe class GpuShapes : IDisposable
             AllocateInstances(g, cap);
         }
         fixed (float* p = g.Instances) Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, g.Count * InstanceBytes, 0);
-        if (!sNoDraw) Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
         mTriangles += g.IndexCount / 3 * g.Count;
         mDraws++;
         Rlgl.DisableVertexArray();
         g.Count = 0;
     }
-
-    public void DropAll() { foreach (var g in mMeshes) g.Count = 0; foreach (var g in mRays) g.Count = 0; } // XXX experiment
 
     /// <summary>Draws everything added, mesh by mesh.</summary>
     public void FlushAll(bool cullBack = false)

@@ -297,7 +297,7 @@ public sealed class RaylibHost : GameHost
         {
             if (cam is not null) mScene!.Draw(cam, mViewport.Width, mViewport.Height);
             t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (Environment.GetEnvironmentVariable("SM_X_SKIP")?.Contains("canvas") != true) mCanvas!.Draw(mViewport.Width, mViewport.Height);
+            mCanvas!.Draw(mViewport.Width, mViewport.Height);
         }
         t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndTextureMode();

@@ -98,9 +98,7 @@ internal sealed class SceneDrawer : IDisposable
     internal static int TierOf(float radiusPx) =>
         radiusPx < TinyRadiusPx ? 3 : radiusPx < SmallRadiusPx ? 2 : radiusPx < MediumRadiusPx ? 1 : 0;
 
-    private static readonly string sSkip = Environment.GetEnvironmentVariable("SM_X_SKIP") ?? ""; // XXX experiment
-    private static readonly int sForce = int.TryParse(Environment.GetEnvironmentVariable("SM_X_TIER"), out int f) ? f : -1; // XXX experiment
-    private MeshKind Tier(Vector3 at, float diameter, MeshKind[] family) => sForce >= 0 ? (sForce == 9 ? MeshKind.Box : family[sForce]) : family[TierOf(PixelSize(at, diameter) * 0.5f)];
+    private MeshKind Tier(Vector3 at, float diameter, MeshKind[] family) => family[TierOf(PixelSize(at, diameter) * 0.5f)];
 
     public void Draw(Camera cam, int width, int height)
     {
@@ -124,8 +122,8 @@ internal sealed class SceneDrawer : IDisposable
         }
         // Opaque shapes: one instanced draw per mesh, far sides culled, and one for the exactly
         // drawn round shapes; the depth buffer sorts them.
-        if (sSkip.Contains("meshes")) mGpu.DropAll(); else mGpu.FlushAll(cullBack: true);
-        if (sSkip.Contains("rays")) mGpu.DropAll(); else mGpu.FlushRays();
+        mGpu.FlushAll(cullBack: true);
+        mGpu.FlushRays();
         Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {
@@ -143,21 +141,28 @@ internal sealed class SceneDrawer : IDisposable
             }
             mGpu.FlushAll();
         }
-        // Particles: coarse meshes, unlit, burst after burst (neighbouring bursts of one mesh in one draw).
-        MeshKind? burstRun = null;
+        // Particles: unlit, burst after burst (neighbouring bursts of one kind in one draw); cubes
+        // as meshes, balls drawn exactly. A see-through ball's mesh showed its far side through its
+        // near one, blending its colour in twice: one blend at 1 - (1 - a)^2 gives the same pixel.
+        bool? cubeRun = null;
         foreach (var b in mList.Bursts)
         {
+            bool cubes = b.cubes || !ExactRoundShapes;
+            if (cubeRun is { } k && k != cubes) { if (k) mGpu.FlushAll(); else mGpu.FlushRays(); }
+            cubeRun = cubes;
             var kind = b.cubes ? MeshKind.Box : MeshKind.SmallSphere;
-            if (burstRun is { } k && k != kind) mGpu.Flush(k);
-            burstRun = kind;
             foreach (ref readonly var p in b.Particles)
             {
                 if (!p.alive) continue;
                 float size = ParticleBurst.SizeOf(p);
-                mGpu.Add(kind, p.position, Quaternion.identity, new Vector3(size, size, size), b.ColorOf(p), unlit: true);
+                var scale = new Vector3(size, size, size);
+                Color color = b.ColorOf(p);
+                if (cubes) mGpu.Add(kind, p.position, Quaternion.identity, scale, color, unlit: true);
+                else if (size > 0f) mGpu.AddRay(RayShape.Sphere, p.position, Quaternion.identity, scale, color.WithAlpha(TwoLayerAlpha(color.a)), unlit: true);
             }
         }
         mGpu.FlushAll();
+        mGpu.FlushRays();
         GpuShapes.End();
         foreach (var t in mList.Trails) DrawTrail(t, cam.transform.position);
         Rlgl.DrawRenderBatchActive();
@@ -197,6 +202,13 @@ internal sealed class SceneDrawer : IDisposable
         float x = MathF.Abs(scale.x), y = MathF.Abs(scale.y), z = MathF.Abs(scale.z);
         float most = MathF.Max(x, MathF.Max(y, z)), least = MathF.Min(x, MathF.Min(y, z));
         return most > 0f && least >= most * 1e-3f ? ray : null;
+    }
+
+    /// <summary>The opacity of one layer that covers as much as two layers of <paramref name="alpha"/> over each other.</summary>
+    internal static float TwoLayerAlpha(float alpha)
+    {
+        float a = Math.Clamp(alpha, 0f, 1f);
+        return 1f - (1f - a) * (1f - a);
     }
 
     /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with (meaningless when drawn exactly).</summary>
