@@ -350,24 +350,73 @@ internal sealed unsafe class GpuShapes : IDisposable
         var kinds = Enum.GetValues<MeshKind>();
         mMeshes = new GpuMesh[kinds.Length];
         foreach (var k in kinds) mMeshes[(int)k] = Upload(ShapeMeshes.Build(k));
-        var rect = RectangleMesh();
         for (int i = 0; i < mRays.Length; i++)
         {
             mRayPrograms[i] = LoadRayProgram((RayShape)i);
-            mRays[i] = Upload(rect);
+            mRays[i] = new GpuMesh();
         }
+        UploadRayRectangles();
     }
 
-    /// <summary>The unit square (corners 0..1 in x and y) the round shapes' rectangles are stretched from.</summary>
-    private static ShapeMeshes.Mesh RectangleMesh()
+    // The round shapes' rectangles go to the GPU as plain vertices, four a shape each carrying the
+    // shape's data, in one draw of up to RayChunk shapes: Mesa's software pipeline runs once per
+    // instance of an instanced draw, which costs more than the two triangles themselves.
+    private const int RayChunk = 4096;
+    private const int RayVertexFloats = 2 + InstanceFloats;
+    private uint mRayVao, mRayVertexBuffer, mRayIndexBuffer;
+    private readonly float[] mRayVertices = new float[RayChunk * 4 * RayVertexFloats];
+
+    private void UploadRayRectangles()
     {
-        var v = new float[4 * ShapeMeshes.VertexFloats];
-        for (int i = 0; i < 4; i++)
+        mRayVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mRayVao);
+        mRayVertexBuffer = Rlgl.LoadVertexBuffer(null, mRayVertices.Length * sizeof(float), true);
+        const int stride = RayVertexFloats * sizeof(float);
+        // The corner (0..1 in x and y) and then the shape's data, as the instanced meshes have it.
+        Rlgl.SetVertexAttribute(LocPosition, 2, GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(LocPosition);
+        for (int a = 0; a < 5; a++)
         {
-            v[i * ShapeMeshes.VertexFloats] = i & 1;
-            v[i * ShapeMeshes.VertexFloats + 1] = i >> 1;
+            uint loc = (uint)(LocRow0 + a);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, stride, (2 + a * 4) * sizeof(float));
+            Rlgl.EnableVertexAttribute(loc);
         }
-        return new ShapeMeshes.Mesh(v, new ushort[] { 0, 1, 3, 0, 3, 2 });
+        var indices = new ushort[RayChunk * 6];
+        for (int i = 0; i < RayChunk; i++)
+        {
+            int v = i * 4;
+            indices[i * 6] = (ushort)v; indices[i * 6 + 1] = (ushort)(v + 1); indices[i * 6 + 2] = (ushort)(v + 3);
+            indices[i * 6 + 3] = (ushort)v; indices[i * 6 + 4] = (ushort)(v + 3); indices[i * 6 + 5] = (ushort)(v + 2);
+        }
+        fixed (ushort* ip = indices) mRayIndexBuffer = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws the round shapes added to <paramref name="g"/>, chunk by chunk, with the program bound.</summary>
+    private void DrawRayRectangles(GpuMesh g)
+    {
+        Rlgl.EnableVertexArray(mRayVao);
+        for (int first = 0; first < g.Count; first += RayChunk)
+        {
+            int n = Math.Min(RayChunk, g.Count - first);
+            for (int i = 0; i < n; i++)
+            {
+                var shape = g.Instances.AsSpan((first + i) * InstanceFloats, InstanceFloats);
+                for (int c = 0; c < 4; c++)
+                {
+                    var v = mRayVertices.AsSpan((i * 4 + c) * RayVertexFloats, RayVertexFloats);
+                    v[0] = c & 1;
+                    v[1] = c >> 1;
+                    shape.CopyTo(v[2..]);
+                }
+            }
+            fixed (float* p = mRayVertices) Rlgl.UpdateVertexBuffer(mRayVertexBuffer, p, n * 4 * RayVertexFloats * sizeof(float), 0);
+            Rlgl.DrawVertexArrayElements(0, n * 6, null);
+            mTriangles += 2 * n;
+            mDraws++;
+        }
+        Rlgl.DisableVertexArray();
+        g.Count = 0;
     }
 
     private static GpuMesh Upload(in ShapeMeshes.Mesh mesh)
@@ -489,7 +538,7 @@ internal sealed unsafe class GpuShapes : IDisposable
             if (mRays[i].Count == 0) continue;
             RayInstances += mRays[i].Count;
             Rlgl.EnableShader(mRayPrograms[i].Shader.Id);
-            DrawInstances(mRays[i]);
+            DrawRayRectangles(mRays[i]);
         }
         Rlgl.EnableShader(mShader.Id);
     }
@@ -528,7 +577,10 @@ internal sealed unsafe class GpuShapes : IDisposable
     {
         if (mDisposed) return;
         mDisposed = true;
-        foreach (var g in mMeshes.Concat(mRays))
+        Rlgl.UnloadVertexBuffer(mRayVertexBuffer);
+        Rlgl.UnloadVertexBuffer(mRayIndexBuffer);
+        Rlgl.UnloadVertexArray(mRayVao);
+        foreach (var g in mMeshes)
         {
             Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
             Rlgl.UnloadVertexBuffer(g.IndexBuffer);

@@ -66,6 +66,10 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Triangles sent to the GPU last frame (before the far sides are culled).</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>Milliseconds the opaque meshes' and the exactly drawn shapes' draws took to hand over last frame (profiling).</summary>
+    public double LastMeshMs { get; private set; }
+    public double LastRayMs { get; private set; }
+
     /// <summary>Instanced draw calls of shapes and particles last frame.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -122,8 +126,15 @@ internal sealed class SceneDrawer : IDisposable
         }
         // Opaque shapes: one instanced draw per mesh, far sides culled, and one for the exactly
         // drawn round shapes; the depth buffer sorts them.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         mGpu.FlushAll(cullBack: true);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         mGpu.FlushRays();
+        // The opaque picture goes to the rasteriser now, while the rest is set up.
+        if (FlushEarly) GlFlush.Now();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastMeshMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastRayMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {
@@ -181,6 +192,9 @@ internal sealed class SceneDrawer : IDisposable
     /// pixel (<see cref="GpuShapes.AddRay"/>), instead of as meshes. False draws every shape as a mesh.
     /// </summary>
     public bool ExactRoundShapes = true;
+
+    /// <summary>True (the default): the opaque part of the scene is handed to the rasteriser before the rest is drawn.</summary>
+    public bool FlushEarly = true;
 
     /// <summary>
     /// Which exactly drawn shape an opaque <paramref name="shape"/> becomes with the mesh scale
