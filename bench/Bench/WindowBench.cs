@@ -156,6 +156,7 @@ static class WindowBench
         var emptyTarget = new double[frames];
         var opaqueMeshes = new double[frames];
         var opaqueExact = new double[frames];
+        var collect = new double[frames];
         var emptyPresent = new double[frames];
         long triangles = 0, shapes = 0, draws = 0, items = 0, batches = 0;
         host.TakeMeshCounts();
@@ -169,7 +170,7 @@ static class WindowBench
             full[i] = watch.Elapsed.TotalMilliseconds - t0;
             drawn[i] = drawWatch.Elapsed.TotalMilliseconds;
             var pr = host.LastProfile;
-            scene[i] = pr.SceneMs; canvas[i] = pr.CanvasMs; target[i] = pr.TargetMs; present[i] = pr.PresentMs; opaqueMeshes[i] = pr.OpaqueMeshMs; opaqueExact[i] = pr.OpaqueExactMs;
+            scene[i] = pr.SceneMs; canvas[i] = pr.CanvasMs; target[i] = pr.TargetMs; present[i] = pr.PresentMs; opaqueMeshes[i] = pr.OpaqueMeshMs; opaqueExact[i] = pr.OpaqueExactMs; collect[i] = pr.CollectMs;
             triangles += pr.Triangles; shapes += pr.Shapes; draws += pr.ShapeDraws; items += pr.CanvasItems; batches += pr.CanvasBatches;
             host.DrawScene = false;
             t0 = watch.Elapsed.TotalMilliseconds;
@@ -179,7 +180,7 @@ static class WindowBench
         }
         host.DrawScene = true;
         string Phase(double[] v) { var (pm, pp) = Stats(v); return $"{pm:0.00}/{pp:0.00}"; }
-        string profile = $"phases median/p95 ms: scene {Phase(scene)} (of which opaque meshes {Phase(opaqueMeshes)}, exact round shapes {Phase(opaqueExact)}), canvas {Phase(canvas)}, finishing the picture {Phase(target)}, " +
+        string profile = $"phases median/p95 ms: scene {Phase(scene)} (of which gathering shapes {Phase(collect)}, opaque meshes {Phase(opaqueMeshes)}, exact round shapes {Phase(opaqueExact)}), canvas {Phase(canvas)}, finishing the picture {Phase(target)}, " +
             $"showing it {Phase(present)} (empty: finishing {Phase(emptyTarget)}, showing {Phase(emptyPresent)}); per frame: " +
             $"{shapes / frames} shapes, {triangles / frames} triangles in {draws / frames} instanced draws, {items / frames} canvas items in ~{batches / frames} batches" +
             (Environment.GetEnvironmentVariable("SM_BENCH_MESHES") == "1" ? $"; meshes over all frames: {host.TakeMeshCounts()}" : "");

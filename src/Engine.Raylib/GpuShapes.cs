@@ -67,9 +67,9 @@ internal sealed unsafe class GpuShapes : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    // Round shapes drawn exactly rather than as triangles: each is one screen-aligned rectangle
-    // around its outline, and every pixel inside casts a ray into the shape's own unit space,
-    // where it meets the unit sphere, capsule, cylinder or cone of the meshes; the pixel takes the
+    // Shapes drawn exactly rather than as triangles: each is one screen-aligned rectangle around
+    // its outline, and every pixel inside casts a ray into the shape's own unit space, where it
+    // meets the unit sphere, capsule, cylinder, cone or box of the meshes; the pixel takes the
     // hit's depth and the lighting the meshes get at their corners. Two triangles a shape instead
     // of dozens: Mesa's software rasteriser sets triangles up on the one thread that issues the
     // draws, while it shades pixels on all cores. SHAPE (a RayShape) is defined before compiling.
@@ -132,10 +132,14 @@ internal sealed unsafe class GpuShapes : IDisposable
             // A cylinder is the hull of its two end discs.
             outline(unitToClip, vec3(0.0, 0.5, 0.0), vec3(0.5, 0.0, 0.5));
             outline(unitToClip, vec3(0.0, -0.5, 0.0), vec3(0.5, 0.0, 0.5));
-        #else
+        #elif SHAPE == 3
             // A cone is the hull of its base disc and its apex.
             outline(unitToClip, vec3(0.0, -0.5, 0.0), vec3(0.5, 0.0, 0.5));
             outline(unitToClip, vec3(0.0, 0.5, 0.0), vec3(0.0));
+        #else
+            // A box is the hull of its eight corners.
+            for (int i = 0; i < 8; i++)
+                outline(unitToClip, vec3((i & 1) != 0 ? 0.5 : -0.5, (i & 2) != 0 ? 0.5 : -0.5, (i & 4) != 0 ? 0.5 : -0.5), vec3(0.0));
         #endif
             if (behind) { lo2 = vec2(-1.0); hi2 = vec2(1.0); }
             lo2 = max(lo2, vec2(-1.0));
@@ -266,6 +270,19 @@ internal sealed unsafe class GpuShapes : IDisposable
             return best;
         }
 
+        float box(vec3 ro, vec3 rd, out vec3 n)
+        {
+            vec3 safe = vec3(abs(rd.x) > 1e-12 ? rd.x : 1e-12, abs(rd.y) > 1e-12 ? rd.y : 1e-12, abs(rd.z) > 1e-12 ? rd.z : 1e-12);
+            vec3 inv = 1.0 / safe;
+            vec3 t0 = (-0.5 - ro) * inv, t1 = (0.5 - ro) * inv;
+            vec3 entry = min(t0, t1), exit = max(t0, t1);
+            float tn = max(max(entry.x, entry.y), entry.z), tf = min(min(exit.x, exit.y), exit.z);
+            if (tn > tf || tn <= 0.0) return NoHit;
+            // The face the ray came in through.
+            n = tn == entry.x ? vec3(-sign(safe.x), 0.0, 0.0) : tn == entry.y ? vec3(0.0, -sign(safe.y), 0.0) : vec3(0.0, 0.0, -sign(safe.z));
+            return tn;
+        }
+
         void main()
         {
             float len = length(rayDirection);
@@ -279,8 +296,10 @@ internal sealed unsafe class GpuShapes : IDisposable
             t = capsule(ro, rd, shapeParams.x, n);
         #elif SHAPE == 2
             t = cylinder(ro, rd, n);
-        #else
+        #elif SHAPE == 3
             t = cone(ro, rd, n);
+        #else
+            t = box(ro, rd, n);
         #endif
             if (t >= NoHit) discard;
             vec4 p = vec4(ro + t * rd, 1.0);
@@ -310,8 +329,8 @@ internal sealed unsafe class GpuShapes : IDisposable
     private readonly int mLocMvp, mLocLight, mLocAmbient;
     // The exactly drawn round shapes: one rectangle (two triangles) an instance, and a program
     // for each shape (so no pixel runs the other shapes' tests).
-    private readonly GpuMesh[] mRays = new GpuMesh[4];
-    private readonly RayProgram[] mRayPrograms = new RayProgram[4];
+    private readonly GpuMesh[] mRays = new GpuMesh[5];
+    private readonly RayProgram[] mRayPrograms = new RayProgram[5];
 
     private readonly record struct RayProgram(Shader Shader, int Mvp, int Inverse, int Eye, int Light, int Ambient);
 

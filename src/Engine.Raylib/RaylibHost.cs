@@ -255,7 +255,7 @@ public sealed class RaylibHost : GameHost
     /// <summary>What the last drawn frame cost, phase by phase (milliseconds), and how much it sent to the GPU.</summary>
     public readonly record struct FrameProfile(
         double SceneMs, double CanvasMs, double TargetMs, double PresentMs,
-        int Shapes, int Triangles, int ShapeDraws, int CanvasItems, int CanvasBatches, double OpaqueMeshMs = 0, double OpaqueExactMs = 0);
+        int Shapes, int Triangles, int ShapeDraws, int CanvasItems, int CanvasBatches, double OpaqueMeshMs = 0, double OpaqueExactMs = 0, double CollectMs = 0);
 
     /// <summary>True (the default): opaque round shapes are drawn exactly, a ray a pixel; false draws them as meshes (to compare).</summary>
     public bool ExactRoundShapes
@@ -323,7 +323,7 @@ public sealed class RaylibHost : GameHost
         LastProfile = DrawScene
             ? new FrameProfile(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4),
                 cam is null ? 0 : mScene!.LastShapeCount, cam is null ? 0 : mScene!.LastTriangleCount, cam is null ? 0 : mScene!.LastDrawCount,
-                mCanvas!.LastItemCount, mCanvas.LastBatchCount, cam is null ? 0 : mScene!.LastMeshMs, cam is null ? 0 : mScene!.LastRayMs)
+                mCanvas!.LastItemCount, mCanvas.LastBatchCount, cam is null ? 0 : mScene!.LastMeshMs, cam is null ? 0 : mScene!.LastRayMs, cam is null ? 0 : mScene!.LastCollectMs)
             : new FrameProfile(Ms(t0, t2), 0, Ms(t2, t3), Ms(t3, t4), 0, 0, 0, 0, 0);
         if (f12) RemoveRaylibCapture();
     }

@@ -70,6 +70,9 @@ internal sealed class SceneDrawer : IDisposable
     public double LastMeshMs { get; private set; }
     public double LastRayMs { get; private set; }
 
+    /// <summary>Milliseconds spent gathering the shapes and writing their instance data last frame (profiling).</summary>
+    public double LastCollectMs { get; private set; }
+
     /// <summary>Instanced draw calls of shapes and particles last frame.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -106,6 +109,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Draw(Camera cam, int width, int height)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         mList.Collect();
         mTransparent.Clear();
         mCamPos = cam.transform.position;
@@ -135,6 +139,7 @@ internal sealed class SceneDrawer : IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastMeshMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         LastRayMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastCollectMs = (t0 - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {
@@ -188,8 +193,8 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// True (the default): opaque spheres, capsules, cylinders and cones are drawn exactly, a ray a
-    /// pixel (<see cref="GpuShapes.AddRay"/>), instead of as meshes. False draws every shape as a mesh.
+    /// True (the default): opaque spheres, capsules, cylinders, cones and boxes are drawn exactly, a
+    /// ray a pixel (<see cref="GpuShapes.AddRay"/>), instead of as meshes. False draws every shape as a mesh.
     /// </summary>
     public bool ExactRoundShapes = true;
 
@@ -198,9 +203,9 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>
     /// Which exactly drawn shape an opaque <paramref name="shape"/> becomes with the mesh scale
-    /// <paramref name="scale"/>, or null to draw it as a mesh: boxes, planes and quads are few
-    /// triangles already, and a round shape flattened to (almost) nothing on an axis has no
-    /// inverse to cast rays through, while its mesh still shows a flat disc or band.
+    /// <paramref name="scale"/>, or null to draw it as a mesh: planes and quads are two triangles
+    /// already, and a shape flattened to (almost) nothing on an axis has no inverse to cast rays
+    /// through, while its mesh still shows a flat disc, band or sheet.
     /// </summary>
     internal static RayShape? RayShapeOf(PrimitiveShape shape, Vector3 scale)
     {
@@ -210,6 +215,7 @@ internal sealed class SceneDrawer : IDisposable
             PrimitiveShape.Capsule => RayShape.Capsule,
             PrimitiveShape.Cylinder => RayShape.Cylinder,
             PrimitiveShape.Cone => RayShape.Cone,
+            PrimitiveShape.Box => RayShape.Box,
             _ => null,
         };
         if (ray is null) return null;

@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 public sealed class OwnWindowCollection { }
 
 /// <summary>
-/// Round shapes drawn exactly (a ray a pixel) against the same shapes drawn as meshes, in the real
+/// Shapes drawn exactly (a ray a pixel) against the same shapes drawn as meshes, in the real
 /// window: the same pixels covered, the same colours and lighting, the same overlaps with other shapes.
 /// </summary>
 [Collection(nameof(OwnWindowCollection))]
@@ -54,6 +54,9 @@ public class ExactShapeWindowTests
         // Two round shapes through each other: where they cross, the nearer surface wins.
         Shape(PrimitiveShape.Sphere, new Vector3(0f, 1.2f, -3.5f), new Vector3(1.8f, 1.8f, 1.8f), Vector3.zero, Mat(0.95f, 0.95f, 0.95f));
         Shape(PrimitiveShape.Capsule, new Vector3(0f, 1.2f, -3.5f), new Vector3(0.9f, 3.6f, 0.9f), new Vector3(0f, 0f, 90f), Mat(0.1f, 0.1f, 0.9f));
+        // Boxes turned every way, one sunk into a sphere.
+        Shape(PrimitiveShape.Box, new Vector3(3.2f, 1f, -3.5f), new Vector3(1.4f, 1f, 1.8f), new Vector3(25f, 40f, 15f), Mat(0.8f, 0.5f, 0.3f));
+        Shape(PrimitiveShape.Box, new Vector3(2.2f, 1.3f, -3.5f), new Vector3(0.4f, 2.4f, 0.4f), new Vector3(0f, 0f, -30f), Mat(0.3f, 0.3f, 0.3f));
         var lit = new Material("unlit", new Color(1f, 0.9f, 0.3f, 1f)) { unlit = true };
         Shape(PrimitiveShape.Sphere, new Vector3(-3.5f, 1.5f, -3.5f), new Vector3(1.2f, 1.2f, 1.2f), Vector3.zero, lit);
     }

@@ -65,7 +65,7 @@ public class ShapeMeshTests
         Assert.Equal(tier, SceneDrawer.TierOf(radiusPx));
     }
 
-    /// <summary>Round shapes are drawn exactly unless flattened to (almost) nothing on an axis; boxes, planes and quads stay meshes.</summary>
+    /// <summary>Round shapes and boxes are drawn exactly unless flattened to (almost) nothing on an axis; planes and quads stay meshes.</summary>
     [Theory]
     [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, "Sphere")]
     [InlineData(PrimitiveShape.Sphere, 2f, 0.5f, 1f, "Sphere")]
@@ -75,10 +75,11 @@ public class ShapeMeshTests
     [InlineData(PrimitiveShape.Sphere, 1f, 0f, 1f, "mesh")]
     [InlineData(PrimitiveShape.Cylinder, 1f, 0.0005f, 1f, "mesh")]
     [InlineData(PrimitiveShape.Cone, 0f, 0f, 0f, "mesh")]
-    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "mesh")]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "Box")]
+    [InlineData(PrimitiveShape.Box, 3f, 0f, 1f, "mesh")]
     [InlineData(PrimitiveShape.Plane, 1f, 1f, 1f, "mesh")]
     [InlineData(PrimitiveShape.Quad, 1f, 1f, 1f, "mesh")]
-    public void Round_shapes_are_drawn_exactly_unless_flat(PrimitiveShape shape, float x, float y, float z, string expected)
+    public void Shapes_are_drawn_exactly_unless_flat(PrimitiveShape shape, float x, float y, float z, string expected)
     {
         Assert.Equal(expected, SceneDrawer.RayShapeOf(shape, new Vector3(x, y, z))?.ToString() ?? "mesh");
     }
