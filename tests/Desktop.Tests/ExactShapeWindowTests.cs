@@ -93,13 +93,14 @@ public class ExactShapeWindowTests
                     if (inA || inB) covered++;
                     int d = Channel(a[x, y], b[x, y]);
                     // A pixel on the outline may fall either way; within a shape the lighting
-                    // differs only where the mesh's corners are far apart (a few levels).
+                    // differs only where the mesh's corners are far apart (a few levels), so
+                    // a face lit from the wrong side or a shape placed wrong shows up here.
                     if (d > 48) differ++;
                     else if (d > 10) shaded++;
                 }
             Assert.True(covered > b.Width * b.Height / 8, $"only {covered} pixels show shapes");
             Assert.True(differ < covered / 50, $"{differ} of {covered} covered pixels differ in colour ({shaded} in shade)");
-            Assert.True(shaded < covered / 10, $"{shaded} of {covered} covered pixels differ in shade");
+            Assert.True(shaded < covered / 100, $"{shaded} of {covered} covered pixels differ in shade");
         }
         finally
         {
