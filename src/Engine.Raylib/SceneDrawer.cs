@@ -203,12 +203,15 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>
     /// Which exactly drawn shape an opaque <paramref name="shape"/> becomes with the mesh scale
-    /// <paramref name="scale"/>, or null to draw it as a mesh: planes and quads are two triangles
+    /// <paramref name="scale"/> spanning <paramref name="pixels"/> on screen, or null to draw it as a mesh: planes and quads are two triangles
     /// already, and a shape flattened to (almost) nothing on an axis has no inverse to cast rays
     /// through, while its mesh still shows a flat disc, band or sheet.
     /// </summary>
-    internal static RayShape? RayShapeOf(PrimitiveShape shape, Vector3 scale)
+    internal static RayShape? RayShapeOf(PrimitiveShape shape, Vector3 scale, float pixels = 0f)
     {
+        // A box large on screen is cheaper as its twelve triangles than as a rectangle of pixels
+        // that each cast a ray (board plates, floors); a small one (a soldier's body) is not.
+        if (shape == PrimitiveShape.Box && pixels > LargestExactBoxPx) return null;
         RayShape? ray = shape switch
         {
             PrimitiveShape.Sphere => RayShape.Sphere,
@@ -231,6 +234,9 @@ internal sealed class SceneDrawer : IDisposable
         return 1f - (1f - a) * (1f - a);
     }
 
+    /// <summary>Boxes spanning more pixels than this (their longest side, on screen) are drawn as meshes.</summary>
+    internal const float LargestExactBoxPx = 96f;
+
     /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with (meaningless when drawn exactly).</summary>
     private MeshKind AddShape(ShapeRenderer s, Color color, bool unlit, bool exact = false)
     {
@@ -241,7 +247,8 @@ internal sealed class SceneDrawer : IDisposable
         {
             bool capsule = s.shape == PrimitiveShape.Capsule;
             Vector3 scale = capsule ? new Vector3(size.x, size.x, size.z) : size;
-            if (RayShapeOf(s.shape, scale) is { } ray)
+            float pixels = s.shape == PrimitiveShape.Box ? PixelSize(origin, MathF.Max(MathF.Abs(size.x), MathF.Max(MathF.Abs(size.y), MathF.Abs(size.z)))) : 0f;
+            if (RayShapeOf(s.shape, scale, pixels) is { } ray)
             {
                 float offset = 0f;
                 if (capsule)

@@ -65,7 +65,7 @@ public class ShapeMeshTests
         Assert.Equal(tier, SceneDrawer.TierOf(radiusPx));
     }
 
-    /// <summary>Round shapes and boxes are drawn exactly unless flattened to (almost) nothing on an axis; planes and quads stay meshes.</summary>
+    /// <summary>Round shapes and boxes are drawn exactly unless flattened to (almost) nothing on an axis, or boxes large on screen; planes and quads stay meshes.</summary>
     [Theory]
     [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, "Sphere")]
     [InlineData(PrimitiveShape.Sphere, 2f, 0.5f, 1f, "Sphere")]
@@ -77,11 +77,14 @@ public class ShapeMeshTests
     [InlineData(PrimitiveShape.Cone, 0f, 0f, 0f, "mesh")]
     [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "Box")]
     [InlineData(PrimitiveShape.Box, 3f, 0f, 1f, "mesh")]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "Box", 32f)]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "mesh", 33f)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, "Sphere", 400f)]
     [InlineData(PrimitiveShape.Plane, 1f, 1f, 1f, "mesh")]
     [InlineData(PrimitiveShape.Quad, 1f, 1f, 1f, "mesh")]
-    public void Shapes_are_drawn_exactly_unless_flat(PrimitiveShape shape, float x, float y, float z, string expected)
+    public void Shapes_are_drawn_exactly_unless_flat_or_large_boxes(PrimitiveShape shape, float x, float y, float z, string expected, float pixels = 10f)
     {
-        Assert.Equal(expected, SceneDrawer.RayShapeOf(shape, new Vector3(x, y, z))?.ToString() ?? "mesh");
+        Assert.Equal(expected, SceneDrawer.RayShapeOf(shape, new Vector3(x, y, z), pixels)?.ToString() ?? "mesh");
     }
 
     /// <summary>One blend at the returned opacity leaves the pixel two blends of the same colour leave.</summary>
