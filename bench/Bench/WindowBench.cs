@@ -76,10 +76,10 @@ static class WindowBench
         frame();
         // The same state drawn again with every round shape as a mesh, to compare the two ways.
         string meshes = Path.ChangeExtension(name, null) + "-meshes.png";
-        host.ExactRoundShapes = false;
+        host.ExactShapes = false;
         host.RequestScreenshot(Path.Combine(dir, meshes), p => Console.WriteLine(p is null ? $"screenshot {meshes} failed" : $"screenshot {p}"));
         host.Draw!();
-        host.ExactRoundShapes = true;
+        host.ExactShapes = true;
     }
 
     private readonly record struct Figures(double Median, double P95, double EmptyMedian, double EmptyP95, double DrawMedian, double DrawP95, string Profile);

@@ -257,11 +257,11 @@ public sealed class RaylibHost : GameHost
         double SceneMs, double CanvasMs, double TargetMs, double PresentMs,
         int Shapes, int Triangles, int ShapeDraws, int CanvasItems, int CanvasBatches, double OpaqueMeshMs = 0, double OpaqueExactMs = 0, double CollectMs = 0);
 
-    /// <summary>True (the default): opaque round shapes are drawn exactly, a ray a pixel; false draws them as meshes (to compare).</summary>
-    public bool ExactRoundShapes
+    /// <summary>True (the default): opaque round shapes and boxes are drawn exactly, a ray a pixel; false draws them as meshes (to compare).</summary>
+    public bool ExactShapes
     {
-        get => mScene?.ExactRoundShapes ?? true;
-        set { if (mScene is not null) mScene.ExactRoundShapes = value; }
+        get => mScene?.ExactShapes ?? true;
+        set { if (mScene is not null) mScene.ExactShapes = value; }
     }
 
     /// <summary>The last frame's profile.</summary>
@@ -275,7 +275,7 @@ public sealed class RaylibHost : GameHost
         var sb = new System.Text.StringBuilder();
         foreach (var k in Enum.GetValues<MeshKind>())
             if (g.InstancesByKind[(int)k] > 0) sb.Append($"{k} {g.InstancesByKind[(int)k]} ({g.TrianglesByKind[(int)k]} tris); ");
-        sb.Append($"exactly drawn round shapes {g.RayInstances}");
+        sb.Append($"exactly drawn shapes {g.RayInstances}");
         g.ClearKindCounts();
         g.ClearRayCount();
         return sb.ToString();

@@ -125,11 +125,11 @@ internal sealed class SceneDrawer : IDisposable
             Color c = s.drawMaterial?.DrawColor ?? Color.white;
             if (c.a <= 0.004f) continue;
             if (c.a < 0.996f) { mTransparent.Add(s); continue; }
-            AddShape(s, c, s.drawMaterial?.unlit ?? false, ExactRoundShapes);
+            AddShape(s, c, s.drawMaterial?.unlit ?? false, ExactShapes);
             shapes++;
         }
-        // Opaque shapes: one instanced draw per mesh, far sides culled, and one for the exactly
-        // drawn round shapes; the depth buffer sorts them.
+        // Opaque shapes: one instanced draw per mesh, far sides culled, and one draw per kind of
+        // exactly drawn shape; the depth buffer sorts them.
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         mGpu.FlushAll(cullBack: true);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -163,7 +163,7 @@ internal sealed class SceneDrawer : IDisposable
         bool? cubeRun = null;
         foreach (var b in mList.Bursts)
         {
-            bool cubes = b.cubes || !ExactRoundShapes;
+            bool cubes = b.cubes || !ExactShapes;
             if (cubeRun is { } k && k != cubes) { if (k) mGpu.FlushAll(); else mGpu.FlushRays(); }
             cubeRun = cubes;
             var kind = b.cubes ? MeshKind.Box : MeshKind.SmallSphere;
@@ -196,7 +196,7 @@ internal sealed class SceneDrawer : IDisposable
     /// True (the default): opaque spheres, capsules, cylinders, cones and boxes are drawn exactly, a
     /// ray a pixel (<see cref="GpuShapes.AddRay"/>), instead of as meshes. False draws every shape as a mesh.
     /// </summary>
-    public bool ExactRoundShapes = true;
+    public bool ExactShapes = true;
 
     /// <summary>True (the default): the opaque part of the scene is handed to the rasteriser before the rest is drawn.</summary>
     public bool FlushEarly = true;

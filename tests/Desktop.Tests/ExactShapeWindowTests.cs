@@ -78,7 +78,7 @@ public class ExactShapeWindowTests
                 host.Step(1f / 60f);
                 host.RequestScreenshot(exact, _ => { });
                 host.Step(1f / 60f);
-                host.ExactRoundShapes = false;
+                host.ExactShapes = false;
                 host.RequestScreenshot(meshes, _ => { });
                 host.Step(1f / 60f);
             }
