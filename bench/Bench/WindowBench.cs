@@ -74,9 +74,15 @@ static class WindowBench
         if (string.IsNullOrEmpty(dir)) return;
         host.RequestScreenshot(Path.Combine(dir, name), p => Console.WriteLine(p is null ? $"screenshot {name} failed" : $"screenshot {p}"));
         frame();
+        // The same state drawn again with every round shape as a mesh, to compare the two ways.
+        string meshes = Path.ChangeExtension(name, null) + "-meshes.png";
+        host.ExactShapes = false;
+        host.RequestScreenshot(Path.Combine(dir, meshes), p => Console.WriteLine(p is null ? $"screenshot {meshes} failed" : $"screenshot {p}"));
+        host.Draw!();
+        host.ExactShapes = true;
     }
 
-    private readonly record struct Figures(double Median, double P95, double EmptyMedian, double EmptyP95, double DrawMedian, double DrawP95);
+    private readonly record struct Figures(double Median, double P95, double EmptyMedian, double EmptyP95, double DrawMedian, double DrawP95, string Profile);
 
     private static void Report(string what, Figures f)
     {
@@ -84,6 +90,7 @@ static class WindowBench
             $"drawing alone median {f.DrawMedian:0.000} ms, p95 {f.DrawP95:0.000} ms");
         Console.WriteLine($"window {what}, empty window: median {f.EmptyMedian:0.000} ms, p95 {f.EmptyP95:0.000} ms; " +
             $"ratio median {f.Median / f.EmptyMedian:0.00}x, p95 {f.P95 / f.EmptyP95:0.00}x");
+        Console.WriteLine($"window {what}, {f.Profile}");
     }
 
     /// <summary>
@@ -142,6 +149,17 @@ static class WindowBench
         var full = new double[frames];
         var empty = new double[frames];
         var drawn = new double[frames];
+        var scene = new double[frames];
+        var canvas = new double[frames];
+        var target = new double[frames];
+        var present = new double[frames];
+        var emptyTarget = new double[frames];
+        var opaqueMeshes = new double[frames];
+        var opaqueExact = new double[frames];
+        var collect = new double[frames];
+        var emptyPresent = new double[frames];
+        long triangles = 0, shapes = 0, draws = 0, items = 0, batches = 0;
+        host.TakeMeshCounts();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -151,16 +169,25 @@ static class WindowBench
             frame();
             full[i] = watch.Elapsed.TotalMilliseconds - t0;
             drawn[i] = drawWatch.Elapsed.TotalMilliseconds;
+            var pr = host.LastProfile;
+            scene[i] = pr.SceneMs; canvas[i] = pr.CanvasMs; target[i] = pr.TargetMs; present[i] = pr.PresentMs; opaqueMeshes[i] = pr.OpaqueMeshMs; opaqueExact[i] = pr.OpaqueExactMs; collect[i] = pr.CollectMs;
+            triangles += pr.Triangles; shapes += pr.Shapes; draws += pr.ShapeDraws; items += pr.CanvasItems; batches += pr.CanvasBatches;
             host.DrawScene = false;
             t0 = watch.Elapsed.TotalMilliseconds;
             frame();
             empty[i] = watch.Elapsed.TotalMilliseconds - t0;
+            emptyTarget[i] = host.LastProfile.TargetMs; emptyPresent[i] = host.LastProfile.PresentMs;
         }
         host.DrawScene = true;
+        string Phase(double[] v) { var (pm, pp) = Stats(v); return $"{pm:0.00}/{pp:0.00}"; }
+        string profile = $"phases median/p95 ms: scene {Phase(scene)} (of which gathering shapes {Phase(collect)}, opaque meshes {Phase(opaqueMeshes)}, exact round shapes {Phase(opaqueExact)}), canvas {Phase(canvas)}, finishing the picture {Phase(target)}, " +
+            $"showing it {Phase(present)} (empty: finishing {Phase(emptyTarget)}, showing {Phase(emptyPresent)}); per frame: " +
+            $"{shapes / frames} shapes, {triangles / frames} triangles in {draws / frames} instanced draws, {items / frames} canvas items in ~{batches / frames} batches" +
+            (Environment.GetEnvironmentVariable("SM_BENCH_MESHES") == "1" ? $"; meshes over all frames: {host.TakeMeshCounts()}" : "");
         var (m, p) = Stats(full);
         var (em, ep) = Stats(empty);
         var (dm, dp) = Stats(drawn);
-        return new Figures(m, p, em, ep, dm, dp);
+        return new Figures(m, p, em, ep, dm, dp, profile);
     }
 
     private static (double median, double p95) Stats(double[] ms)

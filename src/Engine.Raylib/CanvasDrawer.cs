@@ -24,11 +24,18 @@ internal sealed class CanvasDrawer : IDisposable
 
     public int LastItemCount { get; private set; }
 
+    /// <summary>Times the canvas changed texture or clip last frame: each starts a new draw call in raylib's batch.</summary>
+    public int LastBatchCount { get; private set; }
+    private int mBatches;
+    private uint mLastTexture;
+
     public void Draw(int width, int height)
     {
         mHeight = height;
         var items = mList.Build();
         LastItemCount = items.Count;
+        mBatches = 0;
+        mLastTexture = 0;
         // Texts learn their glyphs this frame; new ones appear from the next frame on.
         for (int i = 0; i < items.Count; i++)
             if (items[i].kind == UIDrawKind.Text)
@@ -39,8 +46,12 @@ internal sealed class CanvasDrawer : IDisposable
             var it = items[i];
             if (it.color.a <= 0.002f && it.kind != UIDrawKind.Text) continue;
             bool clip = it.hasClip;
+            uint tex = it.kind == UIDrawKind.Text ? uint.MaxValue : it.sprite?.pixels is not null ? TextureOf(it.sprite, it.grey).Id : 0;
+            if (tex != mLastTexture || tex == uint.MaxValue) mBatches++;
+            mLastTexture = tex;
             if (clip)
             {
+                mBatches += 2;
                 var c = it.clip;
                 Raylib.BeginScissorMode((int)MathF.Floor(c.xMin), (int)MathF.Floor(height - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
             }
@@ -53,6 +64,7 @@ internal sealed class CanvasDrawer : IDisposable
             if (clip) Raylib.EndScissorMode();
         }
         Rlgl.EnableBackfaceCulling();
+        LastBatchCount = mBatches;
     }
 
     private NVec2 P(Vector2 screen) => new(screen.x, mHeight - screen.y);

@@ -252,20 +252,58 @@ public sealed class RaylibHost : GameHost
         mHasTarget = true;
     }
 
+    /// <summary>What the last drawn frame cost, phase by phase (milliseconds), and how much it sent to the GPU.</summary>
+    public readonly record struct FrameProfile(
+        double SceneMs, double CanvasMs, double TargetMs, double PresentMs,
+        int Shapes, int Triangles, int ShapeDraws, int CanvasItems, int CanvasBatches, double OpaqueMeshMs = 0, double OpaqueExactMs = 0, double CollectMs = 0);
+
+    /// <summary>True (the default): opaque round shapes and boxes are drawn exactly, a ray a pixel; false draws them as meshes (to compare).</summary>
+    public bool ExactShapes
+    {
+        get => mScene?.ExactShapes ?? true;
+        set { if (mScene is not null) mScene.ExactShapes = value; }
+    }
+
+    /// <summary>The last frame's profile.</summary>
+    public FrameProfile LastProfile { get; private set; }
+
+    /// <summary>Instances and triangles per mesh kind drawn since the last call, then cleared (for profiling).</summary>
+    public string TakeMeshCounts()
+    {
+        if (mScene is null) return "";
+        var g = mScene.Gpu;
+        var sb = new System.Text.StringBuilder();
+        foreach (var k in Enum.GetValues<MeshKind>())
+            if (g.InstancesByKind[(int)k] > 0) sb.Append($"{k} {g.InstancesByKind[(int)k]} ({g.TrianglesByKind[(int)k]} tris); ");
+        sb.Append($"exactly drawn shapes {g.RayInstances}");
+        g.ClearKindCounts();
+        g.ClearRayCount();
+        return sb.ToString();
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     private void DrawFrame()
     {
         if (!mWindowOpen) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var cam = DrawScene ? SceneDrawer.FindMainCamera(Context) : null;
         // New glyphs are added between frames, never while text is being drawn.
         mFonts!.Rebuild();
         Raylib.BeginTextureMode(mTarget);
         Raylib.ClearBackground(cam is null ? new RColor(40, 44, 52, 255) : Convert.ToRaylib(cam.backgroundColor));
+        long t1 = t0, t2 = t0;
         if (DrawScene)
         {
             if (cam is not null) mScene!.Draw(cam, mViewport.Width, mViewport.Height);
+            // The 3D picture goes to the rasteriser while the canvas is set up over it.
+            if (cam is not null && mScene!.FlushEarly) GlFlush.Now();
+            t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             mCanvas!.Draw(mViewport.Width, mViewport.Height);
         }
+        t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndTextureMode();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         if (mScreenshots.Count > 0) SaveScreenshots();
         // The real key (fed into the input unless a script drives the window) or a script's "key F12".
@@ -281,6 +319,12 @@ public sealed class RaylibHost : GameHost
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
             new Rectangle(mViewport.X + shake.x, mViewport.Y - shake.y, mViewport.Width, mViewport.Height), NVec2.Zero, 0f, RColor.White);
         Raylib.EndDrawing();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastProfile = DrawScene
+            ? new FrameProfile(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4),
+                cam is null ? 0 : mScene!.LastShapeCount, cam is null ? 0 : mScene!.LastTriangleCount, cam is null ? 0 : mScene!.LastDrawCount,
+                mCanvas!.LastItemCount, mCanvas.LastBatchCount, cam is null ? 0 : mScene!.LastMeshMs, cam is null ? 0 : mScene!.LastRayMs, cam is null ? 0 : mScene!.LastCollectMs)
+            : new FrameProfile(Ms(t0, t2), 0, Ms(t2, t3), Ms(t3, t4), 0, 0, 0, 0, 0);
         if (f12) RemoveRaylibCapture();
     }
 

@@ -66,6 +66,19 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Triangles sent to the GPU last frame (before the far sides are culled).</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>Milliseconds the opaque meshes' and the exactly drawn shapes' draws took to hand over last frame (profiling).</summary>
+    public double LastMeshMs { get; private set; }
+    public double LastRayMs { get; private set; }
+
+    /// <summary>Milliseconds spent gathering the shapes and writing their instance data last frame (profiling).</summary>
+    public double LastCollectMs { get; private set; }
+
+    /// <summary>Instanced draw calls of shapes and particles last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>The meshes on the GPU, with their per-kind counters (for profiling).</summary>
+    internal GpuShapes Gpu => mGpu;
+
     // Round shapes take the mesh whose outline strays from the true circle by under three quarters
     // of a pixel at the size they appear on screen (n segments stray by r (1 - cos(pi / n))):
     // 6 segments up to a radius of 5.5 pixels, 8 up to 10, 12 up to 22, else the full mesh. Never
@@ -96,6 +109,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Draw(Camera cam, int width, int height)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         mList.Collect();
         mTransparent.Clear();
         mCamPos = cam.transform.position;
@@ -103,7 +117,7 @@ internal sealed class SceneDrawer : IDisposable
         mPixelsPerUnitAtOne = height * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         Raylib.BeginMode3D(Convert.ToRaylib(cam, Vector3.zero));
         Rlgl.DisableBackfaceCulling();
-        mGpu.Begin(sLight, Ambient);
+        mGpu.Begin(sLight, Ambient, mCamPos);
         int shapes = 0;
         foreach (var r in mList.Renderers)
         {
@@ -111,11 +125,21 @@ internal sealed class SceneDrawer : IDisposable
             Color c = s.drawMaterial?.DrawColor ?? Color.white;
             if (c.a <= 0.004f) continue;
             if (c.a < 0.996f) { mTransparent.Add(s); continue; }
-            AddShape(s, c, s.drawMaterial?.unlit ?? false);
+            AddShape(s, c, s.drawMaterial?.unlit ?? false, ExactShapes);
             shapes++;
         }
-        // Opaque shapes: one instanced draw per mesh, far sides culled; the depth buffer sorts them.
+        // Opaque shapes: one instanced draw per mesh, far sides culled, and one draw per kind of
+        // exactly drawn shape; the depth buffer sorts them.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         mGpu.FlushAll(cullBack: true);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        mGpu.FlushRays();
+        // The opaque picture goes to the rasteriser now, while the rest is set up.
+        if (FlushEarly) GlFlush.Now();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastMeshMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastRayMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastCollectMs = (t0 - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Rlgl.DisableDepthMask();
         if (mTransparent.Count > 0)
         {
@@ -133,21 +157,28 @@ internal sealed class SceneDrawer : IDisposable
             }
             mGpu.FlushAll();
         }
-        // Particles: coarse meshes, unlit, burst after burst (neighbouring bursts of one mesh in one draw).
-        MeshKind? burstRun = null;
+        // Particles: unlit, burst after burst (neighbouring bursts of one kind in one draw); cubes
+        // as meshes, balls drawn exactly. A see-through ball's mesh showed its far side through its
+        // near one, blending its colour in twice: one blend at 1 - (1 - a)^2 gives the same pixel.
+        bool? cubeRun = null;
         foreach (var b in mList.Bursts)
         {
+            bool cubes = b.cubes || !ExactShapes;
+            if (cubeRun is { } k && k != cubes) { if (k) mGpu.FlushAll(); else mGpu.FlushRays(); }
+            cubeRun = cubes;
             var kind = b.cubes ? MeshKind.Box : MeshKind.SmallSphere;
-            if (burstRun is { } k && k != kind) mGpu.Flush(k);
-            burstRun = kind;
             foreach (ref readonly var p in b.Particles)
             {
                 if (!p.alive) continue;
                 float size = ParticleBurst.SizeOf(p);
-                mGpu.Add(kind, p.position, Quaternion.identity, new Vector3(size, size, size), b.ColorOf(p), unlit: true);
+                var scale = new Vector3(size, size, size);
+                Color color = b.ColorOf(p);
+                if (cubes) mGpu.Add(kind, p.position, Quaternion.identity, scale, color, unlit: true);
+                else if (size > 0f) mGpu.AddRay(RayShape.Sphere, p.position, Quaternion.identity, scale, color.WithAlpha(TwoLayerAlpha(color.a)), unlit: true);
             }
         }
         mGpu.FlushAll();
+        mGpu.FlushRays();
         GpuShapes.End();
         foreach (var t in mList.Trails) DrawTrail(t, cam.transform.position);
         Rlgl.DrawRenderBatchActive();
@@ -156,16 +187,79 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.EndMode3D();
         LastShapeCount = shapes;
         LastTriangleCount = mGpu.TakeTriangleCount();
+        LastDrawCount = mGpu.TakeDrawCount();
 
         DrawLabels(cam, width, height);
     }
 
-    /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with.</summary>
-    private MeshKind AddShape(ShapeRenderer s, Color color, bool unlit)
+    /// <summary>
+    /// True (the default): opaque spheres, capsules, cylinders, cones and boxes are drawn exactly, a
+    /// ray a pixel (<see cref="GpuShapes.AddRay"/>), instead of as meshes. False draws every shape as a mesh.
+    /// </summary>
+    public bool ExactShapes = true;
+
+    /// <summary>True (the default): the opaque part of the scene is handed to the rasteriser before the rest is drawn.</summary>
+    public bool FlushEarly = true;
+
+    /// <summary>
+    /// Which exactly drawn shape an opaque <paramref name="shape"/> becomes with the mesh scale
+    /// <paramref name="scale"/> spanning <paramref name="pixels"/> on screen, or null to draw it as a mesh: planes and quads are two triangles
+    /// already, and a shape flattened to (almost) nothing on an axis has no inverse to cast rays
+    /// through, while its mesh still shows a flat disc, band or sheet.
+    /// </summary>
+    internal static RayShape? RayShapeOf(PrimitiveShape shape, Vector3 scale, float pixels = 0f)
+    {
+        // A box large on screen is cheaper as its twelve triangles than as a rectangle of pixels
+        // that each cast a ray (board plates, floors); a small one (a soldier's body) is not.
+        if (shape == PrimitiveShape.Box && pixels > LargestExactBoxPx) return null;
+        RayShape? ray = shape switch
+        {
+            PrimitiveShape.Sphere => RayShape.Sphere,
+            PrimitiveShape.Capsule => RayShape.Capsule,
+            PrimitiveShape.Cylinder => RayShape.Cylinder,
+            PrimitiveShape.Cone => RayShape.Cone,
+            PrimitiveShape.Box => RayShape.Box,
+            _ => null,
+        };
+        if (ray is null) return null;
+        float x = MathF.Abs(scale.x), y = MathF.Abs(scale.y), z = MathF.Abs(scale.z);
+        float most = MathF.Max(x, MathF.Max(y, z)), least = MathF.Min(x, MathF.Min(y, z));
+        return most > 0f && least >= most * 1e-3f ? ray : null;
+    }
+
+    /// <summary>The opacity of one layer that covers as much as two layers of <paramref name="alpha"/> over each other.</summary>
+    internal static float TwoLayerAlpha(float alpha)
+    {
+        float a = Math.Clamp(alpha, 0f, 1f);
+        return 1f - (1f - a) * (1f - a);
+    }
+
+    /// <summary>Boxes spanning more pixels than this (their longest side, on screen) are drawn as meshes.</summary>
+    internal const float LargestExactBoxPx = 96f;
+
+    /// <summary>Queues one shape for the GPU; returns the mesh it is drawn with (meaningless when drawn exactly).</summary>
+    private MeshKind AddShape(ShapeRenderer s, Color color, bool unlit, bool exact = false)
     {
         Vector3 size = s.WorldSize;
         Vector3 origin = s.WorldCenter;
         Quaternion rot = s.WorldRotation;
+        if (exact)
+        {
+            bool capsule = s.shape == PrimitiveShape.Capsule;
+            Vector3 scale = capsule ? new Vector3(size.x, size.x, size.z) : size;
+            float pixels = s.shape == PrimitiveShape.Box ? PixelSize(origin, MathF.Max(MathF.Abs(size.x), MathF.Max(MathF.Abs(size.y), MathF.Abs(size.z)))) : 0f;
+            if (RayShapeOf(s.shape, scale, pixels) is { } ray)
+            {
+                float offset = 0f;
+                if (capsule)
+                {
+                    float half = MathF.Max(0f, size.y * 0.5f - size.x * 0.5f);
+                    offset = half / (MathF.Abs(size.x) > 1e-6f ? size.x : 1e-6f);
+                }
+                mGpu.AddRay(ray, origin, rot, scale, color, unlit, offset);
+                return MeshKind.Box;
+            }
+        }
         MeshKind kind;
         switch (s.shape)
         {

@@ -11,6 +11,9 @@ internal enum MeshKind
     Plane, Quad,
 }
 
+/// <summary>The round shapes drawn exactly by casting rays per pixel, as the shader numbers them.</summary>
+internal enum RayShape { Sphere = 0, Capsule = 1, Cylinder = 2, Cone = 3, Box = 4 }
+
 /// <summary>
 /// Unit meshes of the primitive shapes as indexed vertex lists, built once and uploaded to the GPU
 /// by <see cref="GpuShapes"/>. A vertex is (position, normal, side): positions span -0.5..0.5 on

@@ -64,4 +64,43 @@ public class ShapeMeshTests
     {
         Assert.Equal(tier, SceneDrawer.TierOf(radiusPx));
     }
+
+    /// <summary>Round shapes and boxes are drawn exactly unless flattened to (almost) nothing on an axis, or boxes large on screen; planes and quads stay meshes.</summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, "Sphere")]
+    [InlineData(PrimitiveShape.Sphere, 2f, 0.5f, 1f, "Sphere")]
+    [InlineData(PrimitiveShape.Capsule, 0.3f, 0.3f, 0.3f, "Capsule")]
+    [InlineData(PrimitiveShape.Cylinder, 1f, 0.01f, 1f, "Cylinder")]
+    [InlineData(PrimitiveShape.Cone, -1f, 1f, 1f, "Cone")]
+    [InlineData(PrimitiveShape.Sphere, 1f, 0f, 1f, "mesh")]
+    [InlineData(PrimitiveShape.Cylinder, 1f, 0.0005f, 1f, "mesh")]
+    [InlineData(PrimitiveShape.Cone, 0f, 0f, 0f, "mesh")]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "Box")]
+    [InlineData(PrimitiveShape.Box, 3f, 0f, 1f, "mesh")]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "Box", 96f)]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 1f, "mesh", 97f)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, "Sphere", 400f)]
+    [InlineData(PrimitiveShape.Plane, 1f, 1f, 1f, "mesh")]
+    [InlineData(PrimitiveShape.Quad, 1f, 1f, 1f, "mesh")]
+    public void Shapes_are_drawn_exactly_unless_flat_or_large_boxes(PrimitiveShape shape, float x, float y, float z, string expected, float pixels = 10f)
+    {
+        Assert.Equal(expected, SceneDrawer.RayShapeOf(shape, new Vector3(x, y, z), pixels)?.ToString() ?? "mesh");
+    }
+
+    /// <summary>One blend at the returned opacity leaves the pixel two blends of the same colour leave.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.75f)]
+    [InlineData(0.2f, 0.36f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    public void A_see_through_ball_blends_once_as_its_two_sides_did(float alpha, float expected)
+    {
+        Assert.Equal(expected, SceneDrawer.TwoLayerAlpha(alpha), 5);
+        float a = Math.Clamp(alpha, 0f, 1f), under = 0.3f, colour = 0.9f;
+        float twice = colour * a + (colour * a + under * (1 - a)) * (1 - a);
+        float once = colour * SceneDrawer.TwoLayerAlpha(alpha) + under * (1 - SceneDrawer.TwoLayerAlpha(alpha));
+        Assert.Equal(twice, once, 5);
+    }
 }
