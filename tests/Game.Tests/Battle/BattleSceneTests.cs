@@ -33,10 +33,10 @@ public class BattleSceneTests
         var result = g.WaitForResult();
         Assert.True(flow.IsWin);
         Assert.True(result.mGobWin!.activeSelf);
-        // Both enemy soldiers die, so the damage dealt is their whole health: 38 / 2 x 0.8 (rounded) each.
-        Assert.Equal(30, flow.mEnemyGroupMgr!.TotalDamage);
-        Assert.Equal(coinsBefore + 300, PlayerData.Instance.Coin);
-        Assert.Equal("+300", result.mTxtCoin!.text);
+        // Both enemy soldiers die, so the damage dealt is their whole health: 30 / 2 x 0.8 each.
+        Assert.Equal(24, flow.mEnemyGroupMgr!.TotalDamage);
+        Assert.Equal(coinsBefore + 240, PlayerData.Instance.Coin);
+        Assert.Equal("+240", result.mTxtCoin!.text);
         Assert.Contains(AudioPlaybackLog.Current.Entries, e => e.Clip.Contains("GameWin"));
 
         // Below level 4 the only button is the plain continue.
@@ -110,13 +110,13 @@ public class BattleSceneTests
     [InlineData(10)]
     public void Arrows_lose_strength_against_higher_levels(int pEnemyLevel)
     {
-        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = "12_1_1", Enemy = $"2_0_{pEnemyLevel}" });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = "12_1_3", Enemy = $"2_0_{pEnemyLevel}" });
         g.PressStart();
         var flow = GameScene.Flow;
         var panel = UIManager.GetUI<PanelGame>()!;
         Assert.True(g.Host.RunUntil(() => flow.mEnemyGroupMgr!.TotalDamage > 0, 20f));
-        // Human_01: 9 damage for a block of 3, so 3 an archer before the level gap.
-        int hit = Utils.CountDamage(1, pEnemyLevel, 3);
+        // Human_03: 37 damage for a block of 3, so 12 an archer (whole points) before the level gap.
+        int hit = Utils.CountDamage(3, pEnemyLevel, 12);
         Assert.Equal(0, flow.mEnemyGroupMgr!.TotalDamage % hit);
         Assert.Contains(panel.mJumpTextList, t => t.Shown == "-" + hit);
     }

@@ -38,7 +38,8 @@ public class MovedBlockBattleTests
         Assert.True(squad.Count >= 2);
         int[] newcomerHp = newcomer.AllSoldiers.Select(s => s.CurHp).ToArray();
         int secondHp = squad[1].CurHp;
-        const int surplus = 10;
+        // Less than the next soldier's health, so it survives with the rest.
+        int surplus = secondHp / 2;
         squad[0].Hurt(squad[0].CurHp + surplus, true);
 
         Assert.True(squad[0].IsDead);

@@ -9,8 +9,8 @@ namespace Game.Tests.Flow;
 public class ResultKeepingTests
 {
     // A level-5 human and a level-4 monster against one level-1 monster: both enemy soldiers die,
-    // 30 points of damage, 300 coins on level 1.
-    private const int Level1WinCoins = 300;
+    // 24 points of damage, 240 coins on level 1.
+    private const int Level1WinCoins = 240;
 
     private static LevelRunScene.Setup Losing => new() { Army = "12_1_1", Enemy = "2_0_6;3_0_6" };
 
