@@ -4,8 +4,9 @@ using Engine.RaylibBackend;
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
-//   ... -- battle-sim                      the same battle at 1/3-s frames, as a headless simulation steps it
+//   ... -- battle-sim [runs]               the same battle at 1/3-s frames, as a headless simulation steps it (default 8 runs)
 //   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure
+//   ... -- fingerprint                     a hash of every tick of a few battles: a speed-up must leave it unchanged
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
 string mode = args.Length > 0 ? args[0] : "all";
@@ -13,6 +14,7 @@ int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;
 
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
+if (mode is "fingerprint") FingerprintBench.Run();
 if (mode is "battle" or "all")
 {
     // The first battle of the process also pays for compiling the code; the second is the figure
@@ -39,7 +41,8 @@ if (mode is "battle-sim" or "all")
     // with a twentieth of the per-frame work of screens and models.
     BattleBench.Run(label: "sim cold", quiet: true, pFrameSeconds: 1f / 3f);
     var runs = new List<double>();
-    for (int i = 0; i < 8; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f).xReal);
+    int simRuns = mode == "battle-sim" && args.Length > 1 && int.TryParse(args[1], out var sr) ? sr : 8;
+    for (int i = 0; i < simRuns; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f).xReal);
     var late = runs.Skip(runs.Count / 2).OrderBy(x => x).ToArray();
     Console.WriteLine($"battle-sim steady (median of the last {late.Length}): {late[late.Length / 2]:0.0}x real time at 1/3-s frames");
 }
