@@ -5,6 +5,35 @@ using System.Diagnostics;
 // and where a frame's time goes.
 static class BattleBench
 {
+    /// <summary>Where the time of a tick went in one battle, in microseconds per physics tick.</summary>
+    public sealed class Split
+    {
+        public double WallPerTick, Physics, Move, Prepare, Pairs, Notify, Clock, Timers, Arrows, Soldiers;
+        public int Ticks;
+        public string FrameReport = "";
+
+        public override string ToString() =>
+            $"per tick ({Ticks} ticks, {WallPerTick:0.0} us of wall time each): physics {Physics:0.0} us (move {Move:0.0}, prepare {Prepare:0.0}, "
+            + $"pairs {Pairs:0.0}, notify {Notify:0.0}, rest {Physics - Move - Prepare - Pairs - Notify:0.0}), "
+            + $"battle clock {Clock:0.0} us (timers and their strikes {Timers:0.0}, projectiles {Arrows:0.0}, soldiers {Soldiers:0.0}), "
+            + $"the rest of the frames {WallPerTick - Physics - Clock:0.0}";
+
+        /// <summary>The median of each figure over <paramref name="pRuns"/>.</summary>
+        public static Split Median(IReadOnlyList<Split> pRuns)
+        {
+            double M(Func<Split, double> f) { var a = pRuns.Select(f).OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
+            return new Split
+            {
+                WallPerTick = M(x => x.WallPerTick), Physics = M(x => x.Physics), Move = M(x => x.Move), Prepare = M(x => x.Prepare), Pairs = M(x => x.Pairs),
+                Notify = M(x => x.Notify), Clock = M(x => x.Clock), Timers = M(x => x.Timers), Arrows = M(x => x.Arrows), Soldiers = M(x => x.Soldiers),
+                Ticks = pRuns[^1].Ticks, FrameReport = pRuns[^1].FrameReport,
+            };
+        }
+    }
+
+    /// <summary>The split of every battle run so far, in order.</summary>
+    public static readonly List<Split> Splits = new();
+
     /// <summary>Fights one battle and prints its figures; returns game seconds per real second and the frame median and p95 in ms.</summary>
     public static (double xReal, double median, double p95) Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false, float pFrameSeconds = 1f / 60f)
     {
@@ -30,6 +59,10 @@ static class BattleBench
             int allocFrames = 0;
             using var sampler = new AllocSampler();
             phases.Begin(physics);
+            var clock = BattleClock.Current;
+            long ct0 = clock.TimerTicks, ca0 = clock.ArrowTicks, cm0 = clock.ArmyTicks;
+            long pm0 = physics.MoveTicks, pp0 = physics.PrepareTicks, pq0 = physics.PairTicks, pn0 = physics.NotifyTicks, ps0 = physics.StepTicks;
+            int steps0 = physics.StepCount;
             var watch = Stopwatch.StartNew();
             while (!flow.IsOver && ms.Count < 60 * 600)
             {
@@ -42,6 +75,19 @@ static class BattleBench
                 if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
             }
             double wall = watch.Elapsed.TotalSeconds;
+            int ticks = Math.Max(1, physics.StepCount - steps0);
+            double Us(long t) => t * 1e6 / Stopwatch.Frequency / ticks;
+            long physAll = physics.StepTicks - ps0;
+            long clockAll = clock.TimerTicks - ct0 + clock.ArrowTicks - ca0 + clock.ArmyTicks - cm0;
+            var split = new Split
+            {
+                WallPerTick = wall * 1e6 / ticks, Physics = Us(physAll), Move = Us(physics.MoveTicks - pm0), Prepare = Us(physics.PrepareTicks - pp0),
+                Pairs = Us(physics.PairTicks - pq0), Notify = Us(physics.NotifyTicks - pn0), Clock = Us(clockAll), Timers = Us(clock.TimerTicks - ct0),
+                Arrows = Us(clock.ArrowTicks - ca0), Soldiers = Us(clock.ArmyTicks - cm0), Ticks = ticks,
+                FrameReport = phases.FrameReport(physics, physAll + clockAll),
+            };
+            Splits.Add(split);
+            string perTick = split.ToString();
             float game = Time.time - gameStart;
             int endFrame = ms.Count;
             var sorted = ms.ToArray();
@@ -60,6 +106,8 @@ static class BattleBench
             Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
             sampler.Recording = false;
             Console.WriteLine("battle profile: " + phases.Report(physics));
+            Console.WriteLine("battle " + perTick);
+            Console.WriteLine("battle per frame outside the ticks: " + split.FrameReport);
             Console.WriteLine("battle bytes/frame by phase: " + phases.BytesReport(allocFrames));
             Console.WriteLine("battle allocations by type (sampled): " + sampler.Top(12));
             Console.WriteLine($"battle physics: {physics.StepCount} steps, {physics.OrderWalks} scene walks, {physics.TotalCandidates / (double)physics.StepCount:0.0} pairs proposed and {physics.TotalHits / (double)physics.StepCount:0.0} touching a step, {physics.LastCounts} live colliders and bodies; " +

@@ -32,6 +32,10 @@ if (mode is "battle" or "all")
         double Med(IEnumerable<double> v) { var a = v.OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
         Console.WriteLine($"battle steady (median of the last {late.Count} of {steady.Count + 2}): {Med(late.Select(x => x.xReal)):0.0}x real time, " +
             $"frame median {Med(late.Select(x => x.median)):0.000} ms, p95 {Med(late.Select(x => x.p95)):0.000} ms");
+        var splits = BattleBench.Splits.Skip(BattleBench.Splits.Count - late.Count).ToList();
+        var med = BattleBench.Split.Median(splits);
+        Console.WriteLine("battle steady, medians " + med);
+        Console.WriteLine("battle last run per frame outside the ticks: " + med.FrameReport);
     }
 }
 if (mode is "battle-sim" or "all")
@@ -45,6 +49,10 @@ if (mode is "battle-sim" or "all")
     for (int i = 0; i < simRuns; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f).xReal);
     var late = runs.Skip(runs.Count / 2).OrderBy(x => x).ToArray();
     Console.WriteLine($"battle-sim steady (median of the last {late.Length}): {late[late.Length / 2]:0.0}x real time at 1/3-s frames");
+    var simSplits = BattleBench.Splits.Skip(BattleBench.Splits.Count - late.Length).ToList();
+    var simMed = BattleBench.Split.Median(simSplits);
+    Console.WriteLine("battle-sim steady, medians " + simMed);
+    Console.WriteLine("battle-sim last run per frame outside the ticks: " + simMed.FrameReport);
 }
 if (mode is "scaling" or "all")
 {

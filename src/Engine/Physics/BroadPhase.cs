@@ -5,12 +5,14 @@ namespace Engine;
 /// squares sorted by their lower edge on the axis they spread more on, each tested against those
 /// that start before it ends.
 /// Every pair whose squares overlap is proposed exactly once; pairs of one nonzero contact team
-/// are left out. Colliders without a finite bound are tested against every other.
+/// are left out, and so are pairs of layers that ignore each other. Colliders without a finite
+/// bound are tested against every other.
 /// </summary>
 internal sealed class BroadPhase
 {
     private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
     private int[] mTeam = new int[64];
+    private int[] mLayerBit = new int[64], mLayerMask = new int[64];
     private float[] mTightMinX = new float[64], mTightMinZ = new float[64], mTightMaxX = new float[64], mTightMaxZ = new float[64];
     private bool[] mIsCapsule = new bool[64];
     private float[] mKeys = new float[64];
@@ -28,7 +30,7 @@ internal sealed class BroadPhase
         {
             int size = Math.Max(n, mMinX.Length * 2);
             mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
-            mTeam = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
+            mTeam = new int[size]; mLayerBit = new int[size]; mLayerMask = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
             mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
             mIsCapsule = new bool[size];
         }
@@ -39,6 +41,8 @@ internal sealed class BroadPhase
         {
             var c = live[i];
             mTeam[i] = c.contactTeam;
+            mLayerBit[i] = c.mTickLayerBit;
+            mLayerMask[i] = c.mTickLayerMask;
             mIsUnbounded[i] = false;
             Vector3 p = c.mTickCenter;
             float r = c.mTickRadius;
@@ -77,12 +81,14 @@ internal sealed class BroadPhase
             int i = mOrder[a];
             float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
             int team = mTeam[i];
+            int layers = mLayerMask[i];
             for (int b = a + 1; b < m; b++)
             {
                 // Sorted by lower edge: nothing further on starts before this one ends.
                 if (mKeys[b] > end) break;
                 int j = mOrder[b];
                 if (team != 0 && team == mTeam[j]) continue;
+                if ((layers & mLayerBit[j]) == 0) continue;
                 if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
                 if (mIsCapsule[i] && mIsCapsule[j]
                     && (mTightMinX[i] > mTightMaxX[j] || mTightMinX[j] > mTightMaxX[i] || mTightMinZ[i] > mTightMaxZ[j] || mTightMinZ[j] > mTightMaxZ[i])) continue;
@@ -99,6 +105,7 @@ internal sealed class BroadPhase
                 if (j == i) continue;
                 if (mIsUnbounded[j] && j < i) continue;
                 if (mTeam[i] != 0 && mTeam[i] == mTeam[j]) continue;
+                if ((mLayerMask[i] & mLayerBit[j]) == 0) continue;
                 Candidates++;
                 world.Candidate(live[i], live[j]);
             }

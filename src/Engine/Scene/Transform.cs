@@ -148,9 +148,16 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         if (wasActive != isActive) world.OnHierarchyActiveChanged(gameObject, isActive);
     }
 
-    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
-    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
-    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
+    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); SiblingsReordered(); }
+    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); SiblingsReordered(); }
+    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); SiblingsReordered(); }
+
+    // Hierarchy order is part of the structure that cached component lists follow.
+    private void SiblingsReordered()
+    {
+        gameObject.mWorld.StructureChanged();
+        EngineContext.Current.World.OnHierarchyOrderChanged(this);
+    }
     public int GetSiblingIndex() => mParent?.mChildren.IndexOf(this) ?? 0;
 
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.up);

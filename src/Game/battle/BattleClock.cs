@@ -29,6 +29,9 @@ public sealed class BattleClock : MonoBehaviour
     /// <summary>Physics ticks this clock has run.</summary>
     public int StepCount => mStep;
 
+    /// <summary>Stopwatch ticks spent in this clock's timers, projectiles and armies so far (for benchmarks' breakdowns).</summary>
+    public long TimerTicks, ArrowTicks, ArmyTicks;
+
     /// <summary>Projectiles in flight (for inspection).</summary>
     public int ArrowsInFlight => mArrows.Count;
 
@@ -70,6 +73,7 @@ public sealed class BattleClock : MonoBehaviour
     public void Step(float pDelta)
     {
         mStep++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Timers made by callbacks in this walk count from the next tick.
         int count = mTimers.Count;
         for (int i = 0; i < count; i++)
@@ -78,13 +82,18 @@ public sealed class BattleClock : MonoBehaviour
             if (!unit.mDestroyed) unit.UpdateTimer(pDelta, pDelta);
         }
         mTimers.RemoveAll(static u => u.mDestroyed);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        TimerTicks += t1 - t0;
         for (int i = 0; i < mArrows.Count; i++)
         {
             var a = mArrows[i];
             if (a && a.IsActive) a.Fly(pDelta, mStep);
         }
         mArrows.RemoveAll(static a => !a || !a.IsActive);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ArrowTicks += t2 - t1;
         for (int i = 0; i < mArmies.Count; i++)
             if (mArmies[i]) mArmies[i].Tick();
+        ArmyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
     }
 }
