@@ -35,13 +35,14 @@ static class BattleBench
     public static readonly List<Split> Splits = new();
 
     /// <summary>Fights one battle and prints its figures; returns game seconds per real second and the frame median and p95 in ms.</summary>
-    public static (double xReal, double median, double p95) Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false, float pFrameSeconds = 1f / 60f)
+    public static (double xReal, double median, double p95) Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false, float pFrameSeconds = 1f / 60f, bool pPresents = true)
     {
         (double, double, double) result;
         string dir = BenchScene.TempDir("battle");
         using (var host = new HeadlessHost(dir, 540, 960))
         {
             host.FrameSeconds = pFrameSeconds;
+            host.Context.Presents = pPresents;
             string army = BenchScene.FullBoard(pLevel);
             BenchScene.LoadBoards(host, army, army, 5, pSeed);
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();

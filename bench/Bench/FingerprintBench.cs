@@ -23,17 +23,20 @@ static class FingerprintBench
     {
         foreach (var c in Cases)
         {
-            var (hash, ticks, won, pd, ed) = Play(c.army, c.enemy, c.level, c.seed);
+            var (hash, ticks, won, pd, ed) = Play(c.army, c.enemy, c.level, c.seed, true);
             Console.WriteLine($"fingerprint {c.name}: {hash:X16} over {ticks} ticks, {(won ? "won" : "lost")}, damage {pd} / {ed}");
+            var unseen = Play(c.army, c.enemy, c.level, c.seed, false);
+            if (unseen.hash != hash) Console.WriteLine($"fingerprint {c.name} NOT PRESENTED DIFFERS: {unseen.hash:X16} over {unseen.ticks} ticks, damage {unseen.playerDamage} / {unseen.enemyDamage}");
         }
     }
 
-    private static (ulong hash, int ticks, bool won, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed)
+    private static (ulong hash, int ticks, bool won, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, bool pPresents)
     {
         string dir = BenchScene.TempDir("fingerprint");
         try
         {
             using var host = new HeadlessHost(dir, 540, 960);
+            host.Context.Presents = pPresents;
             BenchScene.LoadBoards(host, pArmy, pEnemy, pLevel, pSeed);
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();
             var flow = Object.FindObjectsOfType<BattleFlow>().Single();

@@ -4,7 +4,7 @@ using Engine.RaylibBackend;
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
-//   ... -- battle-sim [runs]               the same battle at 1/3-s frames, as a headless simulation steps it (default 8 runs)
+//   ... -- battle-sim [runs]               the same battle at 1/3-s frames, as a headless simulation steps it, presenting nothing (default 8 runs; BENCH_PRESENTS=1 presents)
 //   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure
 //   ... -- fingerprint                     a hash of every tick of a few battles: a speed-up must leave it unchanged
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
@@ -43,10 +43,12 @@ if (mode is "battle-sim" or "all")
     // The same battle as a headless simulation steps it: a battle follows the fixed physics step
     // only, so 1/3-s frames play it tick for tick as 1/60-s frames do (the replay tests hold that),
     // with a twentieth of the per-frame work of screens and models.
-    BattleBench.Run(label: "sim cold", quiet: true, pFrameSeconds: 1f / 3f);
+    // Nobody sees a simulated game: like the simulator, the host presents nothing.
+    bool simPresents = Environment.GetEnvironmentVariable("BENCH_PRESENTS") == "1";
+    BattleBench.Run(label: "sim cold", quiet: true, pFrameSeconds: 1f / 3f, pPresents: simPresents);
     var runs = new List<double>();
     int simRuns = mode == "battle-sim" && args.Length > 1 && int.TryParse(args[1], out var sr) ? sr : 8;
-    for (int i = 0; i < simRuns; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f).xReal);
+    for (int i = 0; i < simRuns; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f, pPresents: simPresents).xReal);
     var late = runs.Skip(runs.Count / 2).OrderBy(x => x).ToArray();
     Console.WriteLine($"battle-sim steady (median of the last {late.Length}): {late[late.Length / 2]:0.0}x real time at 1/3-s frames");
     var simSplits = BattleBench.Splits.Skip(BattleBench.Splits.Count - late.Length).ToList();

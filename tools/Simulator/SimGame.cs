@@ -30,6 +30,8 @@ public sealed class SimGame : IDisposable
     public SimGame(int pSeed, Action<HeadlessHost>? pSetup = null, float pFrameSeconds = FrameSeconds)
     {
         Host = new HeadlessHost(mDir) { FrameSeconds = pFrameSeconds };
+        // Nobody sees a simulated game: no posing, bars, numbers or effects (the battle plays the same).
+        Host.Context.Presents = false;
         MMOServerOptions.Offline = true;
         GuideManager.Instance.EnableGuide = false;
         PylonDesktopOptions.AdSeconds = 0f;

@@ -103,6 +103,12 @@ public sealed class PhysicsWorld
     /// <summary>The layers a collider of <paramref name="pLayer"/> touches.</summary>
     internal int LayerCollisionMask(int pLayer) => (uint)pLayer < 32u ? mLayerCollides[pLayer] : ~0;
 
+    // A collider or body was destroyed since the lists were last cleaned.
+    private bool mSomeDestroyed;
+
+    /// <summary>A collider or body was destroyed: it leaves the lists before their next use.</summary>
+    internal void ComponentDestroyed() => mSomeDestroyed = true;
+
     /// <summary>The hierarchy around a collider or body changed: walk the scene again before the next use.</summary>
     internal void MarkOrderDirty() => mOrderDirty = true;
 
@@ -111,11 +117,16 @@ public sealed class PhysicsWorld
         if (!mOrderDirty)
         {
             // Destroyed ones drop out, keeping the order of the rest.
-            if (mColliders.Exists(static c => c.mDestroyed)) mColliders.RemoveAll(static c => c.mDestroyed);
-            if (mBodies.Exists(static b => b.mDestroyed)) mBodies.RemoveAll(static b => b.mDestroyed);
+            if (mSomeDestroyed)
+            {
+                mSomeDestroyed = false;
+                mColliders.RemoveAll(static c => c.mDestroyed);
+                mBodies.RemoveAll(static b => b.mDestroyed);
+            }
             return;
         }
         mOrderDirty = false;
+        mSomeDestroyed = false;
         OrderWalks++;
         world.CollectComponents(mColliders, activeOnly: false);
         world.CollectComponents(mBodies, activeOnly: false);

@@ -429,6 +429,7 @@ public sealed class World
     {
         if (c.mDestroyed) return;
         StructureChanged();
+        if (c is Collider or Rigidbody) Physics.ComponentDestroyed();
         if (c is MonoBehaviour b && !c.gameObject.mIsTemplate)
         {
             if (b.mEnabledCalled) b.CallOnDisable();

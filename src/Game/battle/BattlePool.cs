@@ -67,11 +67,13 @@ public sealed class BattlePool : MonoBehaviour
         bool player = pSoldier.Group == GroupType.Player;
         float interval = MathF.Max(0.05f, pSoldier.AtkInterval);
         var res = ResourceManager.Instance;
-        Reserve(res.LoadRes<GameObject>(Const.Path.GetAtkFx(pSoldier.BType, pSoldier.Level, player)), interval);
+        // Effects are looks only: a game nobody watches spawns none (see SpawnEffect).
+        bool presents = EngineContext.Current.Presents;
+        if (presents) Reserve(res.LoadRes<GameObject>(Const.Path.GetAtkFx(pSoldier.BType, pSoldier.Level, player)), interval);
         if (pSoldier.AtkType != AttackType.Far) return;
         var bullet = res.LoadRes<GameObject>(Const.Path.GetBullet(pSoldier.BType, pSoldier.Level, player));
         Reserve(bullet, interval);
-        if (bullet is not null && bullet.GetComponent<Arrow>() is { mPfbExplode: { } impact }) Reserve(impact, interval);
+        if (presents && bullet is not null && bullet.GetComponent<Arrow>() is { mPfbExplode: { } impact }) Reserve(impact, interval);
     }
 
     /// <summary>One more user of <paramref name="pTemplate"/> every <paramref name="pInterval"/> seconds: instances enough for its overlapping uses.</summary>
@@ -92,9 +94,13 @@ public sealed class BattlePool : MonoBehaviour
         free.Push(pObject);
     }
 
-    /// <summary>An effect at the place that goes back to the pool when its time is up.</summary>
+    /// <summary>
+    /// An effect at the place that goes back to the pool when its time is up. Effects only look:
+    /// in a game that nobody sees (<see cref="EngineContext.Presents"/> false) none is spawned.
+    /// </summary>
     public void SpawnEffect(GameObject pTemplate, Vector3 pPos, Quaternion pRot)
     {
+        if (!gameObject.Context.Presents) return;
         var go = Spawn(pTemplate, pPos, pRot);
         mTimed.Add((go, pTemplate, Time.time + Lifetime(pTemplate)));
     }

@@ -74,7 +74,8 @@ public class SoldierUnit : WarUnit, IContactListener
         if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
         BattlePool.Current.ReserveFor(this);
         StateMachine.ChangeState<SoldierStateRun>();
-        if (mHpBar is null && MetaData is not null && UIManager.GetUI<PanelGame>() is { } panel)
+        // A bar only shows; a game nobody sees makes none.
+        if (mHpBar is null && MetaData is not null && gameObject.Context.Presents && UIManager.GetUI<PanelGame>() is { } panel)
             mHpBar = panel.CreateHudHp(transform, MetaData.HpOffset, Group == GroupType.Enemy, MetaData.HpScale);
         mHpBar?.gameObject.SetActive(false);
     }
