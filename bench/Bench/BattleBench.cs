@@ -8,12 +8,12 @@ static class BattleBench
     /// <summary>Where the time of a tick went in one battle, in microseconds per physics tick.</summary>
     public sealed class Split
     {
-        public double WallPerTick, Physics, Move, Prepare, Pairs, Notify, Clock, Timers, Arrows, Soldiers;
+        public double WallPerTick, CpuPerTick, Physics, Move, Prepare, Pairs, Notify, Clock, Timers, Arrows, Soldiers;
         public int Ticks;
         public string FrameReport = "";
 
         public override string ToString() =>
-            $"per tick ({Ticks} ticks, {WallPerTick:0.0} us of wall time each): physics {Physics:0.0} us (move {Move:0.0}, prepare {Prepare:0.0}, "
+            $"per tick ({Ticks} ticks, {WallPerTick:0.0} us of wall time each, {CpuPerTick:0.0} us of the thread's CPU time = {20000 / CpuPerTick:0}x real time by CPU time): physics {Physics:0.0} us (move {Move:0.0}, prepare {Prepare:0.0}, "
             + $"pairs {Pairs:0.0}, notify {Notify:0.0}, rest {Physics - Move - Prepare - Pairs - Notify:0.0}), "
             + $"battle clock {Clock:0.0} us (timers and their strikes {Timers:0.0}, projectiles {Arrows:0.0}, soldiers {Soldiers:0.0}), "
             + $"the rest of the frames {WallPerTick - Physics - Clock:0.0}";
@@ -24,7 +24,7 @@ static class BattleBench
             double M(Func<Split, double> f) { var a = pRuns.Select(f).OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
             return new Split
             {
-                WallPerTick = M(x => x.WallPerTick), Physics = M(x => x.Physics), Move = M(x => x.Move), Prepare = M(x => x.Prepare), Pairs = M(x => x.Pairs),
+                WallPerTick = M(x => x.WallPerTick), CpuPerTick = M(x => x.CpuPerTick), Physics = M(x => x.Physics), Move = M(x => x.Move), Prepare = M(x => x.Prepare), Pairs = M(x => x.Pairs),
                 Notify = M(x => x.Notify), Clock = M(x => x.Clock), Timers = M(x => x.Timers), Arrows = M(x => x.Arrows), Soldiers = M(x => x.Soldiers),
                 Ticks = pRuns[^1].Ticks, FrameReport = pRuns[^1].FrameReport,
             };
@@ -65,6 +65,7 @@ static class BattleBench
             long pm0 = physics.MoveTicks, pp0 = physics.PrepareTicks, pq0 = physics.PairTicks, pn0 = physics.NotifyTicks, ps0 = physics.StepTicks;
             int steps0 = physics.StepCount;
             var watch = Stopwatch.StartNew();
+            double cpu0 = ThreadCpu.Seconds();
             while (!flow.IsOver && ms.Count < 60 * 600)
             {
                 double t0 = watch.Elapsed.TotalMilliseconds;
@@ -76,13 +77,14 @@ static class BattleBench
                 if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
             }
             double wall = watch.Elapsed.TotalSeconds;
+            double cpu = ThreadCpu.Seconds() - cpu0;
             int ticks = Math.Max(1, physics.StepCount - steps0);
             double Us(long t) => t * 1e6 / Stopwatch.Frequency / ticks;
             long physAll = physics.StepTicks - ps0;
             long clockAll = clock.TimerTicks - ct0 + clock.ArrowTicks - ca0 + clock.ArmyTicks - cm0;
             var split = new Split
             {
-                WallPerTick = wall * 1e6 / ticks, Physics = Us(physAll), Move = Us(physics.MoveTicks - pm0), Prepare = Us(physics.PrepareTicks - pp0),
+                WallPerTick = wall * 1e6 / ticks, CpuPerTick = cpu * 1e6 / ticks, Physics = Us(physAll), Move = Us(physics.MoveTicks - pm0), Prepare = Us(physics.PrepareTicks - pp0),
                 Pairs = Us(physics.PairTicks - pq0), Notify = Us(physics.NotifyTicks - pn0), Clock = Us(clockAll), Timers = Us(clock.TimerTicks - ct0),
                 Arrows = Us(clock.ArrowTicks - ca0), Soldiers = Us(clock.ArmyTicks - cm0), Ticks = ticks,
                 FrameReport = phases.FrameReport(physics, physAll + clockAll),

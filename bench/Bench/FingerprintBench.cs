@@ -42,6 +42,12 @@ static class FingerprintBench
             var flow = Object.FindObjectsOfType<BattleFlow>().Single();
             host.FrameSeconds = 0.02f;
             var soldiers = Object.FindObjectsOfType<SoldierUnit>(true);
+            if (Environment.GetEnvironmentVariable("FP_DEBUG") == "1")
+            {
+                var t0 = soldiers[0].transform; var path = "";
+                for (var q = t0; q is not null; q = q.parent) path = q.name + $"[{q.localPosition} {q.localRotation.x:0.00},{q.localRotation.y:0.00} s{q.localScale.x}]/" + path;
+                Console.WriteLine(path + " children " + t0.childCount);
+            }
             ulong h = 14695981039346656037UL;
             void Mix(ulong v) { h ^= v; h *= 1099511628211UL; }
             void F(float v) => Mix(BitConverter.SingleToUInt32Bits(v));

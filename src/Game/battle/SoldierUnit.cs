@@ -143,8 +143,6 @@ public class SoldierUnit : WarUnit, IContactListener
     // away from the ones too close keeps the squads readable.
     // Only the army's soldiers near this one, in joining order, so the sum adds up as a walk of
     // the whole army would.
-    private readonly List<SoldierUnit> mMates = new();
-
     private Vector3 CrowdPush()
     {
         var group = OwnGroup;
@@ -152,14 +150,14 @@ public class SoldierUnit : WarUnit, IContactListener
         var own = transform.position;
         float r = Collider is { } c ? c.radius * MathF.Abs(transform.lossyScale.x) : 0.3f;
         float keep = r * CrowdSpacing;
-        var mates = mMates;
-        group.ForEachNear(own, keep, mates);
+        var mates = group.Near(own, keep);
         Vector3 push = Vector3.zero;
-        for (int i = 0; i < mates.Count; i++)
+        for (int i = 0; i < mates.Length; i++)
         {
-            var m = mates[i];
+            ref readonly var mate = ref mates[i];
+            var m = mate.Unit;
             if (ReferenceEquals(m, this) || m.IsDead) continue;
-            var d = own - m.transform.position;
+            var d = own - mate.Pos;
             d.y = 0f;
             float dist = d.magnitude;
             if (dist >= keep || dist < 1e-5f) continue;
