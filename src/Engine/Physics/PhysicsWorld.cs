@@ -154,8 +154,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < mBodies.Count; i++)
         {
             var rb = mBodies[i];
-            if (rb.mDestroyed || !rb.gameObject.activeInHierarchy) continue;
-            if (rb.isKinematic) continue;
+            // Kinematic first: the cheap test leaves out most (the fallen, the blocks on the board).
+            if (rb.mDestroyed || rb.isKinematic || !rb.gameObject.activeInHierarchy) continue;
             if (rb.useGravity) rb.velocity += gravity * dt;
             if (rb.velocity.sqrMagnitude > 0) rb.transform.position += rb.velocity * dt;
         }

@@ -27,10 +27,16 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         for (var p = mParent; p is not null && (p.mClean & Watched) == 0; p = p.mParent) p.mClean |= Watched;
     }
 
+    // Counts the times this transform's world values may have changed while something held them
+    // clean: a reader that leaves a clean value here (every read does) and finds the count as it
+    // left it knows that neither this transform nor any parent moved since.
+    internal int mChanges;
+
     private void Invalidate()
     {
         if (mClean == 0) return;
         mClean = 0;
+        mChanges++;
         var children = mChildren;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
@@ -204,6 +210,7 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     private void ForceInvalidate()
     {
         mClean = 0;
+        mChanges++;
         var children = mChildren;
         for (int i = 0; i < children.Count; i++) children[i].ForceInvalidate();
     }

@@ -8,8 +8,9 @@ namespace Engine.Tests.PhysicsStep;
 /// without bodies and listeners, moved between steps, and in some scenes split into contact teams
 /// (members of one team never touch; a few change team between steps), and in some spread over
 /// layers of which some pairs ignore each other (some layers ignore everything; a few objects change
-/// layer between steps). Enter notifications must come in the all-pairs order; the pairs that end
-/// must be the same.
+/// layer between steps); between steps objects (parents among them) move, turn, grow and have
+/// their shapes resized in place. Enter notifications must come in the all-pairs order; the pairs
+/// that end must be the same.
 /// </summary>
 public class BroadPhaseTests
 {
@@ -95,6 +96,18 @@ public class BroadPhaseTests
                 else if (m < 0.34) go.GetComponent<Collider>()!.enabled ^= true;
                 else if (m < 0.36 && pTeams > 0) go.GetComponent<Collider>()!.contactTeam = rng.Next(pTeams + 1);
                 else if (m < 0.39 && pLayers > 0) go.layer = rng.Next(pLayers);
+                else if (m < 0.41)
+                {
+                    // Resized in place: the shape of the last step must not be kept.
+                    switch (go.GetComponent<Collider>())
+                    {
+                        case CapsuleCollider c: c.radius *= R(0.5f, 2f); c.height *= R(0.5f, 2f); break;
+                        case SphereCollider c: c.radius *= R(0.5f, 2f); break;
+                        case BoxCollider c: c.size *= R(0.5f, 2f); break;
+                    }
+                }
+                else if (m < 0.42) go.GetComponent<Collider>()!.center += new Vector3(R(-0.5f, 0.5f), R(-0.5f, 0.5f), R(-0.5f, 0.5f));
+                else if (m < 0.43) go.transform.localScale *= R(0.7f, 1.4f);
             }
         }
         Assert.Contains(log, _ => true); // the scenes are dense enough that something touches
