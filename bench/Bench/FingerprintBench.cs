@@ -65,6 +65,7 @@ static class FingerprintBench
                     Mix((ulong)s.CurHp);
                     Mix((ulong)(s.StateMachine.CurrentStateObject?.GetType().Name.Length ?? 0));
                     Mix((ulong)s.AttackTarget.Count);
+                    Mix(s.gameObject.activeSelf ? 1UL : 2UL);
                 }
                 Mix((ulong)flow.mPlayerGroupMgr!.TotalDamage);
                 Mix((ulong)flow.mEnemyGroupMgr!.TotalDamage);

@@ -39,9 +39,8 @@ public sealed class ArmyGrid
 
     private int CellOf(float v) => (int)MathF.Floor(v / mCell);
 
-    private void Ensure(List<SoldierUnit> pSoldiers)
+    private void Ensure(List<SoldierUnit> pSoldiers, EngineContext ctx)
     {
-        var ctx = EngineContext.Current;
         int step = ctx.Physics.StepCount;
         int frame = ctx.Clock.frameCount;
         if (!mDirty && step == mBuiltStep && frame == mBuiltFrame) return;
@@ -123,9 +122,9 @@ public sealed class ArmyGrid
     }
 
     /// <summary>The nearest living soldier; within <paramref name="pLimit"/> when it is positive. Ties go to the one that joined first.</summary>
-    public SoldierUnit? Nearest(List<SoldierUnit> pSoldiers, Vector3 pRefPos, float pLimit)
+    public SoldierUnit? Nearest(List<SoldierUnit> pSoldiers, Vector3 pRefPos, float pLimit, EngineContext pGame)
     {
-        Ensure(pSoldiers);
+        Ensure(pSoldiers, pGame);
         if (mCount == 0) return null;
         float best = float.MaxValue;
         float limit2 = pLimit * pLimit;
@@ -197,9 +196,9 @@ public sealed class ArmyGrid
     /// <paramref name="pRange"/> may reach <paramref name="pPos"/>, in joining order, with their
     /// positions of this step (the caller tests the exact distance, and whether they died since).
     /// </summary>
-    public ReadOnlySpan<Item> Near(List<SoldierUnit> pSoldiers, Vector3 pPos, float pRange)
+    public ReadOnlySpan<Item> Near(List<SoldierUnit> pSoldiers, Vector3 pPos, float pRange, EngineContext pGame)
     {
-        Ensure(pSoldiers);
+        Ensure(pSoldiers, pGame);
         if (mCount == 0) return ReadOnlySpan<Item>.Empty;
         float reach = pRange * 1.001f + 1e-3f;
         int x0 = Math.Max(mMinX, CellOf(pPos.x - reach)), x1 = Math.Min(mMaxX, CellOf(pPos.x + reach));

@@ -130,7 +130,7 @@ public class GroupManager : MonoBehaviour
     /// <summary>The nearest living soldier to <paramref name="pRefPos"/>; within <paramref name="pLimit"/> when it is positive.</summary>
     public WarUnit? GetNearestTarget(Vector3 pRefPos, float pLimit)
     {
-        if (mSoldierList.Count > ScanLimit) return mGrid.Nearest(mSoldierList, pRefPos, pLimit);
+        if (mSoldierList.Count > ScanLimit) return mGrid.Nearest(mSoldierList, pRefPos, pLimit, gameObject.Context);
         float best = float.MaxValue;
         float limit2 = pLimit * pLimit;
         WarUnit? result = null;
@@ -156,7 +156,7 @@ public class GroupManager : MonoBehaviour
     /// </summary>
     internal ReadOnlySpan<ArmyGrid.Item> Near(Vector3 pPos, float pRange)
     {
-        if (mSoldierList.Count > ScanLimit) return mGrid.Near(mSoldierList, pPos, pRange);
+        if (mSoldierList.Count > ScanLimit) return mGrid.Near(mSoldierList, pPos, pRange, gameObject.Context);
         int n = mSoldierList.Count;
         if (mEveryone.Length < n) mEveryone = new ArmyGrid.Item[Math.Max(n, mEveryone.Length * 2)];
         for (int i = 0; i < n; i++)

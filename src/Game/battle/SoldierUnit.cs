@@ -73,6 +73,9 @@ public class SoldierUnit : WarUnit, IContactListener
         // Allies ignore each other's contacts, so the contact step leaves their pairs out.
         if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
         BattlePool.Current.ReserveFor(this);
+        // What the strikes and shots will need, looked up now rather than in the fight.
+        if (AtkType == AttackType.Far) StateMachine.Get<SoldierStateShoot>()?.PrepareForFight();
+        else StateMachine.Get<SoldierStateAttack>()?.PrepareForFight();
         StateMachine.ChangeState<SoldierStateRun>();
         // A bar only shows; a game nobody sees makes none.
         if (mHpBar is null && MetaData is not null && gameObject.Context.Presents && UIManager.GetUI<PanelGame>() is { } panel)
@@ -182,7 +185,7 @@ public class SoldierUnit : WarUnit, IContactListener
     {
         if (!mActive || !isActiveAndEnabled) return;
         var fsm = StateMachine;
-        fsm.Execute(Time.fixedDeltaTime);
+        fsm.Execute(gameObject.Context.Clock.fixedDeltaTime);
         CurrentState = fsm.CurrentState;
         if (Body is { } b) b.velocity = mVelocity;
         mVelocity = Vector3.zero;
