@@ -56,7 +56,8 @@ static class BattleBench
             var ms = new List<double>();
             // The first frames load templates, sounds and pools: counted in time, not in bytes.
             const int AllocWarmup = 60;
-            long allocBytes = 0;
+            long allocBytes = 0, steadyBytes = 0, decisionBytes = 0, largestFrame = 0;
+            int allocatingFrames = 0;
             int allocFrames = 0;
             using var sampler = new AllocSampler();
             phases.Begin(physics);
@@ -74,7 +75,13 @@ static class BattleBench
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
                 if (ms.Count == AllocWarmup) phases.RestartBytes();
-                if (ms.Count > AllocWarmup) { allocBytes += b1 - b0; allocFrames++; sampler.Recording = true; }
+                if (ms.Count > AllocWarmup)
+                {
+                    allocBytes += b1 - b0; allocFrames++; sampler.Recording = true;
+                    if (b1 > b0) { allocatingFrames++; if (b1 - b0 > largestFrame) largestFrame = b1 - b0; }
+                    // The deciding frame keeps the level's result (records, the save file): not a steady frame.
+                    if (!flow.IsOver) steadyBytes += b1 - b0; else decisionBytes += b1 - b0;
+                }
             }
             double wall = watch.Elapsed.TotalSeconds;
             double cpu = ThreadCpu.Seconds() - cpu0;
@@ -99,14 +106,16 @@ static class BattleBench
             if (quiet)
             {
                 Console.WriteLine($"battle ({label}): {game / wall:0.0}x real time, frame median {result.Item2:0.000} ms, p95 {result.Item3:0.000} ms, " +
-                    $"{(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame, {endFrame} frames ({(flow.IsWin ? "won" : "lost")})");
+                    $"{(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame ({(allocFrames <= 1 ? 0 : steadyBytes / (double)(allocFrames - 1)):0.0} in the steady frames), {endFrame} frames ({(flow.IsWin ? "won" : "lost")})");
                 goto done;
             }
             Console.WriteLine($"battle ({label}) level {pLevel}: {soldiers} soldiers, {endFrame} frames to the decision ({(flow.IsWin ? "won" : "lost")}), " +
                 $"damage taken player {players.TotalDamage}, enemy {enemies.TotalDamage}, survivors {players.SoldierCount} v {enemies.SoldierCount}");
             Console.WriteLine($"battle: {game:0.00} game seconds in {wall * 1000:0.0} ms = {game / wall:0.0}x real time");
             Console.WriteLine($"battle headless frame: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
-            Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}");
+            Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}; "
+                + $"{(allocFrames <= 1 ? 0 : steadyBytes / (double)(allocFrames - 1)):0.0} bytes/frame in the steady ones (all but the deciding frame, which kept the result with {decisionBytes} bytes); "
+                + $"{allocatingFrames} frames allocated, the most {largestFrame} bytes");
             sampler.Recording = false;
             Console.WriteLine("battle profile: " + phases.Report(physics));
             Console.WriteLine("battle " + perTick);

@@ -5,7 +5,7 @@ using Engine.RaylibBackend;
 //   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
 //   ... -- battle-sim [runs]               the same battle at 1/3-s frames, as a headless simulation steps it, presenting nothing (default 8 runs; BENCH_PRESENTS=1 presents)
-//   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure
+//   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure (BENCH_PRESENTS=0: presenting nothing)
 //   ... -- fingerprint                     a hash of every tick of a few battles: a speed-up must leave it unchanged
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
@@ -20,11 +20,13 @@ if (mode is "battle" or "all")
     // The first battle of the process also pays for compiling the code; the second is the figure
     // as it has always been taken. The runtime keeps recompiling hot code for several battles
     // more, so the steady figure is the median of the battles after those.
-    BattleBench.Run(label: "cold");
-    BattleBench.Run(label: "warm");
+    // As a test host or the window runs it, presenting; BENCH_PRESENTS=0 as the simulator does.
+    bool presents = Environment.GetEnvironmentVariable("BENCH_PRESENTS") != "0";
+    BattleBench.Run(label: "cold", pPresents: presents);
+    BattleBench.Run(label: "warm", pPresents: presents);
     int more = mode == "battle" && args.Length > 1 && int.TryParse(args[1], out var r) ? r : 12;
     var steady = new List<(double xReal, double median, double p95)>();
-    for (int i = 0; i < more; i++) steady.Add(BattleBench.Run(label: "run " + (i + 3), quiet: true));
+    for (int i = 0; i < more; i++) steady.Add(BattleBench.Run(label: "run " + (i + 3), quiet: true, pPresents: presents));
     if (steady.Count >= 4)
     {
         // The later half, once the compiler settled.

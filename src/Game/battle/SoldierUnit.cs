@@ -73,6 +73,9 @@ public class SoldierUnit : WarUnit, IContactListener
         // Allies ignore each other's contacts, so the contact step leaves their pairs out.
         if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
         BattlePool.Current.ReserveFor(this);
+        mHide ??= Hide;
+        // Its swing timers and its hiding timer, made now so that the fight makes none.
+        BattleClock.Current.ReserveTimers(3);
         // What the strikes and shots will need, looked up now rather than in the fight.
         if (AtkType == AttackType.Far) StateMachine.Get<SoldierStateShoot>()?.PrepareForFight();
         else StateMachine.Get<SoldierStateAttack>()?.PrepareForFight();

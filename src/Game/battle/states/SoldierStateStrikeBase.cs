@@ -62,8 +62,16 @@ public abstract class SoldierStateStrikeBase : BaseState<SoldierUnit>
         mAtkClip = assets.AtkClip;
     }
 
-    /// <summary>Looks the assets up before the fight (the soldier is being activated), so a first strike looks up nothing.</summary>
-    internal virtual void PrepareForFight() => EnsureAssets();
+    /// <summary>
+    /// Looks the assets up and makes the callbacks before the fight (the soldier is being
+    /// activated), so a first strike looks up and makes nothing.
+    /// </summary>
+    internal virtual void PrepareForFight()
+    {
+        EnsureAssets();
+        mCycle ??= Cycle;
+        mActive ??= ActiveOnce;
+    }
 
     protected AudioClip? AtkClip { get { EnsureAssets(); return mAtkClip; } }
 
