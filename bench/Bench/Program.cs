@@ -9,6 +9,9 @@ using Engine.RaylibBackend;
 //   ... -- fingerprint                     a hash of every tick of a few battles: a speed-up must leave it unchanged
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
+// runtimeconfig.template.json lets the runtime recompile hot code as soon as it is hot (no wait
+// for a quiet 100 ms, which a run of scene loads never gives): a battle reaches its steady speed
+// in a few runs instead of dozens.
 string mode = args.Length > 0 ? args[0] : "all";
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;

@@ -5,6 +5,7 @@ using System.Globalization;
 /// Simulator speed: a full-board battle (15 against 15 blocks of level 10) in simulated seconds per
 /// wall second, and the wall time of 100-level greedy campaigns over 20 seeds, one host per thread.
 /// Run after a Release build: dotnet run -c Release --project bench/SimBench [-- --levels N --seeds N]
+/// (runtimeconfig.template.json: hot code is recompiled as soon as it is hot, as for the bench).
 /// </summary>
 public static class SimBenchProgram
 {
