@@ -89,6 +89,15 @@ sealed class PhaseClock
             + $"late+layout {B(mTimes.LateBytes)}, destroys+scene {B(mTimes.EndOfFrameBytes)}, input {B(mTimes.InputBytes)}";
     }
 
+    /// <summary>Microseconds per frame of the phases, the fixed ticks less <paramref name="pTickTicks"/> (physics and battle clock) as "other fixed".</summary>
+    public string FrameReport(PhysicsWorld pPhysics, long pTickTicks)
+    {
+        long frames = Math.Max(1, mTimes.Frames);
+        string U(long v) => $"{v * 1e6 / Stopwatch.Frequency / frames:0.0}";
+        return $"{frames} frames: other fixed-tick work {U(mTimes.Fixed - pTickTicks)} us, update {U(mTimes.Update)} us, tweens+animators+audio {U(mTimes.Animation)} us, "
+            + $"late+layout {U(mTimes.Late)} us, destroys+scene {U(mTimes.EndOfFrame)} us, input {U(mTimes.Input)} us";
+    }
+
     public string Report(PhysicsWorld pPhysics)
     {
         double total = mTimes.Total;

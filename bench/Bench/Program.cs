@@ -4,25 +4,32 @@ using Engine.RaylibBackend;
 // window), and frame times in the window against the same window drawing nothing.
 //   dotnet run -c Release --project bench/Bench -- [headless|window|window-battle|all] [frames]
 // Battle figures (headless):
-//   ... -- battle-sim                      the same battle at 1/3-s frames, as a headless simulation steps it
-//   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure
+//   ... -- battle-sim [runs]               the same battle at 1/3-s frames, as a headless simulation steps it, presenting nothing (default 8 runs; BENCH_PRESENTS=1 presents)
+//   ... -- battle [more]                   the full level-10 board to the decision: cold, warm, then more runs (default 12) for a steady figure (BENCH_PRESENTS=0: presenting nothing)
+//   ... -- fingerprint                     a hash of every tick of a few battles: a speed-up must leave it unchanged
 //   ... -- scaling [sizes] [ticks]         cost per soldier-tick, sizes a side (default 100,1000,10000)
 //   ... -- loads [count]                   managed memory after that many level loads (default 200)
+// runtimeconfig.template.json lets the runtime recompile hot code as soon as it is hot (no wait
+// for a quiet 100 ms, which a run of scene loads never gives): a battle reaches its steady speed
+// in a few runs instead of dozens.
 string mode = args.Length > 0 ? args[0] : "all";
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 const int Warmup = 240;
 
 if (mode is "headless" or "all") FrameBench.Headless(frames, Warmup);
+if (mode is "fingerprint") FingerprintBench.Run();
 if (mode is "battle" or "all")
 {
     // The first battle of the process also pays for compiling the code; the second is the figure
     // as it has always been taken. The runtime keeps recompiling hot code for several battles
     // more, so the steady figure is the median of the battles after those.
-    BattleBench.Run(label: "cold");
-    BattleBench.Run(label: "warm");
+    // As a test host or the window runs it, presenting; BENCH_PRESENTS=0 as the simulator does.
+    bool presents = Environment.GetEnvironmentVariable("BENCH_PRESENTS") != "0";
+    BattleBench.Run(label: "cold", pPresents: presents);
+    BattleBench.Run(label: "warm", pPresents: presents);
     int more = mode == "battle" && args.Length > 1 && int.TryParse(args[1], out var r) ? r : 12;
     var steady = new List<(double xReal, double median, double p95)>();
-    for (int i = 0; i < more; i++) steady.Add(BattleBench.Run(label: "run " + (i + 3), quiet: true));
+    for (int i = 0; i < more; i++) steady.Add(BattleBench.Run(label: "run " + (i + 3), quiet: true, pPresents: presents));
     if (steady.Count >= 4)
     {
         // The later half, once the compiler settled.
@@ -30,6 +37,10 @@ if (mode is "battle" or "all")
         double Med(IEnumerable<double> v) { var a = v.OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
         Console.WriteLine($"battle steady (median of the last {late.Count} of {steady.Count + 2}): {Med(late.Select(x => x.xReal)):0.0}x real time, " +
             $"frame median {Med(late.Select(x => x.median)):0.000} ms, p95 {Med(late.Select(x => x.p95)):0.000} ms");
+        var splits = BattleBench.Splits.Skip(BattleBench.Splits.Count - late.Count).ToList();
+        var med = BattleBench.Split.Median(splits);
+        Console.WriteLine("battle steady, medians " + med);
+        Console.WriteLine("battle last run per frame outside the ticks: " + med.FrameReport);
     }
 }
 if (mode is "battle-sim" or "all")
@@ -37,11 +48,18 @@ if (mode is "battle-sim" or "all")
     // The same battle as a headless simulation steps it: a battle follows the fixed physics step
     // only, so 1/3-s frames play it tick for tick as 1/60-s frames do (the replay tests hold that),
     // with a twentieth of the per-frame work of screens and models.
-    BattleBench.Run(label: "sim cold", quiet: true, pFrameSeconds: 1f / 3f);
+    // Nobody sees a simulated game: like the simulator, the host presents nothing.
+    bool simPresents = Environment.GetEnvironmentVariable("BENCH_PRESENTS") == "1";
+    BattleBench.Run(label: "sim cold", quiet: true, pFrameSeconds: 1f / 3f, pPresents: simPresents);
     var runs = new List<double>();
-    for (int i = 0; i < 8; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f).xReal);
+    int simRuns = mode == "battle-sim" && args.Length > 1 && int.TryParse(args[1], out var sr) ? sr : 8;
+    for (int i = 0; i < simRuns; i++) runs.Add(BattleBench.Run(label: "sim run " + (i + 2), quiet: true, pFrameSeconds: 1f / 3f, pPresents: simPresents).xReal);
     var late = runs.Skip(runs.Count / 2).OrderBy(x => x).ToArray();
     Console.WriteLine($"battle-sim steady (median of the last {late.Length}): {late[late.Length / 2]:0.0}x real time at 1/3-s frames");
+    var simSplits = BattleBench.Splits.Skip(BattleBench.Splits.Count - late.Length).ToList();
+    var simMed = BattleBench.Split.Median(simSplits);
+    Console.WriteLine("battle-sim steady, medians " + simMed);
+    Console.WriteLine("battle-sim last run per frame outside the ticks: " + simMed.FrameReport);
 }
 if (mode is "scaling" or "all")
 {

@@ -20,10 +20,32 @@ public sealed class SimGame : IDisposable
     /// <summary>A player model that keeps acting without fighting is cut off here.</summary>
     public const int MaxActionsPerTurn = 400;
 
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "sm-sim-" + Guid.NewGuid().ToString("N"));
+    private readonly string mDir = Path.Combine(DataRoot(), "sm-sim-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>
+    /// Where a simulated game keeps its throwaway records: in memory where the machine has a memory
+    /// file system, since every record change writes the whole save file atomically and flushes it
+    /// to the disk (hundreds of times a campaign), else the temporary folder.
+    /// </summary>
+    private static string DataRoot()
+    {
+        const string memory = "/dev/shm";
+        if (!OperatingSystem.IsLinux() || !Directory.Exists(memory)) return Path.GetTempPath();
+        try
+        {
+            string probe = Path.Combine(memory, "sm-sim-probe-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(probe);
+            Directory.Delete(probe);
+            return memory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Path.GetTempPath(); }
+    }
     public HeadlessHost Host { get; }
     /// <summary>Game seconds the battles of this game took.</summary>
     public double BattleSeconds { get; private set; }
+
+    /// <summary>Wall seconds spent fighting (start to settled), waiting for the result screen, and reloading for the next turn.</summary>
+    public double FightWall, ResultWall, ReloadWall;
 
     /// <param name="pSeed">Seeds the game's random source (enemy armies past the table, where bought blocks land).</param>
     /// <param name="pSetup">Runs on the new host before the game boots (tables, configuration, a starting record).</param>
@@ -35,6 +57,8 @@ public sealed class SimGame : IDisposable
         // A fork starts from the other game's files: its record holds the whole campaign so far.
         if (pFrom is not null) CopyFolder(pFrom.mDir, mDir);
         Host = new HeadlessHost(mDir) { FrameSeconds = pFrameSeconds };
+        // Nobody sees a simulated game: no posing, bars, numbers or effects (the battle plays the same).
+        Host.Context.Presents = false;
         MMOServerOptions.Offline = true;
         GuideManager.Instance.EnableGuide = false;
         PylonDesktopOptions.AdSeconds = 0f;
@@ -236,9 +260,12 @@ public sealed class SimGame : IDisposable
         int nextPrice = Math.Min(p.HumanPrice, p.MonsterPrice);
         string army = own.GetFormationStr(), enemyStr = enemy.GetFormationStr();
         int ownBp = BoardModel.BattlePower(own.Snapshot()), enemyBp = enemy.BP, blocks = own.Snapshot().Count(b => b is not null);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         logic.MoveBattleCam();
         var flow = Flow!;
         if (!Host.RunUntil(() => flow.IsSettled, 3600f)) throw new InvalidOperationException($"level {level}: the battle never ended");
+        FightWall += watch.Elapsed.TotalSeconds;
+        watch.Restart();
         BattleSeconds += flow.DecisionSteps * Time.fixedDeltaTime;
         var result = p.LastResult!;
         var rec = new FightRecord(level, pTry, flow.IsWin, pCoinsBefore, coinsAtFight, result.Coin, nextPrice, ownBp, enemyBp, blocks,
@@ -246,8 +273,11 @@ public sealed class SimGame : IDisposable
             flow.mPlayerGroupMgr.SoldierCount, flow.mEnemyGroupMgr.SoldierCount, army, enemyStr);
         if (!Host.RunUntil(() => UIManager.GetUI<PanelResult>() is { IsOpened: true }, 120f))
             throw new InvalidOperationException($"level {level}: the result screen never opened");
+        ResultWall += watch.Elapsed.TotalSeconds;
+        watch.Restart();
         GameManager.Instance.LoadGame();
         WaitForTurn();
+        ReloadWall += watch.Elapsed.TotalSeconds;
         return rec;
     }
 

@@ -87,6 +87,16 @@ public sealed class EngineContext
     public LayoutService Layout { get; }
     public ViewShake Shake { get; }
 
+    /// <summary>
+    /// Whether anyone sees this game's picture: true for the window and for the test host, whose
+    /// screens tests read. A host that draws nothing and shows its picture to nobody (a headless
+    /// simulation of many battles) sets it false, and work that only decides how things look
+    /// (posing models, placing health bars and damage numbers, spawning looks-only effects, laying
+    /// out badges) skips itself. No game rule may read what that work makes, so a game plays the
+    /// same either way.
+    /// </summary>
+    public bool Presents { get; set; } = true;
+
     /// <summary>Screen size in pixels; set by the host (window size, or the headless screen).</summary>
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;

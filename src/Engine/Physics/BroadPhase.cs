@@ -1,16 +1,18 @@
 namespace Engine;
 
 /// <summary>
-/// Sweep and prune on the ground plane (x, z) over the live colliders' bounding squares: the
-/// squares sorted by their lower edge on the axis they spread more on, each tested against those
-/// that start before it ends.
+/// Sweep and prune on the ground plane (x, z): the capsules' tight squares sorted by their lower
+/// edge on the axis they spread more on, each tested against those that start before it ends;
+/// the few other shapes by their bounding spheres' squares against everyone.
 /// Every pair whose squares overlap is proposed exactly once; pairs of one nonzero contact team
-/// are left out. Colliders without a finite bound are tested against every other.
+/// are left out, and so are pairs of layers that ignore each other. Colliders without a finite
+/// bound are tested against every other.
 /// </summary>
 internal sealed class BroadPhase
 {
     private float[] mMinX = new float[64], mMinZ = new float[64], mMaxX = new float[64], mMaxZ = new float[64];
     private int[] mTeam = new int[64];
+    private int[] mLayerBit = new int[64], mLayerMask = new int[64];
     private float[] mTightMinX = new float[64], mTightMinZ = new float[64], mTightMaxX = new float[64], mTightMaxZ = new float[64];
     private bool[] mIsCapsule = new bool[64];
     private float[] mKeys = new float[64];
@@ -28,17 +30,19 @@ internal sealed class BroadPhase
         {
             int size = Math.Max(n, mMinX.Length * 2);
             mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
-            mTeam = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
+            mTeam = new int[size]; mLayerBit = new int[size]; mLayerMask = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
             mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
-            mIsCapsule = new bool[size];
+            mIsCapsule = new bool[size]; mOthers = new int[size];
         }
         mUnbounded.Clear();
-        int m = 0;
+        int m = 0, others = 0;
         double sumX = 0, sumZ = 0, sqX = 0, sqZ = 0;
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
             mTeam[i] = c.contactTeam;
+            mLayerBit[i] = c.mTickLayerBit;
+            mLayerMask[i] = c.mTickLayerMask;
             mIsUnbounded[i] = false;
             Vector3 p = c.mTickCenter;
             float r = c.mTickRadius;
@@ -50,26 +54,31 @@ internal sealed class BroadPhase
             {
                 mUnbounded.Add(i);
                 mIsUnbounded[i] = true;
+                mIsCapsule[i] = false;
                 continue;
             }
             mMinX[i] = p.x - pad; mMaxX[i] = p.x + pad; mMinZ[i] = p.z - pad; mMaxZ[i] = p.z + pad;
-            // Two capsules touch by their shapes, not their bounding spheres: a tighter box for those pairs.
+            // Two capsules touch by their shapes, not their bounding spheres: a tighter box for
+            // those pairs, and the capsules are swept by it. Every other shape is tested by its
+            // bounding sphere's square against everyone (there are few of them).
             mIsCapsule[i] = c is CapsuleCollider;
-            if (mIsCapsule[i])
+            if (!mIsCapsule[i])
             {
-                c.TickExtents(out float hx, out float hz);
-                float px = hx * 1.001f + slack, pz = hz * 1.001f + slack;
-                mTightMinX[i] = p.x - px; mTightMaxX[i] = p.x + px; mTightMinZ[i] = p.z - pz; mTightMaxZ[i] = p.z + pz;
+                mOthers[others++] = i;
+                continue;
             }
+            c.TickExtents(out float hx, out float hz);
+            float px = hx * 1.001f + slack, pz = hz * 1.001f + slack;
+            mTightMinX[i] = p.x - px; mTightMaxX[i] = p.x + px; mTightMinZ[i] = p.z - pz; mTightMaxZ[i] = p.z + pz;
             mOrder[m] = i;
             m++;
             sumX += p.x; sumZ += p.z; sqX += (double)p.x * p.x; sqZ += (double)p.z * p.z;
         }
-        // Swept along the axis the colliders spread more on (two armies facing each other spread
+        // Capsules swept along the axis they spread more on (two armies facing each other spread
         // along their front first, then along the field as they meet): fewer boxes overlap there.
         bool alongZ = m > 0 && sqZ - sumZ * sumZ / m > sqX - sumX * sumX / m;
-        float[] lo = alongZ ? mMinZ : mMinX, hi = alongZ ? mMaxZ : mMaxX;
-        float[] crossLo = alongZ ? mMinX : mMinZ, crossHi = alongZ ? mMaxX : mMaxZ;
+        float[] lo = alongZ ? mTightMinZ : mTightMinX, hi = alongZ ? mTightMaxZ : mTightMaxX;
+        float[] crossLo = alongZ ? mTightMinX : mTightMinZ, crossHi = alongZ ? mTightMaxX : mTightMaxZ;
         for (int a = 0; a < m; a++) mKeys[a] = lo[mOrder[a]];
         Array.Sort(mKeys, mOrder, 0, m);
         for (int a = 0; a < m; a++)
@@ -77,15 +86,33 @@ internal sealed class BroadPhase
             int i = mOrder[a];
             float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
             int team = mTeam[i];
+            int layers = mLayerMask[i];
             for (int b = a + 1; b < m; b++)
             {
                 // Sorted by lower edge: nothing further on starts before this one ends.
                 if (mKeys[b] > end) break;
                 int j = mOrder[b];
                 if (team != 0 && team == mTeam[j]) continue;
+                if ((layers & mLayerBit[j]) == 0) continue;
                 if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
-                if (mIsCapsule[i] && mIsCapsule[j]
-                    && (mTightMinX[i] > mTightMaxX[j] || mTightMinX[j] > mTightMaxX[i] || mTightMinZ[i] > mTightMaxZ[j] || mTightMinZ[j] > mTightMaxZ[i])) continue;
+                Candidates++;
+                world.Candidate(live[i], live[j]);
+            }
+        }
+        // The other bounded shapes against every bounded collider by their spheres' squares (each
+        // pair of two such once).
+        for (int u = 0; u < others; u++)
+        {
+            int i = mOthers[u];
+            float x0 = mMinX[i], x1 = mMaxX[i], z0 = mMinZ[i], z1 = mMaxZ[i];
+            int team = mTeam[i], layers = mLayerMask[i];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i || mIsUnbounded[j]) continue;
+                if (!mIsCapsule[j] && j < i) continue;
+                if (team != 0 && team == mTeam[j]) continue;
+                if ((layers & mLayerBit[j]) == 0) continue;
+                if (x0 > mMaxX[j] || mMinX[j] > x1 || z0 > mMaxZ[j] || mMinZ[j] > z1) continue;
                 Candidates++;
                 world.Candidate(live[i], live[j]);
             }
@@ -99,9 +126,12 @@ internal sealed class BroadPhase
                 if (j == i) continue;
                 if (mIsUnbounded[j] && j < i) continue;
                 if (mTeam[i] != 0 && mTeam[i] == mTeam[j]) continue;
+                if ((mLayerMask[i] & mLayerBit[j]) == 0) continue;
                 Candidates++;
                 world.Candidate(live[i], live[j]);
             }
         }
     }
+
+    private int[] mOthers = new int[64];
 }

@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal Rigidbody? mTickBody;
     internal bool mTickListens;
     internal int mTickIndex;
+    // This step's layer as a bit, and the layers it touches.
+    internal int mTickLayerBit, mTickLayerMask;
     /// <summary>Names this collider in the contact list; given on its first step, never copied to a clone.</summary>
     [NotCloned] internal int mContactId;
 
@@ -46,11 +48,34 @@ public abstract class Collider : Component
     // again only after a component was added or destroyed or an object changed parent.
     private int mStructureStamp = -1;
 
-    internal virtual void PrepareTick(int pIndex, int pStructureVersion)
+    // The transform's change count and the shape's own numbers this step's world shape was made
+    // from: a collider that did not move and was not resized keeps its shape of the last step.
+    [NotCloned] private int mShapeChanges = -1;
+    [NotCloned] private Vector3 mShapeCenter;
+    [NotCloned] private Vector3 mShapeSize;
+
+    /// <summary>The shape's own numbers beside <see cref="center"/> (radius and height, or size), to see it was not resized.</summary>
+    private protected abstract Vector3 ShapeSize { get; }
+
+    /// <summary>The parts of this step's world shape beyond centre and radius.</summary>
+    private protected virtual void PrepareShape() { }
+
+    internal void PrepareTick(int pIndex, int pStructureVersion)
     {
         mTickIndex = pIndex;
-        mTickCenter = WorldCenter;
-        mTickRadius = WorldRadius;
+        var t = transform;
+        var size = ShapeSize;
+        if (t.mChanges != mShapeChanges || !center.Equals(mShapeCenter) || !size.Equals(mShapeSize))
+        {
+            mTickCenter = WorldCenter;
+            mTickRadius = WorldRadius;
+            PrepareShape();
+            // Read after the shape: its reads left the transform's values clean, so any later move of
+            // it or a parent counts as a change.
+            mShapeChanges = t.mChanges;
+            mShapeCenter = center;
+            mShapeSize = size;
+        }
         if (mStructureStamp == pStructureVersion) return;
         mStructureStamp = pStructureVersion;
         mTickBody = attachedRigidbody;
@@ -93,6 +118,8 @@ public sealed class BoxCollider : Collider
     }
 
     public override float WorldRadius => Vector3.Scale(size, transform.lossyScale).magnitude * 0.5f;
+
+    private protected override Vector3 ShapeSize => size;
 }
 
 public sealed class SphereCollider : Collider
@@ -102,6 +129,8 @@ public sealed class SphereCollider : Collider
 
     public override float? Raycast(Ray ray) => RaySphere(ray, WorldCenter, ScaledRadius);
     public override float WorldRadius => ScaledRadius;
+
+    private protected override Vector3 ShapeSize => new(radius, 0f, 0f);
 
     internal static float? RaySphere(Ray ray, Vector3 c, float r)
     {
@@ -163,9 +192,10 @@ public sealed class CapsuleCollider : Collider
     private Vector3 mTickA, mTickB;
     private float mTickScaledRadius;
 
-    internal override void PrepareTick(int pIndex, int pStructureVersion)
+    private protected override Vector3 ShapeSize => new(radius, height, 0f);
+
+    private protected override void PrepareShape()
     {
-        base.PrepareTick(pIndex, pStructureVersion);
         // The segment as Segment makes it, from the centre just found rather than a second walk.
         var s = transform.lossyScale;
         float r = radius * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.z));

@@ -47,6 +47,11 @@ public static class Physics
         return list.ToArray();
     }
 
+    /// <summary>Colliders of the two layers never touch (see <see cref="PhysicsWorld.IgnoreLayerCollision"/>).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => EngineContext.Current.Physics.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => EngineContext.Current.Physics.GetIgnoreLayerCollision(layer1, layer2);
+
     public static Vector3 gravity { get => EngineContext.Current.Physics.gravity; set => EngineContext.Current.Physics.gravity = value; }
 
     internal static float SegmentDistance(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)

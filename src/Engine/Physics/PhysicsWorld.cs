@@ -56,6 +56,59 @@ public sealed class PhysicsWorld
     /// <summary>Stopwatch ticks of the last steps' parts: bodies moved, shapes prepared, pairs found and tested, notifications.</summary>
     public long MoveTicks, PrepareTicks, PairTicks, NotifyTicks;
 
+    // Per layer, the layers its colliders touch (a bit per layer); all of them unless the game said otherwise.
+    private readonly int[] mLayerCollides = NewLayerMatrix();
+
+    private static int[] NewLayerMatrix()
+    {
+        var m = new int[32];
+        Array.Fill(m, ~0);
+        return m;
+    }
+
+    /// <summary>
+    /// Colliders of the two layers never touch each other (or, with <paramref name="ignore"/>
+    /// false, touch again): the contact step does not propose their pairs, so neither hears of the
+    /// other. A pair touching when this is set ends at the next step.
+    /// </summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            mLayerCollides[layer1] &= ~(1 << layer2);
+            mLayerCollides[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            mLayerCollides[layer1] |= 1 << layer2;
+            mLayerCollides[layer2] |= 1 << layer1;
+        }
+    }
+
+    /// <summary>Whether colliders of the two layers ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (mLayerCollides[layer1] & (1 << layer2)) == 0;
+    }
+
+    private static void CheckLayer(int pLayer)
+    {
+        if (pLayer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(pLayer), pLayer, "layers are numbered 0 to 31");
+    }
+
+    /// <summary>The layers a collider of <paramref name="pLayer"/> touches.</summary>
+    internal int LayerCollisionMask(int pLayer) => (uint)pLayer < 32u ? mLayerCollides[pLayer] : ~0;
+
+    // A collider or body was destroyed since the lists were last cleaned.
+    private bool mSomeDestroyed;
+
+    /// <summary>A collider or body was destroyed: it leaves the lists before their next use.</summary>
+    internal void ComponentDestroyed() => mSomeDestroyed = true;
+
     /// <summary>The hierarchy around a collider or body changed: walk the scene again before the next use.</summary>
     internal void MarkOrderDirty() => mOrderDirty = true;
 
@@ -64,11 +117,16 @@ public sealed class PhysicsWorld
         if (!mOrderDirty)
         {
             // Destroyed ones drop out, keeping the order of the rest.
-            if (mColliders.Exists(static c => c.mDestroyed)) mColliders.RemoveAll(static c => c.mDestroyed);
-            if (mBodies.Exists(static b => b.mDestroyed)) mBodies.RemoveAll(static b => b.mDestroyed);
+            if (mSomeDestroyed)
+            {
+                mSomeDestroyed = false;
+                mColliders.RemoveAll(static c => c.mDestroyed);
+                mBodies.RemoveAll(static b => b.mDestroyed);
+            }
             return;
         }
         mOrderDirty = false;
+        mSomeDestroyed = false;
         OrderWalks++;
         world.CollectComponents(mColliders, activeOnly: false);
         world.CollectComponents(mBodies, activeOnly: false);
@@ -96,8 +154,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < mBodies.Count; i++)
         {
             var rb = mBodies[i];
-            if (rb.mDestroyed || !rb.gameObject.activeInHierarchy) continue;
-            if (rb.isKinematic) continue;
+            // Kinematic first: the cheap test leaves out most (the fallen, the blocks on the board).
+            if (rb.mDestroyed || rb.isKinematic || !rb.gameObject.activeInHierarchy) continue;
             if (rb.useGravity) rb.velocity += gravity * dt;
             if (rb.velocity.sqrMagnitude > 0) rb.transform.position += rb.velocity * dt;
         }
@@ -108,6 +166,11 @@ public sealed class PhysicsWorld
         {
             var c = mColliders[i];
             if (c.mDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            // A collider whose layer touches no layer at all takes no part in the contact step.
+            int mask = LayerCollisionMask(c.gameObject.layer);
+            if (mask == 0) continue;
+            c.mTickLayerBit = 1 << (c.gameObject.layer & 31);
+            c.mTickLayerMask = mask;
             if (c.mContactId == 0) c.mContactId = ++mNextContactId;
             c.PrepareTick(mLive.Count, world.StructureVersion);
             mLive.Add(c);

@@ -25,10 +25,12 @@ public sealed class Camera : MonoBehaviour
         get
         {
             Camera? any = null;
-            var cams = sScratch;
-            EngineContext.Current.World.CollectComponents(cams, activeOnly: true);
-            foreach (var c in cams)
+            // Every camera of the scene in hierarchy order, walked for again only when the scene's
+            // structure changed: many screens ask every frame.
+            var cams = EngineContext.Current.World.Cameras();
+            for (int i = 0; i < cams.Count; i++)
             {
+                var c = cams[i];
                 if (!c.isActiveAndEnabled) continue;
                 if (c.gameObject.tag == "MainCamera") return c;
                 any ??= c;
@@ -36,9 +38,6 @@ public sealed class Camera : MonoBehaviour
             return any;
         }
     }
-
-    [ThreadStatic] private static List<Camera>? tScratch;
-    private static List<Camera> sScratch => tScratch ??= new List<Camera>();
 
     public float aspect => Screen.height == 0 ? 1f : (float)Screen.width / Screen.height;
 

@@ -27,6 +27,9 @@ public sealed class GameObject : Object
     }
 
     internal readonly World mWorld;
+
+    /// <summary>The game this object belongs to, reached without looking up the current one (for hot paths).</summary>
+    public EngineContext Context => mWorld.Context;
     // Whether this object and every parent are active, as of the world's activity version: the walk
     // up the parents is made again only after some object was shown, hidden or moved to a new parent.
     private int mChainStamp = -1;

@@ -27,10 +27,16 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         for (var p = mParent; p is not null && (p.mClean & Watched) == 0; p = p.mParent) p.mClean |= Watched;
     }
 
+    // Counts the times this transform's world values may have changed while something held them
+    // clean: a reader that leaves a clean value here (every read does) and finds the count as it
+    // left it knows that neither this transform nor any parent moved since.
+    internal int mChanges;
+
     private void Invalidate()
     {
         if (mClean == 0) return;
         mClean = 0;
+        mChanges++;
         var children = mChildren;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
@@ -148,9 +154,16 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         if (wasActive != isActive) world.OnHierarchyActiveChanged(gameObject, isActive);
     }
 
-    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
-    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
-    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); EngineContext.Current.World.OnHierarchyOrderChanged(this); }
+    public void SetAsLastSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Add(this); SiblingsReordered(); }
+    public void SetAsFirstSibling() { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(0, this); SiblingsReordered(); }
+    public void SetSiblingIndex(int i) { if (mParent is null) return; mParent.mChildren.Remove(this); mParent.mChildren.Insert(Math.Clamp(i, 0, mParent.mChildren.Count), this); SiblingsReordered(); }
+
+    // Hierarchy order is part of the structure that cached component lists follow.
+    private void SiblingsReordered()
+    {
+        gameObject.mWorld.StructureChanged();
+        EngineContext.Current.World.OnHierarchyOrderChanged(this);
+    }
     public int GetSiblingIndex() => mParent?.mChildren.IndexOf(this) ?? 0;
 
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.up);
@@ -197,6 +210,7 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     private void ForceInvalidate()
     {
         mClean = 0;
+        mChanges++;
         var children = mChildren;
         for (int i = 0; i < children.Count; i++) children[i].ForceInvalidate();
     }

@@ -124,6 +124,24 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) CollectFrom(children[i], results, activeOnly);
     }
 
+    private readonly List<Camera> mCameras = new();
+    private int mCamerasStamp = -1;
+
+    /// <summary>
+    /// Every camera of the scene, shown or hidden, in hierarchy order, as of the last change of the
+    /// scene's structure (a component added or destroyed, an object given a new parent or place
+    /// among its siblings). Callers test which are active.
+    /// </summary>
+    internal List<Camera> Cameras()
+    {
+        if (mCamerasStamp != mStructureVersion)
+        {
+            CollectComponents(mCameras, activeOnly: false);
+            mCamerasStamp = mStructureVersion;
+        }
+        return mCameras;
+    }
+
     internal void Register(GameObject go)
     {
         if (!go.mIsTemplate) { mRoots.Add(go.transform); go.transform.mIsRoot = true; }
@@ -411,6 +429,7 @@ public sealed class World
     {
         if (c.mDestroyed) return;
         StructureChanged();
+        if (c is Collider or Rigidbody) Physics.ComponentDestroyed();
         if (c is MonoBehaviour b && !c.gameObject.mIsTemplate)
         {
             if (b.mEnabledCalled) b.CallOnDisable();

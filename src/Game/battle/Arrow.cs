@@ -10,10 +10,17 @@ public static class BezierUtils
     /// <summary><paramref name="pSegment"/> + 1 points from <paramref name="p0"/> to <paramref name="p2"/>.</summary>
     public static Vector3[] GetBezierListN2(int pSegment, Vector3 p0, Vector3 p1, Vector3 p2)
     {
-        pSegment = Math.Max(1, pSegment);
-        var pts = new Vector3[pSegment + 1];
-        for (int i = 0; i <= pSegment; i++) pts[i] = CalculateBezierPointN2(i / (float)pSegment, p0, p1, p2);
+        var pts = new Vector3[Math.Max(1, pSegment) + 1];
+        FillBezierListN2(pts, pSegment, p0, p1, p2);
         return pts;
+    }
+
+    /// <summary>The points of <see cref="GetBezierListN2"/> written into <paramref name="pPoints"/> (long enough); returns how many.</summary>
+    public static int FillBezierListN2(Vector3[] pPoints, int pSegment, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        pSegment = Math.Max(1, pSegment);
+        for (int i = 0; i <= pSegment; i++) pPoints[i] = CalculateBezierPointN2(i / (float)pSegment, p0, p1, p2);
+        return pSegment + 1;
     }
 }
 
@@ -38,9 +45,11 @@ public sealed class Arrow : MonoBehaviour
     public Vector3 mDirection;
     public WarUnit? mTarget;
     public bool mIsActive;
-    // The arc's sample points and the path length up to each; the flight time so far.
+    // The arc's sample points and the path length up to each (the first mPathCount of each,
+    // reused from shot to shot); the flight time so far.
     private Vector3[] mPathPoints = Array.Empty<Vector3>();
     private float[] mPathLengths = Array.Empty<float>();
+    private int mPathCount;
     private float mFlown;
     // A projectile moves from the physics tick after its launch.
     private int mLaunchStep = -1;
@@ -70,13 +79,20 @@ public sealed class Arrow : MonoBehaviour
         else
         {
             var control = ArcControlPoint(pInitPos, pTargetPos);
-            var pts = BezierUtils.GetBezierListN2(ArcSegments(distance), pInitPos, control, pTargetPos);
-            mPathPoints = pts;
-            if (mPathLengths.Length != pts.Length) mPathLengths = new float[pts.Length];
+            int segments = Math.Max(1, ArcSegments(distance));
+            if (mPathPoints.Length < segments + 1)
+            {
+                // Room for the longest shots across a board at once, so a pooled arrow grows once.
+                int room = Math.Max(segments + 1, 48);
+                mPathPoints = new Vector3[room];
+                mPathLengths = new float[room];
+            }
+            var pts = mPathPoints;
+            int n = mPathCount = BezierUtils.FillBezierListN2(pts, segments, pInitPos, control, pTargetPos);
             float total = 0f;
             mPathLengths[0] = 0f;
-            for (int i = 1; i < pts.Length; i++) { total += (pts[i] - pts[i - 1]).magnitude; mPathLengths[i] = total; }
-            if (pts.Length > 1 && pts[1] != pInitPos) mTrans.LookAt(pts[1]);
+            for (int i = 1; i < n; i++) { total += (pts[i] - pts[i - 1]).magnitude; mPathLengths[i] = total; }
+            if (n > 1 && pts[1] != pInitPos) mTrans.LookAt(pts[1]);
         }
         mFlown = 0f;
         mIsActive = true;
@@ -127,12 +143,13 @@ public sealed class Arrow : MonoBehaviour
     private Vector3 PathPoint(float pT)
     {
         var pts = mPathPoints;
-        if (pts.Length == 0) return mTargetPos;
-        float total = mPathLengths[^1];
-        if (pts.Length == 1 || total <= 0f) return pts[^1];
+        int n = mPathCount;
+        if (n == 0) return mTargetPos;
+        float total = mPathLengths[n - 1];
+        if (n == 1 || total <= 0f) return pts[n - 1];
         float dist = Mathf.Clamp01(pT) * total;
         int i = 1;
-        while (i < mPathLengths.Length - 1 && mPathLengths[i] < dist) i++;
+        while (i < n - 1 && mPathLengths[i] < dist) i++;
         float seg = mPathLengths[i] - mPathLengths[i - 1];
         float f = seg > 0f ? (dist - mPathLengths[i - 1]) / seg : 1f;
         return Vector3.Lerp(pts[i - 1], pts[i], f);

@@ -29,15 +29,34 @@ public sealed class BattleClock : MonoBehaviour
     /// <summary>Physics ticks this clock has run.</summary>
     public int StepCount => mStep;
 
+    /// <summary>Stopwatch ticks spent in this clock's timers, projectiles and armies so far (for benchmarks' breakdowns).</summary>
+    public long TimerTicks, ArrowTicks, ArmyTicks;
+
     /// <summary>Projectiles in flight (for inspection).</summary>
     public int ArrowsInFlight => mArrows.Count;
 
     /// <summary>A new idle timer that counts game time in fixed steps; start it with <see cref="TimerUnit.StartTimer"/>.</summary>
     public TimerUnit CreateTimerUnit()
     {
-        var unit = new TimerUnit();
+        var unit = mSpare.Count > 0 ? mSpare.Pop() : new TimerUnit();
         mTimers.Add(unit);
         return unit;
+    }
+
+    // Timers made ahead and never used, handed out by CreateTimerUnit; a timer joins the clock's
+    // list (whose order is the order its callbacks run in) only when it is asked for.
+    private readonly Stack<TimerUnit> mSpare = new();
+
+    /// <summary>
+    /// Makes <paramref name="pCount"/> timers ahead of their use (a soldier about to fight will ask
+    /// for its swing timers and its hiding timer), so that asking for them in the fight allocates
+    /// nothing. They still join the clock, in the order asked for, when asked for.
+    /// </summary>
+    public void ReserveTimers(int pCount)
+    {
+        for (int i = 0; i < pCount; i++) mSpare.Push(new TimerUnit());
+        // Room in the list for all of them too, so it does not grow in the fight either.
+        mTimers.EnsureCapacity(mTimers.Count + mSpare.Count);
     }
 
     /// <summary>A fire-and-forget timer of <paramref name="pSeconds"/> of game time.</summary>
@@ -46,6 +65,36 @@ public sealed class BattleClock : MonoBehaviour
         var unit = CreateTimerUnit();
         unit.StartTimer(pDone, pSeconds, 1, false, true);
         return unit;
+    }
+
+    // The destroyed timers and the landed projectiles leave their lists in one pass each, keeping
+    // the order of the rest (no predicate call per entry every tick).
+    private void DropDestroyedTimers()
+    {
+        var list = mTimers;
+        int n = list.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var u = list[i];
+            if (u.mDestroyed) continue;
+            if (kept != i) list[kept] = u;
+            kept++;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
+    }
+
+    private void DropLandedArrows()
+    {
+        var list = mArrows;
+        int n = list.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = list[i];
+            if (!a || !a.IsActive) continue;
+            if (kept != i) list[kept] = a;
+            kept++;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 
     /// <summary>A projectile takes off; it moves from the next tick on.</summary>
@@ -70,6 +119,7 @@ public sealed class BattleClock : MonoBehaviour
     public void Step(float pDelta)
     {
         mStep++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Timers made by callbacks in this walk count from the next tick.
         int count = mTimers.Count;
         for (int i = 0; i < count; i++)
@@ -77,14 +127,19 @@ public sealed class BattleClock : MonoBehaviour
             var unit = mTimers[i];
             if (!unit.mDestroyed) unit.UpdateTimer(pDelta, pDelta);
         }
-        mTimers.RemoveAll(static u => u.mDestroyed);
+        DropDestroyedTimers();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        TimerTicks += t1 - t0;
         for (int i = 0; i < mArrows.Count; i++)
         {
             var a = mArrows[i];
             if (a && a.IsActive) a.Fly(pDelta, mStep);
         }
-        mArrows.RemoveAll(static a => !a || !a.IsActive);
+        DropLandedArrows();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ArrowTicks += t2 - t1;
         for (int i = 0; i < mArmies.Count; i++)
             if (mArmies[i]) mArmies[i].Tick();
+        ArmyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
     }
 }

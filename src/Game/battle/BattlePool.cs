@@ -66,12 +66,44 @@ public sealed class BattlePool : MonoBehaviour
     {
         bool player = pSoldier.Group == GroupType.Player;
         float interval = MathF.Max(0.05f, pSoldier.AtkInterval);
-        var res = ResourceManager.Instance;
-        Reserve(res.LoadRes<GameObject>(Const.Path.GetAtkFx(pSoldier.BType, pSoldier.Level, player)), interval);
+        var assets = AssetsFor(pSoldier.BType, pSoldier.Level, player);
+        // Effects are looks only: a game nobody watches spawns none (see SpawnEffect).
+        bool presents = gameObject.Context.Presents;
+        if (presents) Reserve(assets.AtkFx, interval);
         if (pSoldier.AtkType != AttackType.Far) return;
-        var bullet = res.LoadRes<GameObject>(Const.Path.GetBullet(pSoldier.BType, pSoldier.Level, player));
+        var bullet = assets.Bullet;
         Reserve(bullet, interval);
-        if (bullet is not null && bullet.GetComponent<Arrow>() is { mPfbExplode: { } impact }) Reserve(impact, interval);
+        if (presents && bullet is not null && bullet.GetComponent<Arrow>() is { mPfbExplode: { } impact }) Reserve(impact, interval);
+    }
+
+    /// <summary>The attack effect, attack sound and projectile of one kind, level and side, looked up once a battle.</summary>
+    public sealed class UnitAssets
+    {
+        public GameObject? AtkFx;
+        public AudioClip? AtkClip;
+        public GameObject? Bullet;
+    }
+
+    private readonly Dictionary<int, UnitAssets> mAssets = new();
+
+    /// <summary>
+    /// The assets of soldiers of <paramref name="pType"/> at <paramref name="pLevel"/> on a side, by
+    /// their resource paths (which read the remote fake mode), made once a battle: a fight builds
+    /// no path and reads no remote value.
+    /// </summary>
+    public UnitAssets AssetsFor(BlockType pType, int pLevel, bool pIsPlayer)
+    {
+        int key = ((int)pType * 1000 + pLevel) * 2 + (pIsPlayer ? 1 : 0);
+        if (mAssets.TryGetValue(key, out var a)) return a;
+        var res = ResourceManager.Instance;
+        a = new UnitAssets
+        {
+            AtkFx = res.LoadRes<GameObject>(Const.Path.GetAtkFx(pType, pLevel, pIsPlayer)),
+            AtkClip = res.LoadRes<AudioClip>(Const.Path.GetAtkSound(pType, pLevel, pIsPlayer)),
+            Bullet = res.LoadRes<GameObject>(Const.Path.GetBullet(pType, pLevel, pIsPlayer)),
+        };
+        mAssets[key] = a;
+        return a;
     }
 
     /// <summary>One more user of <paramref name="pTemplate"/> every <paramref name="pInterval"/> seconds: instances enough for its overlapping uses.</summary>
@@ -92,9 +124,13 @@ public sealed class BattlePool : MonoBehaviour
         free.Push(pObject);
     }
 
-    /// <summary>An effect at the place that goes back to the pool when its time is up.</summary>
+    /// <summary>
+    /// An effect at the place that goes back to the pool when its time is up. Effects only look:
+    /// in a game that nobody sees (<see cref="EngineContext.Presents"/> false) none is spawned.
+    /// </summary>
     public void SpawnEffect(GameObject pTemplate, Vector3 pPos, Quaternion pRot)
     {
+        if (!gameObject.Context.Presents) return;
         var go = Spawn(pTemplate, pPos, pRot);
         mTimed.Add((go, pTemplate, Time.time + Lifetime(pTemplate)));
     }

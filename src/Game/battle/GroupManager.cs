@@ -130,7 +130,7 @@ public class GroupManager : MonoBehaviour
     /// <summary>The nearest living soldier to <paramref name="pRefPos"/>; within <paramref name="pLimit"/> when it is positive.</summary>
     public WarUnit? GetNearestTarget(Vector3 pRefPos, float pLimit)
     {
-        if (mSoldierList.Count > ScanLimit) return mGrid.Nearest(mSoldierList, pRefPos, pLimit);
+        if (mSoldierList.Count > ScanLimit) return mGrid.Nearest(mSoldierList, pRefPos, pLimit, gameObject.Context);
         float best = float.MaxValue;
         float limit2 = pLimit * pLimit;
         WarUnit? result = null;
@@ -150,17 +150,24 @@ public class GroupManager : MonoBehaviour
     }
 
     /// <summary>
-    /// The living soldiers that may lie within <paramref name="pRange"/> of <paramref name="pPos"/> on
+    /// The soldiers (living when last looked at) that may lie within <paramref name="pRange"/> of <paramref name="pPos"/> on
     /// the ground plane, in joining order; a superset, so callers test the exact distance. Large
     /// armies answer from their grid, small ones with everyone.
     /// </summary>
-    internal void ForEachNear(Vector3 pPos, float pRange, List<SoldierUnit> pResults)
+    internal ReadOnlySpan<ArmyGrid.Item> Near(Vector3 pPos, float pRange)
     {
-        pResults.Clear();
-        if (mSoldierList.Count <= ScanLimit) { pResults.AddRange(mSoldierList); return; }
-        var near = mGrid.Near(mSoldierList, pPos, pRange);
-        for (int i = 0; i < near.Count; i++) pResults.Add(near[i].unit);
+        if (mSoldierList.Count > ScanLimit) return mGrid.Near(mSoldierList, pPos, pRange, gameObject.Context);
+        int n = mSoldierList.Count;
+        if (mEveryone.Length < n) mEveryone = new ArmyGrid.Item[Math.Max(n, mEveryone.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var s = mSoldierList[i];
+            mEveryone[i] = new ArmyGrid.Item { Order = i, Unit = s, Pos = s.transform.position };
+        }
+        return new ReadOnlySpan<ArmyGrid.Item>(mEveryone, 0, n);
     }
+
+    private ArmyGrid.Item[] mEveryone = new ArmyGrid.Item[ScanLimit];
 
     public void Win()
     {

@@ -73,8 +73,15 @@ public class SoldierUnit : WarUnit, IContactListener
         // Allies ignore each other's contacts, so the contact step leaves their pairs out.
         if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
         BattlePool.Current.ReserveFor(this);
+        mHide ??= Hide;
+        // Its swing timers and its hiding timer, made now so that the fight makes none.
+        BattleClock.Current.ReserveTimers(3);
+        // What the strikes and shots will need, looked up now rather than in the fight.
+        if (AtkType == AttackType.Far) StateMachine.Get<SoldierStateShoot>()?.PrepareForFight();
+        else StateMachine.Get<SoldierStateAttack>()?.PrepareForFight();
         StateMachine.ChangeState<SoldierStateRun>();
-        if (mHpBar is null && MetaData is not null && UIManager.GetUI<PanelGame>() is { } panel)
+        // A bar only shows; a game nobody sees makes none.
+        if (mHpBar is null && MetaData is not null && gameObject.Context.Presents && UIManager.GetUI<PanelGame>() is { } panel)
             mHpBar = panel.CreateHudHp(transform, MetaData.HpOffset, Group == GroupType.Enemy, MetaData.HpScale);
         mHpBar?.gameObject.SetActive(false);
     }
@@ -142,8 +149,6 @@ public class SoldierUnit : WarUnit, IContactListener
     // away from the ones too close keeps the squads readable.
     // Only the army's soldiers near this one, in joining order, so the sum adds up as a walk of
     // the whole army would.
-    private readonly List<SoldierUnit> mMates = new();
-
     private Vector3 CrowdPush()
     {
         var group = OwnGroup;
@@ -151,14 +156,14 @@ public class SoldierUnit : WarUnit, IContactListener
         var own = transform.position;
         float r = Collider is { } c ? c.radius * MathF.Abs(transform.lossyScale.x) : 0.3f;
         float keep = r * CrowdSpacing;
-        var mates = mMates;
-        group.ForEachNear(own, keep, mates);
+        var mates = group.Near(own, keep);
         Vector3 push = Vector3.zero;
-        for (int i = 0; i < mates.Count; i++)
+        for (int i = 0; i < mates.Length; i++)
         {
-            var m = mates[i];
+            ref readonly var mate = ref mates[i];
+            var m = mate.Unit;
             if (ReferenceEquals(m, this) || m.IsDead) continue;
-            var d = own - m.transform.position;
+            var d = own - mate.Pos;
             d.y = 0f;
             float dist = d.magnitude;
             if (dist >= keep || dist < 1e-5f) continue;
@@ -183,7 +188,7 @@ public class SoldierUnit : WarUnit, IContactListener
     {
         if (!mActive || !isActiveAndEnabled) return;
         var fsm = StateMachine;
-        fsm.Execute(Time.fixedDeltaTime);
+        fsm.Execute(gameObject.Context.Clock.fixedDeltaTime);
         CurrentState = fsm.CurrentState;
         if (Body is { } b) b.velocity = mVelocity;
         mVelocity = Vector3.zero;

@@ -75,7 +75,8 @@ public class WarUnit : MonoBehaviour
         int overflow = mCurHp < 0 ? -mCurHp : 0;
         mCurHp = Math.Max(0, mCurHp);
         HandleHurt(pDamage);
-        if (GameConfig.Instance.JumpText)
+        // The number is only shown; where nobody sees the game it is not made at all.
+        if (GameConfig.Instance.JumpText && gameObject.Context.Presents)
             UIUtils.JumpText(Trans, DamageTexts.Of(taken), Color.red, JumpTextSize);
         DelHurt?.Invoke(taken);
         if (mCurHp <= 0) Die();

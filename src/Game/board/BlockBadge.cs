@@ -66,7 +66,11 @@ public sealed class BadgeLayout : MonoBehaviour
         public float depth;
     }
 
-    protected override void LateUpdate() => Layout(Camera.main);
+    protected override void LateUpdate()
+    {
+        // Where badges are drawn matters only to a picture somebody sees.
+        if (gameObject.Context.Presents) Layout(Camera.main);
+    }
 
     /// <summary>Places every shown badge for the view of <paramref name="cam"/>.</summary>
     public void Layout(Camera? cam)

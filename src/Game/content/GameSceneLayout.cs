@@ -85,6 +85,7 @@ public static class GameSceneLayout
     {
         ContentLibrary.Register();
         ContentLayers.Ensure();
+        ContentLayers.PickingOnly();
 
         var camGo = new GameObject(CameraName) { tag = "MainCamera" };
         camGo.transform.position = BoardCameraPosition;
@@ -241,6 +242,16 @@ public static class ContentLayers
     {
         if (LayerMask.NameToLayer(Layers.BlockSlot) < 0 || LayerMask.NameToLayer(Layers.SellSlot) < 0 || LayerMask.NameToLayer(Layers.Ground) < 0)
             Layers.Define();
+    }
+
+    /// <summary>
+    /// The ground, the slots and the sell slot are there to be picked by rays; nothing on their
+    /// layers takes part in contacts (soldiers stand on them and only care about each other).
+    /// </summary>
+    public static void PickingOnly()
+    {
+        foreach (int layer in new[] { BlockSlot, SellSlot, Ground })
+            for (int other = 0; other < 32; other++) Physics.IgnoreLayerCollision(layer, other);
     }
 
     private static int Layer(Func<int> pLookup)

@@ -31,7 +31,8 @@ public sealed class SoldierModel : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        if (rig is null) return;
+        // Posing moves only the rig and the arm, which nothing but drawing reads.
+        if (rig is null || !gameObject.Context.Presents) return;
         if (!mHaveRest && arm is not null) { mArmRest = arm.localRotation; mHaveRest = true; }
         string state;
         float t;

@@ -17,7 +17,10 @@ public sealed class FSM<T>
     public bool IsActive => mActive;
 
     /// <summary>The full class name of the current state, or the empty string.</summary>
-    public string CurrentState => mCurrentState?.GetType().FullName ?? "";
+    public string CurrentState => mCurrentStateName;
+
+    // The current state's class name, found when the state changes rather than at every read.
+    private string mCurrentStateName = "";
 
     public BaseState<T>? CurrentStateObject => mCurrentState;
 
@@ -34,6 +37,7 @@ public sealed class FSM<T>
         {
             mCurrentState?.ExitState(null);
             mCurrentState = null;
+            mCurrentStateName = "";
             return;
         }
 
@@ -46,10 +50,14 @@ public sealed class FSM<T>
         last?.ExitState(pStateType);
         next.EnterState(last?.GetType());
         mCurrentState = next;
+        mCurrentStateName = next.GetType().FullName ?? "";
     }
 
     /// <summary>Makes the state of class <typeparamref name="S"/> now without entering it, so a later change to it allocates nothing.</summary>
     public void Prepare<S>() where S : BaseState<T> => StateOf(typeof(S));
+
+    /// <summary>The machine's object of state class <typeparamref name="S"/> (made now if it was not), without entering it.</summary>
+    public S? Get<S>() where S : BaseState<T> => StateOf(typeof(S)) as S;
 
     private BaseState<T>? StateOf(Type pStateType)
     {

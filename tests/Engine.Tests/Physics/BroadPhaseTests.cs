@@ -6,8 +6,11 @@ namespace Engine.Tests.PhysicsStep;
 /// The contact step against a plain all-pairs reference over random scenes: capsules, spheres and
 /// boxes of all sizes (some much wider than the rest), under scaled and rotated parents, with and
 /// without bodies and listeners, moved between steps, and in some scenes split into contact teams
-/// (members of one team never touch; a few change team between steps). Enter notifications must
-/// come in the all-pairs order; the pairs that end must be the same.
+/// (members of one team never touch; a few change team between steps), and in some spread over
+/// layers of which some pairs ignore each other (some layers ignore everything; a few objects change
+/// layer between steps); between steps objects (parents among them) move, turn, grow and have
+/// their shapes resized in place. Enter notifications must come in the all-pairs order; the pairs
+/// that end must be the same.
 /// </summary>
 public class BroadPhaseTests
 {
@@ -29,7 +32,10 @@ public class BroadPhaseTests
     [InlineData(6, 120, 6f, 2)]
     [InlineData(7, 250, 10f, 3)]
     [InlineData(8, 60, 2f, 1)]
-    public void The_broad_phase_reports_the_contacts_of_the_all_pairs_test(int pSeed, int pCount, float pArea, int pTeams)
+    [InlineData(9, 200, 10f, 0, 4)]
+    [InlineData(10, 120, 6f, 2, 6)]
+    [InlineData(11, 300, 25f, 0, 3)]
+    public void The_broad_phase_reports_the_contacts_of_the_all_pairs_test(int pSeed, int pCount, float pArea, int pTeams, int pLayers = 0)
     {
         using var t = new TempHost();
         t.Host.FrameSeconds = Time.fixedDeltaTime;
@@ -37,9 +43,16 @@ public class BroadPhaseTests
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         var log = new List<string>();
         var objects = new List<GameObject>();
+        // Layers 0 .. pLayers - 1; each pair of them (a layer with itself too) ignores the other at
+        // random, and the last layer ignores every layer, as the ground under a battle does.
+        for (int a = 0; a < pLayers; a++)
+            for (int b = a; b < pLayers; b++)
+                if (a == pLayers - 1 || b == pLayers - 1 || rng.NextDouble() < 0.35) Physics.IgnoreLayerCollision(a, b);
+        if (pLayers > 0) for (int b = pLayers; b < 32; b++) Physics.IgnoreLayerCollision(pLayers - 1, b);
         for (int i = 0; i < pCount; i++)
         {
             var go = new GameObject("o" + i);
+            if (pLayers > 0) go.layer = rng.Next(pLayers);
             if (objects.Count > 0 && rng.NextDouble() < 0.3)
             {
                 var parent = objects[rng.Next(objects.Count)];
@@ -82,6 +95,19 @@ public class BroadPhaseTests
                 else if (m < 0.33) go.transform.Rotate(0, R(0, 90), 0);
                 else if (m < 0.34) go.GetComponent<Collider>()!.enabled ^= true;
                 else if (m < 0.36 && pTeams > 0) go.GetComponent<Collider>()!.contactTeam = rng.Next(pTeams + 1);
+                else if (m < 0.39 && pLayers > 0) go.layer = rng.Next(pLayers);
+                else if (m < 0.41)
+                {
+                    // Resized in place: the shape of the last step must not be kept.
+                    switch (go.GetComponent<Collider>())
+                    {
+                        case CapsuleCollider c: c.radius *= R(0.5f, 2f); c.height *= R(0.5f, 2f); break;
+                        case SphereCollider c: c.radius *= R(0.5f, 2f); break;
+                        case BoxCollider c: c.size *= R(0.5f, 2f); break;
+                    }
+                }
+                else if (m < 0.42) go.GetComponent<Collider>()!.center += new Vector3(R(-0.5f, 0.5f), R(-0.5f, 0.5f), R(-0.5f, 0.5f));
+                else if (m < 0.43) go.transform.localScale *= R(0.7f, 1.4f);
             }
         }
         Assert.Contains(log, _ => true); // the scenes are dense enough that something touches
@@ -102,6 +128,7 @@ public class BroadPhaseTests
                 if (ra is null && rb is null) continue;
                 if (ReferenceEquals(ra, rb)) continue;
                 if (a.contactTeam != 0 && a.contactTeam == b.contactTeam) continue;
+                if (Physics.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)) continue;
                 bool overlap = a is CapsuleCollider ca && b is CapsuleCollider cb
                     ? ca.SurfaceDistance(cb) <= 0f
                     : Vector3.Distance(a.WorldCenter, b.WorldCenter) <= a.WorldRadius + b.WorldRadius;
@@ -127,6 +154,50 @@ public class BroadPhaseTests
         if (!t.gameObject.activeSelf) return;
         if (t.GetComponent<Collider>() is { enabled: true } c) pLive.Add(c);
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), pLive);
+    }
+}
+
+/// <summary>Layers told to ignore each other: their colliders hear nothing of each other, both ways, until told otherwise.</summary>
+public class LayerCollisionTests
+{
+    private sealed class Ears : MonoBehaviour, IContactListener
+    {
+        public readonly List<string> Heard = new();
+        public void OnCollisionEnter(Collision c) => Heard.Add("enter " + c.gameObject.name);
+        public void OnCollisionExit(Collision c) => Heard.Add("exit " + c.gameObject.name);
+    }
+
+    private static Ears Body(string pName, Vector3 pAt, int pLayer)
+    {
+        var go = new GameObject(pName) { layer = pLayer };
+        go.transform.position = pAt;
+        var col = go.AddComponent<CapsuleCollider>();
+        col.radius = 0.5f; col.height = 2f; col.center = new Vector3(0, 1, 0);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        return go.AddComponent<Ears>();
+    }
+
+    [Fact]
+    public void Ignored_layers_hear_nothing_of_each_other_and_a_contact_ends_when_the_rule_comes()
+    {
+        using var t = new Engine.Tests.Core.TempHost();
+        t.Host.FrameSeconds = Time.fixedDeltaTime;
+        var a = Body("a", Vector3.zero, 3);
+        var b = Body("b", new Vector3(0.3f, 0, 0), 7);
+        var c = Body("c", new Vector3(-0.3f, 0, 0), 0);
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "enter b", "enter c" }, a.Heard);
+        Physics.IgnoreLayerCollision(7, 3);
+        Assert.True(Physics.GetIgnoreLayerCollision(3, 7));
+        Assert.False(Physics.GetIgnoreLayerCollision(3, 0));
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "enter b", "enter c", "exit b" }, a.Heard);
+        Assert.Equal(new[] { "enter a", "exit a" }, b.Heard.Where(h => h.EndsWith('a')));
+        // Told to touch again: a new contact begins.
+        Physics.IgnoreLayerCollision(3, 7, false);
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "enter b", "enter c", "exit b", "enter b" }, a.Heard);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.IgnoreLayerCollision(32, 0));
     }
 }
 

@@ -19,9 +19,10 @@ public class BattleReplayTests
     };
 
     private static (bool won, int steps, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, float pFrameSeconds,
-        int pSpeed = 1, Func<List<FormationEntry>, IEnumerable<FormationEntry>>? pMakeOrder = null, bool pRemakeEnemy = false)
+        int pSpeed = 1, Func<List<FormationEntry>, IEnumerable<FormationEntry>>? pMakeOrder = null, bool pRemakeEnemy = false, bool pPresents = true)
     {
         using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = pArmy, Enemy = pEnemy, Level = pLevel, Seed = pSeed });
+        g.Host.Context.Presents = pPresents;
         if (pMakeOrder is not null)
         {
             Remake(g.Player, pMakeOrder);
@@ -60,6 +61,19 @@ public class BattleReplayTests
         Assert.True(small == (pWon, pSteps, pPlayerDamage, pEnemyDamage), $"{pName} at 1/60-s frames: {small}");
         var large = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 3f);
         Assert.True(large == small, $"{pName} at 1/3-s frames: {large}, at 1/60-s frames: {small}");
+    }
+
+    // As the simulator plays it: a host whose picture nobody sees (no posing, bars, numbers or
+    // effects) plays the recorded battle, at the simulator's frames and at small ones.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_battle_nobody_sees_plays_as_recorded(string pName, string pArmy, string pEnemy, int pLevel, int pSeed,
+        bool pWon, int pSteps, int pPlayerDamage, int pEnemyDamage)
+    {
+        var sim = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 3f, pPresents: false);
+        Assert.True(sim == (pWon, pSteps, pPlayerDamage, pEnemyDamage), $"{pName} unseen at 1/3-s frames: {sim}");
+        var small = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 60f, pPresents: false);
+        Assert.True(small == sim, $"{pName} unseen at 1/60-s frames: {small}");
     }
 
     [Theory]

@@ -8,13 +8,22 @@ public sealed class SoldierStateShoot : SoldierStateStrikeBase
 
     public override void EnterState(Type? pLastState)
     {
-        if (!mBulletLoaded)
-        {
-            var s = Master;
-            mPfbBullet = ResourceManager.Instance.LoadRes<GameObject>(Const.Path.GetBullet(s.BType, s.Level, s.Group == GroupType.Player));
-            mBulletLoaded = true;
-        }
+        LoadBullet();
         base.EnterState(pLastState);
+    }
+
+    private void LoadBullet()
+    {
+        if (mBulletLoaded) return;
+        var s = Master;
+        mPfbBullet = BattlePool.Current.AssetsFor(s.BType, s.Level, s.Group == GroupType.Player).Bullet;
+        mBulletLoaded = true;
+    }
+
+    internal override void PrepareForFight()
+    {
+        base.PrepareForFight();
+        if (Master.AtkType == AttackType.Far) LoadBullet();
     }
 
     protected override void Cycle()

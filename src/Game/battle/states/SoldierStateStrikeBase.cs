@@ -57,8 +57,20 @@ public abstract class SoldierStateStrikeBase : BaseState<SoldierUnit>
         int key = ((int)s.BType * 1000 + s.Level) * 2 + (player ? 1 : 0);
         if (key == mAssetKey) return;
         mAssetKey = key;
-        mAtkFx = ResourceManager.Instance.LoadRes<GameObject>(Const.Path.GetAtkFx(s.BType, s.Level, player));
-        mAtkClip = ResourceManager.Instance.LoadRes<AudioClip>(Const.Path.GetAtkSound(s.BType, s.Level, player));
+        var assets = BattlePool.Current.AssetsFor(s.BType, s.Level, player);
+        mAtkFx = assets.AtkFx;
+        mAtkClip = assets.AtkClip;
+    }
+
+    /// <summary>
+    /// Looks the assets up and makes the callbacks before the fight (the soldier is being
+    /// activated), so a first strike looks up and makes nothing.
+    /// </summary>
+    internal virtual void PrepareForFight()
+    {
+        EnsureAssets();
+        mCycle ??= Cycle;
+        mActive ??= ActiveOnce;
     }
 
     protected AudioClip? AtkClip { get { EnsureAssets(); return mAtkClip; } }

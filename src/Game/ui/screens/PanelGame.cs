@@ -177,6 +177,7 @@ public sealed class PanelGame : BasePanel
 
     protected override void LateUpdate()
     {
+        if (!gameObject.Context.Presents) return;
         for (int i = 0; i < mHpBarList.Count; i++)
         {
             var bar = mHpBarList[i];
