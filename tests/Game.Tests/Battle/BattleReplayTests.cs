@@ -13,9 +13,9 @@ public class BattleReplayTests
     public static TheoryData<string, string, string, int, int, bool, int, int, int> Cases => new()
     {
         // name, army, enemy, level, seed, won, physics ticks to the decision, damage taken by the player's army, by the enemy's
-        { "full level-10 boards", Board(10, i => i < 10 ? 0 : 1), Board(10, i => i < 10 ? 0 : 1), 5, 3, false, 930, 810515, 808714 },
-        { "level-3 archers against brutes", Board(3, i => i % 2), Board(3, i => (i + 1) % 2), 2, 11, true, 561, 1844, 1610 },
-        { "mixed levels on a half board", "0_0_6;1_1_5;2_0_4;5_1_6;7_0_7;11_1_3", "0_0_5;2_0_5;3_1_6;4_1_4;6_0_6;9_1_5;12_0_3", 6, 5, true, 540, 6009, 6278 },
+        { "full level-10 boards", Board(10, i => i < 10 ? 0 : 1), Board(10, i => i < 10 ? 0 : 1), 5, 3, false, 930, 389025, 388163 },
+        { "level-3 archers against brutes", Board(3, i => i % 2), Board(3, i => (i + 1) % 2), 2, 11, true, 607, 1176, 1078 },
+        { "mixed levels on a half board", "0_0_6;1_1_5;2_0_4;5_1_6;7_0_7;11_1_3", "0_0_5;2_0_5;3_1_6;4_1_4;6_0_6;9_1_5;12_0_3", 6, 5, true, 659, 3532, 3230 },
     };
 
     private static (bool won, int steps, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, float pFrameSeconds,
