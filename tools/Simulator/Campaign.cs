@@ -50,7 +50,7 @@ public static class Campaign
         while (PlayerData.Instance.CurrentLevel == level && rec.Fights.Count < MaxTries)
         {
             int before = PlayerData.Instance.Coin;
-            pGame.PlayTurn(pModel);
+            pGame.PlayTurn(pModel, rec.Fights.Count + 1);
             rec.Fights.Add(pGame.Fight(rec.Fights.Count + 1, before));
         }
         return rec;

@@ -28,6 +28,8 @@ public sealed class TurnView
     public required int MaxLevel;
     /// <summary>The level being played.</summary>
     public int Level;
+    /// <summary>The fight this turn leads to, counted from 1 at every level (2 after one loss).</summary>
+    public int Try = 1;
 
     public int Price(BlockType pKind) => pKind == BlockType.Human ? HumanPrice : MonsterPrice;
     public bool IsFull => Board.All(b => b is not null);
@@ -102,20 +104,14 @@ public sealed class CarefulPlayer : PlayerModel
 {
     public override string Name => "careful";
 
-    private int mLevel, mRetries;
-
+    // No state of its own: one model can play any number of games, forks included.
     public override PlayerAction Next(TurnView v, int pActionsThisTurn)
     {
-        if (pActionsThisTurn == 0)
-        {
-            if (v.Level == mLevel) mRetries++;
-            else (mLevel, mRetries) = (v.Level, 0);
-        }
         if (FirstPair(v) is { } merge) return merge;
         var kind = Choose(v);
         if (!v.IsFull && v.Coins >= v.Price(kind)) return new PlayerAction.Buy(kind);
         if (v.IsFull && v.CanSell && SellForPair(v) is { } sell) return sell;
-        if (Arrange(v, mRetries % 2 == 1) is { } move) return move;
+        if (Arrange(v, v.Try % 2 == 0) is { } move) return move;
         return new PlayerAction.Fight();
     }
 

@@ -18,7 +18,7 @@ public static class Program
         simulate tune [--levels N] [--seeds A-B] [--from L] [--wall L] [--table PATH] [--threads N]
             rewrites the level table (default src/Game/Assets/Table/TableLevel.json) level by level from
             forked greedy campaigns; levels before L (default 6) kept as they are; the first wall at level
-            --wall (default 6), then every fifth level
+            --wall (default 6), then every fifth level; TUNE_VERBOSE=1 also lists the first wall's candidates
         """;
 
     public static int Main(string[] args)

@@ -120,7 +120,7 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>What the player sees now.</summary>
-    public static TurnView View(BlockInfo?[] pBoard, int pCoins, int pHuman, int pMonster)
+    public static TurnView View(BlockInfo?[] pBoard, int pCoins, int pHuman, int pMonster, int pTry = 1)
     {
         var p = PlayerData.Instance;
         bool auto = GameConfig.Instance.IsAutoLevel;
@@ -136,6 +136,7 @@ public sealed class SimGame : IDisposable
             SellWarningLevel = sdk.GetConfigInt(PylonParamKey.SellWarningLevel),
             MaxLevel = GameConfig.Instance.BlockMaxLevel,
             Level = p.CurrentLevel,
+            Try = pTry,
         };
     }
 
@@ -143,7 +144,7 @@ public sealed class SimGame : IDisposable
     /// Plays one turn of <paramref name="pModel"/> on the board's rules and puts the result on the
     /// real board and record; returns the number of actions.
     /// </summary>
-    public int PlayTurn(PlayerModel pModel)
+    public int PlayTurn(PlayerModel pModel, int pTry = 1)
     {
         var logic = Logic!;
         var board = logic.mPlayerBlockMgr!;
@@ -157,7 +158,7 @@ public sealed class SimGame : IDisposable
         int n = 0;
         for (; n < MaxActionsPerTurn; n++)
         {
-            var action = pModel.Next(View(cells, coins, human, monster), n);
+            var action = pModel.Next(View(cells, coins, human, monster, pTry), n);
             if (action is PlayerAction.Fight) break;
             switch (action)
             {

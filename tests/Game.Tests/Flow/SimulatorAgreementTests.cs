@@ -32,7 +32,7 @@ public class SimulatorAgreementTests
             for (int n = 0; ; n++)
             {
                 Assert.True(n < SimGame.MaxActionsPerTurn, "the player model never fights");
-                var action = pModel.Next(SimGame.View(board.Snapshot(), p.Coin, p.HumanBoughtCount, p.MonsterBoughtCount), n);
+                var action = pModel.Next(SimGame.View(board.Snapshot(), p.Coin, p.HumanBoughtCount, p.MonsterBoughtCount, tries + 1), n);
                 if (action is PlayerAction.Fight) break;
                 switch (action)
                 {
