@@ -19,7 +19,7 @@ using System.Text;
 public sealed class Tuner
 {
     public const int MaxTriesInARow = 4;
-    private static readonly double[] NormalShares = { 0.65, 0.75, 0.85, 0.95 };
+    private static readonly double[] NormalShares = { 0.55, 0.65, 0.75, 0.85, 0.95 };
     // The first wall decides whether every new player meets one: searched finely.
     private static readonly double[] FirstWallShares = Enumerable.Range(0, 15).Select(i => 0.9 + 0.05 * i).ToArray();
     // Where a wall stops a board and where the loss's pay lets it through lie close together.
@@ -78,7 +78,9 @@ public sealed class Tuner
                 bool wall = IsWall(n);
                 // The row as it stands is a candidate too, so tuning never makes a level worse.
                 var candidates = new List<(string formation, double share)> { (rows[n - 1].Formation, 0) };
-                var shares = n == mFirstWall ? FirstWallShares : wall ? WallShares : NormalShares;
+                // A wall also tries the normal shares: where no strong enemy keeps every board within
+                // the limit of fights, the level is better a normal one than a dead end.
+                var shares = n == mFirstWall ? FirstWallShares : wall ? NormalShares.Concat(WallShares).Distinct().ToArray() : NormalShares;
                 var firsts = n == mFirstWall ? new[] { BlockType.Monster, BlockType.Human } : new[] { BlockType.Monster };
                 foreach (var share in shares)
                     foreach (int cap in wall ? new[] { top, top + 1 } : new[] { top })
