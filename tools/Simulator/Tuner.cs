@@ -267,12 +267,10 @@ public sealed class Tuner
 
     public static List<DataLevel> Read(string pPath)
     {
-        var options = new System.Text.Json.JsonSerializerOptions
-        {
-            ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true, IncludeFields = true,
-        };
-        var table = System.Text.Json.JsonSerializer.Deserialize<TableLevel>(File.ReadAllText(pPath), options)
-            ?? throw new ArgumentException($"{pPath}: not a level table");
+        TableLevel? table;
+        try { table = AssetJson.Read<TableLevel>(File.ReadAllText(pPath)); }
+        catch (System.Text.Json.JsonException e) { throw new ArgumentException($"{pPath}: not a readable level table ({e.Message})"); }
+        if (table is null) throw new ArgumentException($"{pPath}: not a level table");
         if (table.mDataList.Count == 0) throw new ArgumentException($"{pPath}: the level table has no rows");
         return table.mDataList.ToList();
     }
