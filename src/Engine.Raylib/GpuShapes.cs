@@ -31,9 +31,6 @@ internal sealed unsafe class GpuShapes : IDisposable
         // x: how far each capsule cap moves from the middle, in mesh units; y: 1 when unlit.
         layout(location = 7) in vec4 instanceParams;
         uniform mat4 mvp;
-        // Towards the light, in drawing space.
-        uniform vec3 lightDir;
-        uniform float ambient;
         out vec4 fragColor;
         void main()
         {
@@ -51,14 +48,30 @@ internal sealed unsafe class GpuShapes : IDisposable
                 vec3 n = c0 * (vertexNormal.x / max(dot(c0, c0), 1e-8))
                        + c1 * (vertexNormal.y / max(dot(c1, c1), 1e-8))
                        + c2 * (vertexNormal.z / max(dot(c2, c2), 1e-8));
-                float len = length(n);
-                float d = len > 1e-6 ? dot(n, lightDir) / len : 0.0;
-                k = ambient + (1.0 - ambient) * max(d, 0.0) + 0.08 * max(-d, 0.0);
+                k = lightOf(n);
             }
             fragColor = vec4(clamp(instanceColor.rgb * k, 0.0, 1.0), clamp(instanceColor.a, 0.0, 1.0));
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
+
+    // One soft sun and an ambient floor, and a little light on faces turned from the sun; put into
+    // both programs after their version line, so exactly drawn shapes light as their meshes do.
+    private const string LightingGlsl = """
+        // Towards the light, in drawing space.
+        uniform vec3 lightDir;
+        uniform float ambient;
+        float lightOf(vec3 n)
+        {
+            float len = length(n);
+            float d = len > 1e-6 ? dot(n, lightDir) / len : 0.0;
+            return ambient + (1.0 - ambient) * max(d, 0.0) + 0.08 * max(-d, 0.0);
+        }
+        """;
+
+    /// <summary>The source with <paramref name="pHead"/> in place of its version line, and the lighting after it.</summary>
+    private static string WithLighting(string pSource, string pHead = "#version 330\n")
+        => pHead + LightingGlsl + "\n" + pSource[(pSource.IndexOf('\n') + 1)..];
 
     private const string FragmentShader = """
         #version 330
@@ -176,8 +189,6 @@ internal sealed unsafe class GpuShapes : IDisposable
         flat in vec2 shapeParams;
         flat in vec3 rayOrigin;
         in vec3 rayDirection;
-        uniform vec3 lightDir;
-        uniform float ambient;
         out vec4 finalColor;
 
         const float NoHit = 1e30;
@@ -307,10 +318,7 @@ internal sealed unsafe class GpuShapes : IDisposable
             float k = 1.0;
             if (shapeParams.y < 0.5)
             {
-                vec3 wn = normal0 * n.x + normal1 * n.y + normal2 * n.z;
-                float l = length(wn);
-                float d = l > 1e-6 ? dot(wn, lightDir) / l : 0.0;
-                k = ambient + (1.0 - ambient) * max(d, 0.0) + 0.08 * max(-d, 0.0);
+                k = lightOf(normal0 * n.x + normal1 * n.y + normal2 * n.z);
             }
             finalColor = vec4(clamp(shapeColor.rgb * k, 0.0, 1.0), clamp(shapeColor.a, 0.0, 1.0));
         }
@@ -338,7 +346,7 @@ internal sealed unsafe class GpuShapes : IDisposable
     private static RayProgram LoadRayProgram(RayShape shape)
     {
         string head = "#version 330\n#define SHAPE " + (int)shape + "\n";
-        var sh = Raylib.LoadShaderFromMemory(head + RayVertexShader[(RayVertexShader.IndexOf('\n') + 1)..], head + RayFragmentShader[(RayFragmentShader.IndexOf('\n') + 1)..]);
+        var sh = Raylib.LoadShaderFromMemory(head + RayVertexShader[(RayVertexShader.IndexOf('\n') + 1)..], WithLighting(RayFragmentShader, head));
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the round-shape shader could not be compiled (OpenGL 3.3 is needed)");
         return new RayProgram(sh, Raylib.GetShaderLocation(sh, "mvp"), Raylib.GetShaderLocation(sh, "mvpInverse"), Raylib.GetShaderLocation(sh, "eye"),
@@ -360,7 +368,7 @@ internal sealed unsafe class GpuShapes : IDisposable
 
     public GpuShapes()
     {
-        mShader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        mShader = Raylib.LoadShaderFromMemory(WithLighting(VertexShader), FragmentShader);
         if (mShader.Id == 0 || mShader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the scene shader could not be compiled (OpenGL 3.3 is needed)");
         mLocMvp = Raylib.GetShaderLocation(mShader, "mvp");
