@@ -104,7 +104,7 @@ public static class MMOJson
 [JsonSerializable(typeof(MMORequestInviteProgress))]
 [JsonSerializable(typeof(MMORequestSetInvite))]
 [JsonSerializable(typeof(MMORequestSetLevel))]
-[JsonSerializable(typeof(MMORequestSetRobloxID))]
+[JsonSerializable(typeof(MMORequestSetAccountID))]
 [JsonSerializable(typeof(MMORequestSetUserData))]
 [JsonSerializable(typeof(MMORequestDeleteUser))]
 [JsonSerializable(typeof(APIRespond<MMORespondLogin>))]

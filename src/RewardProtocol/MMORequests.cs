@@ -68,13 +68,13 @@ public sealed class MMORequestSetLevel() : MMORequestBase(Name)
     public string Level { get; set; } = string.Empty;
 }
 
-/// <summary>"SetRoblox": the user's Roblox user name.</summary>
-public sealed class MMORequestSetRobloxID() : MMORequestBase(Name)
+/// <summary>"SetAccount": the user's prize account name.</summary>
+public sealed class MMORequestSetAccountID() : MMORequestBase(Name)
 {
-    public const string Name = "SetRoblox";
+    public const string Name = "SetAccount";
 
-    [JsonPropertyName("robloxId"), JsonRequired]
-    public string RobloxId { get; set; } = string.Empty;
+    [JsonPropertyName("accountId"), JsonRequired]
+    public string AccountId { get; set; } = string.Empty;
 }
 
 /// <summary>"SetData": the save data (DES hex form) and its version, a JSON number.</summary>

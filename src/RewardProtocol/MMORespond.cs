@@ -41,8 +41,8 @@ public sealed class MMORespondLogin
     [JsonPropertyName("level")]
     public int Level { get; set; }
 
-    [JsonPropertyName("roblox_id")]
-    public string RobloxID { get; set; } = string.Empty;
+    [JsonPropertyName("account_id")]
+    public string AccountID { get; set; } = string.Empty;
 
     /// <summary>The player ID shown to the player.</summary>
     [JsonPropertyName("corvane_id")]

@@ -2,7 +2,7 @@ namespace RewardServer;
 
 /// <summary>
 /// Every line the server writes. Fields are names, counts, codes and timings only: never the
-/// cipher values, a request or answer body, save data, a Roblox name, an invite code or a uid.
+/// cipher values, a request or answer body, save data, a prize account name, an invite code or a uid.
 /// </summary>
 internal static partial class Log
 {

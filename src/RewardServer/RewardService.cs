@@ -47,18 +47,18 @@ public sealed class BadRequestException(string pMessage) : Exception(pMessage);
 public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOptions> pOptions, NewUserLimiter pNewUsers)
 {
     // Far above every real value (a device identifier and package name; an 8-letter invite code; a
-    // Roblox name of at most 20 characters; a 10-digit player ID), and small enough to index.
+    // prize account name of at most 20 characters; a 10-digit player ID), and small enough to index.
     public const int MaxUidLength = 256;
     public const int MaxGameIdLength = 256;
     public const int MaxCodeLength = 32;
-    public const int MaxRobloxNameLength = 64;
+    public const int MaxAccountNameLength = 64;
     public const int MaxPlayerIdLength = 32;
     public const int MaxLevelLength = 16;
 
     public static readonly IReadOnlySet<string> RequestNames = new HashSet<string>(StringComparer.Ordinal)
     {
         MMORequestLogin.Name, MMORequestInviteProgress.Name, MMORequestSetInvite.Name, MMORequestSetLevel.Name,
-        MMORequestSetRobloxID.Name, MMORequestSetUserData.Name, MMORequestDeleteUser.Name,
+        MMORequestSetAccountID.Name, MMORequestSetUserData.Name, MMORequestDeleteUser.Name,
     };
 
     /// <summary>Answers one request whose name is in <see cref="RequestNames"/>, from its JSON as UTF-8 bytes.</summary>
@@ -69,7 +69,7 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         MMORequestInviteProgress.Name => InviteProgressAsync(Parse<MMORequestInviteProgress>(pJson.Span), pToken),
         MMORequestSetInvite.Name => SetInviteAsync(Parse<MMORequestSetInvite>(pJson.Span), pToken),
         MMORequestSetLevel.Name => SetLevelAsync(Parse<MMORequestSetLevel>(pJson.Span), pToken),
-        MMORequestSetRobloxID.Name => SetRobloxAsync(Parse<MMORequestSetRobloxID>(pJson.Span), pToken),
+        MMORequestSetAccountID.Name => SetAccountAsync(Parse<MMORequestSetAccountID>(pJson.Span), pToken),
         MMORequestSetUserData.Name => SetDataAsync(Parse<SetDataBody>(pJson.Span), pToken),
         MMORequestDeleteUser.Name => RemoveAsync(Parse<MMORequestDeleteUser>(pJson.Span), pToken),
         _ => Task.FromResult(Reply.Fail(StatusCodes.Status404NotFound, MMOStatus.UnknownRequest, "unknown request")),
@@ -107,7 +107,7 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
                 WhoInvite = pUser.InvitedByCode ?? string.Empty,
                 Data = pUser.Save,
                 Level = pUser.Level,
-                RobloxID = pUser.RobloxName,
+                AccountID = pUser.AccountName,
                 PlayerID = pUser.PlayerId,
                 DataVersion = pUser.SaveVersion,
             },
@@ -154,10 +154,10 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         return await pStore.SetLevelAsync(pRequest.Uid, level, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
     }
 
-    private async Task<Reply> SetRobloxAsync(MMORequestSetRobloxID pRequest, CancellationToken pToken)
+    private async Task<Reply> SetAccountAsync(MMORequestSetAccountID pRequest, CancellationToken pToken)
     {
-        CheckText(pRequest.RobloxId, "robloxId", MaxRobloxNameLength);
-        return await pStore.SetRobloxAsync(pRequest.Uid, pRequest.RobloxId, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
+        CheckText(pRequest.AccountId, "accountId", MaxAccountNameLength);
+        return await pStore.SetAccountAsync(pRequest.Uid, pRequest.AccountId, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
     }
 
     private async Task<Reply> SetDataAsync(SetDataBody pRequest, CancellationToken pToken)
@@ -243,7 +243,7 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         [JsonPropertyName("who_invite")] public string WhoInvite { get; set; } = string.Empty;
         [JsonPropertyName("data"), JsonConverter(typeof(StoredSaveConverter))] public StoredSave Data { get; set; } = StoredSave.Empty;
         [JsonPropertyName("level")] public int Level { get; set; }
-        [JsonPropertyName("roblox_id")] public string RobloxID { get; set; } = string.Empty;
+        [JsonPropertyName("account_id")] public string AccountID { get; set; } = string.Empty;
         [JsonPropertyName("corvane_id")] public string PlayerID { get; set; } = string.Empty;
         [JsonPropertyName("version")] public long DataVersion { get; set; }
     }

@@ -38,12 +38,12 @@ public class BadInputTests(PostgresDatabase pPostgres)
         new("version as a string", "SetData", (u, c) => Encrypted($"{{{Ids(u)},\"data\":\"x\",\"version\":\"99\"}}", c), HttpStatusCode.BadRequest),
         new("version not an integer", "SetData", (u, c) => Encrypted($"{{{Ids(u)},\"data\":\"x\",\"version\":99.5}}", c), HttpStatusCode.BadRequest),
         new("data null", "SetData", (u, c) => Encrypted($"{{{Ids(u)},\"data\":null,\"version\":99}}", c), HttpStatusCode.BadRequest),
-        new("uid a number", "SetRoblox", (_, c) => Encrypted($"{{\"uid\":7,\"gameID\":\"g\",\"robloxId\":\"x\"}}", c), HttpStatusCode.BadRequest),
+        new("uid a number", "SetAccount", (_, c) => Encrypted($"{{\"uid\":7,\"gameID\":\"g\",\"accountId\":\"x\"}}", c), HttpStatusCode.BadRequest),
         new("uid empty", "Login", (_, c) => Encrypted($"{{\"uid\":\"\",\"gameID\":\"g\"}}", c), HttpStatusCode.BadRequest),
         new("uid too long", "Login", (_, c) => Encrypted($"{{\"uid\":\"{new string('u', 4000)}\",\"gameID\":\"g\"}}", c), HttpStatusCode.BadRequest),
         new("code empty", "SetMyInvite", (u, c) => Encrypted($"{{{Ids(u)},\"code\":\"  \"}}", c), HttpStatusCode.BadRequest),
         new("player ID empty", "RemoveUser", (u, c) => Encrypted($"{{{Ids(u)},\"corvane_id\":\"\"}}", c), HttpStatusCode.BadRequest),
-        new("deeply nested", "SetRoblox", (u, c) => Encrypted($"{{{Ids(u)},\"robloxId\":\"x\",\"extra\":{new string('[', 5000)}{new string(']', 5000)}}}", c), HttpStatusCode.BadRequest),
+        new("deeply nested", "SetAccount", (u, c) => Encrypted($"{{{Ids(u)},\"accountId\":\"x\",\"extra\":{new string('[', 5000)}{new string(']', 5000)}}}", c), HttpStatusCode.BadRequest),
         new("over the limit", "SetData", (u, c) => Encrypted($"{{{Ids(u)},\"data\":\"{new string('A', (int)pLimit)}\",\"version\":99}}", c), HttpStatusCode.RequestEntityTooLarge),
         new("over the limit, no length given", "SetData", (u, c) => new StreamContent(new MemoryStream(Encoding.ASCII.GetBytes(
             MMOEncrypt.AESEncrypt($"{{{Ids(u)},\"data\":\"{new string('A', (int)pLimit)}\",\"version\":99}}", c)))), HttpStatusCode.RequestEntityTooLarge),
@@ -77,8 +77,8 @@ public class BadInputTests(PostgresDatabase pPostgres)
             Assert.Equal(HttpStatusCode.MethodNotAllowed, get.StatusCode);
 
         MMORespondLogin after = await server.LoginAsync(uid);
-        Assert.Equal((before.Level, before.Data, before.DataVersion, before.RobloxID, before.WhoInvite),
-            (after.Level, after.Data, after.DataVersion, after.RobloxID, after.WhoInvite));
+        Assert.Equal((before.Level, before.Data, before.DataVersion, before.AccountID, before.WhoInvite),
+            (after.Level, after.Data, after.DataVersion, after.AccountID, after.WhoInvite));
         Assert.Equal(HttpStatusCode.OK, await server.HealthAsync());
     }
 

@@ -41,14 +41,14 @@ public class FaultTests(PostgresDatabase pPostgres)
         var login = For(NewUid(), new MMORequestLogin());
         login.GameID = bad;
         await ExpectBadRequestAsync(server, login, "gameID", "gameID");
-        await ExpectBadRequestAsync(server, For(uid, new MMORequestSetRobloxID { RobloxId = bad }), "robloxId", "robloxId");
+        await ExpectBadRequestAsync(server, For(uid, new MMORequestSetAccountID { AccountId = bad }), "accountId", "accountId");
         await ExpectBadRequestAsync(server, For(uid, new MMORequestSetInvite { Code = bad }), "code", "invite code");
         await ExpectBadRequestAsync(server, For(uid, new MMORequestInviteProgress { Code = me.MyInviteCode + pControl }), "code", "own code");
         await ExpectBadRequestAsync(server, For(uid, new MMORequestDeleteUser { PlayerID = me.PlayerID + pControl }), "corvane_id", "player ID");
 
         // Nothing was changed, the user is still there, and the server is up.
         MMORespondLogin after = await server.LoginAsync(uid);
-        Assert.Equal((me.PlayerID, ""), (after.PlayerID, after.RobloxID));
+        Assert.Equal((me.PlayerID, ""), (after.PlayerID, after.AccountID));
         Assert.Equal(HttpStatusCode.OK, await server.HealthAsync());
     }
 
@@ -63,15 +63,15 @@ public class FaultTests(PostgresDatabase pPostgres)
         string save = "nul \u0000 tab \t quote \" back \\ 大家 🎮 " + MMOEncrypt.MD5Encrypt("{}");
         string name = "Builder_ü \"大家\" 🎮";
         await server.OkAsync<string>(For(uid, new MMORequestSetUserData { Data = save, Version = 7 }));
-        await server.OkAsync<string>(For(uid, new MMORequestSetRobloxID { RobloxId = name }));
+        await server.OkAsync<string>(For(uid, new MMORequestSetAccountID { AccountId = name }));
         MMORespondLogin login = await server.LoginAsync(uid);
-        Assert.Equal((save, 7L, name), (login.Data, login.DataVersion, login.RobloxID));
+        Assert.Equal((save, 7L, name), (login.Data, login.DataVersion, login.AccountID));
     }
 
     public static TheoryData<string, string> LongFields => new()
     {
         { "sqlite", "gameID" }, { "postgres", "gameID" },
-        { "sqlite", "robloxId" }, { "postgres", "robloxId" },
+        { "sqlite", "accountId" }, { "postgres", "accountId" },
         { "sqlite", "code" }, { "postgres", "code" },
         { "sqlite", "corvane_id" }, { "postgres", "corvane_id" },
         { "sqlite", "level" }, { "postgres", "level" },
@@ -90,7 +90,7 @@ public class FaultTests(PostgresDatabase pPostgres)
         MMORequestBase request = pField switch
         {
             "gameID" => For(NewUid(), new MMORequestLogin()),
-            "robloxId" => For(uid, new MMORequestSetRobloxID { RobloxId = huge }),
+            "accountId" => For(uid, new MMORequestSetAccountID { AccountId = huge }),
             "code" => For(uid, new MMORequestSetInvite { Code = huge }),
             "corvane_id" => For(uid, new MMORequestDeleteUser { PlayerID = huge }),
             _ => For(uid, new MMORequestSetLevel { Level = huge }),
@@ -99,10 +99,10 @@ public class FaultTests(PostgresDatabase pPostgres)
         await ExpectBadRequestAsync(server, request, pField, pField);
 
         // Real values stay far inside the limits.
-        await server.OkAsync<string>(For(uid, new MMORequestSetRobloxID { RobloxId = new string('r', 20) }));
+        await server.OkAsync<string>(For(uid, new MMORequestSetAccountID { AccountId = new string('r', 20) }));
         await server.OkAsync<string>(For(uid, new MMORequestSetLevel { Level = "0000000012" }));
         MMORespondLogin after = await server.LoginAsync(uid);
-        Assert.Equal((me.PlayerID, new string('r', 20), 12), (after.PlayerID, after.RobloxID, after.Level));
+        Assert.Equal((me.PlayerID, new string('r', 20), 12), (after.PlayerID, after.AccountID, after.Level));
     }
 
     [Theory, SqliteStore, PostgresStore]
@@ -234,7 +234,7 @@ public class FaultTests(PostgresDatabase pPostgres)
         string uid = NewUid();
         await server.LoginAsync(uid);
         await server.OkAsync<string>(For(uid, new MMORequestSetUserData { Data = MMOEncrypt.MD5Encrypt(new string('s', 70_000)), Version = 3 }));
-        await server.OkAsync<string>(For(uid, new MMORequestSetRobloxID { RobloxId = "a \"b\" 大家 </script>" }));
+        await server.OkAsync<string>(For(uid, new MMORequestSetAccountID { AccountId = "a \"b\" 大家 </script>" }));
 
         var (_, body) = await server.PostRawAsync("Login", MMOJson.EncodeRequest(For(uid, new MMORequestLogin()), server.Cipher));
         string json = MMOEncrypt.AESDecrypt(body, server.Cipher);

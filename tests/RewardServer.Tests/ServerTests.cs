@@ -21,7 +21,7 @@ public class ServerTests(PostgresDatabase pPostgres)
         Assert.Matches("^[A-Z2-9]{8}$", first.MyInviteCode);
         Assert.Matches("^[1-9][0-9]{9}$", first.PlayerID);
         Assert.Equal(uid, first.UserID);
-        Assert.Equal(("", 0L, 0, "", ""), (first.Data, first.DataVersion, first.Level, first.RobloxID, first.WhoInvite));
+        Assert.Equal(("", 0L, 0, "", ""), (first.Data, first.DataVersion, first.Level, first.AccountID, first.WhoInvite));
 
         MMORespondLogin again = await server.LoginAsync(uid);
         Assert.Equal((first.IndexID, first.MyInviteCode, first.PlayerID), (again.IndexID, again.MyInviteCode, again.PlayerID));
@@ -32,7 +32,7 @@ public class ServerTests(PostgresDatabase pPostgres)
     }
 
     [Theory, SqliteStore, PostgresStore]
-    public async Task Level_roblox_name_and_save_copy_are_kept_and_shown_at_login(string pProvider)
+    public async Task Level_prize_account_name_and_save_copy_are_kept_and_shown_at_login(string pProvider)
     {
         await using TestDatabase db = await pPostgres.CreateAsync(pProvider);
         await using ServerInstance server = await ServerInstance.StartAsync(db);
@@ -41,11 +41,11 @@ public class ServerTests(PostgresDatabase pPostgres)
         string save = MMOEncrypt.MD5Encrypt("{\"PlayerData\":{\"Level\":12}}");
 
         await server.OkAsync<string>(For(uid, new MMORequestSetLevel { Level = "12" }));
-        await server.OkAsync<string>(For(uid, new MMORequestSetRobloxID { RobloxId = "Builder_大家" }));
+        await server.OkAsync<string>(For(uid, new MMORequestSetAccountID { AccountId = "Builder_大家" }));
         await server.OkAsync<string>(For(uid, new MMORequestSetUserData { Data = save, Version = 351 }));
 
         MMORespondLogin login = await server.LoginAsync(uid);
-        Assert.Equal((12, "Builder_大家", save, 351L), (login.Level, login.RobloxID, login.Data, login.DataVersion));
+        Assert.Equal((12, "Builder_大家", save, 351L), (login.Level, login.AccountID, login.Data, login.DataVersion));
         Assert.Equal("{\"PlayerData\":{\"Level\":12}}", MMOEncrypt.MD5Decrypt(login.Data));
     }
 
@@ -140,13 +140,13 @@ public class ServerTests(PostgresDatabase pPostgres)
         string uid = NewUid();
 
         await server.RefusedAsync(For(uid, new MMORequestSetLevel { Level = "3" }), MMOStatus.UnknownUser);
-        await server.RefusedAsync(For(uid, new MMORequestSetRobloxID { RobloxId = "x" }), MMOStatus.UnknownUser);
+        await server.RefusedAsync(For(uid, new MMORequestSetAccountID { AccountId = "x" }), MMOStatus.UnknownUser);
         await server.RefusedAsync(For(uid, new MMORequestSetUserData { Data = "x", Version = 3 }), MMOStatus.UnknownUser);
         await server.RefusedAsync(For(uid, new MMORequestInviteProgress { Code = "ABCDEFGH" }), MMOStatus.UnknownUser);
         await server.RefusedAsync(For(uid, new MMORequestDeleteUser { PlayerID = "1234567890" }), MMOStatus.UnknownUser);
 
         MMORespondLogin login = await server.LoginAsync(uid);
-        Assert.Equal(("", 0L, 0, ""), (login.Data, login.DataVersion, login.Level, login.RobloxID));
+        Assert.Equal(("", 0L, 0, ""), (login.Data, login.DataVersion, login.Level, login.AccountID));
     }
 
     [Theory, SqliteStore, PostgresStore]

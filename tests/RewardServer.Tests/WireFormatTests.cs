@@ -19,7 +19,7 @@ public class WireFormatTests
         { Identified(new MMORequestInviteProgress { Code = "ABCD2345" }), "InviteSuccess", ",\"code\":\"ABCD2345\"" },
         { Identified(new MMORequestSetInvite { Code = "WXYZ6789" }), "SetMyInvite", ",\"code\":\"WXYZ6789\"" },
         { Identified(new MMORequestSetLevel { Level = "12" }), "SetLevel", ",\"level\":\"12\"" },
-        { Identified(new MMORequestSetRobloxID { RobloxId = "Builder_ü" }), "SetRoblox", ",\"robloxId\":\"Builder_ü\"" },
+        { Identified(new MMORequestSetAccountID { AccountId = "Builder_ü" }), "SetAccount", ",\"accountId\":\"Builder_ü\"" },
         { Identified(new MMORequestSetUserData { Data = "0A-FF", Version = 9_000_000_000 }), "SetData", ",\"data\":\"0A-FF\",\"version\":9000000000" },
         { Identified(new MMORequestDeleteUser { PlayerID = "1234567890" }), "RemoveUser", ",\"corvane_id\":\"1234567890\"" },
     };
@@ -37,7 +37,7 @@ public class WireFormatTests
     public void Answers_are_read_with_their_field_names()
     {
         const string login = "{\"status\":1,\"error_msg\":\"\",\"data\":{\"index_id\":\"7\",\"user_id\":\"u\",\"invite_code\":\"ABCD2345\"," +
-                             "\"who_invite\":\"\",\"data\":\"0A-FF\",\"level\":3,\"roblox_id\":\"r\",\"corvane_id\":\"1234567890\",\"version\":350}}";
+                             "\"who_invite\":\"\",\"data\":\"0A-FF\",\"level\":3,\"account_id\":\"r\",\"corvane_id\":\"1234567890\",\"version\":350}}";
         APIRespond<MMORespondLogin> answer = MMOJson.DecodeRespond<MMORespondLogin>(MMOEncrypt.AESEncrypt(login));
         Assert.True(answer.IsSuccess);
         Assert.Equal("ABCD2345", answer.Data!.MyInviteCode);

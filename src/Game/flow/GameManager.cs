@@ -34,7 +34,7 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
         module.OnDiamondUpdate += UpdateDiamond;
         module.OnShowRV += ShowRV;
         module.OnShowIV += ShowIV;
-        module.OnLogEvent += LogRobuxEvent;
+        module.OnLogEvent += LogPrizeEvent;
         module.OnGetConfig += GetConfig;
         module.OnShare += Share;
         module.OnOpenMoreGames += PylonSDKManager.Instance.OpenMoreGame;
@@ -82,7 +82,7 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
         AdsUtils.PlayInterstitial(pos, true, null);
     }
 
-    private void LogRobuxEvent(string pEvent, string pKey, string pValue) => PylonSDKManager.Instance.LogEvent(pEvent, pKey, pValue);
+    private void LogPrizeEvent(string pEvent, string pKey, string pValue) => PylonSDKManager.Instance.LogEvent(pEvent, pKey, pValue);
 
     private string GetConfig(string pKey)
     {

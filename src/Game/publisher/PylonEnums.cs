@@ -33,10 +33,10 @@ public enum PylonRVPositionName
     RV_Get_MoveCoin = 4,
     RV_Get_Pet = 5,
     RV_Get_Board = 6,
-    RV_Roblox_GetSkin = 7,
-    RV_Roblox_DoubleSkin = 8,
-    RV_Roblox_GetTask = 9,
-    RV_Roblox_Bonus = 10,
+    RV_Prize_GetSkin = 7,
+    RV_Prize_DoubleSkin = 8,
+    RV_Prize_GetTask = 9,
+    RV_Prize_Bonus = 10,
 }
 
 /// <summary>Interstitial positions; the position text is the member's name.</summary>
@@ -44,7 +44,7 @@ public enum PylonIVAdPositionName
 {
     IV_Success = 0,
     IV_Fail = 1,
-    IV_Roblox_Bonus = 2,
+    IV_Prize_Bonus = 2,
 }
 
 public enum PylonNativePositionName

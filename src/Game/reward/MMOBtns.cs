@@ -3,16 +3,16 @@ using MMO;
 /// <summary>The reward module's entry buttons on the main screen.</summary>
 public sealed class MMOBtns : MonoBehaviour
 {
-    public Action? DelClickRobux;
+    public Action? DelClickPrize;
     public Action? DelClickSkin;
     public Action? DelInvited;
-    public Button mBtnRobux = null!;
+    public Button mBtnPrize = null!;
     public Button mBtnSkin = null!;
     public Button mBtnInvitationCode = null!;
 
     protected override void Awake()
     {
-        UIUtils.BindBtn(mBtnRobux, OnClickRobux, AudioClipType.None);
+        UIUtils.BindBtn(mBtnPrize, OnClickPrize, AudioClipType.None);
         UIUtils.BindBtn(mBtnSkin, OnClickSkin, AudioClipType.None);
         UIUtils.BindBtn(mBtnInvitationCode, OnClickInvitationCode, AudioClipType.None);
     }
@@ -20,12 +20,12 @@ public sealed class MMOBtns : MonoBehaviour
     public void Init()
     {
         bool accessible = MMOModule.Instance.IsAccessible;
-        mBtnRobux.gameObject.SetActive(accessible);
+        mBtnPrize.gameObject.SetActive(accessible);
         mBtnSkin.gameObject.SetActive(accessible);
         mBtnInvitationCode.gameObject.SetActive(MMOModule.Instance.IsInvitable);
     }
 
-    public void OnClickRobux() => DelClickRobux?.Invoke();
+    public void OnClickPrize() => DelClickPrize?.Invoke();
 
     public void OnClickSkin() => DelClickSkin?.Invoke();
 
@@ -33,7 +33,7 @@ public sealed class MMOBtns : MonoBehaviour
     {
         MMOModule.Instance.PopVerifyInvitation(() =>
         {
-            mBtnRobux.gameObject.SetActive(true);
+            mBtnPrize.gameObject.SetActive(true);
             mBtnSkin.gameObject.SetActive(true);
             mBtnInvitationCode.gameObject.SetActive(false);
             DelInvited?.Invoke();

@@ -211,7 +211,7 @@ namespace MMO
             var loading = UIMgr.GetUI<MMOUILoading>()!;
             if (config.IsEnabled)
             {
-                SDK.LogEvent("Robux_" + (IsAccessible ? "True" : "False"));
+                SDK.LogEvent("Prize_" + (IsAccessible ? "True" : "False"));
                 mDelCheckOver = pDelCheckOver;
                 var user = MMOUserData.Instance;
                 user.IsMMOUser = pIsMMOUser;
@@ -297,7 +297,7 @@ namespace MMO
             user.GameLevel = pGameLevel;
             UIMgr.OpenUI<MMOUITop>();
             UIMgr.OpenUI<MMOUIMain>().ShowPart(pPartIndex);
-            SDK.LogRobuxAction("Robux_Enter");
+            SDK.LogPrizeAction("Prize_Enter");
             mIsOn = true;
             OnEnter?.Invoke();
         }

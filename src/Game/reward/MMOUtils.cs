@@ -3,7 +3,7 @@ namespace MMO
     /// <summary>Small helpers of the reward module: weighted choice, masked IDs, task icons, grey images.</summary>
     public static class MMOUtils
     {
-        /// <summary>A typed Roblox name as it is kept: only the ordinary space goes (a tab or a
+        /// <summary>A typed prize account name as it is kept: only the ordinary space goes (a tab or a
         /// full-width space stays); null when nothing is left.</summary>
         public static string? CleanUsername(string pTyped)
         {
@@ -56,7 +56,7 @@ namespace MMO
         /// <summary>The icon resource path of a task type; empty for types without one.</summary>
         public static string TaskIconPath(MMOTaskType pType) => pType switch
         {
-            MMOTaskType.GetDiamond => "MMOImage/TaskIcon/Robux",
+            MMOTaskType.GetDiamond => "MMOImage/TaskIcon/Prize",
             MMOTaskType.PassLevel or MMOTaskType.DailyLevel => "MMOImage/TaskIcon/Level",
             MMOTaskType.WatchRV or MMOTaskType.DailyAds => "MMOImage/TaskIcon/WatchAd",
             MMOTaskType.RiseRank => "MMOImage/TaskIcon/Rank",

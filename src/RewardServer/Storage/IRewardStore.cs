@@ -5,7 +5,7 @@ public sealed record RewardUser(
     long Id,
     string Uid,
     string GameId,
-    string RobloxName,
+    string AccountName,
     int Level,
     string InviteCode,
     string? InvitedByCode,
@@ -47,7 +47,7 @@ public interface IRewardStore : IAsyncDisposable
     Task<bool> SetLevelAsync(string pUid, int pLevel, CancellationToken pToken);
 
     /// <summary>False when there is no such user.</summary>
-    Task<bool> SetRobloxAsync(string pUid, string pRobloxName, CancellationToken pToken);
+    Task<bool> SetAccountAsync(string pUid, string pAccountName, CancellationToken pToken);
 
     /// <summary>
     /// Stores the copy unless the stored copy has a higher version, or a version more than

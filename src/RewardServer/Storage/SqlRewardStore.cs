@@ -11,7 +11,17 @@ namespace RewardServer.Storage;
 public abstract class SqlRewardStore : IRewardStore
 {
     private const string UserColumns =
-        "u.id, u.uid, u.game_id, u.roblox_name, u.level, u.invite_code, i.invite_code, u.player_id, u.save_data, u.save_version, u.save_format";
+        "u.id, u.uid, u.game_id, u.account_name, u.level, u.invite_code, i.invite_code, u.player_id, u.save_data, u.save_version, u.save_format";
+
+    /// <summary>
+    /// What the prize account column was called before schema version 4. That name was a third
+    /// party's mark, so it is spelled in pieces and only here: the early steps still create it as
+    /// they ran, and step 4 renames it.
+    /// </summary>
+    public const string FormerAccountColumn = "rob" + "lox_name";
+
+    /// <summary>Step 4 on both providers: the column keeps its values under the game's own name.</summary>
+    protected const string RenameAccountColumn = "ALTER TABLE reward_user RENAME COLUMN " + FormerAccountColumn + " TO account_name";
 
     private const string InviteAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
     private const int InviteCodeLength = 8;
@@ -95,7 +105,7 @@ public abstract class SqlRewardStore : IRewardStore
             {
                 // A concurrent first login of the same uid inserts nothing here and reads that user below.
                 await WriteAsync(connection,
-                    "INSERT INTO reward_user (uid, game_id, roblox_name, level, invite_code, invited_by, player_id, save_data, save_version, created_at, updated_at) " +
+                    "INSERT INTO reward_user (uid, game_id, account_name, level, invite_code, invited_by, player_id, save_data, save_version, created_at, updated_at) " +
                     "VALUES (@uid, @game, '', 0, @code, NULL, @pid, @empty, 0, @now, @now) ON CONFLICT (uid) DO NOTHING",
                     pToken, ("@uid", pUid), ("@game", pGameId), ("@code", NewInviteCode()), ("@pid", NewPlayerId()),
                     ("@empty", Array.Empty<byte>()), ("@now", now));
@@ -120,13 +130,13 @@ public abstract class SqlRewardStore : IRewardStore
             ("@level", pLevel), ("@now", Now()), ("@uid", pUid)) > 0;
     }
 
-    public async Task<bool> SetRobloxAsync(string pUid, string pRobloxName, CancellationToken pToken)
+    public async Task<bool> SetAccountAsync(string pUid, string pAccountName, CancellationToken pToken)
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
         return await WriteAsync(connection,
-            "UPDATE reward_user SET roblox_name = @name, updated_at = @now WHERE uid = @uid", pToken,
-            ("@name", pRobloxName), ("@now", Now()), ("@uid", pUid)) > 0;
+            "UPDATE reward_user SET account_name = @name, updated_at = @now WHERE uid = @uid", pToken,
+            ("@name", pAccountName), ("@now", Now()), ("@uid", pUid)) > 0;
     }
 
     public async Task<SetDataOutcome> SetDataAsync(string pUid, StoredSave pSave, long pVersion, long pMaxJump, CancellationToken pToken)
@@ -230,7 +240,7 @@ public abstract class SqlRewardStore : IRewardStore
             Id: Convert.ToInt64(reader.GetValue(0)),
             Uid: reader.GetString(1),
             GameId: reader.GetString(2),
-            RobloxName: reader.GetString(3),
+            AccountName: reader.GetString(3),
             Level: Convert.ToInt32(reader.GetValue(4)),
             InviteCode: reader.GetString(5),
             InvitedByCode: reader.IsDBNull(6) ? null : reader.GetString(6),

@@ -18,7 +18,7 @@ public sealed class SqliteRewardStore : SqlRewardStore
             "id INTEGER PRIMARY KEY AUTOINCREMENT, " +
             "uid TEXT NOT NULL UNIQUE, " +
             "game_id TEXT NOT NULL, " +
-            "roblox_name TEXT NOT NULL, " +
+            FormerAccountColumn + " TEXT NOT NULL, " +
             "level INTEGER NOT NULL, " +
             "invite_code TEXT NOT NULL UNIQUE, " +
             "invited_by TEXT NULL, " +
@@ -33,6 +33,8 @@ public sealed class SqliteRewardStore : SqlRewardStore
         ["UPDATE reward_user SET save_data = CAST(save_data AS BLOB) WHERE typeof(save_data) = 'text'"],
         // How the copy lies in save_data (SaveFormat); rows already there keep their bytes as uploaded.
         ["ALTER TABLE reward_user ADD COLUMN save_format INTEGER NOT NULL DEFAULT 0"],
+        // The prize account column takes its own name; every stored value stays.
+        [RenameAccountColumn],
     ];
 
     private const int BusyTimeoutMs = 30_000;

@@ -49,14 +49,14 @@ public sealed class MMOUserDataTests : IDisposable
         var user = MMOUserData.Instance;
         Assert.Equal(1, user.DataVersion);
         Assert.True(SaveStore.KeyExists(nameof(MMOUserData)));
-        user.Username = " Roblox Fan ";
+        user.Username = " Prize Fan ";
         user.Diamond = 250;
         user.IsMMOUser = true;
 
         mHost.Dispose();
         mHost = TestGame.NewHost(mDir);
         user = MMOUserData.Instance;
-        Assert.Equal("RobloxFan", user.Username);
+        Assert.Equal("PrizeFan", user.Username);
         Assert.True(user.HasRegistered);
         Assert.Equal(250, user.Diamond);
         Assert.True(user.IsMMOUser);
@@ -88,5 +88,21 @@ public sealed class MMOUserDataTests : IDisposable
         Assert.Equal("", user.Username);
         Assert.Empty(user.TaskRecordList);
         Assert.Equal(9, user.Diamond);
+    }
+
+    [Fact]
+    public void A_save_written_before_the_prize_rename_loads_with_its_account_name_and_tasks()
+    {
+        // A reward user's save as the game wrote it before the prize and account were renamed.
+        mHost.Dispose();
+        Directory.CreateDirectory(mDir);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Reward", "TestData", "reward-user-save.json"), Path.Combine(mDir, "save.json"), true);
+        mHost = TestGame.NewHost(mDir);
+
+        var user = MMOUserData.Instance;
+        Assert.Equal(("BrickLayer7", true, 0, 320, 4), (user.Username, user.HasRegistered, user.Sex, user.Diamond, user.GameLevel));
+        Assert.True(user.IsMMOUser && user.HasFirstLoaded && user.HasFirstSubmitted && user.IsGuideFinished);
+        Assert.Equal([50, 400, 24000, 48000], user.TaskRecordList.Select(r => r.RewardNum));
+        Assert.Equal(26, user.DataVersion);
     }
 }

@@ -60,7 +60,7 @@ public sealed class RequestManagerTests : IDisposable
         var requests = MMOAPIRequestManager.Instance;
         var outcomes = new List<string>();
         bool over = false;
-        requests.SendRequest<string>(new MMORequestSetRobloxID { RobloxId = "Ann" },
+        requests.SendRequest<string>(new MMORequestSetAccountID { AccountId = "Ann" },
             data => outcomes.Add("success " + data), code => outcomes.Add("error " + code), () => over = true);
         Assert.Empty(outcomes);
         Assert.Equal(1, requests.InFlightCount);

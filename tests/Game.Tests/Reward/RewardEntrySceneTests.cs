@@ -28,7 +28,7 @@ public sealed class RewardEntrySceneTests : IDisposable
         pGame.Host.Tap(ScriptTargets.ScreenPointOf(pWidget.gameObject)!.Value);
     }
 
-    private static readonly string[] ModuleEvents = ["Robux_", "Roblox_", "Robux_Action", "User_type", "User_Gender", "Result_Page"];
+    private static readonly string[] ModuleEvents = ["Prize_", "Account_", "Prize_Action", "User_type", "User_Gender", "Result_Page"];
 
     private static List<string> ModuleLines(RewardGame pGame) =>
         pGame.AnalyticsLines().Where(l => ModuleEvents.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList();
@@ -95,7 +95,7 @@ public sealed class RewardEntrySceneTests : IDisposable
         Assert.Equal("abc", MMOUserData.Instance.Username);
         Assert.True(MMOUserData.Instance.HasFirstSubmitted);
         Assert.True(game.RequestsDone());
-        Assert.Equal("abc", mServer.Login(device).RobloxID);
+        Assert.Equal("abc", mServer.Login(device).AccountID);
 
         var guide = UI.GetUI<MMOUIGuide>()!;
         Assert.True(guide.IsOpened);
@@ -112,11 +112,11 @@ public sealed class RewardEntrySceneTests : IDisposable
         // What the module logged for this first start, in order.
         Assert.Equal(new[]
         {
-            "Robux_False Robux=Robux",
-            "Roblox_Submit Robux=Robux",
+            "Prize_False Prize=Prize",
+            "Account_Submit Prize=Prize",
             "User_type Usertype=With_Submit",
-            "Robux_Action Redeem=Robux_Enter",
-            "Robux_Action Redeem=Daily_Bonus",
+            "Prize_Action Redeem=Prize_Enter",
+            "Prize_Action Redeem=Daily_Bonus",
         }, ModuleLines(game));
     }
 
@@ -154,11 +154,11 @@ public sealed class RewardEntrySceneTests : IDisposable
             Assert.False(UI.GetUI<MMOUIGuide>()!.IsOpened);
             Assert.False(MMOModule.Instance.IsOn);
             var lines = ModuleLines(later).Skip(linesBefore).ToList();
-            Assert.Equal(new[] { "Robux_True Robux=Robux" }, lines);
+            Assert.Equal(new[] { "Prize_True Prize=Prize" }, lines);
             Assert.DoesNotContain(lines, l => l.Contains("Organic", StringComparison.Ordinal));
             // The game's entry buttons lead a reward user into the module.
             var btns = UIManager.GetUI<PanelMain>()!.mMMOBtns!;
-            Assert.True(btns.mBtnRobux!.gameObject.activeInHierarchy);
+            Assert.True(btns.mBtnPrize!.gameObject.activeInHierarchy);
         }
         finally
         {
@@ -181,7 +181,7 @@ public sealed class RewardEntrySceneTests : IDisposable
         Assert.True(MMOUserData.Instance.IsGuideFinished);
         Assert.Equal("", MMOUserData.Instance.Username);
         Assert.False(MMOModule.Instance.IsOn);
-        Assert.Equal(new[] { "Robux_False Robux=Robux", "Roblox_Later Robux=Robux", "User_type Usertype=No_Submit" }, ModuleLines(game));
+        Assert.Equal(new[] { "Prize_False Prize=Prize", "Account_Later Prize=Prize", "User_type Usertype=No_Submit" }, ModuleLines(game));
         // No skin gift for a user without a name.
         Assert.Null(MMOModule.Instance.PopSkinPiece(null));
     }
@@ -205,7 +205,7 @@ public sealed class RewardEntrySceneTests : IDisposable
         Assert.Equal("Username can't be empty!", tip.mTxtTip.text);
         Assert.False(MMOUserData.Instance.HasFirstSubmitted);
         Assert.True(game.RequestsDone());
-        Assert.Equal("", mServer.Login(device).RobloxID);
+        Assert.Equal("", mServer.Login(device).AccountID);
         // The tip is gone 1.9 s after it opened.
         game.Host.RunFor(2f);
         Assert.False(tip.IsOpened);
@@ -262,7 +262,7 @@ public sealed class RewardEntrySceneTests : IDisposable
         Assert.False(UI.GetUI<MMOUIFirstFill>()!.IsOpened);
         Assert.False(MMOModule.Instance.IsOn);
         var btns = UIManager.GetUI<PanelMain>()!.mMMOBtns!;
-        Assert.False(btns.mBtnRobux!.gameObject.activeInHierarchy);
+        Assert.False(btns.mBtnPrize!.gameObject.activeInHierarchy);
         Assert.False(btns.mBtnSkin!.gameObject.activeInHierarchy);
         Assert.Contains("User_type Usertype=Organic", ModuleLines(game));
     }

@@ -65,7 +65,7 @@ public sealed class RewardInviteSceneTests : IDisposable
     private static MMOUIInviteVerify OpenForm(RewardPlayer pPlayer)
     {
         var btns = RewardPlayer.EntryButtons;
-        Assert.False(btns.mBtnRobux.gameObject.activeInHierarchy);
+        Assert.False(btns.mBtnPrize.gameObject.activeInHierarchy);
         pPlayer.Tap(btns.mBtnInvitationCode);
         var form = RewardPlayer.Screen<MMOUIInviteVerify>();
         Assert.True(form.IsOpened);
@@ -87,7 +87,7 @@ public sealed class RewardInviteSceneTests : IDisposable
             var list = a.OpenTasks().mTaskPart;
             var task = list.mGobInviteTask.GetComponent<MMOInviteTask>()!;
             Assert.True(task.isActiveAndEnabled);
-            Assert.Equal("Invite 20 users to get 400 Robux", task.mTxtDesc1.text);
+            Assert.Equal("Invite 20 users to get 400 prize points", task.mTxtDesc1.text);
             Assert.Equal("*Invited users need to complete at least 2 levels", task.mTxtDesc2.text);
             Assert.Equal("0/20", task.mTxtProgress.text);
             Assert.Equal("400", task.mTxtReward.text);
@@ -139,7 +139,7 @@ public sealed class RewardInviteSceneTests : IDisposable
             Assert.True(MMOUserData.Instance.HasBeenInvited);
             Assert.True(MMOModule.Instance.IsAccessible);
             var btns = RewardPlayer.EntryButtons;
-            Assert.True(btns.mBtnRobux.gameObject.activeSelf);
+            Assert.True(btns.mBtnPrize.gameObject.activeSelf);
             Assert.True(btns.mBtnSkin.gameObject.activeSelf);
             Assert.False(btns.mBtnInvitationCode.gameObject.activeSelf);
             Assert.Contains("Invite_Action Invite=Code_Enter", c.AnalyticsLines());

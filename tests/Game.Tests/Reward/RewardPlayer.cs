@@ -93,10 +93,10 @@ internal sealed class RewardPlayer : IDisposable
 
     private static MMOBtns Buttons => UIManager.GetUI<PanelMain>()!.mMMOBtns!;
 
-    /// <summary>The module's main screen on its task part, from the game's Robux button.</summary>
+    /// <summary>The module's main screen on its task part, from the game's prize button.</summary>
     public MMOUIMain OpenTasks()
     {
-        Tap(Buttons.mBtnRobux);
+        Tap(Buttons.mBtnPrize);
         var main = Screen<MMOUIMain>();
         Assert.True(main.IsOpened);
         Assert.True(main.mTaskPart.isActiveAndEnabled, $"task part: self {main.mTaskPart.gameObject.activeSelf}, in scene {main.mTaskPart.gameObject.activeInHierarchy}, enabled {main.mTaskPart.enabled}, main {main.gameObject.activeInHierarchy}");

@@ -26,15 +26,15 @@ public sealed class RewardTaskSceneTests : IDisposable
         var cell = RewardPlayer.CellOfTask(101)!;
         Assert.Equal("7000/5000", cell.mTxtProgress.text);
         Assert.Equal("240,00", cell.mTxtReward.text);
-        Assert.True(cell.mGobRobux24000.activeSelf);
-        Assert.False(cell.mGobRobux48000.activeSelf);
+        Assert.True(cell.mGobPrize24000.activeSelf);
+        Assert.False(cell.mGobPrize48000.activeSelf);
         Assert.True(cell.mGobRedeemOK.activeSelf);
         Assert.False(cell.mBtnWatchAd.gameObject.activeSelf);
 
         // An unfinished task only answers with a tip.
         var level = RewardPlayer.CellOfTask(201)!;
         Assert.Equal("480,00", level.mTxtReward.text);
-        Assert.True(level.mGobRobux48000.activeSelf);
+        Assert.True(level.mGobPrize48000.activeSelf);
         p.Tap(level.mBtnRedeem, 0.1f);
         Assert.True(UI.GetUI<MMOUITip>()!.IsOpened);
         Assert.Equal("Condition not completed", UI.GetUI<MMOUITip>()!.mTxtTip.text);
@@ -77,7 +77,7 @@ public sealed class RewardTaskSceneTests : IDisposable
         int start = MMOUserData.Instance.GetTaskValue(rank.Record!.RecordKey);
         Assert.InRange(start, 40, 59);
         Assert.Equal("New Task", notice.mTxtHead.text);
-        Assert.Equal("Almost There！！You have to complete next misson to get the Robux.", notice.mTxtTitle.text);
+        Assert.Equal("Almost There！！You have to complete next misson to get the prize points.", notice.mTxtTitle.text);
         Assert.Equal($"Only {100 - start} points left to the top rank!", notice.mTxtContent.text);
         Assert.True(notice.mImgTaskIcon.gameObject.activeSelf);
         p.Tap(notice.mBtnOK);
@@ -110,9 +110,9 @@ public sealed class RewardTaskSceneTests : IDisposable
         Assert.False(end.mGobNormal.activeSelf);
         Assert.Equal(LanguageConfig.GetText("MMO_TaskFinal"), end.mTxtTaskFinal.text);
 
-        var redeems = p.AnalyticsLines().Where(l => l.StartsWith("Robux_Action Redeem=", StringComparison.Ordinal)).ToList();
+        var redeems = p.AnalyticsLines().Where(l => l.StartsWith("Prize_Action Redeem=", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "Diamond_5000", "Watch_5", "Rank_Top", "DailyAds_3", "Diamond_Chain_Done" },
-            redeems.Select(l => l["Robux_Action Redeem=".Length..]).Where(v => v != "Robux_Enter"));
+            redeems.Select(l => l["Prize_Action Redeem=".Length..]).Where(v => v != "Prize_Enter"));
         // On disk: the record stands at the chain's end, under its first ID.
         Assert.Equal(105, MMOUserData.Instance.TaskRecordList.Single(r => r.RewardNum == 24000 && r.TaskID > 0).TaskID);
     }
@@ -222,7 +222,7 @@ public sealed class RewardTaskSceneTests : IDisposable
                 p.Tap(widget.mBtnOpen);
                 p.Tap(UI.GetUI<MMOUIDailyClaim>()!.mBtnClaim, 2f);
                 Assert.Equal(120 + 2 * daily, PlayerData.Instance.Diamond);
-                Assert.Equal(2, p.AnalyticsLines().Count(l => l == "Robux_Action Redeem=Daily_Bonus"));
+                Assert.Equal(2, p.AnalyticsLines().Count(l => l == "Prize_Action Redeem=Daily_Bonus"));
                 Assert.True(p.Game.RequestsDone());
             }
         }

@@ -101,12 +101,12 @@ public class AdsUtilsTests
         PylonSDKCallback.AnswerReward(false);
         AdsUtils.PlayReward("Get_Pet_3", (Action)(() => got.Add("pet")));
         PylonSDKCallback.AnswerReward(true);
-        AdsUtils.PlayReward(PylonRVPositionName.RV_Roblox_Bonus, (Action<bool>)(r => got.Add("result:" + r)));
+        AdsUtils.PlayReward(PylonRVPositionName.RV_Prize_Bonus, (Action<bool>)(r => got.Add("result:" + r)));
         PylonSDKCallback.AnswerReward(false);
-        AdsUtils.PlayReward("RV_Roblox_GetTask", (Action<bool>)(r => got.Add("result:" + r)));
+        AdsUtils.PlayReward("RV_Prize_GetTask", (Action<bool>)(r => got.Add("result:" + r)));
         PylonSDKCallback.AnswerRewardShowFailed();
         Assert.Equal(new[] { "pet", "result:False" }, got);
-        Assert.Equal(new[] { "RV_Get_Coin", "Get_Pet_3", "RV_Roblox_Bonus", "RV_Roblox_GetTask" }, h.Native.Rewarded);
+        Assert.Equal(new[] { "RV_Get_Coin", "Get_Pet_3", "RV_Prize_Bonus", "RV_Prize_GetTask" }, h.Native.Rewarded);
         Assert.Equal(LanguageConfig.GetText("NoAdsTip"), UIManager.GetUI<PanelTips>()!.mTxtTip!.text);
     }
 }

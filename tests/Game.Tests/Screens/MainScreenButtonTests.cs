@@ -79,16 +79,16 @@ public class MainScreenButtonTests
         using var h = new ScreenHost();
         var main = h.LoadGame();
         var btns = main.mMMOBtns!;
-        Assert.False(btns.mBtnRobux!.gameObject.activeSelf);
+        Assert.False(btns.mBtnPrize!.gameObject.activeSelf);
         Assert.False(btns.mBtnSkin!.gameObject.activeSelf);
 
         MMO.MMOUserData.Instance.IsMMOUser = true;
         PlayerData.Instance.Diamond = 345;
         PlayerData.Instance.CurrentLevel = 7;
         UIManager.OpenUI<PanelMain>();
-        Assert.True(btns.mBtnRobux.gameObject.activeSelf);
+        Assert.True(btns.mBtnPrize.gameObject.activeSelf);
         Assert.True(btns.mBtnSkin.gameObject.activeSelf);
-        h.Tap(btns.mBtnRobux);
+        h.Tap(btns.mBtnPrize);
         Assert.Equal(345, MMO.MMOUserData.Instance.Diamond);
         Assert.Equal(7, MMO.MMOUserData.Instance.GameLevel);
     }

@@ -11,7 +11,7 @@ namespace MMO
         public string TaskName = "";
         /// <summary>Text of the new-task notice (for RiseRank a format with {0} = remaining points) or of a final cell.</summary>
         public string TaskDesc = "";
-        /// <summary>Robux for chain rows, diamonds for the daily claim row.</summary>
+        /// <summary>Prize points for chain rows, diamonds for the daily claim row.</summary>
         public int RewardNum;
         public int TargetNum;
         public int InitialMin;

@@ -56,7 +56,7 @@ namespace MMO
         [JsonIgnore] public bool IsMMOUser { get => mIsMMOUser; set { mIsMMOUser = value; Save(); } }
         [JsonIgnore] public int Sex { get => mSex; set { mSex = value; Save(); } }
 
-        /// <summary>The Roblox user name, spaces removed.</summary>
+        /// <summary>The prize account name, spaces removed.</summary>
         [JsonIgnore]
         public string Username
         {

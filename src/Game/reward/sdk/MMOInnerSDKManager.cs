@@ -10,11 +10,11 @@ namespace MMO
     /// </summary>
     public sealed class MMOInnerSDKManager : MMOSingleton<MMOInnerSDKManager>
     {
-        public const string RVGetSkin = "RV_Roblox_GetSkin";
-        public const string RVGetTask = "RV_Roblox_GetTask";
-        public const string RVBonus = "RV_Roblox_Bonus";
-        public const string RVDoubleSkin = "RV_Roblox_DoubleSkin";
-        public const string IVBonus = "IV_Roblox_Bonus";
+        public const string RVGetSkin = "RV_Prize_GetSkin";
+        public const string RVGetTask = "RV_Prize_GetTask";
+        public const string RVBonus = "RV_Prize_Bonus";
+        public const string RVDoubleSkin = "RV_Prize_DoubleSkin";
+        public const string IVBonus = "IV_Prize_Bonus";
 
         public Action<string, Action<bool>?>? DelShowRV;
         public Action<string>? DelShowIV;
@@ -44,11 +44,11 @@ namespace MMO
 
         private void Log(string pEvent, string pKey, string pValue) => DelLogEvent?.Invoke(pEvent, pKey, pValue);
 
-        /// <summary>A plain event ("Robux_True", "Roblox_Submit", "Roblox_Later").</summary>
-        public void LogEvent(string pEvent) => Log(pEvent, "Robux", "Robux");
+        /// <summary>A plain event ("Prize_True", "Account_Submit", "Account_Later").</summary>
+        public void LogEvent(string pEvent) => Log(pEvent, "Prize", "Prize");
 
-        /// <summary>"Robux_Enter", "Name_Submit", "Daily_Bonus", a redeemed row's action value.</summary>
-        public void LogRobuxAction(string pValue) => Log("Robux_Action", "Redeem", pValue);
+        /// <summary>"Prize_Enter", "Name_Submit", "Daily_Bonus", a redeemed row's action value.</summary>
+        public void LogPrizeAction(string pValue) => Log("Prize_Action", "Redeem", pValue);
 
         /// <summary>"With_Submit", "No_Submit", "Organic".</summary>
         public void LogUserType(string pValue) => Log("User_type", "Usertype", pValue);

@@ -13,9 +13,9 @@ namespace MMO
         public const string TaskCompleteHead = "Task Complete";
         public const string TaskCompleteTitle = "Congratulations!";
         public const string NewTaskHead = "New Task";
-        public const string NewTaskTitle = "Almost There！！You have to complete next misson to get the Robux.";
+        public const string NewTaskTitle = "Almost There！！You have to complete next misson to get the prize points.";
         /// <summary>{0} the invited users needed.</summary>
-        public const string InviteDesc1 = "Invite {0} users to get 400 Robux";
+        public const string InviteDesc1 = "Invite {0} users to get 400 prize points";
         /// <summary>{0} the levels an invited user must clear.</summary>
         public const string InviteDesc2 = "*Invited users need to complete at least {0} levels";
         /// <summary>{0} the bonus diamonds.</summary>

@@ -126,8 +126,8 @@ namespace MMO
             var rt = plate.transform;
             float left = -pSize.x / 2, right = pSize.x / 2;
             var reward = UIKit.Img("Reward", rt, new Vector2(left + 90, 10), new Vector2(140, 150), Color.FromHex("E9FFF0"), UIKit.Rounded(0.3f));
-            UIKit.Img("Robux", reward.transform, new Vector2(0, 20), new Vector2(84, 84), Color.white, UIKit.Icon(UIKit.RobuxIconPath));
-            t.mTxtReward = UIKit.Txt("TxtReward", reward.transform, "0", 34, MMOUIKit.RobuxGreenEdge, new Vector2(0, -50), new Vector2(140, 50));
+            UIKit.Img("Prize", reward.transform, new Vector2(0, 20), new Vector2(84, 84), Color.white, UIKit.Icon(UIKit.PrizeIconPath));
+            t.mTxtReward = UIKit.Txt("TxtReward", reward.transform, "0", 34, MMOUIKit.PrizeGreenEdge, new Vector2(0, -50), new Vector2(140, 50));
             t.mTxtDesc1 = UIKit.Txt("TxtDesc1", rt, "", 34, UIKit.Ink, new Vector2(40, 72), new Vector2(pSize.x - 260, 50), TextAnchor.MiddleLeft);
             t.mTxtDesc2 = UIKit.Txt("TxtDesc2", rt, "", 26, UIKit.GreyEdge, new Vector2(40, 34), new Vector2(pSize.x - 260, 40), TextAnchor.MiddleLeft);
             // The bar itself is the first progress button.

@@ -2,16 +2,16 @@ using System.Globalization;
 
 namespace MMO
 {
-    /// <summary>One task of the list: its Robux reward, its name, icon and progress, and its button.</summary>
+    /// <summary>One task of the list: its prize-point reward, its name, icon and progress, and its button.</summary>
     public sealed class MMOTaskCell : MMOListCell
     {
         public const float PulseScale = 1.1f, PulseSeconds = 0.3f;
 
         public Action<int>? DelRedeem;
         public Action? DelWatchRV;
-        public GameObject mGobRobux24000 = null!;
-        public GameObject mGobRobux48000 = null!;
-        public GameObject mGobRobuxOther = null!;
+        public GameObject mGobPrize24000 = null!;
+        public GameObject mGobPrize48000 = null!;
+        public GameObject mGobPrizeOther = null!;
         public Text mTxtReward = null!;
         public GameObject mGobNormal = null!;
         public GameObject mGobFinal = null!;
@@ -64,9 +64,9 @@ namespace MMO
             mRecord = pRecord;
             mData = MMOTableTask.Instance.GetData(pRecord.TaskID);
             var user = MMOUserData.Instance;
-            mGobRobux24000.SetActive(pRecord.RewardNum == 24000);
-            mGobRobux48000.SetActive(pRecord.RewardNum == 48000);
-            mGobRobuxOther.SetActive(pRecord.RewardNum is not 24000 and not 48000);
+            mGobPrize24000.SetActive(pRecord.RewardNum == 24000);
+            mGobPrize48000.SetActive(pRecord.RewardNum == 48000);
+            mGobPrizeOther.SetActive(pRecord.RewardNum is not 24000 and not 48000);
             mTxtReward.text = FormatReward(pRecord.RewardNum);
             mBtnRedeem.transform.DOKill();
             mBtnRedeem.transform.localScale = Vector3.one;
@@ -114,20 +114,20 @@ namespace MMO
             var cell = go.AddComponent<MMOTaskCell>();
             var plate = UIKit.Plate3D("Bg", rt, Vector2.zero, pSize, UIKit.White, UIKit.PlateEdge, 0.15f, 10f);
             var reward = UIKit.Img("Reward", plate.transform, new Vector2(-pSize.x / 2 + 100, 6), new Vector2(150, 150), Color.FromHex("E9FFF0"), UIKit.Rounded(0.3f));
-            var robux = UIKit.Icon(UIKit.RobuxIconPath);
+            var prize = UIKit.Icon(UIKit.PrizeIconPath);
             // One coin for the smaller reward, a stack for the larger, a small coin for any other amount.
-            var one = UIKit.Rect("Robux24000", reward.transform, new Vector2(0, 20), new Vector2(110, 100));
-            UIKit.Img("Coin", one, Vector2.zero, new Vector2(90, 90), Color.white, robux);
-            cell.mGobRobux24000 = one.gameObject;
-            var stack = UIKit.Rect("Robux48000", reward.transform, new Vector2(0, 20), new Vector2(130, 100));
-            UIKit.Img("Coin1", stack, new Vector2(-18, -8), new Vector2(76, 76), Color.white, robux);
-            UIKit.Img("Coin2", stack, new Vector2(18, -8), new Vector2(76, 76), Color.white, robux);
-            UIKit.Img("Coin3", stack, new Vector2(0, 14), new Vector2(76, 76), Color.white, robux);
-            cell.mGobRobux48000 = stack.gameObject;
-            var other = UIKit.Rect("RobuxOther", reward.transform, new Vector2(0, 20), new Vector2(80, 80));
-            UIKit.Img("Coin", other, Vector2.zero, new Vector2(64, 64), Color.white, robux);
-            cell.mGobRobuxOther = other.gameObject;
-            cell.mTxtReward = UIKit.Txt("TxtReward", reward.transform, "0", 36, MMOUIKit.RobuxGreenEdge, new Vector2(0, -50), new Vector2(150, 50), TextAnchor.MiddleCenter);
+            var one = UIKit.Rect("Prize24000", reward.transform, new Vector2(0, 20), new Vector2(110, 100));
+            UIKit.Img("Coin", one, Vector2.zero, new Vector2(90, 90), Color.white, prize);
+            cell.mGobPrize24000 = one.gameObject;
+            var stack = UIKit.Rect("Prize48000", reward.transform, new Vector2(0, 20), new Vector2(130, 100));
+            UIKit.Img("Coin1", stack, new Vector2(-18, -8), new Vector2(76, 76), Color.white, prize);
+            UIKit.Img("Coin2", stack, new Vector2(18, -8), new Vector2(76, 76), Color.white, prize);
+            UIKit.Img("Coin3", stack, new Vector2(0, 14), new Vector2(76, 76), Color.white, prize);
+            cell.mGobPrize48000 = stack.gameObject;
+            var other = UIKit.Rect("PrizeOther", reward.transform, new Vector2(0, 20), new Vector2(80, 80));
+            UIKit.Img("Coin", other, Vector2.zero, new Vector2(64, 64), Color.white, prize);
+            cell.mGobPrizeOther = other.gameObject;
+            cell.mTxtReward = UIKit.Txt("TxtReward", reward.transform, "0", 36, MMOUIKit.PrizeGreenEdge, new Vector2(0, -50), new Vector2(150, 50), TextAnchor.MiddleCenter);
 
             var normal = UIKit.Rect("Normal", plate.transform, new Vector2(60, 6), new Vector2(pSize.x - 220, pSize.y - 30));
             cell.mGobNormal = normal.gameObject;

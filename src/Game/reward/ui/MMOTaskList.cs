@@ -145,7 +145,7 @@ namespace MMO
                 Debug.LogWarning("Reward module: the task record " + record.RecordID + " stands at task " + record.TaskID.ToString(CultureInfo.InvariantCulture) + ", which the task table lacks.");
                 return;
             }
-            if (row.ActionValue.Length > 0) sdk.LogRobuxAction(row.ActionValue);
+            if (row.ActionValue.Length > 0) sdk.LogPrizeAction(row.ActionValue);
             if (record.TaskType == MMOTaskType.GetDiamond) user.Diamond -= record.TargetNum;
             user.FinishTask(row.TaskType);
             var next = MMOTableTask.Instance.GetData(row.NextTaskID);
@@ -163,7 +163,7 @@ namespace MMO
                         UIMgr.OpenUI<MMOUINewTask>().ConfigInfo(content, next.TaskType);
                     }
                 }
-                if (next.TaskType == MMOTaskType.Final && next.ActionValue.Length > 0) sdk.LogRobuxAction(next.ActionValue);
+                if (next.TaskType == MMOTaskType.Final && next.ActionValue.Length > 0) sdk.LogPrizeAction(next.ActionValue);
             }
             else user.RemoveTaskRecord(record.RecordID);
             LoadData();

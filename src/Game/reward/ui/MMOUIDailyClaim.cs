@@ -49,7 +49,7 @@ namespace MMO
             var top = UIMgr.GetUI<MMOUITop>();
             if (top is not null && top.IsOpened) top.DiamondBar.FlyRes(mTsfGlow.position, reward, user.Diamond);
             mBtnClaim.gameObject.SetActive(false);
-            MMOInnerSDKManager.Instance.LogRobuxAction("Daily_Bonus");
+            MMOInnerSDKManager.Instance.LogPrizeAction("Daily_Bonus");
             DelClaimed?.Invoke();
             mTxtDiamond.transform.DOKill();
             mTxtDiamond.transform.DOScale(1f, CloseDelay).SetUpdate(true).OnComplete(PopOut);

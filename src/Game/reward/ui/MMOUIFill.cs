@@ -1,6 +1,6 @@
 namespace MMO
 {
-    /// <summary>The edit form of the main screen: the Roblox user name and the gender.</summary>
+    /// <summary>The edit form of the main screen: the prize account name and the gender.</summary>
     public sealed class MMOUIFill : MMOUIPop
     {
         public GameObject mGobMale = null!;
@@ -55,9 +55,9 @@ namespace MMO
             MMOModule.Instance.UIMgr.GetUI<MMOUIMain>()?.UpdateUserInfo();
             var sdk = MMOInnerSDKManager.Instance;
             sdk.LogUserGender(mSex);
-            sdk.LogRobuxAction("Name_Submit");
+            sdk.LogPrizeAction("Name_Submit");
             sdk.LogUserType("With_Submit");
-            if (name != mPreviousName) MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetRobloxID { RobloxId = name });
+            if (name != mPreviousName) MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetAccountID { AccountId = name });
             PopOut();
         }
 

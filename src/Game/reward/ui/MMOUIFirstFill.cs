@@ -1,6 +1,6 @@
 namespace MMO
 {
-    /// <summary>The first sign-up form: asks a new reward user once for the Roblox user name, or later.</summary>
+    /// <summary>The first sign-up form: asks a new reward user once for the prize account name, or later.</summary>
     public sealed class MMOUIFirstFill : MMOUIPop
     {
         /// <summary>Runs after a submission (the module opens its guide).</summary>
@@ -32,10 +32,10 @@ namespace MMO
             }
             var user = MMOUserData.Instance;
             user.Username = name;
-            MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetRobloxID { RobloxId = name });
+            MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetAccountID { AccountId = name });
             user.FinishFirstSubmit();
             var sdk = MMOInnerSDKManager.Instance;
-            sdk.LogEvent("Roblox_Submit");
+            sdk.LogEvent("Account_Submit");
             sdk.LogUserType("With_Submit");
             PopOut();
             DelSubmit?.Invoke();
@@ -45,7 +45,7 @@ namespace MMO
         {
             MMOUserData.Instance.FinishGuide();
             var sdk = MMOInnerSDKManager.Instance;
-            sdk.LogEvent("Roblox_Later");
+            sdk.LogEvent("Account_Later");
             sdk.LogUserType("No_Submit");
             PopOut();
             MMOModule.Instance.EndStartCheck();
@@ -55,7 +55,7 @@ namespace MMO
         {
             var s = MMOUIKit.Screen<MMOUIFirstFill>(pCanvas);
             var plate = MMOUIKit.PopSheet(s, MMOUIKit.T("MMO_FillTitle"), new Vector2(900, 980), pCloseButton: false);
-            UIKit.Img("Robux", plate, new Vector2(0, 250), new Vector2(180, 180), Color.white, UIKit.Icon(UIKit.RobuxIconPath));
+            UIKit.Img("Prize", plate, new Vector2(0, 250), new Vector2(180, 180), Color.white, UIKit.Icon(UIKit.PrizeIconPath));
             UIKit.Txt("TxtInfo", plate, MMOUIKit.T("MMO_FillInfo"), 42, UIKit.Ink, new Vector2(0, 70), new Vector2(780, 170));
             s.mIptUsername = MMOUIKit.Input("IptUsername", plate, new Vector2(0, -90), new Vector2(720, 120), MMOUIKit.T("MMO_FillPlaceholder"));
             s.mBtnSubmit = UIKit.Btn("BtnSubmit", plate, new Vector2(0, -250), new Vector2(520, 130), UIKit.Green, UIKit.GreenEdge, MMOUIKit.T("MMO_Submit"), 54);

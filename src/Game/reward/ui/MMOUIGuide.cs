@@ -104,7 +104,7 @@ namespace MMO
         {
             var s = MMOUIKit.Screen<MMOUIGuide>(pCanvas);
             s.AdaptIphoneX = false;
-            Tap(s.transform, "Step0_Enter", "UIRoot/PanelMain/MMOBtns/BtnRobux", MMOUIKit.T("MMO_Guide0"), new Vector2(0, 200), -1f);
+            Tap(s.transform, "Step0_Enter", "UIRoot/PanelMain/MMOBtns/BtnPrize", MMOUIKit.T("MMO_Guide0"), new Vector2(0, 200), -1f);
             Tap(s.transform, "Step1_Daily", "@MMOUIMain/Cvs_Bg/Rct_Plate/TaskPart/DailyTask/BtnOpen", MMOUIKit.T("MMO_Guide1"), new Vector2(0, -200), 0.5f);
             Tap(s.transform, "Step2_Claim", "@MMOUIDailyClaim/Cvs_Bg/Rct_Plate/BtnClaim", MMOUIKit.T("MMO_Guide2"), new Vector2(0, -640), 0.5f);
             Tap(s.transform, "Step3_Tasks", "@MMOUIMain/Cvs_Bg/Rct_Plate/TaskPart/Cells", MMOUIKit.T("MMO_Guide3"), new Vector2(0, 640), 2.2f);

@@ -1,6 +1,6 @@
 namespace MMO
 {
-    /// <summary>After a redeem: where the Robux come from, the support address and the mail link.</summary>
+    /// <summary>After a redeem: where the prize points go, the support address and the mail link.</summary>
     public sealed class MMOUIRedeemDone : MMOUIPop
     {
         public Text mTxtEmail = null!;

@@ -71,7 +71,7 @@ public sealed class PanelMain : BasePanel
         Bind(mBtnMonster, OnClickMonster);
         if (mMMOBtns is not null)
         {
-            mMMOBtns.DelClickRobux = () => MMO.MMOModule.Instance.Enter(PlayerData.Instance.Diamond, PlayerData.Instance.CurrentLevel, 0);
+            mMMOBtns.DelClickPrize = () => MMO.MMOModule.Instance.Enter(PlayerData.Instance.Diamond, PlayerData.Instance.CurrentLevel, 0);
             mMMOBtns.DelClickSkin = () => MMO.MMOModule.Instance.Enter(PlayerData.Instance.Diamond, PlayerData.Instance.CurrentLevel, 1);
         }
     }
@@ -246,7 +246,7 @@ public sealed class PanelMain : BasePanel
         // The reward module's entries on the left.
         var mmo = UIKit.Rect("MMOBtns", p.transform, new Vector2(100, -760), new Vector2(160, 420), topLeft);
         var mb = mmo.gameObject.AddComponent<MMOBtns>();
-        mb.mBtnRobux = IconButton(mmo, "BtnRobux", new Vector2(0, 130), UIKit.Green, UIKit.GreenEdge, "Robux", StarIcon);
+        mb.mBtnPrize = IconButton(mmo, "BtnPrize", new Vector2(0, 130), UIKit.Green, UIKit.GreenEdge, "Prizes", StarIcon);
         mb.mBtnSkin = IconButton(mmo, "BtnSkin", new Vector2(0, -60), UIKit.Purple, UIKit.PurpleEdge, "Skin", StarIcon);
         mb.mBtnInvitationCode = IconButton(mmo, "BtnInvitationCode", new Vector2(0, -250), UIKit.Blue, UIKit.BlueEdge, "Invite", StarIcon);
         p.mMMOBtns = Wiring.Check(mb);

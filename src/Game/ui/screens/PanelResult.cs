@@ -17,9 +17,9 @@ public sealed class PanelResult : BasePanel
     public GameObject mGobNative = null!;
     public RectTransform mRctNative = null!;
     public GameObject mGobDiamondIcon = null!;
-    public GameObject mGobRobuxIcon = null!;
+    public GameObject mGobPrizeIcon = null!;
     public GameObject mGobDiamondBox = null!;
-    public GameObject mGobRobuxBox = null!;
+    public GameObject mGobPrizeBox = null!;
     public RectTransform mRctNeedle = null!;
 
     public const float ContinueDelay = 1.5f;
@@ -88,11 +88,11 @@ public sealed class PanelResult : BasePanel
         bar.ShowBalance(player.Coin - mBaseCoin, player.Diamond - mBaseDiamond);
         ShowAmounts(mBaseDiamond, mBaseCoin);
 
-        bool robux = MMO.MMOModule.Instance.IsAccessible;
-        mGobRobuxIcon.SetActive(robux);
-        mGobRobuxBox.SetActive(robux);
-        mGobDiamondIcon.SetActive(!robux);
-        mGobDiamondBox.SetActive(!robux);
+        bool prize = MMO.MMOModule.Instance.IsAccessible;
+        mGobPrizeIcon.SetActive(prize);
+        mGobPrizeBox.SetActive(prize);
+        mGobDiamondIcon.SetActive(!prize);
+        mGobDiamondBox.SetActive(!prize);
 
         var btn = mBtnContinue.gameObject;
         btn.SetActive(false);
@@ -240,9 +240,9 @@ public sealed class PanelResult : BasePanel
         var dBox = UIKit.Rect("DiamondBox", rewards.transform, new Vector2(0, 80), new Vector2(600, 120));
         p.mGobDiamondBox = dBox.gameObject;
         p.mGobDiamondIcon = UIKit.Img("DiamondIcon", dBox, new Vector2(-160, 0), new Vector2(100, 110), Color.white, UIKit.Icon(UIKit.DiamondIconPath)).gameObject;
-        var rBox = UIKit.Rect("RobuxBox", rewards.transform, new Vector2(0, 80), new Vector2(600, 120));
-        p.mGobRobuxBox = rBox.gameObject;
-        p.mGobRobuxIcon = UIKit.Img("RobuxIcon", rBox, new Vector2(-160, 0), new Vector2(100, 100), Color.white, UIKit.Icon(UIKit.RobuxIconPath)).gameObject;
+        var rBox = UIKit.Rect("PrizeBox", rewards.transform, new Vector2(0, 80), new Vector2(600, 120));
+        p.mGobPrizeBox = rBox.gameObject;
+        p.mGobPrizeIcon = UIKit.Img("PrizeIcon", rBox, new Vector2(-160, 0), new Vector2(100, 100), Color.white, UIKit.Icon(UIKit.PrizeIconPath)).gameObject;
         rBox.gameObject.SetActive(false);
         p.mTxtDiamond = UIKit.Txt("TxtDiamond", rewards.transform, "+0", 64, UIKit.Ink, new Vector2(40, 80), new Vector2(360, 100), TextAnchor.MiddleLeft);
         UIKit.Img("CoinIcon", rewards.transform, new Vector2(-160, -70), new Vector2(100, 100), Color.white, UIKit.Icon(UIKit.CoinIconPath));

@@ -9,7 +9,7 @@ public sealed class PanelTopBar : BasePanel
     public ResShower? mCoinShower;
     public Image mImgDiamondIcon = null!;
     public Sprite? mSprDiamondIcon;
-    public Sprite? mSprRobuxIcon;
+    public Sprite? mSprPrizeIcon;
     public GameObject mGobBP = null!;
     public Text mTxtPlayerBP = null!;
     public Text mTxtEnemyBP = null!;
@@ -84,9 +84,9 @@ public sealed class PanelTopBar : BasePanel
         RefreshDiamond();
     }
 
-    public void RefreshResIcon(bool pIsRobux)
+    public void RefreshResIcon(bool pIsPrize)
     {
-        mImgDiamondIcon.sprite = pIsRobux ? mSprRobuxIcon : mSprDiamondIcon;
+        mImgDiamondIcon.sprite = pIsPrize ? mSprPrizeIcon : mSprDiamondIcon;
         if (mImgDiamondIcon.sprite is { } s) mImgDiamondIcon.rectTransform.sizeDelta = s.size;
     }
 
@@ -106,7 +106,7 @@ public sealed class PanelTopBar : BasePanel
         p.mImgDiamondIcon = dIcon;
         p.mImgDiamondBar = p.mDiamondShower.mRctBg.GetComponent<Image>()!;
         p.mSprDiamondIcon = UIKit.Icon(UIKit.DiamondIconPath);
-        p.mSprRobuxIcon = UIKit.Icon(UIKit.RobuxIconPath);
+        p.mSprPrizeIcon = UIKit.Icon(UIKit.PrizeIconPath);
 
         var bp = UIKit.Img("BP", p.transform, new Vector2(0, -210), new Vector2(620, 80), UIKit.CounterBg, UIKit.Pill, top);
         p.mGobBP = bp.gameObject;

@@ -5,18 +5,18 @@ public sealed class ResBar : MonoBehaviour
     public ResShower? mResShower;
     public Image mImgResIcon = null!;
     public Sprite? mSprNormal;
-    public Sprite? mSprRobux;
+    public Sprite? mSprPrize;
     public int mFlyDelta = 1;
     public int mFlyMin = 1;
     public int mFlyMax = 20;
 
-    public void InitBar(int pRes, bool pShowRobux, Camera? pMainCam, Camera? pUICam)
+    public void InitBar(int pRes, bool pShowPrize, Camera? pMainCam, Camera? pUICam)
     {
         if (mResShower is null) return;
         mResShower.DelResRefresh = () => DelResRefresh?.Invoke();
         mResShower.Init(pMainCam, pUICam);
         mResShower.RefreshRes(pRes);
-        mImgResIcon.sprite = pShowRobux ? mSprRobux : mSprNormal;
+        mImgResIcon.sprite = pShowPrize ? mSprPrize : mSprNormal;
         mImgResIcon.SetNativeSize();
     }
 
