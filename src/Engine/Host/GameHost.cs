@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs one game: owns its context and advances it a frame at a time, in this order:
-/// input, the physics ticks that fit the elapsed game time (FixedUpdate, then the physics step),
+/// input, Start of the behaviours made since the last frame, the physics ticks that fit the elapsed
+/// game time (FixedUpdate, then the physics step; no Start and no screen ever runs inside them),
 /// the UI's pointer events, Update (with scheduled invokes and coroutines), the dispatcher, tweens,
 /// animators, sounds, LateUpdate, layout, the view shake, the host's device hooks, destroys and any
 /// scene load, then drawing. Hosts differ only in where time and input come from and where drawing
@@ -58,6 +59,8 @@ public class GameHost : IDisposable
 
         if (times is not null) { times.Input += Lap(ref mark); times.InputBytes += LapBytes(ref bytes); }
 
+        // A behaviour's Start comes before its first physics tick, and outside the ticks.
+        ctx.World.RunPendingStarts();
         // Physics ticks at fixed steps of game time, so a time scale of 2 runs twice as many.
         mFixedAccumulator += dt;
         int guard = 0;

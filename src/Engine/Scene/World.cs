@@ -275,10 +275,13 @@ public sealed class World
         mSnapshotCount = pList.Count;
     }
 
+    /// <summary>
+    /// FixedUpdate of every started behaviour. Starts never run here: a behaviour made before the
+    /// frame started in its start pass (<see cref="RunPendingStarts"/>), one made inside a tick waits for
+    /// the Update pass, and only started behaviours tick.
+    /// </summary>
     internal void RunFixedUpdate()
     {
-        // A behaviour's Start comes before its first physics tick.
-        RunPendingStarts();
         TakeSnapshot(mFixedBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
@@ -302,7 +305,7 @@ public sealed class World
     /// added; behaviours added meanwhile wait for the next pass. Only those whose OnEnable ran can
     /// be active and enabled, so only the start queue is looked at, not every behaviour.
     /// </summary>
-    private void RunPendingStarts()
+    internal void RunPendingStarts()
     {
         if (mStartQueue.Count == 0) return;
         TakeSnapshot(mStartQueue);
