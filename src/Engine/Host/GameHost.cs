@@ -6,7 +6,7 @@ namespace Engine;
 /// game time (FixedUpdate, then the physics step; no Start and no screen ever runs inside them),
 /// the UI's pointer events, Update (with scheduled invokes and coroutines), the dispatcher, tweens,
 /// animators, sounds, LateUpdate, layout, the view shake, the host's device hooks, destroys and any
-/// scene load, then drawing. Hosts differ only in where time and input come from and where drawing
+/// scene load, the one write of the frame's changes to the save, then drawing. Hosts differ only in where time and input come from and where drawing
 /// goes. A host makes its context current on the flow of control that created it and at every
 /// frame, so code between frames (a test) reaches this game.
 /// </summary>
@@ -48,6 +48,7 @@ public class GameHost : IDisposable
         long mark = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         long bytes = times is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         ctx.Input.BeginFrame();
+        ctx.Save.BeginFrame();
         PollInput();
 
         clock.frameCount++;
@@ -94,6 +95,8 @@ public class GameHost : IDisposable
         if (times is not null) { times.Late += Lap(ref mark); times.LateBytes += LapBytes(ref bytes); }
         ctx.World.FlushDestroys();
         SceneManager.ProcessPending(ctx.World);
+        // The frame's changes to the save, written once.
+        ctx.Save.EndFrame();
         if (times is not null) { times.EndOfFrame += Lap(ref mark); times.EndOfFrameBytes += LapBytes(ref bytes); }
         Draw?.Invoke();
         if (times is not null) { times.Draw += Lap(ref mark); times.DrawBytes += LapBytes(ref bytes); times.Frames++; }
@@ -126,6 +129,7 @@ public class GameHost : IDisposable
         if (mQuitting) return;
         mQuitting = true;
         Context.World.Broadcast(b => b.CallQuit());
+        Context.Save.EndFrame();
     }
 
     public virtual void Dispose()
