@@ -138,17 +138,29 @@ public class DesktopHabitWindowTests
     public void Chinese_text_on_the_main_screen_is_as_crisp_as_latin_text()
     {
         var error = new Dictionary<string, double>();
-        foreach (var (lang, banner) in new[] { ("en_US.UTF-8", "Banner ad"), ("zh_CN.UTF-8", "横幅广告"), ("ja_JP.UTF-8", "バナー広告") })
+        var langs = new[] { ("en_US.UTF-8", "Banner ad"), ("zh_CN.UTF-8", "横幅广告"), ("ja_JP.UTF-8", "バナー広告") };
+        var games = langs.Select(_ => new GameProcess()).ToArray();
+        try
         {
-            using var g = new GameProcess();
-            Past(g);
-            string shot = Path.Combine(g.Dir, "main.png");
-            var env = new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = lang };
-            var (code, _, err) = g.Run(env, "--window", "540x960", "--script", g.WriteScript("wait 1.5", $"screenshot {shot}", "quit"));
-            Assert.True(code == 0, "exit code " + code + ": " + err);
-            // The advert strip's label: 40 units, so 20 pixels at half the reference size, in a
-            // plain grey on the strip's light grey (no outline or bold pass over the glyphs).
-            error[lang] = GlyphError(new Picture(shot), 180, 918, 360, 954, banner, 20, new RColor(76, 76, 76, 255));
+            // One game per language, side by side.
+            Parallel.For(0, langs.Length, i =>
+            {
+                var g = games[i];
+                Past(g);
+                var env = new Dictionary<string, string> { ["LANG"] = langs[i].Item1, ["LC_ALL"] = langs[i].Item1 };
+                var (code, _, err) = g.Run(env, "--window", "540x960", "--script", g.WriteScript("wait 1.5", $"screenshot {Path.Combine(g.Dir, "main.png")}", "quit"));
+                Assert.True(code == 0, "exit code " + code + ": " + err);
+            });
+            for (int i = 0; i < langs.Length; i++)
+            {
+                // The advert strip's label: 40 units, so 20 pixels at half the reference size, in a
+                // plain grey on the strip's light grey (no outline or bold pass over the glyphs).
+                error[langs[i].Item1] = GlyphError(new Picture(Path.Combine(games[i].Dir, "main.png")), 180, 918, 360, 954, langs[i].Item2, 20, new RColor(76, 76, 76, 255));
+            }
+        }
+        finally
+        {
+            foreach (var g in games) g.Dispose();
         }
         string all = string.Join(", ", error.Select(e => $"{e.Key} {e.Value:0.000}"));
         // Drawn from the 64-pixel atlas scaled down, these were 0.24 (Latin) to 0.33 (Chinese);
