@@ -4,7 +4,7 @@ namespace Engine;
 /// Runs one game: owns its context and advances it a frame at a time, in this order:
 /// input, Start of the behaviours made since the last frame, the physics ticks that fit the elapsed
 /// game time (FixedUpdate, then the physics step; no Start and no screen ever runs inside them),
-/// the UI's pointer events, Update (with scheduled invokes and coroutines), the dispatcher, tweens,
+/// the UI's pointer events, Update, the dispatcher, tweens,
 /// animators, sounds, LateUpdate, layout, the view shake, the host's device hooks, destroys and any
 /// scene load, the one write of the frame's changes to the save, then drawing. Hosts differ only in where time and input come from and where drawing
 /// goes. A host makes its context current on the flow of control that created it and at every

@@ -24,8 +24,6 @@ public sealed class MainThreadDispatcher
         lock (mLock) mPendingDelayed.Add((action, delaySeconds));
     }
 
-    public int PendingCount { get { lock (mLock) return mPending.Count + mPendingDelayed.Count; } }
-
     /// <summary>Runs everything queued before this call; called by the host once a frame.</summary>
     public void Tick(float gameTime)
     {

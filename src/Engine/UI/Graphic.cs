@@ -32,7 +32,6 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>Whether a point in this graphic's local space takes the hit; the rectangle by default.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 local) => rectTransform.rect.Contains(local);
 
-    public virtual void SetAllDirty() { }
 }
 
 /// <summary>Shared UI materials.</summary>

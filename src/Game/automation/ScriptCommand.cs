@@ -3,7 +3,6 @@ using System.Globalization;
 /// <summary>One parsed line of a play script.</summary>
 public sealed record ScriptCommand(int Line, string Verb, float[] Numbers, string Text)
 {
-    public static readonly string[] Verbs = { "wait", "until", "tap", "drag", "type", "key", "press", "drag-slot", "wheel", "screenshot", "quit" };
 
     /// <summary>How long an <c>until</c> waits unless its line says otherwise, in real seconds.</summary>
     public const float UntilSeconds = 20f;

@@ -43,8 +43,6 @@ public sealed class ScriptRunner
     public bool QuitRequested { get; private set; }
     public string? Error { get; private set; }
     public int CurrentLine => mIndex >= 0 && mIndex < mCommands.Count ? mCommands[mIndex].Line : 0;
-    public IReadOnlyList<string> Screenshots => mScreenshots;
-    private readonly List<string> mScreenshots = new();
 
     private InputState In => mHost.Context.Input;
     private double Now => mHost.Context.Clock.realtimeSinceStartup;
@@ -288,7 +286,6 @@ public sealed class ScriptRunner
             }
             if (!mDone) return false;
             if (mWritten is null) throw new IOException($"the screenshot {mPath} could not be saved");
-            mR.mScreenshots.Add(mWritten);
             return true;
         }
     }

@@ -71,13 +71,6 @@ public static class GameSceneLayout
         return new Vector3(x, 0, isPlayer ? -z : z);
     }
 
-    public static Vector3[] SlotPositions(bool isPlayer)
-    {
-        var a = new Vector3[SlotCount];
-        for (int i = 0; i < SlotCount; i++) a[i] = SlotPosition(isPlayer, i);
-        return a;
-    }
-
     public static string SlotName(int index) => "Slot_" + ModelKit.Two(index);
 
     /// <summary>Builds the scene's objects. Called by the scene "Game"'s builder.</summary>

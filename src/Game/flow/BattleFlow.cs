@@ -203,7 +203,7 @@ public sealed class BattleFlow : MonoBehaviour
     }
 
     /// <summary>Diamonds the reward module gives for the level: added at once and flown in from where it says.</summary>
-    private void OnGetDiamond(Vector3 pFrom, int pAmount)
+    internal void OnGetDiamond(Vector3 pFrom, int pAmount)
     {
         if (pAmount <= 0) return;
         var player = PlayerData.Instance;

@@ -338,8 +338,6 @@ namespace MMO
         /// when the module is done.</summary>
         public void PassLevel(int pCurrentLevel, Action<Vector3, int>? pDelGetDiamond, Action? pDelOver)
         {
-            // Tests stand in for the bonus offer here: it gets the level pass's diamond callback.
-            if (pDelGetDiamond is not null) DelLevelGift?.Invoke(pDelGetDiamond);
             if (!IsAccessible)
             {
                 pDelOver?.Invoke();
@@ -362,9 +360,6 @@ namespace MMO
             }
             pDelOver?.Invoke();
         }
-
-        /// <summary>Tests stand in for the bonus offer here: it gets the level pass's diamond callback.</summary>
-        internal Action<Action<Vector3, int>>? DelLevelGift;
 
         /// <summary>The pieces of a comma-separated list that parse as integers.</summary>
         public static List<int> ParseBonusLevels(string? pText)
@@ -534,15 +529,10 @@ namespace MMO
         /// <summary>Logs the result page's choice: the larger reward or the normal one.</summary>
         public void RewardGet(bool pIsMore) => SDK.LogResultPage(pIsMore ? "Get_More" : "Normal_Get");
 
-        // The game raises these on the module's behalf in tests and tools.
-        internal void RaiseEnter() => OnEnter?.Invoke();
+        // The adapter's requests as the module raises them, for the tests of the game's answers.
         internal void RaiseDataOverride() => OnDataOverride?.Invoke();
         internal void RaiseDiamondUpdate(int d) => OnDiamondUpdate?.Invoke(d);
         internal void RaiseShowRV(string pos, Action<bool>? cb) => OnShowRV?.Invoke(pos, cb);
-        internal void RaiseShowIV(string pos) => OnShowIV?.Invoke(pos);
         internal string RaiseGetConfig(string key) => OnGetConfig?.Invoke(key) ?? "";
-        internal void RaiseShare(string text) => OnShare?.Invoke(text);
-        internal void RaiseOpenMoreGames() => OnOpenMoreGames?.Invoke();
-        internal void RaiseLogEvent(string e, string k, string v) => OnLogEvent?.Invoke(e, k, v);
     }
 }

@@ -179,9 +179,4 @@ public static class UIKit
         return rt.gameObject.AddComponent<T>();
     }
 
-    public static void SetLabel(Button pBtn, string pText)
-    {
-        var t = pBtn.GetComponentInChildren<Text>(true);
-        if (t is not null) t.text = pText;
-    }
 }

@@ -136,10 +136,10 @@ public class ResultKeepingTests
     public void The_level_pass_diamonds_fly_from_the_point_the_reward_module_gives()
     {
         using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot));
-        Action<Vector3, int>? gift = null;
-        MMO.MMOModule.Instance.DelLevelGift = cb => gift = cb;
         g.PressStart();
-        Assert.True(g.Host.RunUntil(() => gift is not null, 90f), "the level pass never reached the reward module");
+        // The level pass hands the battle's diamond callback to the reward module once the celebration is over.
+        Assert.True(g.Host.RunUntil(() => GameScene.Flow.IsSettled, 90f), "the level pass never reached the reward module");
+        Action<Vector3, int> gift = GameScene.Flow.OnGetDiamond;
         int diamonds = PlayerData.Instance.Diamond;
         var from = new Vector2(300, 700);
 

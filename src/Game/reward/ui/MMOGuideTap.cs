@@ -13,8 +13,6 @@ namespace MMO
         public string FocusPath = "";
         private bool mEnabled;
 
-        public bool IsEnabledStep => mEnabled;
-
         protected override void Awake() => UIUtils.BindBtn(mBtnExcute, OnPress, AudioClipType.Click);
 
         protected override void OnEnable()
