@@ -18,7 +18,9 @@ public sealed class AudioPlaybackLog
     /// <summary>The kept sounds, oldest first.</summary>
     public IReadOnlyList<AudioPlayback> Entries => mEntries;
 
-    public static AudioPlaybackLog Current => EngineContext.Current.GetService<AudioPlaybackLog>();
+    private static readonly GameLocal<AudioPlaybackLog> sCurrent = new(nameof(AudioPlaybackLog), () => new AudioPlaybackLog());
+
+    public static AudioPlaybackLog Current => sCurrent.Value;
 
     public void Add(AudioPlayback entry) => mEntries.Add(entry, Math.Max(1, MaxKept));
 

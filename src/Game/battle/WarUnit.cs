@@ -114,7 +114,9 @@ public sealed class DamageTexts
 
     private readonly Dictionary<int, string> mTexts = new();
 
-    public static string Of(int pAmount) => EngineContext.Current.GetService<DamageTexts>().Text(pAmount);
+    private static readonly GameLocal<DamageTexts> sTexts = new(nameof(DamageTexts), () => new DamageTexts());
+
+    public static string Of(int pAmount) => sTexts.Value.Text(pAmount);
 
     private string Text(int pAmount)
     {

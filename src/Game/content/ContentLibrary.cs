@@ -9,12 +9,13 @@ public static class ContentLibrary
     public const int PetCount = 8;
 
     private sealed class State { public bool Registered; }
+    private static readonly GameLocal<State> sState = new(nameof(ContentLibrary), () => new State());
 
     /// <summary>Registers the provider and the fixed assets for the current game; repeated calls do nothing.</summary>
     public static void Register()
     {
         var ctx = EngineContext.Current;
-        var state = ctx.GetService<State>();
+        var state = sState.Of(ctx);
         if (state.Registered) return;
         state.Registered = true;
         RegisterMaterials(ctx.Assets);
