@@ -4,7 +4,7 @@ namespace Engine;
 public readonly record struct AudioPlayback(string Clip, float Volume, bool Loop, float Time, float RealTime, string Source);
 
 /// <summary>
-/// What sounded in this game, in order (per context: <c>EngineContext.Current.GetService&lt;AudioPlaybackLog&gt;()</c>).
+/// What sounded in this game, in order (one per game: <see cref="Current"/>).
 /// A sound is recorded when it becomes audible: muted sources and sounds started under the
 /// listener's pause are recorded only once they can be heard. The last <see cref="MaxKept"/>
 /// sounds are kept in a ring made at the first sound, so recording allocates nothing after it.
