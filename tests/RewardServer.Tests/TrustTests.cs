@@ -139,6 +139,8 @@ public class TrustTests(PostgresDatabase pPostgres)
         await using TestDatabase db = await pPostgres.CreateAsync(pProvider);
         await using ServerInstance server = await ServerInstance.StartAsync(db, new Dictionary<string, string?> { ["Reward:NewUsersPerAddress"] = "2" });
         string uid = NewUid();
+        // Open the connections first (HTTP and the database's), so that the logins below do meet.
+        await Task.WhenAll(Enumerable.Range(0, 32).Select(_ => server.HealthAsync()));
 
         using var gate = new SemaphoreSlim(0);
         Task<MMORespondLogin>[] logins = Enumerable.Range(0, 32).Select(async _ =>
