@@ -269,11 +269,11 @@ public class TrustTests(PostgresDatabase pPostgres)
     }
 
     [Theory]
-    [InlineData("sqlite", "https://127.0.0.1:0")]
-    [InlineData("postgres", "https://127.0.0.1:0")]
-    [InlineData("sqlite", "https://0.0.0.0:0")]
-    [InlineData("postgres", "https://0.0.0.0:0")]
-    public async Task Https_with_a_certificate_from_the_settings_serves_on_any_address(string pProvider, string pUrl)
+    [InlineData("sqlite", "https://127.0.0.1:0", "pfx")]
+    [InlineData("postgres", "https://127.0.0.1:0", "pfx")]
+    [InlineData("sqlite", "https://0.0.0.0:0", "pem")]
+    [InlineData("postgres", "https://0.0.0.0:0", "pem")]
+    public async Task Https_with_a_certificate_from_the_settings_serves_on_any_address(string pProvider, string pUrl, string pForm)
     {
         if (pProvider == "postgres" && PostgresDatabase.AdminConnectionString is null) return;
         await using TestDatabase db = await pPostgres.CreateAsync(pProvider);
@@ -281,18 +281,25 @@ public class TrustTests(PostgresDatabase pPostgres)
         Directory.CreateDirectory(folder);
         try
         {
-            string password = Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
             using X509Certificate2 certificate = SelfSigned();
-            string pfx = Path.Combine(folder, "reward.pfx");
-            await File.WriteAllBytesAsync(pfx, certificate.Export(X509ContentType.Pkcs12, password));
-
-            // The settings of the README's deployment section.
-            await using ServerInstance server = await ServerInstance.StartAsync(db, new Dictionary<string, string?>
+            // The settings of the README's deployment section: a PFX file with its password, or PEM files.
+            var settings = new Dictionary<string, string?> { ["Kestrel:Endpoints:Https:Url"] = pUrl };
+            if (pForm == "pfx")
             {
-                ["Kestrel:Endpoints:Https:Url"] = pUrl,
-                ["Kestrel:Endpoints:Https:Certificate:Path"] = pfx,
-                ["Kestrel:Endpoints:Https:Certificate:Password"] = password,
-            }, pTrust: certificate);
+                string password = Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
+                settings["Kestrel:Endpoints:Https:Certificate:Path"] = Path.Combine(folder, "reward.pfx");
+                settings["Kestrel:Endpoints:Https:Certificate:Password"] = password;
+                await File.WriteAllBytesAsync(settings["Kestrel:Endpoints:Https:Certificate:Path"]!, certificate.Export(X509ContentType.Pkcs12, password));
+            }
+            else
+            {
+                settings["Kestrel:Endpoints:Https:Certificate:Path"] = Path.Combine(folder, "reward.pem");
+                settings["Kestrel:Endpoints:Https:Certificate:KeyPath"] = Path.Combine(folder, "reward.key");
+                await File.WriteAllTextAsync(settings["Kestrel:Endpoints:Https:Certificate:Path"]!, certificate.ExportCertificatePem());
+                using ECDsa key = certificate.GetECDsaPrivateKey()!;
+                await File.WriteAllTextAsync(settings["Kestrel:Endpoints:Https:Certificate:KeyPath"]!, key.ExportPkcs8PrivateKeyPem());
+            }
+            await using ServerInstance server = await ServerInstance.StartAsync(db, settings, pTrust: certificate);
             Assert.StartsWith("https://127.0.0.1:", server.BaseUrl, StringComparison.Ordinal);
             string uid = NewUid();
             MMORespondLogin login = await server.LoginAsync(uid);
