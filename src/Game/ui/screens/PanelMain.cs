@@ -116,7 +116,7 @@ public sealed class PanelMain : BasePanel
     public void RefreshButtons()
     {
         var player = PlayerData.Instance;
-        mHumanPrice = player.HumanPrice;
+        mHumanPrice = FirstGuide.IsRecruitGuided ? 0 : player.HumanPrice;
         mMonsterPrice = player.MonsterPrice;
         mHumanAfford = RefreshBuy(mHumanPrice, mTxtHumanPrice, mGobHumanNormal, mGobHumanAd, "Get_Human");
         mMonsterAfford = RefreshBuy(mMonsterPrice, mTxtMonsterPrice, mGobMonsterNormal, mGobMonsterAd, "Get_Monster");
