@@ -7,12 +7,13 @@
 /// </summary>
 public sealed class PylonDesktopStoreSimulation
 {
-    /// <summary>Products asked for and not answered yet: a second tap while the dialog is up asks nothing more.</summary>
-    private readonly HashSet<string> mAsking = new(StringComparer.Ordinal);
+    /// <summary>The product the open dialog asks about; a second tap while it is up asks nothing more.</summary>
+    private string? mAsking;
+    private PanelDialog? mDialog;
 
     public string PriceOf(string pProductId) => Purchases.ListedPrice(pProductId);
 
-    public bool IsAsking(string pProductId) => mAsking.Contains(pProductId);
+    public bool IsAsking(string pProductId) => mAsking == pProductId && mDialog is { IsOpened: true, IsLeaving: false };
 
     public void Ask(string pProductId)
     {
@@ -23,15 +24,19 @@ public sealed class PylonDesktopStoreSimulation
             Later(() => PylonSDKCallback.AnswerPurchase(id, false));
             return;
         }
-        if (!mAsking.Add(id)) return;
-        var dialog = UIManager.OpenUI<PanelDialog>();
+        if (IsAsking(id)) return;
+        // A dialog that went without an answer (closed by a scene change, say) counts as declined.
+        if (mAsking is { } stale) Answer(stale, false);
+        mAsking = id;
+        var dialog = mDialog = UIManager.OpenUI<PanelDialog>();
         string text = string.Format(LanguageConfig.GetText("ConfirmPurchaseText"), Purchases.Name(id), PriceOf(id));
         dialog.Init(LanguageConfig.GetText("ConfirmPurchase"), text, () => Answer(id, true), () => Answer(id, false));
     }
 
     private void Answer(string pProductId, bool pBought)
     {
-        mAsking.Remove(pProductId);
+        if (mAsking != pProductId) return;
+        mAsking = null;
         Debug.Log("Stand-in store: " + pProductId + (pBought ? " bought" : " not bought"));
         Later(() => PylonSDKCallback.AnswerPurchase(pProductId, pBought));
     }
