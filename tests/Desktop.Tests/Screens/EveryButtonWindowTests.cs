@@ -161,6 +161,10 @@ public class EveryButtonWindowTests
         foreach (string id in pPath)
         {
             var btn = VisibleButtons().FirstOrDefault(b => Id(b) == id);
+            // A tab the screen reopened on is already on show (and no button while it is).
+            if (btn is null && EngineContext.Current.World.AllComponents().OfType<TabButton>()
+                    .Any(t => t.gameObject.activeInHierarchy && Id(t) == id && t.GetComponent<Button>() is { enabled: false }))
+                continue;
             if (btn is null)
             {
                 // A purchase made further down the crawl takes its offer off the main screen, as it should.
