@@ -107,6 +107,8 @@ public sealed class RaylibHost : GameHost
         finally { Environment.CurrentDirectory = cwd; raylibLog.Starting = false; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         mWindowOpen = true;
+        // Copies reach the system's clipboard from now on (and only while the window is open).
+        Context.Device.Clipboard = new RaylibClipboard();
         PlaceOnMonitor();
         Debug.Log($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min * Letterbox.AspectH / Letterbox.AspectW);
@@ -389,6 +391,7 @@ public sealed class RaylibHost : GameHost
         mFonts?.Dispose();
         if (mHasTarget) Raylib.UnloadRenderTexture(mTarget);
         mHasTarget = false;
+        if (Context.Device.Clipboard is RaylibClipboard) Context.Device.Clipboard = new MemoryClipboard();
         Raylib.CloseWindow();
         mWindowOpen = false;
     }

@@ -18,6 +18,10 @@ public sealed record DesktopOptions
     public bool Debug { get; init; }
     /// <summary>The desktop reports the install as not organic, so the player is a reward user.</summary>
     public bool RewardUser { get; init; }
+    /// <summary>Interstitials, banner and native ads simulated in the window; by default the desktop shows none (it has no advert network).</summary>
+    public PylonDesktopAdverts Adverts { get; init; } = PylonDesktopAdverts.Honest;
+    /// <summary>A stand-in store that confirms each purchase in a dialog; by default the desktop has no store.</summary>
+    public PylonDesktopStore Store { get; init; } = PylonDesktopStore.None;
 
     /// <summary>The command line: its options, their checks, and <paramref name="run"/> for a valid one.</summary>
     public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
@@ -73,11 +77,23 @@ public sealed record DesktopOptions
             if (v is not null && !File.Exists(v)) r.AddError($"--script: the file {v} does not exist");
         });
         var rewardUser = new Option<bool>("--reward-user") { Description = "Report the install as not organic, so this player is a reward user and sees the reward module" };
+        var adverts = new Option<string?>("--adverts")
+        {
+            Description = "\"simulated\": show interstitials, the banner and native ads as in-window stand-ins (by default only rewarded ads play)",
+            HelpName = "MODE",
+        };
+        adverts.AcceptOnlyFromAmong("simulated", "none");
+        var store = new Option<string?>("--store")
+        {
+            Description = "\"simulated\": a stand-in store that asks to confirm each purchase (by default there is no store and its buttons are hidden)",
+            HelpName = "MODE",
+        };
+        store.AcceptOnlyFromAmong("simulated", "none");
         var debug = new Option<bool>("--debug") { Description = "Debug build behaviour: the debug panel, log lines on the console" };
 
         var root = new RootCommand("SquadMerge: buy squads, merge them, win the battle.")
         {
-            dataDir, remoteConfig, rewardServer, window, script, debug, rewardUser,
+            dataDir, remoteConfig, rewardServer, window, script, debug, rewardUser, adverts, store,
         };
         root.SetAction(result =>
         {
@@ -92,6 +108,8 @@ public sealed record DesktopOptions
                 ScriptFile = result.GetValue(script) is { } sf ? Path.GetFullPath(sf) : null,
                 Debug = result.GetValue(debug),
                 RewardUser = result.GetValue(rewardUser),
+                Adverts = result.GetValue(adverts) == "simulated" ? PylonDesktopAdverts.Simulated : PylonDesktopAdverts.Honest,
+                Store = result.GetValue(store) == "simulated" ? PylonDesktopStore.Simulated : PylonDesktopStore.None,
             };
             return run(o);
         });

@@ -95,5 +95,7 @@ public static class Program
         PylonDesktopOptions.RemoteConfigPath = options.RemoteConfigFile;
         MMO.MMOServerOptions.BaseUrl = options.RewardServer?.AbsoluteUri;
         if (options.RewardUser) PylonDesktopOptions.IsOrganicInstall = false;
+        PylonDesktopOptions.Adverts = options.Adverts;
+        PylonDesktopOptions.Store = options.Store;
     }
 }

@@ -26,4 +26,8 @@ public static class MMOStatus
     public const int VersionTooFar = 11;
     /// <summary>Too many new users from one address in a short time; a known user still logs in.</summary>
     public const int TooManyNewUsers = 12;
+    /// <summary>The level is above the highest the server accepts; nothing was stored.</summary>
+    public const int LevelTooHigh = 13;
+    /// <summary>Too many invite codes tried by one user or from one address in a short time; try again later.</summary>
+    public const int TooManyInviteAttempts = 14;
 }

@@ -1,3 +1,5 @@
+using System.Net;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 using MMO;
@@ -30,9 +32,13 @@ public static class RewardServerApp
         {
             builder.WebHost.UseUrls(RewardServerOptions.DefaultUrl);
         }
+        if (!builder.Configuration.GetValue<bool>(RewardServerOptions.Section + ":AllowPlainHttp"))
+            RefusePlainHttpBeyondLoopback(builder.Configuration);
+        ForwardedHeadersSettings forwarded = AddForwardedHeaders(builder);
 
         builder.Services.AddOptions<RewardServerOptions>().BindConfiguration(RewardServerOptions.Section)
             .Validate(o => o.MaxBodyBytes is > 0 and <= int.MaxValue / 2, "Reward:MaxBodyBytes must be positive and below 1 GiB.")
+            .Validate(o => o.MaxLevel > 0, "Reward:MaxLevel must be positive.")
             .ValidateOnStart();
         builder.Services.AddOptions<StorageOptions>().BindConfiguration(StorageOptions.Section);
 
@@ -42,6 +48,7 @@ public static class RewardServerApp
 
         builder.Services.AddSingleton<IRewardStore>(services => CreateStore(services.GetRequiredService<IOptions<StorageOptions>>().Value));
         builder.Services.AddSingleton<NewUserLimiter>();
+        builder.Services.AddSingleton<InviteLimiter>();
         builder.Services.AddSingleton<RewardService>();
         builder.Services.AddSingleton<RequestSummary>();
         builder.Services.AddSingleton<RequestLogger>();
@@ -58,8 +65,79 @@ public static class RewardServerApp
         });
 
         WebApplication app = builder.Build();
+        // Only with trusted proxies named: otherwise anyone could pick the address a limit counts.
+        if (forwarded.Enabled) app.UseForwardedHeaders();
         app.MapRewardEndpoints();
         return app;
+    }
+
+    /// <summary>
+    /// The uid is the only proof of who asks, so it may travel in the clear only on this machine:
+    /// an http:// address other than loopback stops the start-up, unless Reward:AllowPlainHttp says
+    /// a proxy in front terminates TLS. Looks at every place Kestrel takes addresses from.
+    /// </summary>
+    private static void RefusePlainHttpBeyondLoopback(IConfiguration pConfiguration)
+    {
+        var addresses = new List<(string Source, string Url)>();
+        foreach (string url in Split(pConfiguration["urls"])) addresses.Add(("--urls / ASPNETCORE_URLS", url));
+        foreach (string port in Split(pConfiguration["http_ports"])) addresses.Add(("ASPNETCORE_HTTP_PORTS", "http://*:" + port));
+        foreach (IConfigurationSection endpoint in pConfiguration.GetSection("Kestrel:Endpoints").GetChildren())
+            if (endpoint["Url"] is { Length: > 0 } url) addresses.Add(($"Kestrel:Endpoints:{endpoint.Key}:Url", url));
+
+        foreach ((string source, string url) in addresses)
+        {
+            BindingAddress address;
+            try
+            {
+                address = BindingAddress.Parse(url);
+            }
+            catch (FormatException)
+            {
+                continue; // Kestrel itself refuses it, with its own message.
+            }
+            if (!string.Equals(address.Scheme, "http", StringComparison.OrdinalIgnoreCase) || address.IsUnixPipe || address.IsNamedPipe) continue;
+            string host = address.Host.Trim('[', ']');
+            bool loopback = string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+                            || (IPAddress.TryParse(host, out IPAddress? ip) && IPAddress.IsLoopback(ip));
+            if (!loopback)
+                throw new InvalidOperationException(
+                    $"{source} names {url}: plain HTTP beyond this machine would carry every player's user ID in the clear. " +
+                    "Serve HTTPS (an https:// address with a certificate, see the README's deployment section), or, when a proxy " +
+                    "in front terminates TLS, set Reward:AllowPlainHttp=true.");
+        }
+
+        static IEnumerable<string> Split(string? pList) =>
+            (pList ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    /// <summary>
+    /// Reward:ForwardedHeaders: the proxies whose X-Forwarded-For is believed (only theirs), so
+    /// that the limits count the client behind them rather than the proxy.
+    /// </summary>
+    private static ForwardedHeadersSettings AddForwardedHeaders(WebApplicationBuilder pBuilder)
+    {
+        const string section = RewardServerOptions.Section + ":ForwardedHeaders";
+        ForwardedHeadersSettings settings = pBuilder.Configuration.GetSection(section).Get<ForwardedHeadersSettings>() ?? new();
+        if (!settings.Enabled) return settings;
+        var proxies = settings.KnownProxies.Select(text => IPAddress.TryParse(text.Trim(), out IPAddress? ip)
+            ? ip
+            : throw new InvalidOperationException($"{section}:KnownProxies holds '{text}', which is not an IP address.")).ToList();
+        var networks = settings.KnownNetworks.Select(text => System.Net.IPNetwork.TryParse(text.Trim(), out System.Net.IPNetwork network)
+            ? network
+            : throw new InvalidOperationException($"{section}:KnownNetworks holds '{text}', which is not an address range such as 10.0.0.0/24.")).ToList();
+        pBuilder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            // Only the named ones: not even the framework's default of loopback.
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (IPAddress proxy in proxies) o.KnownProxies.Add(proxy);
+            foreach (System.Net.IPNetwork network in networks) o.KnownIPNetworks.Add(network);
+            // Each step to the left needs a trusted sender, so a chain of named proxies is followed
+            // and whatever a client wrote into the header itself is not.
+            o.ForwardLimit = null;
+        });
+        return settings;
     }
 
     public static IRewardStore CreateStore(StorageOptions pOptions)

@@ -19,7 +19,14 @@ public sealed class RewardServerOptions
     /// one per save, so no real one comes near the default; a larger jump (a version of 2^63 - 1,
     /// which would shut out every later real upload) is refused with status 11.
     /// </summary>
-    public long MaxVersionJump { get; set; } = 100_000_000;
+    public long MaxVersionJump { get; set; } = 1_000_000;
+
+    /// <summary>
+    /// The highest level a SetLevel may report; a higher one is refused with status 13 and stores
+    /// nothing. The game's authored levels number in the tens and its generated levels grow by one
+    /// per win, so no real player comes near the default.
+    /// </summary>
+    public int MaxLevel { get; set; } = 100_000;
 
     /// <summary>Whether logins that would create a user are limited per client address.</summary>
     public bool NewUserLimitEnabled { get; set; } = true;
@@ -29,6 +36,32 @@ public sealed class RewardServerOptions
 
     /// <summary>The window of <see cref="NewUsersPerAddress"/>, in seconds.</summary>
     public int NewUserWindowSeconds { get; set; } = 600;
+
+    /// <summary>Whether invite codes a user types (SetMyInvite) are limited per uid and per client address.</summary>
+    public bool InviteLimitEnabled { get; set; } = true;
+
+    /// <summary>SetMyInvite requests one uid may send per window; more get HTTP 429 with status 14.</summary>
+    public int InviteAttemptsPerUser { get; set; } = 10;
+
+    /// <summary>SetMyInvite requests one client address may send per window, all its uids together.</summary>
+    public int InviteAttemptsPerAddress { get; set; } = 200;
+
+    /// <summary>The window of the two invite limits, in seconds.</summary>
+    public int InviteWindowSeconds { get; set; } = 600;
+
+    /// <summary>
+    /// Serve plain HTTP on an address other than loopback. Off by default: the uid is the only proof
+    /// of who asks, so it must not cross a network in the clear. Set it only when a proxy on another
+    /// machine terminates TLS in front of this server.
+    /// </summary>
+    public bool AllowPlainHttp { get; set; }
+
+    /// <summary>
+    /// The proxies (or load balancers) whose X-Forwarded-For and X-Forwarded-Proto headers are
+    /// believed. Empty by default: the headers are then ignored, and the limits key on the socket's
+    /// address.
+    /// </summary>
+    public ForwardedHeadersSettings ForwardedHeaders { get; set; } = new();
 
     /// <summary>Seconds between the request summaries written at Information level (single requests are Debug).</summary>
     public int SummaryIntervalSeconds { get; set; } = 60;
@@ -47,6 +80,18 @@ public sealed class RewardServerOptions
         if (!path.EndsWith('/')) path += "/";
         return path;
     }
+}
+
+/// <summary>"Reward:ForwardedHeaders": who may tell the server a client's address.</summary>
+public sealed class ForwardedHeadersSettings
+{
+    /// <summary>Addresses of trusted proxies, such as "10.0.0.5" or "::1".</summary>
+    public string[] KnownProxies { get; set; } = [];
+
+    /// <summary>Address ranges of trusted proxies, such as "10.0.0.0/24".</summary>
+    public string[] KnownNetworks { get; set; } = [];
+
+    public bool Enabled => KnownProxies.Length > 0 || KnownNetworks.Length > 0;
 }
 
 /// <summary>The "Storage" settings section.</summary>

@@ -1,9 +1,9 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
 using MMO;
 using RewardServer.Storage;
@@ -44,8 +44,12 @@ public readonly record struct Reply(int HttpStatus, int Status, byte[] Json, int
 public sealed class BadRequestException(string pMessage) : Exception(pMessage);
 
 /// <summary>The seven requests: reads each one's JSON, checks it, and applies it to the store.</summary>
-public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOptions> pOptions, NewUserLimiter pNewUsers)
+public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOptions> pOptions, NewUserLimiter pNewUsers,
+    InviteLimiter pInvites)
 {
+    /// <summary>The first logins being answered, by uid: simultaneous ones of one uid share one creation.</summary>
+    private readonly ConcurrentDictionary<string, Lazy<Task<RewardUser?>>> mCreating = new(StringComparer.Ordinal);
+
     // Far above every real value (a device identifier and package name; an 8-letter invite code; a
     // prize account name of at most 20 characters; a 10-digit player ID), and small enough to index.
     public const int MaxUidLength = 256;
@@ -67,7 +71,7 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
     {
         MMORequestLogin.Name => LoginAsync(Parse<MMORequestLogin>(pJson.Span), pAddress, pToken),
         MMORequestInviteProgress.Name => InviteProgressAsync(Parse<MMORequestInviteProgress>(pJson.Span), pToken),
-        MMORequestSetInvite.Name => SetInviteAsync(Parse<MMORequestSetInvite>(pJson.Span), pToken),
+        MMORequestSetInvite.Name => SetInviteAsync(Parse<MMORequestSetInvite>(pJson.Span), pAddress, pToken),
         MMORequestSetLevel.Name => SetLevelAsync(Parse<MMORequestSetLevel>(pJson.Span), pToken),
         MMORequestSetAccountID.Name => SetAccountAsync(Parse<MMORequestSetAccountID>(pJson.Span), pToken),
         MMORequestSetUserData.Name => SetDataAsync(Parse<SetDataBody>(pJson.Span), pToken),
@@ -81,15 +85,36 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
 
     private async Task<Reply> LoginAsync(MMORequestLogin pRequest, IPAddress? pAddress, CancellationToken pToken)
     {
-        RewardUser? user = await pStore.FindAsync(pRequest.Uid, pToken);
-        if (user is null)
+        RewardUser? user = await pStore.FindAsync(pRequest.Uid, pToken) ?? await CreateOnceAsync(pRequest, pAddress, pToken);
+        return user is null
+            ? Reply.Fail(StatusCodes.Status429TooManyRequests, MMOStatus.TooManyNewUsers, "too many new users from this address; try again later")
+            : LoginReply(user);
+    }
+
+    /// <summary>
+    /// Creates the user of a first login, or null when the address may create no more now. A new
+    /// player's client may send several first logins at once (a retry, a regained focus): they all
+    /// wait for one creation, which alone takes a new-user permit, and only when the user is still
+    /// missing. The creation runs to its end even if the login that started it goes away.
+    /// </summary>
+    private async Task<RewardUser?> CreateOnceAsync(MMORequestLogin pRequest, IPAddress? pAddress, CancellationToken pToken)
+    {
+        string uid = pRequest.Uid;
+        Lazy<Task<RewardUser?>> creation = mCreating.GetOrAdd(uid, _ => new Lazy<Task<RewardUser?>>(async () =>
         {
-            if (!pNewUsers.TryTake(pAddress))
-                return Reply.Fail(StatusCodes.Status429TooManyRequests, MMOStatus.TooManyNewUsers,
-                    "too many new users from this address; try again later");
-            user = await pStore.LoginAsync(pRequest.Uid, pRequest.GameID, pToken);
+            RewardUser? existing = await pStore.FindAsync(uid, CancellationToken.None);
+            if (existing is not null) return existing;
+            if (!pNewUsers.TryTake(pAddress)) return null;
+            return await pStore.LoginAsync(uid, pRequest.GameID, CancellationToken.None);
+        }));
+        try
+        {
+            return await creation.Value.WaitAsync(pToken);
         }
-        return LoginReply(user);
+        finally
+        {
+            mCreating.TryRemove(KeyValuePair.Create(uid, creation));
+        }
     }
 
     /// <summary>The login answer, written as UTF-8 straight from the stored bytes into a pooled buffer.</summary>
@@ -133,9 +158,12 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         };
     }
 
-    private async Task<Reply> SetInviteAsync(MMORequestSetInvite pRequest, CancellationToken pToken)
+    private async Task<Reply> SetInviteAsync(MMORequestSetInvite pRequest, IPAddress? pAddress, CancellationToken pToken)
     {
         string code = NormalizeCode(pRequest.Code);
+        if (!pInvites.TryTake(pRequest.Uid, pAddress))
+            return Reply.Fail(StatusCodes.Status429TooManyRequests, MMOStatus.TooManyInviteAttempts,
+                "too many invite codes tried; try again later");
         return await pStore.SetInviteAsync(pRequest.Uid, code, pToken) switch
         {
             SetInviteOutcome.Accepted => Reply.Ok(string.Empty),
@@ -151,7 +179,11 @@ public sealed class RewardService(IRewardStore pStore, IOptions<RewardServerOpti
         CheckText(pRequest.Level, "level", MaxLevelLength);
         if (!int.TryParse(pRequest.Level, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
             throw new BadRequestException("level must be decimal digits");
-        return await pStore.SetLevelAsync(pRequest.Uid, level, pToken) ? Reply.Ok(string.Empty) : UnknownUser();
+        int maxLevel = pOptions.Value.MaxLevel;
+        if (level > maxLevel)
+            return Reply.Refused(MMOStatus.LevelTooHigh, $"the level is above {maxLevel}, the highest this server accepts; nothing was stored");
+        // A lower or equal level (a late or replayed one) is not the client's fault: it succeeds and changes nothing.
+        return await pStore.SetLevelAsync(pRequest.Uid, level, pToken) == SetLevelOutcome.UnknownUser ? UnknownUser() : Reply.Ok(string.Empty);
     }
 
     private async Task<Reply> SetAccountAsync(MMORequestSetAccountID pRequest, CancellationToken pToken)
@@ -308,38 +340,4 @@ internal sealed class PooledBufferWriter(int pInitial) : IBufferWriter<byte>
         ArrayPool<byte>.Shared.Return(Buffer);
         Buffer = larger;
     }
-}
-
-/// <summary>
-/// Limits, per client address, the logins that create a user (ASP.NET Core's fixed-window rate
-/// limiter, one partition per address); a known user's login never takes a permit.
-/// </summary>
-public sealed class NewUserLimiter : IDisposable
-{
-    private readonly PartitionedRateLimiter<IPAddress>? mLimiter;
-
-    public NewUserLimiter(IOptions<RewardServerOptions> pOptions)
-    {
-        RewardServerOptions o = pOptions.Value;
-        if (!o.NewUserLimitEnabled) return;
-        var window = new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = Math.Max(1, o.NewUsersPerAddress),
-            Window = TimeSpan.FromSeconds(Math.Max(1, o.NewUserWindowSeconds)),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        };
-        mLimiter = PartitionedRateLimiter.Create<IPAddress, IPAddress>(address => RateLimitPartition.GetFixedWindowLimiter(address, _ => window));
-    }
-
-    /// <summary>True when the address may create one more user now.</summary>
-    public bool TryTake(IPAddress? pAddress)
-    {
-        if (mLimiter is null) return true;
-        IPAddress address = pAddress is { IsIPv4MappedToIPv6: true } ? pAddress.MapToIPv4() : pAddress ?? IPAddress.None;
-        using RateLimitLease lease = mLimiter.AttemptAcquire(address);
-        return lease.IsAcquired;
-    }
-
-    public void Dispose() => mLimiter?.Dispose();
 }

@@ -148,7 +148,10 @@ public class DesktopHabitWindowTests
                 var g = games[i];
                 Past(g);
                 var env = new Dictionary<string, string> { ["LANG"] = langs[i].Item1, ["LC_ALL"] = langs[i].Item1 };
-                var (code, _, err) = g.Run(env, "--window", "540x960", "--script", g.WriteScript("wait 1.5", $"screenshot {Path.Combine(g.Dir, "main.png")}", "quit"));
+                // The banner strip is the stand-in advert's, shown with the advert simulation on; the
+                // picture is taken once it is up, however long the start took.
+                var (code, _, err) = g.Run(env, "--window", "540x960", "--adverts", "simulated", "--script", g.WriteScript(
+                    "until PylonDesktopAdvertView.BannerStrip shown", "wait 0.5", $"screenshot {Path.Combine(g.Dir, "main.png")}", "quit"));
                 Assert.True(code == 0, "exit code " + code + ": " + err);
             });
             for (int i = 0; i < langs.Length; i++)

@@ -119,9 +119,9 @@ public class FaultTests(PostgresDatabase pPostgres)
             await server.OkAsync<string>(For(uid, new MMORequestSetUserData { Data = "real 6", Version = 6 }));
             MMORespondLogin login = await server.LoginAsync(uid);
             Assert.Equal(("real 6", 6L), (login.Data, login.DataVersion));
-            // A device that saved a great many times between uploads is still far inside the default.
-            await server.OkAsync<string>(For(uid, new MMORequestSetUserData { Data = "real 5000006", Version = 5_000_006 }));
-            Assert.Equal(5_000_006L, (await server.LoginAsync(uid)).DataVersion);
+            // A device that saved a great many times between uploads is still inside the default.
+            await server.OkAsync<string>(For(uid, new MMORequestSetUserData { Data = "real 500006", Version = 500_006 }));
+            Assert.Equal(500_006L, (await server.LoginAsync(uid)).DataVersion);
         }
 
         await using (ServerInstance server = await ServerInstance.StartAsync(db,

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Reflection;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
@@ -167,28 +169,46 @@ public sealed class ServerInstance : IAsyncDisposable
 {
     public const string Game = "com.corvane.squadmerge";
 
-    private readonly WebApplication mApp;
+    private readonly WebApplication? mApp;
+    private readonly ServerProcess? mProcess;
 
     public HttpClient Http { get; }
     public string BaseUrl { get; }
     public MMOCipherSettings Cipher { get; }
     public string BasePath { get; }
 
-    private ServerInstance(WebApplication pApp, string pAddress, MMOCipherSettings pCipher, string pBasePath)
+    private ServerInstance(WebApplication? pApp, string pAddress, MMOCipherSettings pCipher, string pBasePath, X509Certificate2? pTrust,
+        ServerProcess? pProcess = null)
     {
         mApp = pApp;
+        mProcess = pProcess;
         Cipher = pCipher;
         BasePath = pBasePath;
-        BaseUrl = pAddress.TrimEnd('/');
-        Http = new HttpClient { BaseAddress = new Uri(BaseUrl) };
+        // A server listening on every interface is reached here over loopback.
+        var address = new UriBuilder(pAddress.TrimEnd('/'));
+        if (address.Host is "0.0.0.0" or "[::]") address.Host = "127.0.0.1";
+        BaseUrl = address.Uri.GetLeftPart(UriPartial.Authority);
+        // Over HTTPS the client believes exactly the test's own certificate.
+        HttpMessageHandler handler = pTrust is null
+            ? new SocketsHttpHandler()
+            : new SocketsHttpHandler
+            {
+                SslOptions = { RemoteCertificateValidationCallback = (_, cert, _, _) => cert is not null && cert.GetCertHashString() == pTrust.Thumbprint },
+            };
+        Http = new HttpClient(handler) { BaseAddress = new Uri(BaseUrl) };
     }
 
     public static Task<ServerInstance> StartAsync(TestDatabase pDatabase, IDictionary<string, string?>? pSettings = null,
-        LogCapture? pLogs = null) =>
-        StartAsync(pDatabase.Provider, pDatabase.ConnectionString, pSettings, pLogs);
+        LogCapture? pLogs = null, string pUrls = "http://127.0.0.1:0", X509Certificate2? pTrust = null) =>
+        StartAsync(pDatabase.Provider, pDatabase.ConnectionString, pSettings, pLogs, pUrls, pTrust);
 
+    /// <summary>
+    /// Starts the server on <paramref name="pUrls"/> (its --urls, overridden by any Kestrel:Endpoints
+    /// setting); <paramref name="pTrust"/> is the certificate an HTTPS endpoint serves.
+    /// </summary>
     public static async Task<ServerInstance> StartAsync(string pProvider, string pConnectionString,
-        IDictionary<string, string?>? pSettings = null, LogCapture? pLogs = null)
+        IDictionary<string, string?>? pSettings = null, LogCapture? pLogs = null, string pUrls = "http://127.0.0.1:0",
+        X509Certificate2? pTrust = null)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -205,7 +225,7 @@ public sealed class ServerInstance : IAsyncDisposable
         }
         foreach (var (key, value) in pSettings ?? new Dictionary<string, string?>()) settings[key] = value;
 
-        WebApplication app = RewardServerApp.Create(["--urls", "http://127.0.0.1:0"], builder =>
+        WebApplication app = RewardServerApp.Create(["--urls", pUrls], builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.Logging.ClearProviders();
@@ -218,7 +238,24 @@ public sealed class ServerInstance : IAsyncDisposable
         await app.StartAsync();
         var cipher = app.Services.GetService(typeof(MMOCipherSettings)) as MMOCipherSettings ?? MMOCipherSettings.Default;
         string basePath = settings.TryGetValue("Reward:BasePath", out string? path) && path is not null ? path : "/corvane/";
-        return new ServerInstance(app, app.Urls.Single(), cipher, basePath);
+        return new ServerInstance(app, app.Urls.Single(), cipher, basePath, pTrust);
+    }
+
+    /// <summary>
+    /// The server as its own process (dotnet RewardServer.dll, as an operator runs it), on 127.0.0.1
+    /// and a port of its choosing; the instance's disposal ends that process.
+    /// </summary>
+    public static async Task<ServerInstance> StartProcessAsync(TestDatabase pDatabase, IDictionary<string, string?>? pSettings = null)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Storage:Provider"] = pDatabase.Provider,
+            ["Storage:ConnectionString"] = pDatabase.ConnectionString,
+            ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
+        };
+        foreach (var (key, value) in pSettings ?? new Dictionary<string, string?>()) settings[key] = value;
+        ServerProcess process = await ServerProcess.StartAsync(settings);
+        return new ServerInstance(null, process.Url, MMOCipherSettings.Default, "/corvane/", null, process);
     }
 
     public static string NewUid() => MMORequestBase.FormatUid("device-" + Guid.NewGuid().ToString("N"), Game);
@@ -230,11 +267,17 @@ public sealed class ServerInstance : IAsyncDisposable
         return pRequest;
     }
 
-    /// <summary>Sends a request as the game does and reads the answer envelope.</summary>
-    public async Task<(HttpStatusCode Http, APIRespond<T> Answer)> SendAsync<T>(MMORequestBase pRequest)
+    /// <summary>
+    /// Sends a request as the game does and reads the answer envelope; <paramref name="pForwardedFor"/>
+    /// is an X-Forwarded-For header, as a proxy in front of the server would send it.
+    /// </summary>
+    public async Task<(HttpStatusCode Http, APIRespond<T> Answer)> SendAsync<T>(MMORequestBase pRequest, string? pForwardedFor = null)
     {
-        (HttpStatusCode status, string body) = await PostRawAsync(pRequest.APIName, MMOJson.EncodeRequest(pRequest, Cipher));
-        return (status, MMOJson.DecodeRespond<T>(body, Cipher));
+        using var content = new StringContent(MMOJson.EncodeRequest(pRequest, Cipher), Encoding.UTF8, "application/json");
+        using var message = new HttpRequestMessage(HttpMethod.Post, BasePath + pRequest.APIName) { Content = content };
+        if (pForwardedFor is not null) message.Headers.Add("X-Forwarded-For", pForwardedFor);
+        using HttpResponseMessage response = await Http.SendAsync(message);
+        return (response.StatusCode, MMOJson.DecodeRespond<T>(await response.Content.ReadAsStringAsync(), Cipher));
     }
 
     /// <summary>Sends and expects HTTP 200 with status 1; returns the answer's data.</summary>
@@ -276,7 +319,79 @@ public sealed class ServerInstance : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await mApp.StopAsync();
-        await mApp.DisposeAsync();
+        if (mApp is not null)
+        {
+            await mApp.StopAsync();
+            await mApp.DisposeAsync();
+        }
+        if (mProcess is not null) await mProcess.DisposeAsync();
+    }
+}
+
+/// <summary>dotnet RewardServer.dll from the test's own output folder, with settings on its command line.</summary>
+public sealed class ServerProcess : IAsyncDisposable
+{
+    private readonly Process mProcess;
+    private readonly StringBuilder mOutput = new();
+
+    public string Url { get; private set; } = "";
+
+    private ServerProcess(Process pProcess) => mProcess = pProcess;
+
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string?> pSettings)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RewardServer.dll"));
+        start.ArgumentList.Add("--urls");
+        start.ArgumentList.Add("http://127.0.0.1:0");
+        foreach (var (key, value) in pSettings) start.ArgumentList.Add($"--{key}={value}");
+        var server = new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start."));
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.mProcess.OutputDataReceived += (_, line) => server.Read(line.Data, listening);
+        server.mProcess.ErrorDataReceived += (_, line) => server.Read(line.Data, listening);
+        server.mProcess.EnableRaisingEvents = true;
+        server.mProcess.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("The server ended:\n" + server.Output));
+        server.mProcess.BeginOutputReadLine();
+        server.mProcess.BeginErrorReadLine();
+        try
+        {
+            server.Url = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+        return server;
+    }
+
+    public string Output
+    {
+        get { lock (mOutput) return mOutput.ToString(); }
+    }
+
+    private void Read(string? pLine, TaskCompletionSource<string> pListening)
+    {
+        if (pLine is null) return;
+        lock (mOutput) mOutput.AppendLine(pLine);
+        const string mark = "Now listening on: ";
+        int at = pLine.IndexOf(mark, StringComparison.Ordinal);
+        if (at >= 0) pListening.TrySetResult(pLine[(at + mark.Length)..].Trim());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!mProcess.HasExited)
+        {
+            mProcess.Kill(entireProcessTree: true);
+            await mProcess.WaitForExitAsync();
+        }
+        mProcess.Dispose();
     }
 }

@@ -24,7 +24,7 @@ public static class SystemInfo
 
 public static class GUIUtility
 {
-    public static string systemCopyBuffer { get => EngineContext.Current.Device.clipboard; set => EngineContext.Current.Device.clipboard = value; }
+    public static string systemCopyBuffer { get => EngineContext.Current.Device.Clipboard.GetText(); set => EngineContext.Current.Device.Clipboard.SetText(value ?? ""); }
 }
 
 public static class Screen

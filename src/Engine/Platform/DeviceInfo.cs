@@ -55,7 +55,8 @@ public sealed class DeviceInfo
         }
         return NetworkReachability.NotReachable;
     }
-    public string clipboard = "";
+    /// <summary>The clipboard copies go to; the desktop host replaces it with the window system's.</summary>
+    public IClipboard Clipboard = new MemoryClipboard();
     public readonly List<string> OpenedUrls = new();
     /// <summary>Opens an address; the desktop host replaces it with the system's opener.</summary>
     public Action<string> UrlOpener;

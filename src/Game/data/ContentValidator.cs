@@ -176,9 +176,25 @@ public sealed class ContentValidator
 
     private void CheckRewardConfig()
     {
+        CheckInviteTarget();
         var c = MMOConstConfig.Instance;
         if (c.UploadInterval >= MinUploadInterval) return;
         mReport.Replaced.Add($"{FileOf(MMOConstConfig.ResPath)}: UploadInterval {Num(c.UploadInterval)} is below {MinUploadInterval} second; using {DefaultUploadInterval} seconds");
         c.UploadInterval = DefaultUploadInterval;
+    }
+
+    /// <summary>The invitation task reads "Invite {InviteCount} users" and redeems at its row's target:
+    /// a row whose target is another number than the shipped remote count would promise what it does not keep.</summary>
+    private void CheckInviteTarget()
+    {
+        string path = MMOTableTask.ResPath;
+        var row = MMOTableTask.Instance.GetData(MMOUserData.InviteTaskID);
+        if (row is null)
+        {
+            Refuse(path, "no row for the invitation task " + Num(MMOUserData.InviteTaskID));
+            return;
+        }
+        if (PylonParams.OnlineParamDic.TryGetValue(nameof(PylonParamKey.InviteCount), out var shown) && shown is int count && row.TargetNum != count)
+            Refuse(path, $"task {Num(row.TaskID)}: TargetNum is {Num(row.TargetNum)}, but the invitation task is shown with the remote InviteCount of {Num(count)}");
     }
 }

@@ -175,7 +175,15 @@ public sealed class PlayerData : StorageBase<PlayerData>, IJsonOnDeserialized
         }
         mCoin = ResultRewards.AddClamped(mCoin, pCoin);
         mDiamond = ResultRewards.AddClamped(mDiamond, pDiamond);
-        mLastResult = new LevelResult { Level = pLevel, Win = pWin, Coin = pCoin, Diamond = pDiamond };
+        mLastResult = new LevelResult { Level = pLevel, Win = pWin, Coin = pCoin, Diamond = pDiamond, ModulePassPending = pWin };
+        Save();
+    }
+
+    /// <summary>The reward module's level pass of the kept win is under way: it is not run again.</summary>
+    public void TakeModulePass()
+    {
+        if (mLastResult is not { ModulePassPending: true }) return;
+        mLastResult.ModulePassPending = false;
         Save();
     }
 
@@ -269,4 +277,7 @@ public sealed class LevelResult
     public int Diamond;
     /// <summary>The result screen showed it (or a later start took it over): a win has moved the level on.</summary>
     public bool Settled;
+    /// <summary>A win whose reward-module level pass (daily count, gift, level to the server) has not run
+    /// yet: the game closed before it; the next start runs it. Older saves have none (false).</summary>
+    public bool ModulePassPending;
 }

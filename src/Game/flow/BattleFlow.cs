@@ -198,12 +198,29 @@ public sealed class BattleFlow : MonoBehaviour
         mLogic.mOverTimer.StartTimer(() =>
         {
             IsSettled = true;
+            PlayerData.Instance.TakeModulePass();
             MMOModule.Instance.PassLevel(mLevel, OnGetDiamond, ResultStep);
         }, CelebrateSeconds, 1, false, false);
     }
 
+    /// <summary>
+    /// A win kept from a game that closed between its decision and its result screen (settled when the
+    /// save was read) gets the reward module's level pass now, once: its daily count, its gift and the
+    /// level on the server. <paramref name="pThen"/> runs when the module is done; false (and nothing
+    /// runs) when no such win waits.
+    /// </summary>
+    public static bool PassKeptWin(Action pThen)
+    {
+        var player = PlayerData.Instance;
+        if (player.LastResult is not { Win: true, ModulePassPending: true } kept) return false;
+        player.TakeModulePass();
+        Debug.Log("BattleFlow: the reward module's pass of the kept win of level " + kept.Level.ToString(CultureInfo.InvariantCulture));
+        MMOModule.Instance.PassLevel(kept.Level, OnGetDiamond, pThen);
+        return true;
+    }
+
     /// <summary>Diamonds the reward module gives for the level: added at once and flown in from where it says.</summary>
-    internal void OnGetDiamond(Vector3 pFrom, int pAmount)
+    internal static void OnGetDiamond(Vector3 pFrom, int pAmount)
     {
         if (pAmount <= 0) return;
         var player = PlayerData.Instance;

@@ -202,6 +202,14 @@ public sealed class GameLogic : MonoBehaviour
 
     private void CheckGuide()
     {
+        // A win kept from a game closed before its result screen gets the module's level pass first.
+        if (BattleFlow.PassKeptWin(AfterStartCheck)) return;
+        AfterStartCheck();
+    }
+
+    private void AfterStartCheck()
+    {
+        if (!this) return;
         mPlayerBlockMgr?.EnableInteraction(true);
         FirstGuide.TryStart(this);
         mOverTimer?.StartTimer(() => PylonSDKManager.Instance.ShowBanner(PylonBannerAlign.BannerCenterBottomAlign), BannerDelay, 1, false, false);

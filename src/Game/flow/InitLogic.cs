@@ -20,7 +20,9 @@ public sealed class InitLogic : MonoBehaviour
         VibrateManager.Instance.SetVibrateOn(SettingData.Instance.IsVibrateOn);
         GameManager.Instance.GameSpeed = 1;
         PylonSDKManager.Instance.InitSDK(OnSDKReady);
-        PylonSDKManager.Instance.IsRemoveAds = PlayerData.Instance.IsNoAds;
+        // VIP takes the ads away as no-ads does, at every start as at the purchase.
+        PylonSDKManager.Instance.IsRemoveAds = PlayerData.Instance.IsNoAds || PlayerData.Instance.IsVIP;
+        Purchases.Listen();
         PylonSDKManager.Instance.SetGameFocusListener(pFocus => AudioManager.Instance.SetListenerOn(pFocus));
         if (GameConfig.Instance.IsDebug || Application.isDebugBuild) DebugPanel.Init(DebugOptions.Current);
     }

@@ -39,4 +39,8 @@ public interface IPylonSDK
     void SetPylonCommonCallback(Action<CommonCallbackCode, string>? pCallback);
     void SetLogEnable(bool pEnable);
     void ShareTxt(string pText);
+    bool HasStore();
+    string GetProductPrice(string pProductId);
+    void SetPurchaseListener(Action<string, bool>? pCallback);
+    void Purchase(string pProductId);
 }

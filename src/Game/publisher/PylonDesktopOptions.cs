@@ -9,6 +9,24 @@ public enum PylonBackend
     Android,
 }
 
+/// <summary>What the desktop does with adverts other than rewarded ones.</summary>
+public enum PylonDesktopAdverts
+{
+    /// <summary>The desktop has no advert network: no interstitial is ever ready and no banner or native strip is drawn. Rewarded ads still play their countdown card.</summary>
+    Honest,
+    /// <summary>Every advert kind is simulated: interstitial cards, the banner strip and the native strip.</summary>
+    Simulated,
+}
+
+/// <summary>Whether the desktop has a store for real-money purchases.</summary>
+public enum PylonDesktopStore
+{
+    /// <summary>No store: purchases are off, so every control that needs one is hidden.</summary>
+    None,
+    /// <summary>A stand-in store that asks the player to confirm each purchase in a dialog, then answers as a store would.</summary>
+    Simulated,
+}
+
 /// <summary>
 /// How the program wants the publisher layer of its game built; set by the entry (or a test) on
 /// the game's host before the facade starts. Each running game has its own values.
@@ -27,7 +45,15 @@ public static class PylonDesktopOptions
         public string UserTermsUrl = "https://corvane.example/terms";
         public string MoreGamesUrl = "https://corvane.example/games";
         public IJavaCallLayer? JavaCallLayer;
+        public PylonDesktopAdverts Adverts = PylonDesktopAdverts.Honest;
+        public PylonDesktopStore Store = PylonDesktopStore.None;
     }
+
+    /// <summary>The remote value that turns the advert simulation on ("simulated"), for tests and testers.</summary>
+    public const string AdvertsRemoteKey = "DesktopAdverts";
+    /// <summary>The remote value that turns the stand-in store on ("simulated").</summary>
+    public const string StoreRemoteKey = "DesktopStore";
+    public const string SimulatedValue = "simulated";
 
     private static readonly GameLocal<Values> sValues = new(nameof(PylonDesktopOptions), () => new Values());
 
@@ -43,6 +69,12 @@ public static class PylonDesktopOptions
 
     /// <summary>Seconds an advert runs before it counts as watched.</summary>
     public static float AdSeconds { get => V.AdSeconds; set => V.AdSeconds = value; }
+
+    /// <summary>Adverts as the command line asked; the remote value <see cref="AdvertsRemoteKey"/> can turn the simulation on as well.</summary>
+    public static PylonDesktopAdverts Adverts { get => V.Adverts; set => V.Adverts = value; }
+
+    /// <summary>The store as the command line asked; the remote value <see cref="StoreRemoteKey"/> can turn the stand-in on as well.</summary>
+    public static PylonDesktopStore Store { get => V.Store; set => V.Store = value; }
 
     /// <summary>What the desktop answers when asked for the install's source.</summary>
     public static bool IsOrganicInstall { get => V.IsOrganicInstall; set => V.IsOrganicInstall = value; }
@@ -69,7 +101,7 @@ public static class PylonDesktopOptions
                 Debug.LogError("The Android backend needs a Java call layer; using the default interface.");
                 return new PylonNativeInterfaceDefault();
             default:
-                return new PylonNativeInterfaceDesktop(RemoteConfigPath, Channel, AdSeconds);
+                return new PylonNativeInterfaceDesktop(RemoteConfigPath, Channel, AdSeconds, Adverts, Store);
         }
     }
 }

@@ -73,6 +73,14 @@ public abstract class PylonNativeInterface
     public virtual void SetSDKCommonCallback(PylonJavaProxy pProxy) { }
     public virtual void SetUserSourceCallback(PylonJavaProxy pProxy) { }
 
+    /// <summary>Whether the backend can take real-money purchases; a store channel without one enables none.</summary>
+    public virtual bool HasStore() => true;
+    /// <summary>The store's price text of a product, or empty when it has none to show.</summary>
+    public virtual string GetProductPrice(string pProductId) => "";
+    /// <summary>Starts a purchase; the answer comes through <see cref="PylonSDKCallback.AnswerPurchase"/>, later.</summary>
+    public virtual void Purchase(string pProductId)
+        => PylonMainThreadDispatcher.Instance.QueueOnMainThread(_ => PylonSDKCallback.AnswerPurchase(pProductId, false), "");
+
     /// <summary>Vibration length in milliseconds: (type + 1) × intensity × 10 truncated, plus type² × 20.</summary>
     public static long ShakeDuration(int pType, float pIntensity)
         => (long)((pType + 1) * pIntensity * 10f) + (long)pType * pType * 20;

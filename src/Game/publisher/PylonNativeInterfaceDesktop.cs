@@ -1,7 +1,11 @@
 /// <summary>
-/// The desktop's stand-in for the publisher SDK. Rewarded ads and interstitials play as an in-window
-/// advert; banner and native ads are placeholder strips whose state the screens and the renderer
-/// read; remote values come from a JSON file that is read again when it changes; analytics go to a
+/// The desktop's stand-in for the publisher SDK. Rewarded ads play as an in-window advert with a
+/// countdown. The desktop has no advert network, so by default no interstitial is ever ready (a
+/// request is answered at once as a show that failed) and no banner or native strip is drawn; with
+/// the advert simulation on (an option, or the remote value <see cref="PylonDesktopOptions.AdvertsRemoteKey"/>)
+/// interstitials play as the same in-window advert and banner and native ads are placeholder strips
+/// whose state the screens and the renderer read. Purchases need the stand-in store (also an option
+/// or a remote value): without it the desktop reports no store. Remote values come from a JSON file that is read again when it changes; analytics go to a
 /// JSON-lines file in the data folder; vibration shakes the view; sharing copies to the clipboard.
 /// </summary>
 public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
@@ -10,9 +14,15 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
     private readonly string mChannel;
     private float mSincePoll;
 
-    public PylonNativeInterfaceDesktop(string? pRemoteConfigPath, string pChannel, float pAdSeconds)
+    private readonly PylonDesktopAdverts mAdverts;
+    private readonly PylonDesktopStore mStore;
+
+    public PylonNativeInterfaceDesktop(string? pRemoteConfigPath, string pChannel, float pAdSeconds,
+        PylonDesktopAdverts pAdverts = PylonDesktopAdverts.Honest, PylonDesktopStore pStore = PylonDesktopStore.None)
     {
         mChannel = pChannel ?? "";
+        mAdverts = pAdverts;
+        mStore = pStore;
         Remote = new PylonDesktopRemoteConfig(pRemoteConfigPath);
         Analytics = new PylonDesktopAnalytics(Application.persistentDataPath);
         Advert = new PylonDesktopAdvert(pAdSeconds);
@@ -32,6 +42,20 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
     public (float x, float y, float width, float height) NativeRect { get; private set; }
     public string NativePosition { get; private set; } = "";
     public bool RemovedAds { get; private set; }
+
+    /// <summary>Interstitials, banners and native ads are simulated (the option, or the remote value).</summary>
+    public bool AdvertsSimulated => mAdverts == PylonDesktopAdverts.Simulated || IsSimulated(PylonDesktopOptions.AdvertsRemoteKey);
+
+    /// <summary>The stand-in store is on (the option, or the remote value).</summary>
+    public bool StoreSimulated => mStore == PylonDesktopStore.Simulated || IsSimulated(PylonDesktopOptions.StoreRemoteKey);
+
+    private bool IsSimulated(string pKey)
+        => string.Equals(Remote.GetString(pKey, "").Trim(), PylonDesktopOptions.SimulatedValue, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The stand-in store's answers; null without the stand-in.</summary>
+    public PylonDesktopStoreSimulation? Store => StoreSimulated ? mStoreSimulation ??= new PylonDesktopStoreSimulation() : null;
+
+    private PylonDesktopStoreSimulation? mStoreSimulation;
 
     private void Tick()
     {
@@ -63,15 +87,15 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
         NativeVisible = false;
     }
 
-    public override bool IsReadyNativeAd() => true;
-    public override bool isBannerAdReady() => true;
-    public override bool isInterstitialAdReady() => true;
+    public override bool IsReadyNativeAd() => AdvertsSimulated;
+    public override bool isBannerAdReady() => AdvertsSimulated;
+    public override bool isInterstitialAdReady() => AdvertsSimulated;
     public override bool isRewardAdReady() => true;
     public override bool isVideoAdReady() => true;
 
     public override void ShowNativeAd(RectTransform? pRect, Camera? pCamera, string pPosition)
     {
-        if (pRect is null) return;
+        if (pRect is null || !AdvertsSimulated) return;
         var (tl, br) = ScreenCorners(pRect);
         NativeRect = NativeAdRect(tl, br, pCamera, Screen.height);
         NativePosition = pPosition ?? "";
@@ -83,6 +107,7 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
 
     public override void showBannerAd(PylonBannerAlign pAlign)
     {
+        if (!AdvertsSimulated) return;
         BannerAlign = pAlign == PylonBannerAlign.BannerCenterTopAlign ? PylonBannerAlign.BannerCenterTopAlign : PylonBannerAlign.BannerCenterBottomAlign;
         BannerVisible = true;
         PylonDesktopAdvertView.Ensure(this);
@@ -92,8 +117,9 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
 
     public override void showInterstitialAd(string pPosition, IVADType pType)
     {
-        // One advert at a time: a second request fails to show, which still answers the game.
-        if (!Advert.Open(PylonDesktopAdKind.Interstitial, pPosition)) Later(PylonSDKCallback.AnswerInterstitial);
+        // Without an advert network nothing is loaded, so the request fails to show at once; one
+        // advert at a time: a second request fails as well. A failed show still answers the game.
+        if (!AdvertsSimulated || !Advert.Open(PylonDesktopAdKind.Interstitial, pPosition)) Later(PylonSDKCallback.AnswerInterstitial);
     }
 
     public override void showInterstitialAd() => showInterstitialAd("", IVADType.IV1);
@@ -129,6 +155,20 @@ public sealed class PylonNativeInterfaceDesktop : PylonNativeInterface
         if (mWindowFocused) PylonSDKCallback.AnswerGameFocus(true);
         if (pKind == PylonDesktopAdKind.Rewarded) PylonSDKCallback.AnswerReward(pWatched);
         else PylonSDKCallback.AnswerInterstitial();
+    }
+
+    public override bool HasStore() => StoreSimulated;
+
+    public override string GetProductPrice(string pProductId) => Store?.PriceOf(pProductId) ?? "";
+
+    public override void Purchase(string pProductId)
+    {
+        if (Store is { } store) store.Ask(pProductId);
+        else
+        {
+            Debug.LogWarning("No store on the desktop: the purchase of " + pProductId + " fails.");
+            Later(() => PylonSDKCallback.AnswerPurchase(pProductId, false));
+        }
     }
 
     public override void onEvent(string pEventName) => Analytics.Event(pEventName, null);

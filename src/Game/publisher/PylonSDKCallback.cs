@@ -16,6 +16,7 @@ public static class PylonSDKCallback
         public Action? mInterAdCallback;
         public Action<bool>? mRewardCallback;
         public Action? mRewardShowFailedCallback;
+        public Action<string, bool>? mPurchaseCallback;
     }
 
     private static readonly GameLocal<Pending> sPending = new(nameof(PylonSDKCallback), () => new Pending());
@@ -29,6 +30,9 @@ public static class PylonSDKCallback
     public static Action<bool>? mRewardCallback { get => sPending.Value.mRewardCallback; set => sPending.Value.mRewardCallback = value; }
     public static Action? mRewardShowFailedCallback { get => sPending.Value.mRewardShowFailedCallback; set => sPending.Value.mRewardShowFailedCallback = value; }
 
+    /// <summary>The game's listener for every purchase answer (product identifier, bought); it stays set.</summary>
+    public static Action<string, bool>? mPurchaseCallback { get => sPending.Value.mPurchaseCallback; set => sPending.Value.mPurchaseCallback = value; }
+
     public static void Clear()
     {
         mInitCallback = null;
@@ -39,6 +43,7 @@ public static class PylonSDKCallback
         mInterAdCallback = null;
         mRewardCallback = null;
         mRewardShowFailedCallback = null;
+        mPurchaseCallback = null;
     }
 
     public static void AnswerInit()
@@ -86,4 +91,7 @@ public static class PylonSDKCallback
         mPylonCommonCallback = null;
         cb?.Invoke(pCode, pMsg);
     }
+
+    /// <summary>A store's answer to a purchase: delivered to the game's purchase listener.</summary>
+    public static void AnswerPurchase(string pProductId, bool pBought) => mPurchaseCallback?.Invoke(pProductId ?? "", pBought);
 }

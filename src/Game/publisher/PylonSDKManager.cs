@@ -50,13 +50,34 @@ public sealed class PylonSDKManager : PylonSingleton<PylonSDKManager>
         }
     }
 
+    /// <summary>
+    /// Real-money purchases are possible: the channel is one of the two stores and the backend has a
+    /// store to take them (the desktop has none unless its stand-in store is on).
+    /// </summary>
     public bool IsIAPEnabled
     {
         get
         {
             var c = GetChannel();
-            return c == AppChannel.AppStore_GB || c == AppChannel.GooglePlay;
+            return (c == AppChannel.AppStore_GB || c == AppChannel.GooglePlay) && m_sdkInterface.HasStore();
         }
+    }
+
+    /// <summary>The store's price text of a product; empty when the store shows none.</summary>
+    public string GetProductPrice(string pProductId) => m_sdkInterface.GetProductPrice(pProductId);
+
+    /// <summary>The one listener of every purchase answer (product identifier, bought), however it arrives.</summary>
+    public void SetPurchaseListener(Action<string, bool>? pCallback) => m_sdkInterface.SetPurchaseListener(pCallback);
+
+    /// <summary>Asks the store to sell a product; the answer reaches the purchase listener later. Nothing happens without purchases.</summary>
+    public void Purchase(string pProductId)
+    {
+        if (!IsIAPEnabled)
+        {
+            Debug.LogWarning("Purchases are off here: " + pProductId + " is not asked for.");
+            return;
+        }
+        m_sdkInterface.Purchase(pProductId);
     }
 
     private bool AdsSuppressed => mIsNoAllAD || mIsRemoveAds;

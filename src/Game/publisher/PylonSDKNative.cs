@@ -187,4 +187,14 @@ public sealed class PylonSDKNative : IPylonSDK
 
     public void SetLogEnable(bool pEnable) => mNative.SetLogEnable(pEnable);
     public void ShareTxt(string pText) => mNative.ShareTxt(pText);
+
+    public bool HasStore() => mNative.HasStore();
+    public string GetProductPrice(string pProductId) => mNative.GetProductPrice(pProductId) ?? "";
+    public void SetPurchaseListener(Action<string, bool>? pCallback) => PylonSDKCallback.mPurchaseCallback = pCallback;
+
+    public void Purchase(string pProductId)
+    {
+        PylonLog.Debug(Tag + "purchase : " + pProductId);
+        mNative.Purchase(pProductId);
+    }
 }

@@ -242,7 +242,7 @@ namespace MMO
         }
 
         /// <summary>A reward user who has not finished the guide gets the sign-up form (once) or the guide;
-        /// anyone else is done at once.</summary>
+        /// anyone else is logged as "Organic" and done at once.</summary>
         public void CheckGuide()
         {
             var user = MMOUserData.Instance;
@@ -252,8 +252,8 @@ namespace MMO
                 else ShowFirstFill();
                 return;
             }
-            // Only a player who is no reward user counts as organic; a reward user past the guide is not.
-            if (!user.IsMMOUser) SDK.LogUserType("Organic");
+            // Neither the guide nor a form opens: the user type is "Organic", for a reward user past the guide too.
+            SDK.LogUserType("Organic");
             EndStartCheck();
         }
 

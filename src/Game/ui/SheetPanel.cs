@@ -1,7 +1,7 @@
 /// <summary>
 /// A screen that slides in as a sheet over a fading dim and slides out again before it closes:
-/// the settings, dialog, extra-coin, new-card and VIP screens. Closing it from elsewhere while it
-/// slides out ends the slide and closes it once.
+/// the settings, dialog, extra-coin, new-card and VIP screens. While it slides out it takes no more
+/// presses; closing it from elsewhere then ends the slide and closes it once.
 /// </summary>
 public abstract class SheetPanel : BasePanel
 {
@@ -19,6 +19,7 @@ public abstract class SheetPanel : BasePanel
     {
         base.OnOpen();
         IsLeaving = false;
+        mCvsBg.interactable = true;
         PopupAnim.Enter(mCvsBg, mRctBg, SheetFromY, SheetToY);
     }
 
@@ -27,6 +28,8 @@ public abstract class SheetPanel : BasePanel
     {
         if (IsLeaving || !IsOpened) return false;
         IsLeaving = true;
+        // A leaving sheet's buttons and switches are done: a press during the slide out runs nothing.
+        mCvsBg.interactable = false;
         PopupAnim.Leave(mCvsBg, mRctBg, SheetFromY, pDone ?? Close);
         return true;
     }

@@ -16,5 +16,7 @@ public sealed class TabButton : MonoBehaviour
     {
         mGobOn?.SetActive(pOn);
         mGobOff?.SetActive(!pOn);
+        // The tab on show has nothing to do when tapped: it stops being a button until another is chosen.
+        if (GetComponent<Button>() is { } btn) btn.enabled = !pOn;
     }
 }

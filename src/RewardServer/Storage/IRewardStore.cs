@@ -16,6 +16,8 @@ public sealed record RewardUser(
 /// <summary>An invited user as the inviter sees them.</summary>
 public sealed record InvitedUser(string PlayerId, int Level);
 
+public enum SetLevelOutcome { Raised, NotHigher, UnknownUser }
+
 public enum SetDataOutcome { Stored, Stale, TooFar, UnknownUser }
 
 public enum SetInviteOutcome { Accepted, UnknownUser, CodeUnknown, OwnCode, AlreadySet }
@@ -43,8 +45,11 @@ public interface IRewardStore : IAsyncDisposable
     /// <summary>The user with this uid, created (with a fresh invite code and player ID) when new.</summary>
     Task<RewardUser> LoginAsync(string pUid, string pGameId, CancellationToken pToken);
 
-    /// <summary>False when there is no such user.</summary>
-    Task<bool> SetLevelAsync(string pUid, int pLevel, CancellationToken pToken);
+    /// <summary>
+    /// Raises the user's level to <paramref name="pLevel"/>; a level not above the stored one changes
+    /// nothing. The test and the write are one statement, so of concurrent calls the highest wins.
+    /// </summary>
+    Task<SetLevelOutcome> SetLevelAsync(string pUid, int pLevel, CancellationToken pToken);
 
     /// <summary>False when there is no such user.</summary>
     Task<bool> SetAccountAsync(string pUid, string pAccountName, CancellationToken pToken);

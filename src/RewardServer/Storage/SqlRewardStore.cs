@@ -121,13 +121,17 @@ public abstract class SqlRewardStore : IRewardStore
         return user;
     }
 
-    public async Task<bool> SetLevelAsync(string pUid, int pLevel, CancellationToken pToken)
+    public async Task<SetLevelOutcome> SetLevelAsync(string pUid, int pLevel, CancellationToken pToken)
     {
         await EnsureReadyAsync(pToken);
         await using DbConnection connection = await OpenAsync(pToken);
-        return await WriteAsync(connection,
-            "UPDATE reward_user SET level = @level, updated_at = @now WHERE uid = @uid", pToken,
-            ("@level", pLevel), ("@now", Now()), ("@uid", pUid)) > 0;
+        // The comparison is part of the write: a late or replayed lower level matches no row, and
+        // of concurrent ones, on any number of servers, each can only raise what the last stored.
+        int changed = await WriteAsync(connection,
+            "UPDATE reward_user SET level = @level, updated_at = @now WHERE uid = @uid AND level < @level", pToken,
+            ("@level", pLevel), ("@now", Now()), ("@uid", pUid));
+        if (changed > 0) return SetLevelOutcome.Raised;
+        return await ExistsAsync(connection, pUid, pToken) ? SetLevelOutcome.NotHigher : SetLevelOutcome.UnknownUser;
     }
 
     public async Task<bool> SetAccountAsync(string pUid, string pAccountName, CancellationToken pToken)

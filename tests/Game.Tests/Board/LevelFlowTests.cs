@@ -274,7 +274,7 @@ public class LevelFlowTests
     [Fact]
     public void The_banner_comes_up_a_second_after_the_run_is_handed_back()
     {
-        using var g = new GameScene(new GameScene.Setup { Levels = Table(5) });
+        using var g = new GameScene(new GameScene.Setup { Levels = Table(5), Remote = { [PylonDesktopOptions.AdvertsRemoteKey] = PylonDesktopOptions.SimulatedValue } });
         g.Host.RunFor(0.5f);
         Assert.False(PylonDesktopAdvertView.Current?.BannerStrip.gameObject.activeInHierarchy ?? false);
         g.Host.RunFor(0.7f);

@@ -143,7 +143,7 @@ public class DebugPanelTests
     [Fact]
     public void Blocking_all_ads_hides_the_banner_and_unblocking_leaves_it_hidden()
     {
-        using var g = new DebugScene();
+        using var g = new DebugScene(pAdverts: PylonDesktopAdverts.Simulated);
         // The level run shows its banner a moment after it starts.
         Assert.True(g.Host.RunUntil(() => PylonDesktopAdvertView.Current?.BannerStrip.gameObject.activeInHierarchy == true, GameLogic.BannerDelay + 1f));
         var banner = PylonDesktopAdvertView.Current!.BannerStrip.gameObject;

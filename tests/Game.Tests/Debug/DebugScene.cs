@@ -12,9 +12,11 @@ public sealed class DebugScene : IDisposable
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "sm-debug-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;
 
-    public DebugScene(Switch pSwitch = Switch.LaunchFlag)
+    /// <param name="pAdverts">As the --adverts option: the desktop shows interstitials and strips only when simulated.</param>
+    public DebugScene(Switch pSwitch = Switch.LaunchFlag, PylonDesktopAdverts pAdverts = PylonDesktopAdverts.Honest)
     {
         Host = TestGame.NewHost(Dir);
+        PylonDesktopOptions.Adverts = pAdverts;
         Host.Context.Device.isDebugBuild = pSwitch == Switch.LaunchFlag;
         ContentLibrary.Register();
         if (pSwitch == Switch.Config) GameConfig.Instance.IsDebug = true;

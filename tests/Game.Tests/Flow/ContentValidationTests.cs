@@ -41,6 +41,16 @@ public class ContentValidationTests
     private static TableLevel Levels(string pFormation = "2_0_1") =>
         new() { mDataList = Enumerable.Range(1, 5).Select(n => new DataLevel { LevelID = n, UnitNum = 3, MaxLevel = 2, Formation = n == 3 ? pFormation : "2_0_1" }).ToList() };
 
+    /// <summary>A task table with the daily row and an invitation row of that target (none for null).</summary>
+    private static MMO.MMOTableTask Tasks(int? pInviteTarget)
+    {
+        var table = new MMO.MMOTableTask();
+        table.mDataList.Add(new MMO.MMODataTask { TaskID = -1, GroupID = -1, TaskType = MMO.MMOTaskType.DailyReward, RewardNum = 50 });
+        if (pInviteTarget is { } t)
+            table.mDataList.Add(new MMO.MMODataTask { TaskID = -2, GroupID = -1, TaskType = MMO.MMOTaskType.InviteUsers, RewardNum = 400, TargetNum = t });
+        return table;
+    }
+
     public static TheoryData<string, Action<ResourceRegistry>, string, string> Damaged => new()
     {
         { "no unit rows", a => a.Register(TableUnit.ResPath, new TableUnit()), "Assets/Table/TableUnit.json", "no rows" },
@@ -54,6 +64,8 @@ public class ContentValidationTests
         { "a formation off the board", a => a.Register(TableLevel.ResPath, Levels("15_1_2")), "Assets/Table/TableLevel.json", "slot 15" },
         { "a standing army", a => a.Register(GameConfig.ResPath, new GameConfig { BlockMaxLevel = 10, UnitSpeed = 0 }), "Assets/Config/GameConfig.json", "UnitSpeed is 0" },
         { "no block levels", a => a.Register(GameConfig.ResPath, new GameConfig { BlockMaxLevel = 0, UnitSpeed = 125 }), "Assets/Config/GameConfig.json", "BlockMaxLevel is 0" },
+        { "an invitation target apart from its count", a => a.Register(MMO.MMOTableTask.ResPath, Tasks(5)), "Assets/MMOTable/MMOTableTask.json", "task -2: TargetNum is 5, but the invitation task is shown with the remote InviteCount of 20" },
+        { "no invitation task", a => a.Register(MMO.MMOTableTask.ResPath, Tasks(null)), "Assets/MMOTable/MMOTableTask.json", "no row for the invitation task -2" },
     };
 
     [Theory]

@@ -36,6 +36,8 @@ public class ResultKeepingTests
         // The reward is not paid a second time by anything of the new run.
         g.Host.RunFor(1f);
         Assert.Equal(coinsBefore + expectedCoins, PlayerData.Instance.Coin);
+        // The reward module's level pass of a kept win has run at this start (none is due for a loss).
+        Assert.False(PlayerData.Instance.LastResult!.ModulePassPending);
     }
 
     [Fact]
@@ -49,6 +51,8 @@ public class ResultKeepingTests
         Assert.Equal(coinsBefore + Level1WinCoins, PlayerData.Instance.Coin);
         Assert.Equal(2, PlayerData.Instance.CurrentLevel);
         Assert.Contains("\"mCoin\":" + (coinsBefore + Level1WinCoins).ToString(CultureInfo.InvariantCulture), g.SavedRecord());
+        // The level pass ran before the result screen: a restart does not run it again.
+        Assert.Contains("\"ModulePassPending\":false", g.SavedRecord());
 
         g.Reboot();
         Assert.Equal(2, PlayerData.Instance.CurrentLevel);
@@ -139,7 +143,7 @@ public class ResultKeepingTests
         g.PressStart();
         // The level pass hands the battle's diamond callback to the reward module once the celebration is over.
         Assert.True(g.Host.RunUntil(() => GameScene.Flow.IsSettled, 90f), "the level pass never reached the reward module");
-        Action<Vector3, int> gift = GameScene.Flow.OnGetDiamond;
+        Action<Vector3, int> gift = BattleFlow.OnGetDiamond;
         int diamonds = PlayerData.Instance.Diamond;
         var from = new Vector2(300, 700);
 

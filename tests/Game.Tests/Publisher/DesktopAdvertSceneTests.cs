@@ -7,6 +7,8 @@ public sealed class DesktopAdvertSceneTests : PublisherFixture
     public DesktopAdvertSceneTests() : base(PylonBackend.Desktop)
     {
         PylonDesktopOptions.AdSeconds = 4f;
+        // Interstitials and strips are shown only with the simulation on (--adverts simulated).
+        PylonDesktopOptions.Adverts = PylonDesktopAdverts.Simulated;
         Sdk.InitSDK(null);
         // A game screen with a button where the advert will cover it.
         var canvasGo = new GameObject("GameCanvas", ui: true);

@@ -12,12 +12,16 @@ public sealed class DesktopBackendTests : PublisherFixture
 
     private PylonNativeInterfaceDesktop Desktop => (PylonNativeInterfaceDesktop)PylonNativeInterface.Instance;
 
-    private void Start(string? pRemoteJson = null, float pAdSeconds = 3f, string pChannel = "GooglePlay")
+    /// <summary>Starts the backend; most tests here are about the advert simulation and the stand-in store, so both are on unless a test says otherwise.</summary>
+    private void Start(string? pRemoteJson = null, float pAdSeconds = 3f, string pChannel = "GooglePlay",
+        PylonDesktopAdverts pAdverts = PylonDesktopAdverts.Simulated, PylonDesktopStore pStore = PylonDesktopStore.Simulated)
     {
         if (pRemoteJson is not null) File.WriteAllText(mRemotePath, pRemoteJson);
         PylonDesktopOptions.RemoteConfigPath = mRemotePath;
         PylonDesktopOptions.AdSeconds = pAdSeconds;
         PylonDesktopOptions.Channel = pChannel;
+        PylonDesktopOptions.Adverts = pAdverts;
+        PylonDesktopOptions.Store = pStore;
         Sdk.InitSDK(null);
     }
 
@@ -85,13 +89,65 @@ public sealed class DesktopBackendTests : PublisherFixture
         Assert.Equal(new[] { "rv failed", "iv" }, seen);
     }
 
-    [Fact]
-    public void Every_ready_check_answers_true()
+    public static TheoryData<PylonDesktopAdverts, string?, bool> AdvertModes => new()
     {
-        Start();
+        // The desktop default: no advert network, so only rewarded ads are ever ready.
+        { PylonDesktopAdverts.Honest, null, false },
+        { PylonDesktopAdverts.Honest, "{ \"DesktopAdverts\": \"other\" }", false },
+        // The option, or the remote value, brings back every kind.
+        { PylonDesktopAdverts.Simulated, null, true },
+        { PylonDesktopAdverts.Honest, "{ \"DesktopAdverts\": \"simulated\" }", true },
+        { PylonDesktopAdverts.Honest, "{ \"DesktopAdverts\": \" Simulated \" }", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdvertModes))]
+    public void Rewarded_ads_are_always_ready_and_the_other_kinds_only_when_simulated(PylonDesktopAdverts pOption, string? pRemote, bool pSimulated)
+    {
+        Start(pRemote ?? "{}", pAdverts: pOption);
         Assert.True(Sdk.IsReadyRewardAd());
-        Assert.True(Sdk.IsReadyInterstitialAd());
-        Assert.True(Sdk.IsReadyNativeAd());
+        Assert.Equal(pSimulated, Sdk.IsReadyInterstitialAd());
+        Assert.Equal(pSimulated, Sdk.IsReadyNativeAd());
+        Assert.Equal(pSimulated, Desktop.AdvertsSimulated);
+    }
+
+    [Fact]
+    public void Without_the_simulation_an_interstitial_request_is_answered_on_the_next_frame_and_no_strip_shows()
+    {
+        Start("{}", pAdSeconds: 3f, pAdverts: PylonDesktopAdverts.Honest);
+        var seen = new List<string>();
+        Sdk.ShowInterstitialAd(PylonIVAdPositionName.IV_Success, () => seen.Add("iv"), IVADType.IV1);
+        Assert.False(Desktop.Advert.IsOpen);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "iv" }, seen);
+
+        Sdk.ShowBanner(PylonBannerAlign.BannerCenterBottomAlign);
+        var root = new GameObject("Canvas", ui: true);
+        var slot = new GameObject("Slot", ui: true);
+        slot.transform.SetParent(root.transform, false);
+        Sdk.ShowNative((RectTransform)slot.transform, null, "Native_Stage_Success");
+        Assert.False(Desktop.BannerVisible);
+        Assert.False(Desktop.NativeVisible);
+        Assert.Null(PylonDesktopAdvertView.Current);
+
+        // The rewarded shortcut keeps its countdown card: it is the price of the bonus.
+        var rewards = new List<bool>();
+        Sdk.ShowRewardAd(PylonRVPositionName.RV_Get_Coin, rewards.Add, () => rewards.Add(false));
+        Assert.True(Desktop.Advert.IsOpen);
+        Assert.Equal(PylonDesktopAdKind.Rewarded, Desktop.Advert.Kind);
+        Assert.True(Host.RunUntil(() => rewards.Count > 0, 5f));
+        Assert.Equal(new[] { true }, rewards);
+    }
+
+    [Fact]
+    public void The_remote_value_switches_the_simulation_while_the_game_runs()
+    {
+        Start("{}", pAdverts: PylonDesktopAdverts.Honest);
+        Assert.False(Sdk.IsReadyInterstitialAd());
+        Rewrite("{ \"DesktopAdverts\": \"simulated\" }", 5);
+        Assert.True(Host.RunUntil(() => Sdk.IsReadyInterstitialAd(), 3f));
+        Sdk.ShowBanner(PylonBannerAlign.BannerCenterBottomAlign);
+        Assert.True(Desktop.BannerVisible);
     }
 
     [Fact]
@@ -207,15 +263,69 @@ public sealed class DesktopBackendTests : PublisherFixture
     }
 
     [Theory]
-    [InlineData("GooglePlay", AppChannel.GooglePlay, true)]
-    [InlineData("AppStore_CN", AppChannel.AppStore_CN, false)]
-    [InlineData("1", AppChannel.AppStore_GB, true)]
-    [InlineData("default", AppChannel.AndroidRoot, false)]
-    public void Channel_comes_from_the_setting(string pSetting, AppChannel pChannel, bool pPurchases)
+    [InlineData("GooglePlay", PylonDesktopStore.Simulated, null, AppChannel.GooglePlay, true)]
+    [InlineData("AppStore_CN", PylonDesktopStore.Simulated, null, AppChannel.AppStore_CN, false)]
+    [InlineData("1", PylonDesktopStore.Simulated, null, AppChannel.AppStore_GB, true)]
+    [InlineData("default", PylonDesktopStore.Simulated, null, AppChannel.AndroidRoot, false)]
+    // The desktop default: a store channel, but no store to buy from.
+    [InlineData("GooglePlay", PylonDesktopStore.None, null, AppChannel.GooglePlay, false)]
+    [InlineData("GooglePlay", PylonDesktopStore.None, "{ \"DesktopStore\": \"simulated\" }", AppChannel.GooglePlay, true)]
+    public void Channel_comes_from_the_setting_and_purchases_need_the_store(string pSetting, PylonDesktopStore pStore, string? pRemote, AppChannel pChannel, bool pPurchases)
     {
-        Start(pChannel: pSetting);
+        Start(pRemote ?? "{}", pChannel: pSetting, pStore: pStore);
         Assert.Equal(pChannel, Sdk.GetChannel());
         Assert.Equal(pPurchases, Sdk.IsIAPEnabled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stand_in_store_asks_in_a_dialog_and_answers_on_a_later_frame(bool pConfirm)
+    {
+        Start("{}");
+        // The confirmation is the game's own dialog, on the game scene's screens.
+        ContentLibrary.Register();
+        GuideManager.Instance.EnableGuide = false;
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.GameScene);
+        Host.RunFrames(2);
+        var answers = new List<string>();
+        Sdk.SetPurchaseListener((id, ok) => answers.Add(id + " " + ok));
+        Assert.Equal("$2.99", Sdk.GetProductPrice(Purchases.NoAdsId));
+        Sdk.Purchase(Purchases.NoAdsId);
+        // A second tap while the dialog is up asks nothing more.
+        Sdk.Purchase(Purchases.NoAdsId);
+        // The sheet slides in before its buttons sit where a finger finds them.
+        Host.RunFor(0.5f);
+        var dialog = UIManager.GetUI<PanelDialog>()!;
+        Assert.True(dialog.IsOpened);
+        Assert.Contains("$2.99", dialog.mTxtContent.text);
+        Assert.Empty(answers);
+
+        Host.TapWidget(pConfirm ? dialog.mBtnYes : dialog.mBtnNo);
+        Assert.True(Host.RunUntil(() => answers.Count > 0, 2f));
+        Host.RunFor(0.5f);
+        Assert.Equal(new[] { Purchases.NoAdsId + " " + pConfirm }, answers);
+        Assert.False(dialog.IsOpened);
+    }
+
+    [Fact]
+    public void Without_the_store_a_purchase_is_not_asked_and_an_unknown_product_fails()
+    {
+        Start("{}", pStore: PylonDesktopStore.None);
+        var answers = new List<string>();
+        Sdk.SetPurchaseListener((id, ok) => answers.Add(id + " " + ok));
+        Sdk.Purchase(Purchases.NoAdsId);
+        Host.RunFrames(3);
+        Assert.Empty(answers);
+        Assert.Equal("", Sdk.GetProductPrice(Purchases.NoAdsId));
+
+        // The remote value turns the stand-in on; it does not sell what the game does not list.
+        Rewrite("{ \"DesktopStore\": \"simulated\" }", 5);
+        Assert.True(Host.RunUntil(() => Sdk.IsIAPEnabled, 3f));
+        Sdk.Purchase("com.example.nothing");
+        Assert.True(Host.RunUntil(() => answers.Count > 0, 2f));
+        Assert.Equal(new[] { "com.example.nothing False" }, answers);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class MMOInviteTaskRulesTests : IDisposable
         Answer(0, 3, 5, 9);
         var task = OpenTask();
         Assert.Equal(2, task.mFinishedCount);
-        Assert.Equal("2/3", task.mTxtProgress.text);
+        Assert.Equal("2/20", task.mTxtProgress.text);
         Assert.Equal(2, MMOUserData.Instance.GetTaskValue(InviteRecord.RecordKey));
         Assert.Equal(new[] { "Invite_num Accept_Num=4", "Invite_num Success_Num=2" }, mLog.Where(l => l.StartsWith("Invite_num", StringComparison.Ordinal)));
 
@@ -85,17 +85,40 @@ public sealed class MMOInviteTaskRulesTests : IDisposable
     public void Without_an_answer_nobody_counts_and_the_progress_buttons_do_not_answer()
     {
         var task = OpenTask();
-        Assert.Equal("0/3", task.mTxtProgress.text);
+        Assert.Equal("0/20", task.mTxtProgress.text);
         Assert.False(task.mBtnProgress.interactable || task.mBtnProgress2.interactable);
         task.OpenProgress();
         Assert.False(MMOModule.Instance.UIMgr.GetUI<MMOUIInviteProgress>()!.IsOpened);
         Assert.DoesNotContain(mLog, l => l.StartsWith("Invite_num", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("2")]
+    [InlineData("20")]
+    [InlineData("")]
+    public void The_task_promises_the_count_its_redeem_needs_whatever_the_remote_count_says(string pRemote)
+    {
+        MMOInnerSDKManager.Instance.DelGetConfig = k => k switch { "Invitable" => "1", "InviteLevel" => "5", "InviteCount" => pRemote, _ => "" };
+        int target = MMOTableTask.Instance.GetData(MMOInviteTask.INVITE_TASKID)!.TargetNum;
+        string desc = string.Format(System.Globalization.CultureInfo.InvariantCulture, MMOConstText.InviteDesc1, target);
+        Answer(9, 9);
+        var task = OpenTask();
+        Assert.Equal(desc, task.mTxtDesc1.text);
+        Assert.Equal("2/" + target, task.mTxtProgress.text);
+        Assert.False(task.mGobRedeem.activeSelf);
+        Assert.Equal(pRemote != target.ToString(System.Globalization.CultureInfo.InvariantCulture), mHost.Context.Log.Contains("InviteCount"));
+        CloseMain();
+
+        Answer(Enumerable.Repeat(9, target).ToArray());
+        task = OpenTask();
+        Assert.Equal(target + "/" + target, task.mTxtProgress.text);
+        Assert.True(task.mGobRedeem.activeSelf);
+    }
+
     [Fact]
     public void The_record_follows_the_qualified_count_down_again_and_a_redeem_is_done_for_good()
     {
-        // The record's target is its row's, whatever the remote count shows.
+        // The record's target is its row's, whatever the remote count says.
         int target = MMOTableTask.Instance.GetData(MMOInviteTask.INVITE_TASKID)!.TargetNum;
         Answer(Enumerable.Repeat(7, target).ToArray());
         var task = OpenTask();

@@ -49,13 +49,47 @@ public sealed class MMOScreenRulesTests : IDisposable
     [Theory]
     // lines, seconds into the cycle, scroll bar (1 = top)
     [InlineData(10, 0f, 1f)]
-    [InlineData(10, 3f, 0.5f)]
-    [InlineData(10, 6f, 0f)]      // at the bottom after (10 - 6) x 1.5 s
-    [InlineData(10, 8.9f, 0f)]    // resting 3 s
-    [InlineData(10, 10.5f, 0.75f)] // and again from the top
-    [InlineData(6, 4f, 1f)]       // six lines fit: no scrolling
+    [InlineData(10, 5.25f, 0.5f)]
+    [InlineData(10, 10.5f, 0f)]     // at the bottom after (10 - 3) x 1.5 s: the view holds three whole lines
+    [InlineData(10, 13.4f, 0f)]     // resting 3 s
+    [InlineData(10, 16.125f, 0.75f)] // and again from the top
+    [InlineData(4, 1.5f, 0f)]       // a fourth line scrolls in
+    [InlineData(3, 4f, 1f)]         // three lines fit: no scrolling
     public void The_ticker_runs_down_at_constant_speed_rests_and_starts_again(int pLines, float pSeconds, float pValue) =>
         Assert.Equal(pValue, MMOTaskList.TickerValueAt(pLines, pSeconds), 3);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void Every_line_of_the_ticker_comes_into_its_view(int pLines)
+    {
+        MMOUserData.Instance.IsMMOUser = true;
+        MMOUserData.Instance.CheckTask();
+        MMOInnerSDKManager.Instance.DelGetConfig = k => k == "Invitable" ? "1" : "";
+        MMOAPIRequestManager.Instance.SetData(new MMORespondInviteProgress
+        {
+            UserList = Enumerable.Range(0, pLines).Select(i => new MMORespondInvitedUser { PlayerID = "20000" + i, Level = i }).ToList(),
+        });
+        MMOModule.Instance.Enter(0, 1, 0);
+        mHost.RunFor(0.4f);
+        var list = MMOModule.Instance.UIMgr.GetUI<MMOUIMain>()!.mTaskPart;
+        Assert.Equal(pLines, list.TickerLines);
+        var content = list.mTxtProgress.rectTransform;
+        var view = list.mScrProgress.viewport!;
+        // At the start of a cycle the first line is at the top of the view.
+        list.RefreshTicker();
+        mHost.RunFrames(1);
+        Assert.True(content.CanvasRect.yMax <= view.CanvasRect.yMax + 2f, "the first line starts above the view");
+        // Into the rest at the bottom (or at once, when every line fits): the last line is in the view.
+        if (list.TickerCycleSeconds > 0) mHost.RunFor(list.TickerCycleSeconds - MMOTaskList.PauseSeconds / 2);
+        Assert.True(content.CanvasRect.yMin >= view.CanvasRect.yMin - 1f,
+            $"the last of {pLines} lines stays {view.CanvasRect.yMin - content.CanvasRect.yMin} units below the view");
+    }
 
     [Theory]
     [InlineData("My invite code:{0}", "AB12", "My invite code:AB12")]

@@ -88,3 +88,55 @@ public sealed class MMOTaskListRulesTests : IDisposable
         Assert.DoesNotContain(user.TaskRecordList, r => r.TaskID == 401);
     }
 }
+
+/// <summary>How a task cell's Redeem looks: drawn disabled until the task is done, and still saying why when pressed.</summary>
+public sealed class MMOTaskRedeemLookTests : IDisposable
+{
+    private readonly string mDir = Path.Combine(Path.GetTempPath(), "sm-rredeem-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost mHost;
+
+    public MMOTaskRedeemLookTests()
+    {
+        mHost = TestGame.NewHost(mDir);
+        MMOUserData.Instance.IsMMOUser = true;
+        MMOUserData.Instance.CheckTask();
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        try { Directory.Delete(mDir, true); } catch (IOException) { }
+    }
+
+    private static MMOTaskCell DiamondCell() => MMOModule.Instance.UIMgr.GetUI<MMOUIMain>()!.mTaskPart.Cells
+        .Single(c => c.gameObject.activeSelf && c.Record!.TaskType == MMOTaskType.GetDiamond);
+
+    private static bool DrawnGrey(Button pButton) => pButton.GetComponentsInChildren<Image>(true).All(i => i.grey);
+
+    private static bool DrawnInColour(Button pButton) => pButton.GetComponentsInChildren<Image>(true).All(i => !i.grey);
+
+    [Fact]
+    public void An_unfinished_task_s_redeem_is_drawn_disabled_and_a_finished_one_s_in_colour()
+    {
+        var user = MMOUserData.Instance;
+        var record = user.TaskRecordList.Single(r => r.TaskType == MMOTaskType.GetDiamond);
+        user.SetTaskValue(record.RecordKey, 50);
+        MMOModule.Instance.Enter(50, 1, 0);
+        mHost.RunFor(0.4f);
+        var cell = DiamondCell();
+        Assert.Equal("50/5000", cell.mTxtProgress.text);
+        Assert.True(cell.mBtnRedeem.gameObject.activeInHierarchy);
+        Assert.True(DrawnGrey(cell.mBtnRedeem), "an unfinished task's Redeem looks pressable");
+        // Pressed all the same, it says why nothing happens.
+        mHost.TapWidget(cell.mBtnRedeem);
+        var tip = MMOModule.Instance.UIMgr.GetUI<MMOUITip>()!;
+        Assert.True(tip.IsOpened);
+        Assert.Equal(MMOConstText.NotCompleted, tip.mTxtTip.text);
+
+        user.SetTaskValue(record.RecordKey, 5000);
+        MMOModule.Instance.UIMgr.GetUI<MMOUIMain>()!.RefreshTask();
+        cell = DiamondCell();
+        Assert.Equal("5000/5000", cell.mTxtProgress.text);
+        Assert.True(DrawnInColour(cell.mBtnRedeem), "a finished task's Redeem is drawn grey");
+    }
+}

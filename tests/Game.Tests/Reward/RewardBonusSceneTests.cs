@@ -46,7 +46,9 @@ public sealed class RewardBonusSceneTests : IDisposable
     [Fact]
     public void An_advert_closed_early_pays_nothing_and_declining_asks_for_the_interstitial()
     {
-        using var p = new RewardPlayer(mServer.BaseUrl, RewardGame.NewDevice());
+        // Declining falls back to an interstitial, which the desktop shows only with the advert simulation on.
+        using var p = new RewardPlayer(mServer.BaseUrl, RewardGame.NewDevice(),
+            pRemote: new() { [PylonDesktopOptions.AdvertsRemoteKey] = PylonDesktopOptions.SimulatedValue });
         // Past the levels that show no interstitials to a new player.
         PlayerData.Instance.CurrentLevel = 31;
         int paid = 0;

@@ -154,8 +154,8 @@ public sealed class RewardEntrySceneTests : IDisposable
             Assert.False(UI.GetUI<MMOUIGuide>()!.IsOpened);
             Assert.False(MMOModule.Instance.IsOn);
             var lines = ModuleLines(later).Skip(linesBefore).ToList();
-            Assert.Equal(new[] { "Prize_True Prize=Prize" }, lines);
-            Assert.DoesNotContain(lines, l => l.Contains("Organic", StringComparison.Ordinal));
+            // Neither the guide nor a form opened: the start check counts the user as organic.
+            Assert.Equal(new[] { "Prize_True Prize=Prize", "User_type Usertype=Organic" }, lines);
             // The game's entry buttons lead a reward user into the module.
             var btns = UIManager.GetUI<PanelMain>()!.mMMOBtns!;
             Assert.True(btns.mBtnPrize!.gameObject.activeInHierarchy);

@@ -195,13 +195,13 @@ public sealed class RewardInviteSceneTests : IDisposable
             Assert.Equal(20, list.TickerLines);
             Assert.StartsWith($"User {MMOUtils.GetMaskedID(friendID)} has cleared 2 levels\n", list.mTxtProgress.text);
             Assert.Equal(20 * MMOTaskList.LineHeight, list.mTxtProgress.rectTransform.sizeDelta.y);
-            // Fourteen lines past the six in view take 21 s to the bottom, then 3 s of rest, then again from the top.
-            Assert.Equal(24f, list.TickerCycleSeconds);
+            // Seventeen lines past the three in view take 25.5 s to the bottom, then 3 s of rest, then again from the top.
+            Assert.Equal(28.5f, list.TickerCycleSeconds);
             float start = list.mScbProgress.value;
             Assert.InRange(start, 0.95f, 1f);
             a.Host.RunFor(3f);
-            Assert.Equal(start - 3f / 21f, list.mScbProgress.value, 0.02f);
-            a.Host.RunFor(19f);
+            Assert.Equal(start - 3f / 25.5f, list.mScbProgress.value, 0.02f);
+            a.Host.RunFor(23.5f);
             Assert.Equal(0f, list.mScbProgress.value);
             a.Host.RunFor(3f);
             Assert.InRange(list.mScbProgress.value, 0.9f, 1f);

@@ -59,17 +59,23 @@ public class MainScreenButtonTests
     }
 
     [Theory]
-    [InlineData("GooglePlay", false, true)]
-    [InlineData("GooglePlay", true, false)]
-    [InlineData("AndroidRoot", false, false)]
-    public void The_no_ads_button_shows_only_where_purchases_exist_for_players_without_no_ads(string pChannel, bool pNoAds, bool pShown)
+    [InlineData("GooglePlay", true, false, false, true, true)]
+    [InlineData("GooglePlay", true, true, false, false, true)]
+    // VIP takes the ads away too: neither offer is left.
+    [InlineData("GooglePlay", true, false, true, false, false)]
+    [InlineData("AndroidRoot", true, false, false, false, false)]
+    // A store channel on a backend without a store (the desktop's default): nothing to buy.
+    [InlineData("GooglePlay", false, false, false, false, false)]
+    public void The_store_buttons_show_only_where_purchases_exist_and_only_for_what_is_not_owned(string pChannel, bool pStore, bool pNoAds, bool pVip, bool pNoAdsShown, bool pVipShown)
     {
         using var h = new ScreenHost();
         h.Native.Channel = pChannel;
+        h.Native.Store = pStore;
         PlayerData.Instance.IsNoAds = pNoAds;
+        PlayerData.Instance.IsVIP = pVip;
         var main = h.LoadGame();
-        Assert.Equal(pShown, main.mBtnNoAds!.gameObject.activeSelf);
-        Assert.False(main.mBtnVip!.gameObject.activeSelf);
+        Assert.Equal(pNoAdsShown, main.mBtnNoAds!.gameObject.activeSelf);
+        Assert.Equal(pVipShown, main.mBtnVip!.gameObject.activeSelf);
         Assert.False(main.mBtnMoreGames!.gameObject.activeSelf);
     }
 

@@ -3,6 +3,9 @@ public sealed class RecordingNative : PylonNativeInterface
 {
     public string Channel = "GooglePlay";
     public bool InterstitialReady = true;
+    /// <summary>Whether the backend has a store; purchases asked for are listed and answered by hand.</summary>
+    public bool Store = true;
+    public readonly List<string> Purchases = new();
     public readonly List<string> Interstitials = new();
     public readonly List<string> Rewarded = new();
     public readonly List<string> Events = new();
@@ -22,6 +25,9 @@ public sealed class RecordingNative : PylonNativeInterface
     public override void OpenPolicyPop() => PolicyPops++;
     public override void OpenMoreGame() => MoreGames++;
     public override void RemoveNativeAd() => NativeRemoved++;
+    public override bool HasStore() => Store;
+    public override string GetProductPrice(string pProductId) => Store ? "¤" + pProductId.Length : "";
+    public override void Purchase(string pProductId) => Purchases.Add(pProductId);
     public override int GetConfigInt(string pKey, int pDefault) => Config.TryGetValue(pKey, out var v) ? v : pDefault;
 }
 

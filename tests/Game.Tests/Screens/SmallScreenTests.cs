@@ -110,3 +110,36 @@ public class SmallScreenTests
         Assert.Equal(loading.mRotateSpeed * 0.5f % 360f, z, 0);
     }
 }
+
+/// <summary>A sheet that is leaving takes no more presses: nothing of it runs after its close was pressed.</summary>
+public class LeavingSheetTests
+{
+    [Fact]
+    public void A_leaving_sheet_s_buttons_and_switches_do_nothing()
+    {
+        using var h = new ScreenHost();
+        var main = h.LoadGame();
+        h.Tap(main.mBtnSettings!);
+        var settings = UIManager.GetUI<PanelSettings>()!;
+        h.Host.RunFor(0.4f);
+        bool soundOn = SettingData.Instance.IsSoundOn;
+        int pops = h.Native.PolicyPops;
+
+        h.Tap(settings.mBtnClose!);
+        // Within the 0.3 s of its slide out, while the sheet is still on screen.
+        Assert.True(settings.IsOpened);
+        h.Tap(settings.mTglSound!.mBtnClick!);
+        h.Tap(settings.mBtnPrivacy);
+        h.Host.RunFor(0.5f);
+
+        Assert.False(settings.IsOpened);
+        Assert.Equal(soundOn, SettingData.Instance.IsSoundOn);
+        Assert.Equal(pops, h.Native.PolicyPops);
+
+        // Opened again, it answers as before.
+        h.Tap(main.mBtnSettings!);
+        h.Host.RunFor(0.4f);
+        h.Tap(settings.mBtnPrivacy);
+        Assert.Equal(pops + 1, h.Native.PolicyPops);
+    }
+}

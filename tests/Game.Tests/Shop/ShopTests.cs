@@ -191,7 +191,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void The_diamond_tab_lists_the_packs_and_a_pack_button_only_remembers_the_choice()
+    public void Without_a_store_the_diamond_tab_lists_the_packs_with_no_buy_buttons()
     {
         using var s = new GameScene(Diamonds(7));
         var shop = s.OpenShop(PanelShop.DiamondTab);
@@ -199,9 +199,30 @@ public class ShopTests
         var cells = shop.Diamonds!.Cells.Where(c => c.gameObject.activeSelf).ToList();
         Assert.Equal(rows.Select(r => r.DiamondNum.ToString()), cells.Select(c => c.mTxtNum!.text));
         Assert.Equal(rows.Select(r => r.Price), cells.Select(c => c.mTxtPrice!.text));
-        s.Host.TapWidget(cells[1].mBtnPurchase!);
-        Assert.Equal(1, shop.Diamonds.mCurrentBuyIndex);
+        Assert.All(cells, c => Assert.False(c.mBtnPurchase!.gameObject.activeInHierarchy));
         Assert.Equal(7, PlayerData.Instance.Diamond);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_stand_in_store_a_pack_is_confirmed_in_a_dialog_and_its_diamonds_arrive(bool pConfirm)
+    {
+        var setup = Diamonds(7);
+        setup.Remote[PylonDesktopOptions.StoreRemoteKey] = PylonDesktopOptions.SimulatedValue;
+        using var s = new GameScene(setup);
+        var shop = s.OpenShop(PanelShop.DiamondTab);
+        var row = TableIAP.Instance.mDataList[1];
+        var cell = shop.Diamonds!.Cells.Where(c => c.gameObject.activeSelf).ToList()[1];
+        s.Host.TapWidget(cell.mBtnPurchase!);
+        Assert.Equal(1, shop.Diamonds.mCurrentBuyIndex);
+        var dialog = UIManager.GetUI<PanelDialog>()!;
+        Assert.True(s.Host.RunUntil(() => dialog.IsOpened, 2f));
+        Assert.Contains(row.Price, dialog.mTxtContent.text);
+        Assert.Equal(7, PlayerData.Instance.Diamond);
+        s.Host.TapWidget(pConfirm ? dialog.mBtnYes : dialog.mBtnNo);
+        Assert.True(s.Host.RunUntil(() => shop.Diamonds.mCurrentBuyIndex == -1, 2f));
+        Assert.Equal(pConfirm ? 7 + row.DiamondNum : 7, PlayerData.Instance.Diamond);
     }
 
     internal static DataPet TablePetRow(int pID) => TablePet.Instance.GetData(pID) ?? throw new InvalidOperationException("no pet " + pID);

@@ -10,6 +10,15 @@ public static class FirstGuide
     public const int MergeTo = 12;
 
     /// <summary>
+    /// The guide's hand points at the Human button: that recruit is the guide's and always free,
+    /// whatever the purchase counter says (a restart before the merge asks for it again).
+    /// </summary>
+    public static bool IsRecruitGuided =>
+        GuideManager.Instance.CurGuideIndex == GuideIndex
+        && UIManager.GetUI<PanelGuide>() is { IsOpened: true, CurStepIndex: 0 } guide
+        && guide.CurrentStep is { IsShown: true };
+
+    /// <summary>
     /// Starts guide 0 for the run unless fake mode is on or it is finished. Returns whether it runs.
     /// </summary>
     public static bool TryStart(GameLogic pLogic)
@@ -28,7 +37,12 @@ public static class FirstGuide
         board.EnableInteraction(false);
         if (pLogic.mGuideTips.Count == 0) BuildTips(pLogic);
         GuideManager.Instance.StartGuide(GuideIndex, StepCallbacks(pLogic), Vector3.zero);
-        if (GuideManager.Instance.CurGuideIndex == GuideIndex) return true;
+        if (GuideManager.Instance.CurGuideIndex == GuideIndex)
+        {
+            // The button under the hand shows the guided recruit's price: free.
+            pLogic.mUIMain?.RefreshButtons();
+            return true;
+        }
         // Another guide holds the screen: the board stays the player's.
         board.EnableInteraction(true);
         return false;

@@ -45,6 +45,7 @@ namespace MMO
                 unit.FailAtOnce(pRequest, pDelError);
                 return;
             }
+            MMOServerOptions.WarnIfInTheClear(MMOServerOptions.ServerUrl);
             unit.Send(pRequest, url, timeout, body =>
             {
                 // Off the main thread: decrypt and parse here, call back there.

@@ -20,6 +20,7 @@ namespace MMO
             public bool Offline;
             public HttpClient? Client;
             public HttpMessageHandler? ClientHandler;
+            public string? WarnedInTheClear;
         }
 
         private static readonly GameLocal<Values> sValues = new(nameof(MMOServerOptions), () => new Values());
@@ -58,6 +59,21 @@ namespace MMO
                 url = url.Trim();
                 return url.Length == 0 || url.EndsWith('/') ? url : url + "/";
             }
+        }
+
+        /// <summary>
+        /// Says once in the log (per address) when the base address is plain HTTP to another machine:
+        /// every request carries the user ID, which is all the server knows a player by, so anyone on
+        /// the way could read and change that player's data.
+        /// </summary>
+        internal static void WarnIfInTheClear(string pServerUrl)
+        {
+            var v = V;
+            if (v.WarnedInTheClear == pServerUrl) return;
+            if (!Uri.TryCreate(pServerUrl, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttp || uri.IsLoopback) return;
+            v.WarnedInTheClear = pServerUrl;
+            Debug.LogWarning($"The reward server address {uri.GetLeftPart(UriPartial.Authority)} is plain HTTP to another machine: " +
+                "the user ID travels in the clear. Use an https:// address.");
         }
 
         /// <summary>The game's one client for every request (connections are pooled); rebuilt when the transport changes.</summary>

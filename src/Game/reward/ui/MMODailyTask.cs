@@ -10,7 +10,7 @@ namespace MMO
         public MMODataTask? mData;
         public MMOTaskRecord? mTaskRecord;
 
-        protected override void Awake() => UIUtils.BindBtn(mBtnOpen, OpenDaily, AudioClipType.Click);
+        protected override void Awake() => UIUtils.BindBtn(mBtnOpen, () => OpenDaily(), AudioClipType.Click);
 
         protected override void OnEnable() => Refresh();
 
@@ -29,9 +29,12 @@ namespace MMO
                 mBtnOpen.transform.DOScale(1.2f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         }
 
-        /// <summary>Opens the daily claim pop-up; its claim hides the button and shows the mark.</summary>
-        public void OpenDaily()
+        /// <summary>Opens the daily claim pop-up while today's record is there (null otherwise: the widget
+        /// then shows its claimed mark); its claim hides the button and shows the mark.</summary>
+        public MMOUIDailyClaim? OpenDaily()
         {
+            Refresh();
+            if (mTaskRecord is null) return null;
             var claim = MMOModule.Instance.UIMgr.OpenUI<MMOUIDailyClaim>();
             claim.DelClaimed = () =>
             {
@@ -39,6 +42,7 @@ namespace MMO
                 mBtnOpen.gameObject.SetActive(false);
                 mGobClaimed.SetActive(true);
             };
+            return claim;
         }
 
         public static MMODailyTask Build(Transform pParent, Vector2 pPos)

@@ -11,6 +11,12 @@ namespace MMO
         public Button mBtnExcute = null!;
         public GameObject mGobTip = null!;
         public string FocusPath = "";
+        /// <summary>The hint's text.</summary>
+        public Text mTxtTip = null!;
+        /// <summary>Where the step points, and what it says, when the thing it asks for is done already
+        /// (empty: it has no such form).</summary>
+        public string DoneFocusPath = "", DoneHint = "";
+        private string mAskPath = "", mAskHint = "";
         private bool mEnabled;
 
         protected override void Awake() => UIUtils.BindBtn(mBtnExcute, OnPress, AudioClipType.Click);
@@ -25,6 +31,19 @@ namespace MMO
         protected override void OnDisable() => mEnabled = false;
 
         protected override void LateUpdate() => Follow();
+
+        /// <summary>Points at the done form of the step (<see cref="DoneFocusPath"/>) or the asking one.</summary>
+        public void ShowDone(bool pDone)
+        {
+            if (mAskPath.Length == 0 && mAskHint.Length == 0)
+            {
+                mAskPath = FocusPath;
+                mAskHint = mTxtTip.text;
+            }
+            bool done = pDone && DoneFocusPath.Length > 0;
+            FocusPath = done ? DoneFocusPath : mAskPath;
+            mTxtTip.text = done ? DoneHint : mAskHint;
+        }
 
         private void OnPress()
         {

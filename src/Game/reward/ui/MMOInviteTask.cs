@@ -55,7 +55,7 @@ namespace MMO
             var sdk = MMOInnerSDKManager.Instance;
             var config = MMOConstConfig.Instance;
             mData = MMOTableTask.Instance.GetData(INVITE_TASKID);
-            mInviteCount = sdk.GetConfigInt(config.InviteCountParam);
+            mInviteCount = ShownCount(sdk.GetConfigInt(config.InviteCountParam), mData);
             mInviteLevel = sdk.GetConfigInt(config.InviteLevelParam);
             mTxtDesc1.text = string.Format(CultureInfo.InvariantCulture, MMOConstText.InviteDesc1, mInviteCount);
             mTxtDesc2.text = string.Format(CultureInfo.InvariantCulture, MMOConstText.InviteDesc2, mInviteLevel);
@@ -71,6 +71,25 @@ namespace MMO
             mBtnProgress.interactable = users.Count > 0;
             mBtnProgress2.interactable = users.Count > 0;
             RefreshState();
+        }
+
+        private static readonly GameLocal<int?> sWarnedRemote = new("MMOInviteTask");
+
+        /// <summary>
+        /// The count the task shows: the one its redeem needs, the task row's target. The remote count is
+        /// meant to say the same; when it says another number the task still shows (and needs) the row's
+        /// target, so it never promises a redeem at a count that cannot redeem, and the log says so once.
+        /// </summary>
+        public static int ShownCount(int pRemoteCount, MMODataTask? pRow)
+        {
+            if (pRow is null) return pRemoteCount;
+            if (pRemoteCount != pRow.TargetNum && sWarnedRemote.Value != pRemoteCount)
+            {
+                sWarnedRemote.Value = pRemoteCount;
+                Debug.LogWarning("Reward module: the remote InviteCount (" + pRemoteCount.ToString(CultureInfo.InvariantCulture)
+                    + ") differs from the invitation task's target (" + pRow.TargetNum.ToString(CultureInfo.InvariantCulture) + "); the task shows and needs the target.");
+            }
+            return pRow.TargetNum;
         }
 
         /// <summary>Inviting, ready or done, from the user's invitation record and its finish mark.</summary>

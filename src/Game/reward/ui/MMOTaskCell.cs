@@ -97,6 +97,7 @@ namespace MMO
                 mBtnRedeem.gameObject.SetActive(true);
                 mGobRedeemOK.SetActive(true);
                 mBtnWatchAd.gameObject.SetActive(false);
+                DrawDisabled(mBtnRedeem, false);
                 mBtnRedeem.transform.DOScale(PulseScale, PulseSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
                 return;
             }
@@ -105,6 +106,14 @@ namespace MMO
             mGobBack.SetActive(doneToday);
             mBtnWatchAd.gameObject.SetActive(!doneToday && IsAdTask(pRecord.TaskType));
             mBtnRedeem.gameObject.SetActive(!doneToday && !IsAdTask(pRecord.TaskType));
+            // Not done yet: drawn disabled; a press still says why (the list's redeem answers with a tip).
+            DrawDisabled(mBtnRedeem, true);
+        }
+
+        /// <summary>Draws every image of the button grey (disabled) or in its own colours.</summary>
+        public static void DrawDisabled(Button pButton, bool pDisabled)
+        {
+            foreach (var image in pButton.GetComponentsInChildren<Image>(true)) MMOUtils.SetImageGray(image, pDisabled);
         }
 
         public static GameObject BuildTemplate(Vector2 pSize) => Template.Build("TaskCell", go =>

@@ -10,8 +10,10 @@ namespace MMO
     public sealed class MMOTaskList : MMOListView<MMOTaskCell>
     {
         public const float LineHeight = 41f;
-        /// <summary>Lines the ticker shows without scrolling.</summary>
-        public const int VisibleLines = 6;
+        /// <summary>Height of the ticker's view.</summary>
+        public const float ViewHeight = 150f;
+        /// <summary>Whole lines the ticker's view holds: with more it scrolls, so every line comes into view.</summary>
+        public const int VisibleLines = (int)(ViewHeight / LineHeight);
         public const float SecondsPerLine = 1.5f, PauseSeconds = 3f;
 
         public Action<string, Action<bool>?>? mDelWatchRV;
@@ -183,7 +185,7 @@ namespace MMO
 
             var ticker = UIKit.Img("InviteProgress", root, new Vector2(0, -pSize.y / 2 + 95), new Vector2(pSize.x - 40, 170), UIKit.CounterBg, UIKit.Rounded(0.2f));
             list.mGobInviteProgress = ticker.gameObject;
-            var view = UIKit.Rect("Viewport", ticker.transform, new Vector2(-20, 0), new Vector2(pSize.x - 120, 150));
+            var view = UIKit.Rect("Viewport", ticker.transform, new Vector2(-20, 0), new Vector2(pSize.x - 120, ViewHeight));
             view.gameObject.AddComponent<RectMask2D>();
             list.mTxtProgress = UIKit.Txt("TxtProgress", view, "", 30, UIKit.White, Vector2.zero, new Vector2(pSize.x - 120, LineHeight), TextAnchor.UpperLeft, false, new Vector2(0.5f, 1f));
             list.mTxtProgress.rectTransform.pivot = new Vector2(0.5f, 1f);

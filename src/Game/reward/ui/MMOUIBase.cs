@@ -5,8 +5,9 @@ namespace MMO
     /// <summary>
     /// A screen of the reward module: a hidden child of the module's canvas, opened and closed by
     /// <see cref="MMOUIManager"/>. Its set-up (<see cref="OnInit"/>) runs once, when it is first opened.
+    /// Escape closes the topmost one as its close button would, like the game's screens.
     /// </summary>
-    public abstract class MMOUIBase : MonoBehaviour
+    public abstract class MMOUIBase : MonoBehaviour, IClosableScreen
     {
         /// <summary>Runs every time the screen is closed.</summary>
         public Action? DelClose;
@@ -42,6 +43,25 @@ namespace MMO
         public virtual void OnFocus(bool pFocus) { }
 
         public void Close() => UIMgr.CloseUI(this);
+
+        /// <summary>The button that closes this screen, which Escape presses; null when it has none.</summary>
+        public virtual Button? CloseButton => null;
+
+        /// <summary>Whether the screen takes part in Escape (as the topmost screen it takes the key even
+        /// without a close button, so nothing under it closes); overlays that lie over other screens
+        /// without covering them (the top bar, a tip) pass it on.</summary>
+        public virtual bool TakesEscape => IsStack || CloseButton is not null;
+
+        public bool IsShown => Object.IsAlive(this) && IsOpened;
+
+        /// <summary>Presses the close button, when there is one the player could press now.</summary>
+        public bool CloseFromEscape()
+        {
+            var button = CloseButton;
+            if (button is null || !Object.IsAlive(button) || !button.isActiveAndEnabled || !button.IsInteractable()) return false;
+            button.onClick.Invoke();
+            return true;
+        }
 
         /// <summary>Adds the action to the button's click handlers, with the click sound.</summary>
         public static void BindBtn(Button pBtn, Action pAction) => UIUtils.BindBtn(pBtn, pAction, AudioClipType.Click);

@@ -36,9 +36,19 @@ namespace MMO
             ShowStep();
         }
 
+        /// <summary>Index of the step that claims the daily diamonds, and of the one before it that opens them.</summary>
+        public const int DailyStep = 1, ClaimStep = 2;
+
+        /// <summary>Today's daily diamonds were taken already (a guide cut short after its claim comes back).</summary>
+        private static bool DailyClaimedToday => !MMOUserData.Instance.HasTaskRecordOfType(MMOTaskType.DailyReward);
+
         private void ShowStep()
         {
+            bool claimed = DailyClaimedToday;
+            // Nothing to claim: the daily step points at the widget's claimed mark and the claim step is passed over.
+            if (mCurrentIndex == ClaimStep && claimed && mCurrentIndex + 1 < mSteps.Length) mCurrentIndex++;
             var step = mSteps[mCurrentIndex];
+            if (mCurrentIndex == DailyStep && step is MMOGuideTap daily) daily.ShowDone(claimed);
             mDelay?.Kill();
             mDelay = null;
             if (step.DelayTime > 0)
@@ -105,7 +115,9 @@ namespace MMO
             var s = MMOUIKit.Screen<MMOUIGuide>(pCanvas);
             s.AdaptIphoneX = false;
             Tap(s.transform, "Step0_Enter", "UIRoot/PanelMain/MMOBtns/BtnPrize", MMOUIKit.T("MMO_Guide0"), new Vector2(0, 200), -1f);
-            Tap(s.transform, "Step1_Daily", "@MMOUIMain/Cvs_Bg/Rct_Plate/TaskPart/DailyTask/BtnOpen", MMOUIKit.T("MMO_Guide1"), new Vector2(0, -200), 0.5f);
+            var daily = Tap(s.transform, "Step1_Daily", "@MMOUIMain/Cvs_Bg/Rct_Plate/TaskPart/DailyTask/BtnOpen", MMOUIKit.T("MMO_Guide1"), new Vector2(0, -200), 0.5f);
+            daily.DoneFocusPath = "@MMOUIMain/Cvs_Bg/Rct_Plate/TaskPart/DailyTask/Claimed";
+            daily.DoneHint = MMOUIKit.T("MMO_Guide1Claimed");
             Tap(s.transform, "Step2_Claim", "@MMOUIDailyClaim/Cvs_Bg/Rct_Plate/BtnClaim", MMOUIKit.T("MMO_Guide2"), new Vector2(0, -640), 0.5f);
             Tap(s.transform, "Step3_Tasks", "@MMOUIMain/Cvs_Bg/Rct_Plate/TaskPart/Cells", MMOUIKit.T("MMO_Guide3"), new Vector2(0, 640), 2.2f);
             Tap(s.transform, "Step4_Exit", "@MMOUIMain/Cvs_Bg/Rct_Plate/BtnExit", MMOUIKit.T("MMO_Guide4"), new Vector2(0, 300), -1f);
@@ -140,7 +152,7 @@ namespace MMO
             }
 
             var tip = UIKit.Plate3D("Tip", rt, pHintPos, new Vector2(820, 230), UIKit.Plate, UIKit.PlateEdge, 0.2f, 12f);
-            UIKit.Txt("TxtTip", tip.transform, pHint, 44, UIKit.Ink, new Vector2(0, 6), new Vector2(760, 200));
+            step.mTxtTip = UIKit.Txt("TxtTip", tip.transform, pHint, 44, UIKit.Ink, new Vector2(0, 6), new Vector2(760, 200));
             if (pWholeScreen)
                 UIKit.Txt("TxtTapOn", tip.transform, MMOUIKit.T("MMO_TapToGoOn"), 34, UIKit.GreyEdge, new Vector2(0, -150), new Vector2(760, 60));
             step.mGobTip = tip.gameObject;

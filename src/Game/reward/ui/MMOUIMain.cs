@@ -16,6 +16,9 @@ namespace MMO
         public Button mBtnHelp = null!;
         public Button mBtnExit = null!;
 
+        /// <summary>Escape leaves the module as the exit button does.</summary>
+        public override Button? CloseButton => mBtnExit;
+
         public override void OnInit()
         {
             base.OnInit();

@@ -45,6 +45,7 @@ namespace MMO
             var ui = GetUI<T>() ?? throw new InvalidOperationException($"The reward module's canvas has no {typeof(T).Name}.");
             ui.gameObject.SetActive(true);
             ui.OnOpen();
+            if (ui.TakesEscape) ClosableScreens.Current.Opened(ui);
             if (ui.IsStack)
             {
                 mUIList.Remove(ui);
@@ -74,6 +75,7 @@ namespace MMO
                 }
             }
             pUI.gameObject.SetActive(false);
+            ClosableScreens.Current.Closed(pUI);
             pUI.OnClose();
         }
 

@@ -1,6 +1,7 @@
 namespace MMO
 {
-    /// <summary>A pop-up of the module: its panel and backdrop fade and grow in, and shrink out before it closes.</summary>
+    /// <summary>A pop-up of the module: its panel and backdrop fade and grow in, and shrink out before it closes
+    /// (taking no more input while they do).</summary>
     public abstract class MMOUIPop : MMOUIBase
     {
         public const float PopSeconds = 0.3f;
@@ -18,9 +19,16 @@ namespace MMO
             if (mBtnClose is not null) BindBtn(mBtnClose, PopOut);
         }
 
+        /// <summary>The button Escape presses: the close button, when the pop-up has one.</summary>
+        public override Button? CloseButton => mBtnClose;
+
+        /// <summary>True from the start of the pop-out until the pop-up closes: it takes no more presses then.</summary>
+        public bool IsPoppingOut => mPoppingOut;
+
         public override void OnOpen()
         {
             mPoppingOut = false;
+            mCvsBg.interactable = true;
             mCvsBg.DOKill();
             mRctBg.DOKill();
             mCvsBg.alpha = 0f;
@@ -34,6 +42,8 @@ namespace MMO
         {
             if (mPoppingOut || !IsOpened) return;
             mPoppingOut = true;
+            // A closing pop-up's buttons are done: a second press within the pop-out runs nothing.
+            mCvsBg.interactable = false;
             mCvsBg.DOKill();
             mRctBg.DOKill();
             mCvsBg.DOFade(0f, PopSeconds).SetUpdate(true);

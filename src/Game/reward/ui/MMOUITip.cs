@@ -9,6 +9,9 @@ namespace MMO
         public RectTransform mRctBg = null!;
         public Text mTxtTip = null!;
 
+        /// <summary>A passing message: Escape goes to the screen under it.</summary>
+        public override bool TakesEscape => false;
+
         public override void OnOpen()
         {
             mCvsBg.DOKill();

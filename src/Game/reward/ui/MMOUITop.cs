@@ -9,6 +9,9 @@ namespace MMO
         public ResBar mCoinBar = null!;
 
         public ResBar DiamondBar => mDimondBar;
+
+        /// <summary>The bar lies over the module's screens without covering them: Escape goes to the screen under it.</summary>
+        public override bool TakesEscape => false;
         public ResBar CoinBar => mCoinBar;
 
         public override void OnInit() => BindBtn(mBtnHelp, () => UIMgr.OpenUI<MMOUIHelp>());

@@ -24,7 +24,9 @@ public sealed class DiamondCell : ListCell
         mTxtNum.text = pData.DiamondNum.ToString(CultureInfo.InvariantCulture);
         mImgIcon.sprite = UIKit.Icon(Const.Path.GetDiamondIcon(pData.Icon));
         mImgIcon.SetNativeSize();
-        mTxtPrice.text = pData.Price;
+        mTxtPrice.text = Purchases.PriceText(pData.ProductID);
+        // Without a store there is nothing to buy a pack with.
+        mBtnPurchase.gameObject.SetActive(PylonSDKManager.Instance.IsIAPEnabled);
     }
 
     public const float Width = 270f, Height = 340f;

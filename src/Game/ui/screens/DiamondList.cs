@@ -1,4 +1,4 @@
-/// <summary>One cell per row of the purchase table. Buying real-money packs is not wired to a store.</summary>
+/// <summary>One cell per row of the purchase table; a pack's button asks the store, whose answer adds the diamonds.</summary>
 public sealed class DiamondList : ListView<DiamondCell>
 {
     public int mCurrentBuyIndex = -1;
@@ -12,8 +12,17 @@ public sealed class DiamondList : ListView<DiamondCell>
         pCell.ConfigCell(row);
     }
 
-    public void OnPurchase(int pIndex) => mCurrentBuyIndex = pIndex;
+    public void OnPurchase(int pIndex)
+    {
+        mCurrentBuyIndex = pIndex;
+        var rows = TableIAP.Instance.mDataList;
+        if (pIndex >= 0 && pIndex < rows.Count) Purchases.Buy(rows[pIndex].ProductID);
+    }
 
-    /// <summary>Where a store's answer would arrive.</summary>
-    public void OnPurchaseResult(string pID, bool pResult) { }
+    /// <summary>A store's answer: the pack asked for is settled (its diamonds were added when bought).</summary>
+    public void OnPurchaseResult(string pID, bool pResult)
+    {
+        var rows = TableIAP.Instance.mDataList;
+        if (mCurrentBuyIndex >= 0 && mCurrentBuyIndex < rows.Count && rows[mCurrentBuyIndex].ProductID == pID) mCurrentBuyIndex = -1;
+    }
 }

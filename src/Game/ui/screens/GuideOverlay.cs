@@ -39,6 +39,8 @@ public sealed class GuideOverlay : MonoBehaviour
     public Func<RectTransform?>? UITarget;
     /// <summary>The drag's start and end in the world.</summary>
     public Func<(Vector3 from, Vector3 to)?>? WorldTarget;
+    /// <summary>Canvas rectangles the hint must leave in sight (the player's units on the board).</summary>
+    public Func<IEnumerable<Rect>>? KeepClear;
 
     /// <summary>A widget target still missing this long after the step started means its screen never opened.</summary>
     public float MissingGrace = 1f;
@@ -48,12 +50,16 @@ public sealed class GuideOverlay : MonoBehaviour
     private bool mHandDown;
     private Rect mFocus;
     private Vector2 mDragFrom, mDragTo;
+    private Rect mHandRect;
     private float mMissing;
 
     public bool HasFocus => mHasFocus;
 
     /// <summary>The hole, in canvas units.</summary>
     public Rect Focus => mFocus;
+
+    /// <summary>Where the hand is drawn at full size, in canvas units (a tap step).</summary>
+    public Rect HandRect => mHandRect;
 
     public void Play()
     {
@@ -150,7 +156,11 @@ public sealed class GuideOverlay : MonoBehaviour
         rt.sizeDelta = new Vector2(x1 - x0, y1 - y0);
     }
 
-    /// <summary>The hand's tip on the target; from below, or from above for targets near the bottom edge.</summary>
+    /// <summary>
+    /// The hand's tip on the target, from below, or from above for targets near the bottom edge. The
+    /// tip goes where the hand leaves every label of the target readable: near the centre when that
+    /// is clear, else along the edge the hand comes from.
+    /// </summary>
     private void PlaceTapHand()
     {
         float half = CanvasHalf().y;
@@ -161,7 +171,51 @@ public sealed class GuideOverlay : MonoBehaviour
             if (mImgHand is not null) mImgHand.sprite = down ? GuideArt.HandDown : GuideArt.Hand;
             mRctHand!.pivot = down ? GuideArt.HandDownTipPivot : GuideArt.HandTipPivot;
         }
-        mRctHand!.anchoredPosition = mFocus.center + (down ? new Vector2(mTapOffset.x, -mTapOffset.y) : mTapOffset);
+        var labels = TargetLabels();
+        Vector2 pivot = down ? GuideArt.HandDownTipPivot : GuideArt.HandTipPivot;
+        Vector2 best = mFocus.center + (down ? new Vector2(mTapOffset.x, -mTapOffset.y) : mTapOffset);
+        foreach (var tip in TipCandidates(down))
+        {
+            var hand = HandAt(tip, pivot);
+            bool clear = true;
+            foreach (var l in labels) if (Overlap(l, hand)) { clear = false; break; }
+            if (clear) { best = tip; break; }
+        }
+        mRctHand!.anchoredPosition = best;
+        mHandRect = HandAt(best, pivot);
+    }
+
+    private static Rect HandAt(Vector2 pTip, Vector2 pPivot)
+        => new(pTip.x - pPivot.x * GuideArt.HandWidth, pTip.y - pPivot.y * GuideArt.HandHeight, GuideArt.HandWidth, GuideArt.HandHeight);
+
+    /// <summary>The centre first, then points just inside the edge the hand comes from, outer ones first.</summary>
+    private IEnumerable<Vector2> TipCandidates(bool pDown)
+    {
+        yield return mFocus.center + (pDown ? new Vector2(mTapOffset.x, -mTapOffset.y) : mTapOffset);
+        float inset = MathF.Min(28f, mFocus.height * 0.25f);
+        float y = pDown ? mFocus.yMax - inset : mFocus.yMin + inset;
+        foreach (float share in new[] { 0.82f, 0.18f, 0.7f, 0.3f, 0.94f, 0.06f })
+            yield return new Vector2(mFocus.xMin + share * mFocus.width, y);
+    }
+
+    /// <summary>The drawn extent of every visible text of the widget target, in canvas units.</summary>
+    public List<Rect> TargetLabels()
+    {
+        var list = new List<Rect>();
+        if (UITarget?.Invoke() is not { } t || !t.gameObject.activeInHierarchy) return list;
+        foreach (var txt in t.GetComponentsInChildren<Text>())
+        {
+            if (!txt.gameObject.activeInHierarchy || string.IsNullOrWhiteSpace(txt.text)) continue;
+            var rt = txt.rectTransform;
+            Rect r = rt.rect;
+            float w = MathF.Min(r.width, txt.preferredWidth), h = MathF.Min(r.height, txt.preferredHeight);
+            int a = (int)txt.alignment;
+            float x0 = (a % 3) switch { 0 => r.xMin, 1 => r.center.x - w / 2, _ => r.xMax - w };
+            float y0 = (a / 3) switch { 0 => r.yMax - h, 1 => r.center.y - h / 2, _ => r.yMin };
+            Vector2 p = rt.LocalToCanvas(new Vector2(x0, y0)), q = rt.LocalToCanvas(new Vector2(x0 + w, y0 + h));
+            list.Add(Span(MathF.Min(p.x, q.x), MathF.Min(p.y, q.y), MathF.Max(p.x, q.x), MathF.Max(p.y, q.y)));
+        }
+        return list;
     }
 
     private Vector2 HintPosition()
@@ -171,13 +225,44 @@ public sealed class GuideOverlay : MonoBehaviour
         if (mHintY is { } fixedY) return new Vector2(0, fixedY);
         float above = mFocus.yMax + mPadding + mHintGap + h / 2;
         // A hand coming from above stands between the hole and the hint.
-        if (mGesture == Gesture.Tap && mHandDown) above = MathF.Max(above, mFocus.center.y - mTapOffset.y + GuideArt.HandHeight + 30f + h / 2);
+        if (mGesture == Gesture.Tap && mHandDown) above = MathF.Max(above, mHandRect.yMax + 30f + h / 2);
         float below = mFocus.yMin - mPadding - mHintGap - h / 2;
+        if (mGesture == Gesture.Tap && !mHandDown) below = MathF.Min(below, mHandRect.yMin - 30f - h / 2);
         // Keep the hint clear of the top bar and of the bottom edge.
-        bool fitsAbove = above + h / 2 < half - 240f;
-        bool fitsBelow = below - h / 2 > -half + 20f;
+        float top = half - 240f, bottom = -half + 20f;
+        bool fitsAbove = above + h / 2 < top;
+        bool fitsBelow = below - h / 2 > bottom;
         float y = mHintAbove ? (fitsAbove || !fitsBelow ? above : below) : (fitsBelow || !fitsAbove ? below : above);
-        return new Vector2(0, y);
+        return new Vector2(0, KeepUnitsInSight(y, h, top, bottom));
+    }
+
+    /// <summary>
+    /// Moves the hint off the units it would cover: past them on the side it already stands on, or
+    /// past them on the other side when that runs into the screen's edge. The hole and the hand stay clear too.
+    /// </summary>
+    private float KeepUnitsInSight(float pY, float pH, float pTop, float pBottom)
+    {
+        if (KeepClear?.Invoke() is not { } keep) return pY;
+        float w = mRctHint!.sizeDelta.x;
+        var blocks = keep.ToList();
+        var fixedOnes = new List<Rect> { Span(mFocus.xMin - mPadding, mFocus.yMin - mPadding, mFocus.xMax + mPadding, mFocus.yMax + mPadding) };
+        if (mGesture == Gesture.Tap && mHasFocus) fixedOnes.Add(mHandRect);
+        Rect HintAt(float y) => new(-w / 2, y - pH / 2, w, pH);
+        bool Clear(float y) => blocks.Concat(fixedOnes).All(b => !Overlap(b, HintAt(y))) && y + pH / 2 <= pTop && y - pH / 2 >= pBottom;
+        if (Clear(pY)) return pY;
+        bool up = pY >= mFocus.center.y;
+        foreach (bool goUp in new[] { up, !up })
+        {
+            float y = pY;
+            for (int i = 0; i < 12; i++)
+            {
+                var hit = blocks.Concat(fixedOnes).Where(b => Overlap(b, HintAt(y))).ToList();
+                if (hit.Count == 0) break;
+                y = goUp ? hit.Max(b => b.yMax) + 24f + pH / 2 : hit.Min(b => b.yMin) - 24f - pH / 2;
+            }
+            if (Clear(y)) return y;
+        }
+        return pY;
     }
 
     private Vector2 CanvasHalf()
@@ -215,6 +300,9 @@ public sealed class GuideOverlay : MonoBehaviour
         }
         return false;
     }
+
+    /// <summary>Whether two rectangles share any area (touching edges do not count).</summary>
+    public static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static Rect Span(float x0, float y0, float x1, float y1) => new(x0, y0, x1 - x0, y1 - y0);
 

@@ -102,7 +102,31 @@ public sealed class PanelGuide : BasePanel
 
         var start = AddStep(first, "Step3_Start", "GuideStart", GuideOverlay.Gesture.Tap, true);
         start.UITarget = () => UIManager.GetUI<PanelMain>()?.mBtnStart.transform as RectTransform;
+
+        // The hints never hide the player's units, the one the guide just made above all.
+        buy.KeepClear = merge.KeepClear = start.KeepClear = () => PlayerUnitRects(buy);
         return p;
+    }
+
+    /// <summary>Canvas size of a unit on the board with its level badge above it.</summary>
+    public static readonly Vector2 UnitOnScreen = new(200, 250);
+
+    /// <summary>Where the player's units stand on screen, in the canvas units of <paramref name="pOn"/>.</summary>
+    public static IEnumerable<Rect> PlayerUnitRects(Component pOn)
+    {
+        var board = GameManager.Instance.CurrentPlayerBlockMgr;
+        var cam = Camera.main;
+        var canvas = RectTransformUtility.RootCanvasOf(pOn.transform);
+        if (board is null || board == null || cam is null || canvas is null) yield break;
+        for (int i = 0; i < board.Slots.Count; i++)
+        {
+            if (!board.Slots[i].HasUnit) continue;
+            Vector3 s = cam.WorldToScreenPoint(board.SlotWorldPoint(i));
+            if (s.z <= 0) continue;
+            Vector2 c = canvas.ScreenToCanvas(new Vector2(s.x, s.y));
+            // The figure stands up from its slot and the badge floats over it.
+            yield return new Rect(c.x - UnitOnScreen.x / 2, c.y - UnitOnScreen.y * 0.3f, UnitOnScreen.x, UnitOnScreen.y);
+        }
     }
 
     /// <summary>One step: the dim with its hole, the invisible button over the hole, the hand and the hint.</summary>

@@ -62,7 +62,7 @@ public sealed class PanelMain : BasePanel
         });
         Bind(mBtnShop, () => UIManager.OpenUI<PanelShop>());
         Bind(mBtnVip, () => UIManager.OpenUI<PanelVip>());
-        Bind(mBtnNoAds, () => { });
+        Bind(mBtnNoAds, () => UIManager.OpenUI<PanelBuyNoAds>());
         Bind(mBtnBuff, () => { });
         Bind(mBtnMoreGames, OnClickMoreGames);
         Bind(mBtnAdAuto, OnClickAdAuto);
@@ -97,18 +97,26 @@ public sealed class PanelMain : BasePanel
         mMMOBtns?.Init();
         mGobRedPoint.SetActive(!sHasMoreGameClicked);
         mBtnMoreGames.gameObject.SetActive(false);
-        mBtnVip.gameObject.SetActive(false);
-        mBtnNoAds.gameObject.SetActive(sdk.IsIAPEnabled && !player.IsNoAds);
+        RefreshStoreButtons();
         // Last, so nothing above shows again what the testers' switches hide.
         DebugOptions.ApplyToMainScreen();
     }
 
     public override void OnFocus(bool pFocus) => DelFocus?.Invoke(pFocus);
 
+    /// <summary>No Ads and VIP need a store: shown only where purchases exist, and only while not owned (VIP removes the ads as well).</summary>
+    public void RefreshStoreButtons()
+    {
+        var player = PlayerData.Instance;
+        bool store = PylonSDKManager.Instance.IsIAPEnabled;
+        mBtnVip.gameObject.SetActive(store && !player.IsVIP);
+        mBtnNoAds.gameObject.SetActive(store && !player.IsNoAds && !player.IsVIP);
+    }
+
     public void RefreshButtons()
     {
         var player = PlayerData.Instance;
-        mHumanPrice = player.HumanPrice;
+        mHumanPrice = FirstGuide.IsRecruitGuided ? 0 : player.HumanPrice;
         mMonsterPrice = player.MonsterPrice;
         mHumanAfford = RefreshBuy(mHumanPrice, mTxtHumanPrice, mGobHumanNormal, mGobHumanAd, "Get_Human");
         mMonsterAfford = RefreshBuy(mMonsterPrice, mTxtMonsterPrice, mGobMonsterNormal, mGobMonsterAd, "Get_Monster");

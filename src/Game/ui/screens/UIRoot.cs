@@ -19,8 +19,9 @@ public static class UIRoot
         Wiring.Check(PanelNewCard.Build(root));
         Wiring.Check(PanelVip.Build(root));
         Wiring.Check(PanelSettings.Build(root));
-        Wiring.Check(PanelDialog.Build(root));
         Wiring.Check(PanelBuyNoAds.Build(root));
+        // Over every sheet that may ask a question, the no-ads offer's purchase confirmation included.
+        Wiring.Check(PanelDialog.Build(root));
         Wiring.Check(PanelGuide.Build(root));
         Wiring.Check(PanelTips.Build(root));
         Wiring.Check(PanelLoading.Build(root));
