@@ -348,36 +348,17 @@ namespace MMO
                 foreach (var r in user.TaskRecordList)
                     if (r.TaskType == MMOTaskType.DailyLevel) user.SetTaskValue(r.RecordKey, user.GetTaskValue(r.RecordKey) + 1);
             MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetLevel { Level = pCurrentLevel.ToString(CultureInfo.InvariantCulture) });
-            if (ParseBonusLevels(SDK.GetConfigString(MMOConstConfig.Instance.BonusLevelParam)).Contains(pCurrentLevel))
+            if (MMORules.ParseBonusLevels(SDK.GetConfigString(MMOConstConfig.Instance.BonusLevelParam)).Contains(pCurrentLevel))
             {
                 PopBonus(pDelGetDiamond, pDelOver);
                 return;
             }
-            if (IsSkinPieceLevel(pCurrentLevel))
+            if (MMORules.IsSkinPieceLevel(pCurrentLevel))
             {
                 PopSkinPiece(pDelOver);
                 return;
             }
             pDelOver?.Invoke();
-        }
-
-        /// <summary>The pieces of a comma-separated list that parse as integers.</summary>
-        public static List<int> ParseBonusLevels(string? pText)
-        {
-            var list = new List<int>();
-            if (string.IsNullOrEmpty(pText)) return list;
-            foreach (var piece in pText.Split(','))
-                if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) list.Add(level);
-            return list;
-        }
-
-        /// <summary>Levels up to 30 divisible by 3, 31 to 60 by 5, from 61 on by 10.</summary>
-        public static bool IsSkinPieceLevel(int pLevel)
-        {
-            if (pLevel <= 0) return false;
-            if (pLevel <= 30) return pLevel % 3 == 0;
-            if (pLevel <= 60) return pLevel % 5 == 0;
-            return pLevel % 10 == 0;
         }
 
         /// <summary>The bonus offer for an accessible user with a name: diamonds for a rewarded ad, paid
@@ -420,7 +401,7 @@ namespace MMO
                 pDelOver?.Invoke();
                 return null;
             }
-            int count = SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount);
+            int count = MMORules.SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount);
             user.AddSkinPieceCount(skin.SkinID, count);
             var screen = UIMgr.OpenUI<MMOUISkinPiece>();
             screen.ConfigSkin(skin, count);
@@ -433,9 +414,6 @@ namespace MMO
             OnEnter?.Invoke();
             return skin;
         }
-
-        /// <summary>10 pieces while fewer than <paramref name="pReduceCount"/> are collected, else 2.</summary>
-        public static int SkinPiecesFor(int pCollected, int pReduceCount) => pCollected < pReduceCount ? 10 : 2;
 
         /// <summary>A rewarded ad was watched to the end, wherever: the ad tasks move on.</summary>
         public void WatchRVSuccessfully()
@@ -506,24 +484,7 @@ namespace MMO
                 target = r.TargetNum;
                 break;
             }
-            return RewardDiamondFor(target, pDiamond, pLevel, MMOTableLevelDiamond.Instance.GetData(pLevel)?.Diamond);
-        }
-
-        /// <summary>The payout rule for a diamond target (0 = none), the player's diamonds, the level and its table value.</summary>
-        public static int RewardDiamondFor(int pTarget, int pDiamond, int pLevel, int? pTableDiamond)
-        {
-            if (pTarget == 0) return 1000;
-            int value = pTableDiamond ?? 1;
-            int horizon = 146;
-            if (pLevel >= 4 && pLevel <= 50 && (long)pDiamond + 3L * value >= pTarget)
-            {
-                value /= 6;
-                horizon = 50;
-            }
-            long remaining = (long)pTarget - pDiamond - value;
-            if (remaining <= 200 && horizon >= pLevel)
-                value = (int)Math.Max(remaining / Math.Max(horizon - pLevel, 1) / 3, 1);
-            return Math.Max(value, 1);
+            return MMORules.RewardDiamondFor(target, pDiamond, pLevel, MMOTableLevelDiamond.Instance.GetData(pLevel)?.Diamond);
         }
 
         /// <summary>Logs the result page's choice: the larger reward or the normal one.</summary>
