@@ -70,7 +70,7 @@ public static class Program
             return 3;
         }
 
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         GameBoot.Start();
         int code = host.Run();
         if (ContentReport.Of(host.Context).IsRefused)

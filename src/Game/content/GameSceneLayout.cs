@@ -76,7 +76,7 @@ public static class GameSceneLayout
     /// <summary>Builds the scene's objects. Called by the scene "Game"'s builder.</summary>
     public static void Build()
     {
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         ContentLayers.Ensure();
         ContentLayers.PickingOnly();
 
@@ -93,7 +93,7 @@ public static class GameSceneLayout
         BuildGround();
 
         var stageRoot = new GameObject(StageRootName);
-        var stage = Resources.Load<GameObject>(ContentPaths.Stage(1));
+        var stage = Resources.Load<GameObject>(ProceduralPaths.Stage(1));
         if (stage is not null) Object.Instantiate(stage, stageRoot.transform);
 
         BuildBoard(true);
@@ -117,7 +117,7 @@ public static class GameSceneLayout
         runner.AddComponent<ExtraAvatar>();
         extra.AddComponent<ExtraManager>();
 
-        var (playerBoard, enemyBoard) = BoardContent.AttachToScene();
+        var (playerBoard, enemyBoard) = BoardTemplates.AttachToScene();
         GameLogic.Attach(cam, stageRoot.transform, win.transform, playerBoard, enemyBoard);
     }
 

@@ -80,7 +80,7 @@ public sealed class GameScene : IDisposable
         GuideManager.Instance.EnableGuide = s.Guide;
         if (s.SceneKind == Kind.Shop) PylonDesktopOptions.AdSeconds = AdSeconds;
         if (s.SceneKind != Kind.Boot) TestGame.WriteRemote(Dir, s.Remote);
-        else ContentLibrary.Register();
+        else ProceduralAssets.Register();
         TestGame.RegisterConfig(host, s.Config);
         var levels = s.Levels ?? (s.Enemy is { } enemy
             ? Enumerable.Range(1, 60).Select(n => new DataLevel { LevelID = n, UnitNum = 3, MaxLevel = 2, Formation = enemy }).ToList()
