@@ -138,32 +138,20 @@ public class DesktopHabitWindowTests
     public void Chinese_text_on_the_main_screen_is_as_crisp_as_latin_text()
     {
         var error = new Dictionary<string, double>();
-        var langs = new[] { ("en_US.UTF-8", "Banner ad"), ("zh_CN.UTF-8", "横幅广告"), ("ja_JP.UTF-8", "バナー広告") };
-        var games = langs.Select(_ => new GameProcess()).ToArray();
-        try
+        foreach (var (lang, banner) in new[] { ("en_US.UTF-8", "Banner ad"), ("zh_CN.UTF-8", "横幅广告"), ("ja_JP.UTF-8", "バナー広告") })
         {
-            // One game per language, side by side.
-            Parallel.For(0, langs.Length, i =>
-            {
-                var g = games[i];
-                Past(g);
-                var env = new Dictionary<string, string> { ["LANG"] = langs[i].Item1, ["LC_ALL"] = langs[i].Item1 };
-                // The banner strip is the stand-in advert's, shown with the advert simulation on; the
-                // picture is taken once it is up, however long the start took.
-                var (code, _, err) = g.Run(env, "--window", "540x960", "--adverts", "simulated", "--script", g.WriteScript(
-                    "until PylonDesktopAdvertView.BannerStrip shown", "wait 0.5", $"screenshot {Path.Combine(g.Dir, "main.png")}", "quit"));
-                Assert.True(code == 0, "exit code " + code + ": " + err);
-            });
-            for (int i = 0; i < langs.Length; i++)
-            {
-                // The advert strip's label: 40 units, so 20 pixels at half the reference size, in a
-                // plain grey on the strip's light grey (no outline or bold pass over the glyphs).
-                error[langs[i].Item1] = GlyphError(new Picture(Path.Combine(games[i].Dir, "main.png")), 180, 918, 360, 954, langs[i].Item2, 20, new RColor(76, 76, 76, 255));
-            }
-        }
-        finally
-        {
-            foreach (var g in games) g.Dispose();
+            using var g = new GameProcess();
+            Past(g);
+            string shot = Path.Combine(g.Dir, "main.png");
+            var env = new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = lang };
+            // The banner strip is the stand-in advert's, shown with the advert simulation on; the
+            // picture is taken a moment after it is up, however long the start took.
+            var (code, _, err) = g.Run(env, "--window", "540x960", "--adverts", "simulated", "--script",
+                g.WriteScript("until PylonDesktopAdvertView.BannerStrip shown", "wait 1.5", $"screenshot {shot}", "quit"));
+            Assert.True(code == 0, "exit code " + code + ": " + err);
+            // The advert strip's label: 40 units, so 20 pixels at half the reference size, in a
+            // plain grey on the strip's light grey (no outline or bold pass over the glyphs).
+            error[lang] = GlyphError(new Picture(shot), 180, 918, 360, 954, banner, 20, new RColor(76, 76, 76, 255));
         }
         string all = string.Join(", ", error.Select(e => $"{e.Key} {e.Value:0.000}"));
         // Drawn from the 64-pixel atlas scaled down, these were 0.24 (Latin) to 0.33 (Chinese);
@@ -172,5 +160,30 @@ public class DesktopHabitWindowTests
             Assert.True(e <= 0.15, $"{lang} text is not drawn as its glyphs at their size: {all} of the ink misplaced");
         foreach (string lang in new[] { "zh_CN.UTF-8", "ja_JP.UTF-8" })
             Assert.True(error[lang] <= error["en_US.UTF-8"] + 0.05, $"{lang} text is less true to its glyphs than Latin text: {all}");
+    }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_into_the_data_folder_and_says_so_in_a_short_tip()
+    {
+        using var g = new GameProcess();
+        Past(g);
+        string S(string name) => Path.Combine(g.Dir, name + ".png");
+        var (code, _, err) = g.Run("--window", "540x960", "--script", g.WriteScript(
+            "wait 1.5",
+            $"screenshot {S("before")}",
+            "key F12",
+            "wait 0.4",
+            $"screenshot {S("tip")}",
+            "wait 2.5",
+            $"screenshot {S("gone")}",
+            "quit"));
+        Assert.True(code == 0, "exit code " + code + ": " + err);
+        Assert.Single(Directory.GetFiles(g.DataDir, "screenshot-*.png"));
+        var before = new Picture(S("before"));
+        // The tip's plate lies across the middle of the picture, a little above its centre.
+        double shown = before.Difference(new Picture(S("tip")), 60, 400, 480, 460);
+        double gone = before.Difference(new Picture(S("gone")), 60, 400, 480, 460);
+        Assert.True(shown > 20, $"no tip after F12 (difference {shown:0.0})");
+        Assert.True(gone < shown / 4, $"the tip stayed ({gone:0.0} against {shown:0.0})");
     }
 }
