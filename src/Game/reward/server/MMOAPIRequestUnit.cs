@@ -80,13 +80,15 @@ namespace MMO
             }
             catch (OperationCanceledException) when (cts.IsCancellationRequested)
             {
-                string reason = $"{name}: no answer within {pTimeoutSeconds:0.##} s";
-                return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+                // A server that takes the connection and never answers is as unreachable as one that is
+                // not running: said once, retried quietly.
+                string reason = $"The reward server at {BaseOf(pUrl, name)} did not answer {name} within {pTimeoutSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s; the game plays without it and tries again later.";
+                return () => Unreachable(reason, pDelError);
             }
             catch (HttpRequestException e) when (e.InnerException is System.Net.Sockets.SocketException)
             {
                 // Nothing listens there (or the name does not resolve): said once, retried quietly.
-                string reason = $"The reward server at {pUrl[..(pUrl.Length - name.Length)]} is not reachable ({e.Message}); the game plays without it and tries again later.";
+                string reason = $"The reward server at {BaseOf(pUrl, name)} is not reachable ({e.Message}); the game plays without it and tries again later.";
                 return () => Unreachable(reason, pDelError);
             }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
@@ -116,6 +118,8 @@ namespace MMO
                 };
             }
         }
+
+        private static string BaseOf(string pUrl, string pName) => pUrl.EndsWith(pName, StringComparison.Ordinal) ? pUrl[..(pUrl.Length - pName.Length)] : pUrl;
 
         private static void Unreachable(string pReason, Action<int>? pDelError)
         {
