@@ -12,6 +12,12 @@ namespace MMO
     /// </summary>
     public sealed class MMOAPIRequestUnit : MonoBehaviour
     {
+        /// <summary>
+        /// The largest answer read: far above a login answer with the largest save copy the server
+        /// takes (1 MiB of save data: its hex form, the JSON and the Base64 about five times that).
+        /// </summary>
+        public const int MaxAnswerBytes = 16 * 1024 * 1024;
+
         /// <summary>Finish callback, run on the main thread once the answer was handled (or dropped).</summary>
         public Action<MMOAPIRequestUnit>? DelOver;
 
@@ -76,7 +82,12 @@ namespace MMO
                     string reason = $"{name}: HTTP {code} {response.ReasonPhrase}";
                     return () => Fail(code, reason, pDelError);
                 }
-                body = await response.Content.ReadAsStringAsync(cts.Token);
+                if (await ReadBoundedAsync(response.Content, cts.Token) is not { } text)
+                {
+                    string reason = $"{name}: the answer is larger than {MaxAnswerBytes} bytes; it was not read";
+                    return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+                }
+                body = text;
             }
             catch (OperationCanceledException) when (cts.IsCancellationRequested)
             {
@@ -117,6 +128,26 @@ namespace MMO
                     Debug.LogWarning(reason);
                 };
             }
+        }
+
+        /// <summary>
+        /// The answer body as text, or null when it is larger than <see cref="MaxAnswerBytes"/>: a
+        /// server that sends without end (or says it will) costs at most that much memory.
+        /// </summary>
+        private static async Task<string?> ReadBoundedAsync(HttpContent pContent, CancellationToken pToken)
+        {
+            if (pContent.Headers.ContentLength is > MaxAnswerBytes) return null;
+            await using Stream stream = await pContent.ReadAsStreamAsync(pToken);
+            using var memory = new MemoryStream();
+            byte[] buffer = new byte[81920];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, pToken)) > 0)
+            {
+                if (memory.Length + read > MaxAnswerBytes) return null;
+                memory.Write(buffer, 0, read);
+            }
+            // The body is Base64 (ASCII); a charset the server names is of no concern.
+            return Encoding.UTF8.GetString(memory.GetBuffer(), 0, (int)memory.Length);
         }
 
         private static string BaseOf(string pUrl, string pName) => pUrl.EndsWith(pName, StringComparison.Ordinal) ? pUrl[..(pUrl.Length - pName.Length)] : pUrl;

@@ -35,9 +35,6 @@ namespace MMO
 
         public float UploadTimer => mUploadTimer;
 
-        /// <summary>Real seconds until a failed login is tried again; null when no try is waiting.</summary>
-        public float? LoginRetryIn => mLoginRetry is null ? null : mRetryTimer;
-
         public override void Initialize() => mUploadTimer = MMOConstConfig.Instance.UploadInterval;
 
         protected override void Update()
