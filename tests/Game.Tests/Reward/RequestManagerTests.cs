@@ -120,6 +120,27 @@ public sealed class RequestManagerTests : IDisposable
         Assert.True(Interlocked.Read(ref handler.Read) <= 2 * MMOAPIRequestUnit.MaxAnswerBytes, $"{handler.Read} bytes read");
     }
 
+    private sealed class ThrowingHandler(Exception pError) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) => throw pError;
+    }
+
+    [Theory]
+    [InlineData("a time-out of the transport's own")]
+    [InlineData("an unexpected failure")]
+    public void A_transport_failure_of_any_kind_ends_the_request_with_the_error_callback(string pCase)
+    {
+        MMOServerOptions.Handler = new ThrowingHandler(pCase.StartsWith("a time-out", StringComparison.Ordinal)
+            ? new TimeoutException("the transport gave up") : new NullReferenceException("a fault in the transport"));
+        var outcomes = new List<string>();
+        bool over = false;
+        MMOAPIRequestManager.Instance.SendRequest<string>(new MMORequestSetLevel { Level = "3" }, _ => outcomes.Add("success"),
+            code => outcomes.Add("error " + code), () => over = true);
+        Assert.True(new RewardGameClock(mHost).WaitReal(() => over, 10f), pCase);
+        Assert.Equal(["error " + MMOAPIRequestManager.NoAnswerCode], outcomes);
+        Assert.Equal(0, MMOAPIRequestManager.Instance.InFlightCount);
+    }
+
     [Fact]
     public void A_request_goes_to_the_base_address_and_its_name_with_the_users_identity()
     {

@@ -37,7 +37,18 @@ namespace MMO
             HttpClient client = MMOServerOptions.Client;
             _ = Task.Run(async () =>
             {
-                Action step = await ExchangeAsync(client, pRequest, pUrl, pTimeoutSeconds, pReadAnswer, pDelError);
+                Action step;
+                try
+                {
+                    step = await ExchangeAsync(client, pRequest, pUrl, pTimeoutSeconds, pReadAnswer, pDelError);
+                }
+                catch (Exception e)
+                {
+                    // A failure of a kind the exchange does not name still ends the request, once:
+                    // otherwise it would stay in flight for ever and its caller never hear of it.
+                    string reason = $"{pRequest.APIName}: the exchange failed ({e.GetType().Name}: {e.Message})";
+                    step = () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+                }
                 dispatcher.Queue(() =>
                 {
                     try { step(); }
