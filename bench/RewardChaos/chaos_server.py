@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """A reward server that misbehaves: it forwards some requests to a real reward server and answers the
-others with garbage, half answers, hangs, resets and closed connections. Standard library only.
+others with garbage, half answers, endless answers, hangs, resets and closed connections. Standard library only.
 
     chaos_server.py LISTEN_PORT UPSTREAM_BASE [SEED]
 
@@ -21,7 +21,7 @@ MODES = [
     ("proxy", 30), ("garbage", 8), ("garbage-base64", 8), ("empty-200", 5), ("http-500", 5),
     ("hang", 8), ("close-at-once", 8), ("reset", 6), ("half-headers", 5), ("short-body", 5),
     ("trickle", 4), ("huge-length", 3), ("bad-chunked", 3), ("not-http", 4), ("proxy-truncated", 4),
-    ("proxy-bitflip", 4),
+    ("proxy-bitflip", 4), ("firehose", 2),
 ]
 
 counts = {}
@@ -129,6 +129,12 @@ def handle(conn, rng, upstream):
         elif mode == "huge-length":
             conn.sendall(b"HTTP/1.1 200 OK\r\nContent-Length: 9999999999\r\n\r\n" + os.urandom(100000))
             time.sleep(rng.uniform(0, 20))
+        elif mode == "firehose":
+            # No length, no end: bytes until the client hangs up (or 64 MiB).
+            conn.sendall(b"HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n")
+            block = base64.b64encode(os.urandom(48 * 1024))
+            for _ in range(1000):
+                conn.sendall(block)
         elif mode == "bad-chunked":
             conn.sendall(b"HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\nZZZ\r\n" + os.urandom(500))
     except OSError:

@@ -204,21 +204,30 @@ public sealed class RewardServerTalkTests(ITestOutputHelper pOutput) : IDisposab
             MMOServerOptions.Handler = handler;
             MMOModule.Instance.Init(null);
 
-            var tries = new List<float>();
+            // Each try is seen in the frame that sends it (its request is in flight from then on); its
+            // failure comes back in real time, which fine frames follow closely. A pause runs from a
+            // failure to the next try.
+            var requests = MMOAPIRequestManager.Instance;
             var clock = new RewardGameClock(host);
-            int seen = 0;
+            var tries = new List<float>();
+            var failures = new List<float>();
             while (tries.Count < 10)
             {
-                Assert.True(clock.WaitReal(() => handler.Calls > seen, 30f), $"try {tries.Count + 1} never came");
-                seen = handler.Calls;
+                host.FrameSeconds = 0.25f;
+                Assert.True(clock.WaitReal(() => requests.InFlightCount > 0, 30f), $"try {tries.Count + 1} never came");
                 tries.Add(Time.unscaledTime);
+                host.FrameSeconds = 0.0005f;
+                Assert.True(clock.WaitReal(() => requests.InFlightCount == 0, 30f));
+                failures.Add(Time.unscaledTime);
             }
-            var pauses = tries.Zip(tries.Skip(1), (a, b) => b - a).ToList();
+            var pauses = failures.Zip(tries.Skip(1), (failed, next) => next - failed).ToList();
             pOutput.WriteLine("pauses: " + string.Join(", ", pauses.Select(p => p.ToString("0.##"))));
             float[] expected = [5, 10, 20, 40, 80, 160, 300, 300, 300];
-            for (int i = 0; i < expected.Length; i++) Assert.InRange(pauses[i], expected[i] - 0.1f, expected[i] + 1f);
+            for (int i = 0; i < expected.Length; i++) Assert.InRange(pauses[i], expected[i] - 0.01f, expected[i] + 0.3f);
+            Assert.Equal(10, handler.Logins);
 
             // The server answers again: the next try logs in, and no more tries follow.
+            host.FrameSeconds = 0.25f;
             handler.Answer = true;
             Assert.True(clock.WaitReal(() => MMODataSyncManager.Instance.IsUploadEnabled, 30f));
             int logins = handler.Logins;
