@@ -43,8 +43,12 @@ namespace MMO
         private void SetFill(float pFill)
         {
             mImgProgress.fillAmount = pFill;
-            mTxtProgress.text = string.Format(CultureInfo.InvariantCulture, "LOADING...{0:f0}%", Math.Clamp(mImgProgress.fillAmount * 100f, 0f, 100f));
+            mTxtProgress.text = ProgressText(Math.Clamp(mImgProgress.fillAmount * 100f, 0f, 100f));
         }
+
+        /// <summary>The bar's caption in the player's language: "LOADING...42%".</summary>
+        public static string ProgressText(float pPercent) =>
+            MMOUIKit.T("MMO_Loading") + string.Format(CultureInfo.InvariantCulture, "{0:f0}%", pPercent);
 
         private void OnBarEnd()
         {
@@ -101,7 +105,7 @@ namespace MMO
             fill.fillMethod = Image.FillMethod.Horizontal;
             fill.fillAmount = 0f;
             s.mImgProgress = fill;
-            s.mTxtProgress = UIKit.Txt("TxtProgress", s.transform, "LOADING...0%", 50, UIKit.White, new Vector2(0, -390), new Vector2(820, 80), TextAnchor.MiddleCenter, true);
+            s.mTxtProgress = UIKit.Txt("TxtProgress", s.transform, ProgressText(0f), 50, UIKit.White, new Vector2(0, -390), new Vector2(820, 80), TextAnchor.MiddleCenter, true);
 
             var sign = UIKit.Plate3D("FirstSign", s.transform, new Vector2(0, -560), new Vector2(900, 220), UIKit.Plate, UIKit.PlateEdge, 0.2f, 12f);
             s.mGobFirstSign = sign.gameObject;
