@@ -216,6 +216,7 @@ public sealed class RaylibHost : GameHost
         sHooked = this;
         sRaylibMouseButton = GlfwNative.SetMouseButtonCallback(window, &OnMouseButton);
         mPointerHooked = true;
+        Debug.Log("Pointer from GLFW's button events");
     }
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
