@@ -97,7 +97,8 @@ namespace MMO
             UIKit.Img("Ground", s.transform, new Vector2(0, -760), new Vector2(1400, 520), Color.FromHex("7CCB5B"), UIKit.Rounded(0.3f));
             var title = UIKit.Plate3D("TitlePlate", s.transform, new Vector2(0, 420), new Vector2(860, 260), UIKit.Header, UIKit.HeaderEdge, 0.3f, 18f);
             UIKit.Txt("TxtTitle", title.transform, "SQUAD MERGE", 110, UIKit.White, new Vector2(0, 8), new Vector2(820, 200), TextAnchor.MiddleCenter, true);
-            UIKit.Img("Prize", s.transform, new Vector2(0, 70), new Vector2(230, 230), Color.white, UIKit.Icon(UIKit.PrizeIconPath));
+            UIKit.Img("Emblem", s.transform, new Vector2(0, 60), new Vector2(400, 400), Color.white, UIArt.Emblem);
+            UIKit.Img("Prize", s.transform, new Vector2(150, -70), new Vector2(170, 170), Color.white, UIKit.Icon(UIKit.PrizeIconPath));
 
             var barBg = UIKit.Img("ProgressBg", s.transform, new Vector2(0, -300), new Vector2(820, 70), UIKit.CounterBg, UIKit.Pill);
             var fill = UIKit.Img("ImgProgress", barBg.transform, Vector2.zero, new Vector2(800, 52), UIKit.Green, UIKit.Pill);
