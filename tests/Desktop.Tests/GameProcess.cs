@@ -71,10 +71,17 @@ public sealed class GameProcess : IDisposable
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
+        mErrors[p] = p.StandardError.ReadToEndAsync();
         mStarted.Add(p);
         return p;
     }
+
+    private readonly Dictionary<Process, Task<string>> mErrors = new();
+
+    /// <summary>What a started game that has ended said on its error output, with its exit code.</summary>
+    public string EndOf(Process p) => p.HasExited && mErrors.TryGetValue(p, out var err) && err.Wait(5_000)
+        ? $"exit code {p.ExitCode}: {err.Result}"
+        : "still running";
 
     private readonly List<Process> mStarted = new();
 

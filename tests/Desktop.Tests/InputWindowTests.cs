@@ -101,7 +101,7 @@ public class InputWindowTests
         // The script ends without "quit": the window is then the player's.
         var game = g.Start(display.Environment, "--window", "540x960", "--script", g.WriteScript("wait 0.5", $"screenshot {ready}"));
         Assert.True(await Until(() => File.Exists(ready) || game.HasExited, TimeSpan.FromSeconds(90)), "the game did not come up");
-        Assert.False(game.HasExited, "the game ended early");
+        Assert.False(game.HasExited, "the game ended early, " + g.EndOf(game));
         string window = display.Xdotool("search", "--sync", "--name", "SquadMerge").Split('\n')[0].Trim();
         Assert.Equal(1, Squads(g));
 
