@@ -60,6 +60,7 @@ public sealed class XdotoolFactAttribute : TheoryAttribute
 }
 
 /// <summary>The real window under clicks a person makes: instant ones (a touchpad tap) must all count.</summary>
+[Collection(nameof(OwnDisplayCollection))]
 public class InputWindowTests
 {
     private static async Task<bool> Until(Func<bool> pCondition, TimeSpan pLimit)
