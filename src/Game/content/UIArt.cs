@@ -1,6 +1,6 @@
 /// <summary>
 /// The screens' own pictures, painted in code as the game's other icons are: the settings gear, the
-/// prize badge (the prize points' mark), the reward module's entry icons, the boy and girl faces of
+/// prize badge (the prize points' mark), the reward module's entry icons (the badge, a shirt, two friends), the boy and girl faces of
 /// the profile form, the loading screen's emblem, the result screen's ribbon and the level stars.
 /// Each is painted once per game and kept.
 /// </summary>
@@ -99,26 +99,6 @@ public static class UIArt
             return s;
         }
     }
-
-    /// <summary>A gift box with a bow, for the prize list's entry.</summary>
-    public static Sprite Gift => Get("Gift", 128, 128, p =>
-    {
-        var red = Color.FromHex("FF5A7A");
-        var redDark = Color.FromHex("C23A5A");
-        var ribbon = Color.FromHex("FFD23F");
-        p.RoundRect(20, 56, 108, 118, 8, Shadow);
-        p.RoundRect(22, 54, 106, 114, 8, redDark);
-        p.RoundRect(22, 52, 106, 110, 8, red);
-        p.RoundRect(14, 38, 114, 60, 8, redDark);
-        p.RoundRect(14, 36, 114, 57, 8, Color.FromHex("FF7A94"));
-        p.RoundRect(56, 36, 72, 114, 2, ribbon);
-        // The bow: two loops and a knot.
-        p.Ellipse(46, 26, 18, 12, ribbon);
-        p.Ellipse(82, 26, 18, 12, ribbon);
-        p.Ellipse(46, 26, 8, 5, Color.FromHex("E0A800"));
-        p.Ellipse(82, 26, 8, 5, Color.FromHex("E0A800"));
-        p.Circle(64, 32, 9, Color.FromHex("F2B800"));
-    });
 
     /// <summary>A white shirt with a coloured stripe, for the skin collection's entry.</summary>
     public static Sprite Shirt => Get("Shirt", 128, 128, p =>
