@@ -183,15 +183,16 @@ public class SoldierUnit : WarUnit, IContactListener
 
     public bool HasAttackableTarget => AttackTarget.Count > 0 && AttackTarget[0] is { } t && t;
 
-    /// <summary>One physics tick of the soldier's state machine; its army calls it, in formation order.</summary>
-    internal void Tick()
+    /// <summary>One physics tick of the soldier's state machine; its army calls it, in formation order. False when it is not fighting.</summary>
+    internal bool Tick()
     {
-        if (!mActive || !isActiveAndEnabled) return;
+        if (!mActive || !isActiveAndEnabled) return false;
         var fsm = StateMachine;
         fsm.Execute(gameObject.Context.Clock.fixedDeltaTime);
         CurrentState = fsm.CurrentState;
         if (Body is { } b) b.velocity = mVelocity;
         mVelocity = Vector3.zero;
+        return true;
     }
 
     void IContactListener.OnCollisionEnter(Collision c)
