@@ -99,10 +99,20 @@ static class FrameBench
         {
             if (!BenchScene.BootToGame(host)) Console.WriteLine("headless: the game scene never came up");
             host.RunFrames(warmup);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(frames);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"headless: {bytes} bytes over {frames} frames = {bytes / (double)frames:0.0} bytes/frame (scene {SceneManager.ActiveSceneName})");
+            // Blocks of 60 frames, so a rare allocating frame shows in the spread.
+            var blocks = new List<double>();
+            long total = 0;
+            for (int done = 0; done < frames; done += 60)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrames(60);
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += b;
+                blocks.Add(b / 60.0);
+            }
+            var spread = BenchStats.Of(blocks);
+            Console.WriteLine($"headless board frames: {total} bytes over {blocks.Count * 60} frames = {total / (blocks.Count * 60.0):0.0} bytes/frame; blocks of 60 frames {spread.Format("0.0")} bytes/frame (scene {SceneManager.ActiveSceneName}); {BenchStats.Load()}");
+            BenchStats.Row("managed bytes a steady board frame (headless, presented)", $"{total / (blocks.Count * 60.0):0.0} ({spread.Format("0.0")} in blocks of 60)");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

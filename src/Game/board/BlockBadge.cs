@@ -15,16 +15,43 @@ public sealed class BlockBadge : MonoBehaviour
     public WorldLabel? label;
 
     /// <summary>Where the badge would stand with nothing around it: over the squad's heads, in world space.</summary>
-    public Vector3 Anchor
+    public Vector3 Anchor => transform.position + new Vector3(0, SoldierModels.SoldierHeight(kind, level) * TallestScale(transform, 1f) + HeadRoom, 0);
+
+    // The largest height scale of the soldiers under the block, shown or hidden (a walk, no list made).
+    private static float TallestScale(Transform pAt, float pScale)
     {
-        get
-        {
-            float scale = 1f;
-            var soldiers = GetComponentsInChildren<SoldierModel>(true);
-            foreach (var s in soldiers) scale = MathF.Max(scale, s.transform.localScale.y);
-            return transform.position + new Vector3(0, SoldierModels.SoldierHeight(kind, level) * scale + HeadRoom, 0);
-        }
+        if (pAt.GetComponent<SoldierModel>() is { } model) pScale = MathF.Max(pScale, model.transform.localScale.y);
+        for (int i = 0; i < pAt.childCount; i++) pScale = TallestScale(pAt.GetChild(i), pScale);
+        return pScale;
     }
+
+    // The scene's layout finds the badges through the game's list of them rather than a walk of
+    // the whole scene every frame; a badge is on it while it is active and enabled.
+    private int mOrder = -1;
+
+    protected override void OnEnable()
+    {
+        var set = gameObject.Context.GetService<Shown>();
+        if (mOrder < 0) mOrder = set.NextOrder++;
+        if (!set.Badges.Contains(this)) set.Badges.Add(this);
+    }
+
+    protected override void OnDisable() => gameObject.Context.GetService<Shown>().Badges.Remove(this);
+
+    protected override void OnDestroy() => gameObject.Context.GetService<Shown>().Badges.Remove(this);
+
+    /// <summary>The order the badge first became active in (ties of the layout go by it).</summary>
+    internal int Order => mOrder;
+
+    /// <summary>The game's active badges.</summary>
+    internal sealed class Shown
+    {
+        public readonly List<BlockBadge> Badges = new();
+        public int NextOrder;
+    }
+
+    /// <summary>The game's active badges, in no particular order.</summary>
+    internal static List<BlockBadge> Active => EngineContext.Current.GetService<Shown>().Badges;
 
     public bool IsShown => label is not null && label.isVisible;
 
@@ -54,7 +81,6 @@ public sealed class BadgeLayout : MonoBehaviour
     /// <summary>Smallest space between two badges' rims, in canvas units.</summary>
     public const float Gap = 6f;
 
-    private readonly List<BlockBadge> mAll = new();
     private readonly List<Item> mItems = new();
 
     private struct Item
@@ -76,13 +102,13 @@ public sealed class BadgeLayout : MonoBehaviour
     public void Layout(Camera? cam)
     {
         if (cam is null || Screen.width <= 0 || Screen.height <= 0) return;
-        mAll.Clear();
-        EngineContext.Current.World.CollectComponents(mAll, activeOnly: true);
         mItems.Clear();
         float toCanvas = 1080f / Screen.width;
-        foreach (var b in mAll)
+        var all = BlockBadge.Active;
+        for (int k = 0; k < all.Count; k++)
         {
-            if (!b.IsShown) continue;
+            var b = all[k];
+            if (!b || !b.IsShown) continue;
             Vector3 anchor = b.Anchor;
             Vector3 sp = cam.WorldToScreenPoint(anchor);
             if (sp.z <= 0.01f) continue;
@@ -101,7 +127,8 @@ public sealed class BadgeLayout : MonoBehaviour
             });
         }
         // From the bottom of the screen up: a badge only ever moves up, clear of those placed below it.
-        mItems.Sort((a, c) => a.anchor.y != c.anchor.y ? a.anchor.y.CompareTo(c.anchor.y) : a.anchor.x.CompareTo(c.anchor.x));
+        mItems.Sort(static (a, c) => a.anchor.y != c.anchor.y ? a.anchor.y.CompareTo(c.anchor.y)
+            : a.anchor.x != c.anchor.x ? a.anchor.x.CompareTo(c.anchor.x) : a.badge.Order.CompareTo(c.badge.Order));
         for (int i = 0; i < mItems.Count; i++)
         {
             var it = mItems[i];
@@ -124,8 +151,9 @@ public sealed class BadgeLayout : MonoBehaviour
         float canvasHeight = Screen.height * toCanvas;
         float focal = canvasHeight * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         Vector3 up = cam.transform.up;
-        foreach (var it in mItems)
+        for (int k = 0; k < mItems.Count; k++)
         {
+            var it = mItems[k];
             float lift = (it.y - it.anchor.y) * it.depth / focal;
             it.badge.label!.offset = it.badge.Anchor - it.badge.transform.position + up * lift;
         }
