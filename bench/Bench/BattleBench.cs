@@ -90,6 +90,9 @@ static class BattleBench
                 steadyBytes += b;
                 if (b > 0) { allocatingFrames++; if (b > largestFrame) largestFrame = b; }
             }
+            // BENCH_ALLOC_FRAMES=1 lists the frames that allocated, to find them.
+            if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") == "1" && !quiet)
+                Console.WriteLine("battle allocating frames (frame: bytes): " + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(x => x.b > 0).Select(x => $"{x.i + 1}: {x.b}")));
             long firstBytes = frameBytes.Count > 0 ? frameBytes[0] : 0, decisionBytes = frameBytes.Count > 1 ? frameBytes[^1] : 0;
             double wall = watch.Elapsed.TotalSeconds;
             double cpu = ThreadCpu.Seconds() - cpu0;
