@@ -48,7 +48,9 @@ static class BattleBench
             host.FrameSeconds = pFrameSeconds;
             host.Context.Presents = pPresents;
             string army = BenchScene.FullBoard(pLevel);
-            BenchScene.LoadBoards(host, army, army, 5, pSeed);
+            // The board stands a little over a second first, as a player's would before pressing start:
+            // what the scene does once after its start (the banner after a second) is not the battle's.
+            BenchScene.LoadBoards(host, army, army, 5, pSeed, pSettleFrames: Math.Max(5, (int)MathF.Ceiling((GameLogic.BannerDelay + 0.2f) / pFrameSeconds)));
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();
             var flow = Object.FindObjectsOfType<BattleFlow>().Single();
             var players = flow.mPlayerGroupMgr!;
@@ -62,6 +64,8 @@ static class BattleBench
             // Bytes are counted from the second frame (the first makes the battle's pools) to the frame
             // before the decision (the deciding one keeps the level's result: records, the save file).
             var frameBytes = new List<long>();
+            var partBytes = new List<(long p, long t, long a, long m)>();
+            var otherBytes = new List<string>();
             using var sampler = new AllocSampler();
             phases.Begin(physics);
             var clock = BattleClock.Current;
@@ -73,9 +77,14 @@ static class BattleBench
             while (!flow.IsOver && ms.Count < 60 * 600)
             {
                 double t0 = watch.Elapsed.TotalMilliseconds;
+                var pb = (p: physics.StepBytes, t: clock.TimerBytes, a: clock.ArrowBytes, m: clock.ArmyBytes);
+                var ob = phases.OtherBytes;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 phases.Frame(host);
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
+                partBytes.Add((physics.StepBytes - pb.p, clock.TimerBytes - pb.t, clock.ArrowBytes - pb.a, clock.ArmyBytes - pb.m));
+                var oa = phases.OtherBytes;
+                otherBytes.Add($"u{oa.update - ob.update} a{oa.animation - ob.animation} l{oa.late - ob.late} e{oa.end - ob.end} i{oa.input - ob.input}");
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
                 frameBytes.Add(b1 - b0);
                 if (ms.Count == 1) { phases.RestartBytes(); sampler.Recording = true; }
@@ -90,9 +99,10 @@ static class BattleBench
                 steadyBytes += b;
                 if (b > 0) { allocatingFrames++; if (b > largestFrame) largestFrame = b; }
             }
-            // BENCH_ALLOC_FRAMES=1 lists the frames that allocated, to find them.
-            if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") == "1" && !quiet)
-                Console.WriteLine("battle allocating frames (frame: bytes): " + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(x => x.b > 0).Select(x => $"{x.i + 1}: {x.b}")));
+            // BENCH_ALLOC_FRAMES=1 lists the frames that allocated, and in which part of the ticks, to find them.
+            if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") == "1")
+                Console.WriteLine("battle allocating frames (frame: bytes [physics/timers/projectiles/armies]): " + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(x => x.b > 0)
+                    .Select(x => $"{x.i + 1}: {x.b} [{partBytes[x.i].p}/{partBytes[x.i].t}/{partBytes[x.i].a}/{partBytes[x.i].m}; {otherBytes[x.i]}]")));
             long firstBytes = frameBytes.Count > 0 ? frameBytes[0] : 0, decisionBytes = frameBytes.Count > 1 ? frameBytes[^1] : 0;
             double wall = watch.Elapsed.TotalSeconds;
             double cpu = ThreadCpu.Seconds() - cpu0;
