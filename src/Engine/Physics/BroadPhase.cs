@@ -21,6 +21,18 @@ internal sealed class BroadPhase
     private bool[] mIsUnbounded = new bool[64];
     public int Candidates;
 
+    /// <summary>Room for <paramref name="pColliders"/> live colliders, made ahead of the steps.</summary>
+    public void Reserve(int pColliders)
+    {
+        if (mMinX.Length >= pColliders) return;
+        int size = pColliders;
+        mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
+        mTeam = new int[size]; mLayerBit = new int[size]; mLayerMask = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
+        mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
+        mIsCapsule = new bool[size]; mOthers = new int[size]; mCapsules = new int[size];
+        if (mLastOrder.Length < size) Array.Resize(ref mLastOrder, size);
+    }
+
     public void Run(List<Collider> live, PhysicsWorld world)
     {
         Candidates = 0;

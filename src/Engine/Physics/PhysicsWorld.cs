@@ -136,7 +136,14 @@ public sealed class PhysicsWorld
         if (mNowContacts.Length < room) mNowContacts = new Contact[room];
         mHits.EnsureCapacity(room);
         mLive.EnsureCapacity(mColliders.Count);
+        mBroad.Reserve(mColliders.Count);
     }
+
+    /// <summary>
+    /// Finds the colliders and bodies now, if the scene changed since the last look, rather than
+    /// in the next step (a battle calls it once its armies are set up, so its first tick finds nothing new).
+    /// </summary>
+    public void PrepareStep() => EnsureOrder(EngineContext.Current.World);
 
     /// <summary>The colliders in hierarchy order, live or not (ray casts filter them).</summary>
     internal List<Collider> Colliders(World world)

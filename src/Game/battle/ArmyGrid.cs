@@ -37,6 +37,15 @@ public sealed class ArmyGrid
 
     public void MarkDirty() => mDirty = true;
 
+    /// <summary>Room for an army of <paramref name="pSoldiers"/> and for as many cells as a grid of it may use.</summary>
+    public void Reserve(int pSoldiers)
+    {
+        if (mItems.Length < pSoldiers) mItems = new Item[pSoldiers];
+        if (mCellOfSoldier.Length < pSoldiers) { mCellOfSoldier = new int[pSoldiers]; mPosOf = new Vector3[pSoldiers]; }
+        int cells = (int)Math.Min(int.MaxValue - 1, Math.Max(4096, 8L * pSoldiers)) + 1;
+        if (mCellStart.Length < cells) mCellStart = new int[cells];
+    }
+
     private int CellOf(float v) => (int)MathF.Floor(v / mCell);
 
     private void Ensure(List<SoldierUnit> pSoldiers, EngineContext ctx)

@@ -123,6 +123,13 @@ public class GroupManager : MonoBehaviour
         }
     }
 
+    /// <summary>Sizes this army's walk and its grid for its soldiers now, so its ticks make nothing.</summary>
+    public void PrepareForFight()
+    {
+        if (mTickBuffer.Length < mSoldierList.Count) mTickBuffer = new SoldierUnit[mSoldierList.Count * 2];
+        mGrid.Reserve(mSoldierList.Count);
+    }
+
     public void ActiveAllSoldier()
     {
         // Walk a copy: activation cannot change the list today, but a death on the way would.
