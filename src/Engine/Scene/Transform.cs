@@ -132,16 +132,37 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     {
         Vector3 p = local;
         for (Transform? t = this; t is not null; t = t.mParent)
-            p = t.mLocalRotation * Vector3.Scale(p, t.mLocalScale) + t.mLocalPosition;
+            p = (t.IsPlain ? Unturned(p) : t.mLocalRotation * Vector3.Scale(p, t.mLocalScale)) + t.mLocalPosition;
         return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 p = mParent is null ? world : mParent.InverseTransformPoint(world);
+        if (IsPlain) return Unturned(p - mLocalPosition);
         p = Quaternion.Inverse(mLocalRotation) * (p - mLocalPosition);
         return new Vector3(Div(p.x, mLocalScale.x), Div(p.y, mLocalScale.y), Div(p.z, mLocalScale.z));
     }
+
+    // Most transforms of a scene neither turn nor scale: rotation exactly (0, 0, 0, 1), scale exactly
+    // (1, 1, 1). For them the rotation's matrix has ones on its diagonal and zeros off it, and the
+    // scale multiplies by one, so a point changes only by the position. Unturned gives exactly
+    // the numbers the full product gives (the zero terms kept, so their signs come out the same),
+    // without its thirty-odd multiplications. The inverse rotation, (-0, -0, -0, 1), has the same
+    // matrix, and dividing by a scale of one changes nothing.
+    private bool IsPlain =>
+        BitConverter.SingleToInt32Bits(mLocalRotation.x) == 0 && BitConverter.SingleToInt32Bits(mLocalRotation.y) == 0
+        && BitConverter.SingleToInt32Bits(mLocalRotation.z) == 0 && BitConverter.SingleToInt32Bits(mLocalRotation.w) == OneBits
+        && BitConverter.SingleToInt32Bits(mLocalScale.x) == OneBits && BitConverter.SingleToInt32Bits(mLocalScale.y) == OneBits
+        && BitConverter.SingleToInt32Bits(mLocalScale.z) == OneBits;
+
+    private const int OneBits = 0x3F800000;
+
+    // identity rotation * v, term by term as Quaternion * Vector3 adds them: 1 * a, then + 0 * b, then + 0 * c.
+    private static Vector3 Unturned(Vector3 v) => new(
+        (v.x + 0f * v.y) + 0f * v.z,
+        (0f * v.x + v.y) + 0f * v.z,
+        (0f * v.x + 0f * v.y) + v.z);
 
     public Vector3 TransformDirection(Vector3 d) => rotation * d;
     public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
