@@ -39,7 +39,7 @@ static class BattleBench
 
     /// <summary>Fights one battle and prints its figures. <paramref name="pAtStart"/> sees both armies once they are active.</summary>
     public static Result Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false, float pFrameSeconds = 1f / 60f, bool pPresents = true,
-        Action<GroupManager, GroupManager>? pAtStart = null)
+        Action<GroupManager, GroupManager>? pAtStart = null, List<double>? pFrameTickUs = null)
     {
         Result result;
         string dir = BenchScene.TempDir("battle");
@@ -78,10 +78,12 @@ static class BattleBench
             {
                 double t0 = watch.Elapsed.TotalMilliseconds;
                 var pb = (p: physics.StepBytes, t: clock.TimerBytes, a: clock.ArrowBytes, m: clock.ArmyBytes);
+                long tk = physics.StepTicks + clock.TimerTicks + clock.ArrowTicks + clock.ArmyTicks;
                 var ob = phases.OtherBytes;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 phases.Frame(host);
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
+                pFrameTickUs?.Add((physics.StepTicks + clock.TimerTicks + clock.ArrowTicks + clock.ArmyTicks - tk) * 1e6 / Stopwatch.Frequency);
                 partBytes.Add((physics.StepBytes - pb.p, clock.TimerBytes - pb.t, clock.ArrowBytes - pb.a, clock.ArmyBytes - pb.m));
                 var oa = phases.OtherBytes;
                 otherBytes.Add($"u{oa.update - ob.update} a{oa.animation - ob.animation} l{oa.late - ob.late} e{oa.end - ob.end} i{oa.input - ob.input}");

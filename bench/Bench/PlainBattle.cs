@@ -111,10 +111,15 @@ sealed class PlainBattle
     }
 
     /// <summary>Runs to the end (one army gone) or <paramref name="pMaxTicks"/>; returns the stopwatch ticks spent in the battle ticks.</summary>
-    public long Run(int pMaxTicks)
+    public long Run(int pMaxTicks, List<double>? pTickUs = null)
     {
         long t0 = Stopwatch.GetTimestamp();
-        while (!IsOver && Ticks < pMaxTicks) Tick();
+        while (!IsOver && Ticks < pMaxTicks)
+        {
+            long a = Stopwatch.GetTimestamp();
+            Tick();
+            pTickUs?.Add((Stopwatch.GetTimestamp() - a) * 1e6 / Stopwatch.Frequency);
+        }
         return Stopwatch.GetTimestamp() - t0;
     }
 

@@ -101,17 +101,21 @@ static class FrameBench
             host.RunFrames(warmup);
             // Blocks of 60 frames, so a rare allocating frame shows in the spread.
             var blocks = new List<double>();
+            var times = new List<double>();
             long total = 0;
             for (int done = 0; done < frames; done += 60)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrames(60);
+                times.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency / 60);
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
                 total += b;
                 blocks.Add(b / 60.0);
             }
             var spread = BenchStats.Of(blocks);
             Console.WriteLine($"headless board frames: {total} bytes over {blocks.Count * 60} frames = {total / (blocks.Count * 60.0):0.0} bytes/frame; blocks of 60 frames {spread.Format("0.0")} bytes/frame (scene {SceneManager.ActiveSceneName}); {BenchStats.Load()}");
+            Console.WriteLine($"headless board frames: {BenchStats.Of(times).Format("0.0", " us")} a frame in blocks of 60 (nothing drawn)");
             BenchStats.Row("managed bytes a steady board frame (headless, presented)", $"{total / (blocks.Count * 60.0):0.0} ({spread.Format("0.0")} in blocks of 60)");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }

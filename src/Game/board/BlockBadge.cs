@@ -62,6 +62,28 @@ public sealed class BlockBadge : MonoBehaviour
     /// </summary>
     public static float Radius(string text, float fontSize)
     {
+        return MeasuredRadius(text, fontSize);
+    }
+
+    // The last radius this badge's layout measured, and for what text and size: a badge keeps its
+    // text and size from frame to frame, so the text is measured again only when one changes.
+    private string? mRadiusText;
+    private float mRadiusSize = float.NaN, mRadius;
+
+    /// <summary><see cref="Radius"/> of this badge's label as it reads now.</summary>
+    internal float LabelRadius(string text, float fontSize)
+    {
+        if (!ReferenceEquals(text, mRadiusText) || fontSize != mRadiusSize)
+        {
+            mRadius = MeasuredRadius(text, fontSize);
+            mRadiusText = text;
+            mRadiusSize = fontSize;
+        }
+        return mRadius;
+    }
+
+    private static float MeasuredRadius(string text, float fontSize)
+    {
         float w = TextMeasurer.Current.LineWidth(text, (int)MathF.Ceiling(fontSize), FontStyle.Normal);
         return MathF.Max(w, fontSize) * 0.5f + fontSize * 0.25f + 4f;
     }
@@ -90,6 +112,7 @@ public sealed class BadgeLayout : MonoBehaviour
         public float y;
         public float radius;
         public float depth;
+        public Vector3 world;
     }
 
     protected override void LateUpdate()
@@ -122,8 +145,9 @@ public sealed class BadgeLayout : MonoBehaviour
                 badge = b,
                 anchor = new Vector2(sp.x, sp.y) * toCanvas,
                 y = sp.y * toCanvas,
-                radius = BlockBadge.Radius(label.text, label.fontSize),
+                radius = b.LabelRadius(label.text, label.fontSize),
                 depth = sp.z,
+                world = anchor,
             });
         }
         // From the bottom of the screen up: a badge only ever moves up, clear of those placed below it.
@@ -155,7 +179,7 @@ public sealed class BadgeLayout : MonoBehaviour
         {
             var it = mItems[k];
             float lift = (it.y - it.anchor.y) * it.depth / focal;
-            it.badge.label!.offset = it.badge.Anchor - it.badge.transform.position + up * lift;
+            it.badge.label!.offset = it.world - it.badge.transform.position + up * lift;
         }
     }
 }
