@@ -98,22 +98,25 @@ internal sealed class BroadPhase
         float[] lo = alongZ ? mTightMinZ : mTightMinX, hi = alongZ ? mTightMaxZ : mTightMaxX;
         float[] crossLo = alongZ ? mTightMinX : mTightMinZ, crossHi = alongZ ? mTightMaxX : mTightMaxZ;
         SortCapsules(live, lo, m, alongZ);
-        for (int a = 0; a < m; a++)
+        if (!SweepByTeam(live, world, m, hi, crossLo, crossHi))
         {
-            int i = mOrder[a];
-            float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
-            int team = mTeam[i];
-            int layers = mLayerMask[i];
-            for (int b = a + 1; b < m; b++)
+            for (int a = 0; a < m; a++)
             {
-                // Sorted by lower edge: nothing further on starts before this one ends.
-                if (mKeys[b] > end) break;
-                int j = mOrder[b];
-                if (team != 0 && team == mTeam[j]) continue;
-                if ((layers & mLayerBit[j]) == 0) continue;
-                if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
-                Candidates++;
-                world.Candidate(live[i], live[j]);
+                int i = mOrder[a];
+                float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
+                int team = mTeam[i];
+                int layers = mLayerMask[i];
+                for (int b = a + 1; b < m; b++)
+                {
+                    // Sorted by lower edge: nothing further on starts before this one ends.
+                    if (mKeys[b] > end) break;
+                    int j = mOrder[b];
+                    if (team != 0 && team == mTeam[j]) continue;
+                    if ((layers & mLayerBit[j]) == 0) continue;
+                    if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
+                    Candidates++;
+                    world.Candidate(live[i], live[j]);
+                }
             }
         }
         // The other bounded shapes against every bounded collider by their spheres' squares (each
@@ -148,6 +151,72 @@ internal sealed class BroadPhase
                 world.Candidate(live[i], live[j]);
             }
         }
+    }
+
+    // The sweep by contact team: each team's capsules in sweep order (their places in mOrder), and
+    // for each team the first of its capsules not yet passed.
+    private const int MaxTeams = 8;
+    private readonly int[] mTeams = new int[MaxTeams];
+    private readonly int[][] mTeamList = new int[MaxTeams][];
+    private readonly int[] mTeamCount = new int[MaxTeams], mTeamNext = new int[MaxTeams];
+    private int[] mTeamOf = new int[64];
+
+    /// <summary>
+    /// The same pairs as the plain sweep, found team by team: a capsule of a nonzero team looks only
+    /// at the capsules of the other teams that start within its extent (an army never walks its own
+    /// ranks), one of team 0 at everyone's. Each pair is proposed once, by the capsule first in
+    /// sweep order, as in the plain sweep. False (nothing done) when there are more teams than it keeps.
+    /// </summary>
+    private bool SweepByTeam(List<Collider> live, PhysicsWorld world, int m, float[] hi, float[] crossLo, float[] crossHi)
+    {
+        int teams = 0;
+        if (mTeamOf.Length < m) mTeamOf = new int[Math.Max(m, mTeamOf.Length * 2)];
+        for (int a = 0; a < m; a++)
+        {
+            int team = mTeam[mOrder[a]], g = 0;
+            while (g < teams && mTeams[g] != team) g++;
+            if (g == teams)
+            {
+                if (teams == MaxTeams) return false;
+                mTeams[g] = team;
+                mTeamCount[g] = 0;
+                teams++;
+            }
+            mTeamOf[a] = g;
+        }
+        for (int g = 0; g < teams; g++)
+        {
+            if (mTeamList[g] is null || mTeamList[g].Length < m) mTeamList[g] = new int[Math.Max(m, 64)];
+            mTeamNext[g] = 0;
+        }
+        for (int a = 0; a < m; a++) { int g = mTeamOf[a]; mTeamList[g][mTeamCount[g]++] = a; }
+        for (int a = 0; a < m; a++)
+        {
+            int own = mTeamOf[a];
+            // Passing this capsule: its team's next is the one after it.
+            mTeamNext[own]++;
+            int i = mOrder[a];
+            float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
+            int team = mTeam[i];
+            int layers = mLayerMask[i];
+            for (int g = 0; g < teams; g++)
+            {
+                if (team != 0 && mTeams[g] == team) continue;
+                var list = mTeamList[g];
+                for (int q = mTeamNext[g], n = mTeamCount[g]; q < n; q++)
+                {
+                    int b = list[q];
+                    // Sorted by lower edge: nothing further on starts before this one ends.
+                    if (mKeys[b] > end) break;
+                    int j = mOrder[b];
+                    if ((layers & mLayerBit[j]) == 0) continue;
+                    if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
+                    Candidates++;
+                    world.Candidate(live[i], live[j]);
+                }
+            }
+        }
+        return true;
     }
 
     private int[] mOthers = new int[64];
