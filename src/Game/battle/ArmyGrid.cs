@@ -28,12 +28,7 @@ public sealed class ArmyGrid
     private int mBuiltStep = -1, mBuiltFrame = -1;
     private bool mDirty = true;
     private Item[] mNear = new Item[32];
-
-    private sealed class ByOrder : IComparer<Item>
-    {
-        public static readonly ByOrder Instance = new();
-        public int Compare(Item a, Item b) => a.Order.CompareTo(b.Order);
-    }
+    private int[] mNearKeys = new int[32];
 
     public void MarkDirty() => mDirty = true;
 
@@ -222,7 +217,8 @@ public sealed class ArmyGrid
                 {
                     ref var it = ref items[k];
                     if (MathF.Abs(it.Pos.x - pPos.x) > reach || MathF.Abs(it.Pos.z - pPos.z) > reach) continue;
-                    if (found == mNear.Length) Array.Resize(ref mNear, found * 2);
+                    if (found == mNear.Length) { Array.Resize(ref mNear, found * 2); Array.Resize(ref mNearKeys, found * 2); }
+                    mNearKeys[found] = it.Order;
                     mNear[found++] = it;
                 }
             }
@@ -237,7 +233,8 @@ public sealed class ArmyGrid
                 mNear[j + 1] = x;
             }
         }
-        else Array.Sort(mNear, 0, found, ByOrder.Instance);
+        // By the joining order as plain keys (each soldier has its own): no comparer call per step.
+        else Array.Sort(mNearKeys, mNear, 0, found);
         return new ReadOnlySpan<Item>(mNear, 0, found);
     }
 }
