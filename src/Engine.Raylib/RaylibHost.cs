@@ -279,6 +279,18 @@ public sealed class RaylibHost : GameHost
         return 0;
     }
 
+    /// <summary>
+    /// A bare frame of the window, the least any raylib program does: clear and present, no game
+    /// step and no drawing (benchmarks measure the game's frames against it).
+    /// </summary>
+    public void PresentBare()
+    {
+        if (!mWindowOpen) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Saves the next drawn frame as a PNG; <paramref name="done"/> gets the path written, or null on failure.</summary>
     public void RequestScreenshot(string path, Action<string?> done) => mScreenshots.Add((path, done));
 

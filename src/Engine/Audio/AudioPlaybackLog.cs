@@ -15,6 +15,8 @@ public sealed class AudioPlaybackLog
 
     public int MaxKept = 2000;
 
+    public AudioPlaybackLog() => mEntries.Reserve(MaxKept);
+
     /// <summary>The kept sounds, oldest first.</summary>
     public IReadOnlyList<AudioPlayback> Entries => mEntries;
 
@@ -65,6 +67,8 @@ public sealed class AudioPlaybackLog
                 mStart = (mStart + 1) % capacity;
             }
         }
+
+        public void Reserve(int capacity) { if (mItems.Length != capacity) Resize(capacity); }
 
         private void Resize(int capacity)
         {

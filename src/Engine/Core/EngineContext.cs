@@ -57,6 +57,8 @@ public sealed class EngineContext
         Tweens = new TweenManager(this);
         Animators = new AnimatorService(this);
         Audio = new AudioSystem();
+        // The record of what sounded is made with the game (its ring at once), not at the first sound.
+        mServices[typeof(AudioPlaybackLog)] = new AudioPlaybackLog();
         Physics = new PhysicsWorld();
         Layout = new LayoutService(this);
         Shake = new ViewShake();
