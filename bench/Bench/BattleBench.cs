@@ -34,31 +34,38 @@ static class BattleBench
     /// <summary>The split of every battle run so far, in order.</summary>
     public static readonly List<Split> Splits = new();
 
-    /// <summary>Fights one battle and prints its figures; returns game seconds per real second and the frame median and p95 in ms.</summary>
-    public static (double xReal, double median, double p95) Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false, float pFrameSeconds = 1f / 60f, bool pPresents = true)
+    /// <summary>One battle's figures: game seconds per real second, frame median and p95 in ms, managed bytes per steady frame, battle ticks (physics step and battle clock) in microseconds each.</summary>
+    public readonly record struct Result(double xReal, double median, double p95, double steadyBytes, int steadyFrames, double tickUs, int ticks);
+
+    /// <summary>Fights one battle and prints its figures. <paramref name="pAtStart"/> sees both armies once they are active.</summary>
+    public static Result Run(int pLevel = 10, int pSeed = 3, string label = "", bool quiet = false, float pFrameSeconds = 1f / 60f, bool pPresents = true,
+        Action<GroupManager, GroupManager>? pAtStart = null, List<double>? pFrameTickUs = null)
     {
-        (double, double, double) result;
+        Result result;
         string dir = BenchScene.TempDir("battle");
         using (var host = new HeadlessHost(dir, 540, 960))
         {
             host.FrameSeconds = pFrameSeconds;
             host.Context.Presents = pPresents;
             string army = BenchScene.FullBoard(pLevel);
-            BenchScene.LoadBoards(host, army, army, 5, pSeed);
+            // The board stands a little over a second first, as a player's would before pressing start:
+            // what the scene does once after its start (the banner after a second) is not the battle's.
+            BenchScene.LoadBoards(host, army, army, 5, pSeed, pSettleFrames: Math.Max(5, (int)MathF.Ceiling((GameLogic.BannerDelay + 0.2f) / pFrameSeconds)));
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();
             var flow = Object.FindObjectsOfType<BattleFlow>().Single();
             var players = flow.mPlayerGroupMgr!;
             var enemies = flow.mEnemyGroupMgr!;
             int soldiers = players.SoldierCount + enemies.SoldierCount;
+            pAtStart?.Invoke(players, enemies);
             var physics = host.PhysicsWorld;
             var phases = new PhaseClock(host);
             float gameStart = Time.time;
             var ms = new List<double>();
-            // The first frames load templates, sounds and pools: counted in time, not in bytes.
-            const int AllocWarmup = 60;
-            long allocBytes = 0, steadyBytes = 0, decisionBytes = 0, largestFrame = 0;
-            int allocatingFrames = 0;
-            int allocFrames = 0;
+            // Bytes are counted from the second frame (the first makes the battle's pools) to the frame
+            // before the decision (the deciding one keeps the level's result: records, the save file).
+            var frameBytes = new List<long>();
+            var partBytes = new List<(long p, long t, long a, long m)>();
+            var otherBytes = new List<string>();
             using var sampler = new AllocSampler();
             phases.Begin(physics);
             var clock = BattleClock.Current;
@@ -70,19 +77,35 @@ static class BattleBench
             while (!flow.IsOver && ms.Count < 60 * 600)
             {
                 double t0 = watch.Elapsed.TotalMilliseconds;
+                var pb = (p: physics.StepBytes, t: clock.TimerBytes, a: clock.ArrowBytes, m: clock.ArmyBytes);
+                long tk = physics.StepTicks + clock.TimerTicks + clock.ArrowTicks + clock.ArmyTicks;
+                var ob = phases.OtherBytes;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 phases.Frame(host);
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
+                pFrameTickUs?.Add((physics.StepTicks + clock.TimerTicks + clock.ArrowTicks + clock.ArmyTicks - tk) * 1e6 / Stopwatch.Frequency);
+                partBytes.Add((physics.StepBytes - pb.p, clock.TimerBytes - pb.t, clock.ArrowBytes - pb.a, clock.ArmyBytes - pb.m));
+                var oa = phases.OtherBytes;
+                otherBytes.Add($"u{oa.update - ob.update} a{oa.animation - ob.animation} l{oa.late - ob.late} e{oa.end - ob.end} i{oa.input - ob.input}");
                 ms.Add(watch.Elapsed.TotalMilliseconds - t0);
-                if (ms.Count == AllocWarmup) phases.RestartBytes();
-                if (ms.Count > AllocWarmup)
-                {
-                    allocBytes += b1 - b0; allocFrames++; sampler.Recording = true;
-                    if (b1 > b0) { allocatingFrames++; if (b1 - b0 > largestFrame) largestFrame = b1 - b0; }
-                    // The deciding frame keeps the level's result (records, the save file): not a steady frame.
-                    if (!flow.IsOver) steadyBytes += b1 - b0; else decisionBytes += b1 - b0;
-                }
+                frameBytes.Add(b1 - b0);
+                if (ms.Count == 1) { phases.RestartBytes(); sampler.Recording = true; }
             }
+            sampler.Recording = false;
+            int allocFrames = Math.Max(0, frameBytes.Count - 2);
+            long steadyBytes = 0, largestFrame = 0;
+            int allocatingFrames = 0;
+            for (int i = 1; i <= allocFrames; i++)
+            {
+                long b = frameBytes[i];
+                steadyBytes += b;
+                if (b > 0) { allocatingFrames++; if (b > largestFrame) largestFrame = b; }
+            }
+            // BENCH_ALLOC_FRAMES=1 lists the frames that allocated, and in which part of the ticks, to find them.
+            if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") == "1")
+                Console.WriteLine("battle allocating frames (frame: bytes [physics/timers/projectiles/armies]): " + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(x => x.b > 0)
+                    .Select(x => $"{x.i + 1}: {x.b} [{partBytes[x.i].p}/{partBytes[x.i].t}/{partBytes[x.i].a}/{partBytes[x.i].m}; {otherBytes[x.i]}]")));
+            long firstBytes = frameBytes.Count > 0 ? frameBytes[0] : 0, decisionBytes = frameBytes.Count > 1 ? frameBytes[^1] : 0;
             double wall = watch.Elapsed.TotalSeconds;
             double cpu = ThreadCpu.Seconds() - cpu0;
             int ticks = Math.Max(1, physics.StepCount - steps0);
@@ -102,21 +125,20 @@ static class BattleBench
             int endFrame = ms.Count;
             var sorted = ms.ToArray();
             Array.Sort(sorted);
-            result = (game / wall, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)]);
+            double perSteady = allocFrames == 0 ? 0 : steadyBytes / (double)allocFrames;
+            result = new Result(game / wall, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)], perSteady, allocFrames, split.Physics + split.Clock, ticks);
             if (quiet)
             {
-                Console.WriteLine($"battle ({label}): {game / wall:0.0}x real time, frame median {result.Item2:0.000} ms, p95 {result.Item3:0.000} ms, " +
-                    $"{(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame ({(allocFrames <= 1 ? 0 : steadyBytes / (double)(allocFrames - 1)):0.0} in the steady frames), {endFrame} frames ({(flow.IsWin ? "won" : "lost")})");
+                Console.WriteLine($"battle ({label}): {game / wall:0.0}x real time, ticks {result.tickUs:0.0} us each, frame median {result.median:0.000} ms, p95 {result.p95:0.000} ms, " +
+                    $"{perSteady:0.0} bytes/frame in frames 2..{endFrame - 1}, {endFrame} frames ({(flow.IsWin ? "won" : "lost")}), {BenchStats.Load()}");
                 goto done;
             }
             Console.WriteLine($"battle ({label}) level {pLevel}: {soldiers} soldiers, {endFrame} frames to the decision ({(flow.IsWin ? "won" : "lost")}), " +
                 $"damage taken player {players.TotalDamage}, enemy {enemies.TotalDamage}, survivors {players.SoldierCount} v {enemies.SoldierCount}");
             Console.WriteLine($"battle: {game:0.00} game seconds in {wall * 1000:0.0} ms = {game / wall:0.0}x real time");
             Console.WriteLine($"battle headless frame: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
-            Console.WriteLine($"battle: {(allocFrames == 0 ? 0 : allocBytes / (double)allocFrames):0.0} bytes/frame over {allocFrames} frames after the first {AllocWarmup}; "
-                + $"{(allocFrames <= 1 ? 0 : steadyBytes / (double)(allocFrames - 1)):0.0} bytes/frame in the steady ones (all but the deciding frame, which kept the result with {decisionBytes} bytes); "
-                + $"{allocatingFrames} frames allocated, the most {largestFrame} bytes");
-            sampler.Recording = false;
+            Console.WriteLine($"battle: {perSteady:0.0} bytes/frame from the second frame to the frame before the decision ({allocFrames} frames; "
+                + $"the first frame {firstBytes} bytes, the deciding frame, which kept the result, {decisionBytes}); {allocatingFrames} of them allocated, the most {largestFrame} bytes");
             Console.WriteLine("battle profile: " + phases.Report(physics));
             Console.WriteLine("battle " + perTick);
             Console.WriteLine("battle per frame outside the ticks: " + split.FrameReport);

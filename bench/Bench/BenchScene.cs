@@ -36,7 +36,7 @@ static class BenchScene
     /// The game scene with both boards set from formations, every level of the table holding the
     /// enemy's; no start pressed yet.
     /// </summary>
-    public static void LoadBoards(HeadlessHost pHost, string pArmy, string pEnemy, int pLevel, int pSeed)
+    public static void LoadBoards(HeadlessHost pHost, string pArmy, string pEnemy, int pLevel, int pSeed, int pSettleFrames = 5)
     {
         pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel
         {
@@ -45,12 +45,16 @@ static class BenchScene
         Random.InitState(pSeed);
         ProceduralAssets.Register();
         PylonSDKManager.Instance.InitSDK(null);
+        // As the game's start-up does (InitLogic): the sound and vibration managers are there
+        // before any level, not made by the battle's first shot.
+        AudioManager.Instance.SetSoundOn(SettingData.Instance.IsSoundOn);
+        VibrateManager.Instance.SetVibrateOn(SettingData.Instance.IsVibrateOn);
         var player = PlayerData.Instance;
         player.ArmyStr = pArmy;
         player.CurrentLevel = pLevel;
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.GameScene);
-        pHost.RunFrames(5);
+        pHost.RunFrames(pSettleFrames);
     }
 
     /// <summary>A full board: two rows of melee monsters in front of a row of archers, all of one level.</summary>
@@ -76,6 +80,10 @@ sealed class PhaseClock
     }
 
     public void Frame(HeadlessHost pHost) => pHost.RunFrames(1);
+
+    /// <summary>Bytes so far of the frame phases outside the fixed ticks: update, tweens+animators+audio, late+layout, destroys+scene, input.</summary>
+    public (long update, long animation, long late, long end, long input) OtherBytes =>
+        (mTimes.UpdateBytes, mTimes.AnimationBytes, mTimes.LateBytes, mTimes.EndOfFrameBytes, mTimes.InputBytes);
 
     /// <summary>Counts bytes by phase from here on (after a warm-up).</summary>
     public void RestartBytes() =>

@@ -16,13 +16,20 @@ static class LoadBench
             Load(host);
             long baseline = Settled();
             int logBase = host.Context.Log.Lines.Count;
-            for (int i = 1; i < pLoads; i++) Load(host);
+            long tenth = baseline;
+            for (int i = 2; i <= pLoads; i++)
+            {
+                Load(host);
+                if (i == 10) tenth = Settled();
+            }
             long after = Settled();
             var lines = host.Context.Log.Lines;
             long logChars = 0;
             foreach (var l in lines) logChars += l.text.Length;
             Console.WriteLine($"loads: {pLoads} level loads: managed {baseline / 1024.0 / 1024.0:0.00} MiB after the first, " +
-                $"{after / 1024.0 / 1024.0:0.00} MiB after the last = {100.0 * (after - baseline) / baseline:+0.0;-0.0} %");
+                $"{tenth / 1024.0 / 1024.0:0.00} MiB after the tenth, {after / 1024.0 / 1024.0:0.00} MiB after the last = {100.0 * (after - baseline) / baseline:+0.0;-0.0} % of the first, " +
+                $"{100.0 * (after - tenth) / tenth:+0.0;-0.0} % of the tenth ({(after - tenth) / 1024.0 / Math.Max(1, pLoads - 10):0.0} KiB a load); {BenchStats.Load()}");
+            BenchStats.Row($"managed memory after {pLoads} level loads (against the tenth)", $"{100.0 * (after - tenth) / tenth:+0.0;-0.0} %");
             Console.WriteLine($"loads: log kept {lines.Count} lines ({logChars / 1024.0:0.0} K chars), {lines.Count - logBase} more than after the first load");
         }
         BenchScene.DeleteDir(dir);

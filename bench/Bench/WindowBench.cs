@@ -1,8 +1,8 @@
 using Engine.RaylibBackend;
 
 // The window's frame figures: the board scene and a full battle (15 v 15 blocks of level 10) in
-// the real 540 x 960 window, against the same window drawing nothing (every other frame, so both
-// see the same load on a shared machine). Every frame advances the game by the same 1/60 s, so
+// the real 540 x 960 window, against a bare raylib frame of the same window (clear and present, in
+// interleaved blocks, so both see the same load on a shared machine). Every frame advances the game by the same 1/60 s, so
 // the same frames are measured whatever the machine's speed. Run it
 // under Xvfb with Mesa's software GL:
 //   DISPLAY=:97 LIBGL_ALWAYS_SOFTWARE=1 dotnet run -c Release --project bench/Bench -- window-battle [frames]
@@ -43,7 +43,7 @@ static class WindowBench
             // the same frame on every run (the game advances by fixed steps), to compare drawing changes.
             string? shots = Environment.GetEnvironmentVariable("SM_BENCH_SHOTS");
             Shot(host, shots, "board.png", Frame);
-            var board = Interleaved(host, frames, Frame, drawWatch);
+            var board = Interleaved(host, frames, Frame, drawWatch, pMaxWarm: 600);
             var boardCpu = CpuPerFrame(host, frames, Frame);
 
             UIManager.GetUI<PanelMain>()!.DelStart!.Invoke();
@@ -57,8 +57,8 @@ static class WindowBench
             int left = flow.mPlayerGroupMgr!.SoldierCount + flow.mEnemyGroupMgr!.SoldierCount;
             string state = flow.IsOver ? "decided within the measured frames" : $"{left} soldiers still fighting at the end";
 
-            Console.WriteLine($"window-battle: 540x960, {Environment.ProcessorCount} cores, load average {LoadAverage()}; {frames} frames each, " +
-                "every other frame drawing nothing (the empty window under the same load)");
+            Console.WriteLine($"window-battle: 540x960, {BenchStats.Load()}; {frames} frames each, " +
+                "in blocks of ten game frames and ten bare raylib frames (clear and present), so both see the same load");
             Console.WriteLine($"battle: {soldiers} soldiers at the start of the measured frames, {state}");
             Report("board scene", board);
             Report("full battle", battle);
@@ -82,15 +82,18 @@ static class WindowBench
         host.ExactShapes = true;
     }
 
-    private readonly record struct Figures(double Median, double P95, double EmptyMedian, double EmptyP95, double DrawMedian, double DrawP95, string Profile);
+    private readonly record struct Figures(double Median, double P95, double BareMedian, double BareP95, double DrawMedian, double DrawP95, string Profile,
+        BenchStats.Spread Spread, BenchStats.Spread BareSpread);
 
     private static void Report(string what, Figures f)
     {
-        Console.WriteLine($"window {what}: frame median {f.Median:0.000} ms, p95 {f.P95:0.000} ms ({1000 / f.P95:0} fps at p95); " +
-            $"drawing alone median {f.DrawMedian:0.000} ms, p95 {f.DrawP95:0.000} ms");
-        Console.WriteLine($"window {what}, empty window: median {f.EmptyMedian:0.000} ms, p95 {f.EmptyP95:0.000} ms; " +
-            $"ratio median {f.Median / f.EmptyMedian:0.00}x, p95 {f.P95 / f.EmptyP95:0.00}x");
+        Console.WriteLine($"window {what}: frame {f.Spread.Format("0.000", " ms")}, p95 {f.P95:0.000} ms ({1000 / f.P95:0} fps at p95); " +
+            $"drawing alone median {f.DrawMedian:0.000} ms, p95 {f.DrawP95:0.000} ms; {BenchStats.Load()}");
+        Console.WriteLine($"window {what}, bare raylib clear-and-present in the same process: {f.BareSpread.Format("0.000", " ms")}, p95 {f.BareP95:0.000} ms; " +
+            $"ratio median {f.Median / f.BareMedian:0.00}x, p95 {f.P95 / f.BareP95:0.00}x");
         Console.WriteLine($"window {what}, {f.Profile}");
+        BenchStats.Row($"window {what} frame p95 against a bare raylib clear-and-present (interleaved blocks)",
+            $"{f.P95 / f.BareP95:0.00}x ({f.P95:0.00} ms against {f.BareP95:0.00} ms; {1000 / f.P95:0} fps at p95; game frame {f.Spread.Format("0.00", " ms")})");
     }
 
     /// <summary>
@@ -110,7 +113,7 @@ static class WindowBench
         host.DrawScene = true;
         double f = frames * 1e6;
         return $"drawn: game thread {(m1 - m0) / f:0.00} ms, rasteriser threads {(r1 - r0) / f:0.00} ms; " +
-            $"empty: game thread {(m2 - m1) / f:0.00} ms, rasteriser threads {(r2 - r1) / f:0.00} ms";
+            $"drawing off: game thread {(m2 - m1) / f:0.00} ms, rasteriser threads {(r2 - r1) / f:0.00} ms";
     }
 
     /// <summary>Nanoseconds run so far by the game's thread and by all rasteriser threads together (zeros where /proc is missing).</summary>
@@ -133,61 +136,67 @@ static class WindowBench
         return (main, raster);
     }
 
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
-    }
-
     /// <summary>
-    /// Frames alternately drawn and empty (the window cleared and shown, nothing drawn), so both
-    /// figures see the same machine load; the game advances on every frame.
+    /// The game's frames against a bare raylib frame (clear and present, nothing stepped or drawn)
+    /// in interleaved blocks of ten, so both see the same machine load; the game advances on each
+    /// of its frames. Blocks run first until the game's frame median is steady (two blocks of 30
+    /// within 10 %, at most <paramref name="pMaxWarm"/> frames), then <paramref name="frames"/> of each are measured.
     /// </summary>
-    private static Figures Interleaved(RaylibHost host, int frames, Action frame, System.Diagnostics.Stopwatch drawWatch)
+    private static Figures Interleaved(RaylibHost host, int frames, Action frame, System.Diagnostics.Stopwatch drawWatch, int pMaxWarm = 120)
     {
+        const int Block = 10;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        double Timed(Action a) { double t0 = watch.Elapsed.TotalMilliseconds; a(); return watch.Elapsed.TotalMilliseconds - t0; }
+        void Bare() => host.PresentBare();
+        host.DrawScene = true;
+        int warm = 0;
+        double lastMedian = double.NaN;
+        while (warm < pMaxWarm)
+        {
+            var w = new double[30];
+            for (int i = 0; i < 30; i++) { w[i] = Timed(frame); if (i % Block == Block - 1) for (int k = 0; k < Block; k++) Bare(); }
+            warm += 30;
+            double med = Stats(w).median;
+            if (!double.IsNaN(lastMedian) && Math.Abs(med - lastMedian) <= 0.1 * lastMedian) break;
+            lastMedian = med;
+        }
+        frames = (frames + Block - 1) / Block * Block;
         var full = new double[frames];
-        var empty = new double[frames];
+        var bare = new double[frames];
         var drawn = new double[frames];
         var scene = new double[frames];
         var canvas = new double[frames];
         var target = new double[frames];
         var present = new double[frames];
-        var emptyTarget = new double[frames];
         var opaqueMeshes = new double[frames];
         var opaqueExact = new double[frames];
         var collect = new double[frames];
-        var emptyPresent = new double[frames];
         long triangles = 0, shapes = 0, draws = 0, items = 0, batches = 0;
         host.TakeMeshCounts();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        for (int b = 0; b < frames; b += Block)
         {
-            host.DrawScene = true;
-            drawWatch.Reset();
-            double t0 = watch.Elapsed.TotalMilliseconds;
-            frame();
-            full[i] = watch.Elapsed.TotalMilliseconds - t0;
-            drawn[i] = drawWatch.Elapsed.TotalMilliseconds;
-            var pr = host.LastProfile;
-            scene[i] = pr.SceneMs; canvas[i] = pr.CanvasMs; target[i] = pr.TargetMs; present[i] = pr.PresentMs; opaqueMeshes[i] = pr.OpaqueMeshMs; opaqueExact[i] = pr.OpaqueExactMs; collect[i] = pr.CollectMs;
-            triangles += pr.Triangles; shapes += pr.Shapes; draws += pr.ShapeDraws; items += pr.CanvasItems; batches += pr.CanvasBatches;
-            host.DrawScene = false;
-            t0 = watch.Elapsed.TotalMilliseconds;
-            frame();
-            empty[i] = watch.Elapsed.TotalMilliseconds - t0;
-            emptyTarget[i] = host.LastProfile.TargetMs; emptyPresent[i] = host.LastProfile.PresentMs;
+            for (int i = b; i < b + Block; i++)
+            {
+                drawWatch.Reset();
+                full[i] = Timed(frame);
+                drawn[i] = drawWatch.Elapsed.TotalMilliseconds;
+                var pr = host.LastProfile;
+                scene[i] = pr.SceneMs; canvas[i] = pr.CanvasMs; target[i] = pr.TargetMs; present[i] = pr.PresentMs; opaqueMeshes[i] = pr.OpaqueMeshMs; opaqueExact[i] = pr.OpaqueExactMs; collect[i] = pr.CollectMs;
+                triangles += pr.Triangles; shapes += pr.Shapes; draws += pr.ShapeDraws; items += pr.CanvasItems; batches += pr.CanvasBatches;
+            }
+            for (int i = b; i < b + Block; i++) bare[i] = Timed(Bare);
         }
-        host.DrawScene = true;
         string Phase(double[] v) { var (pm, pp) = Stats(v); return $"{pm:0.00}/{pp:0.00}"; }
-        string profile = $"phases median/p95 ms: scene {Phase(scene)} (of which gathering shapes {Phase(collect)}, opaque meshes {Phase(opaqueMeshes)}, exact round shapes {Phase(opaqueExact)}), canvas {Phase(canvas)}, finishing the picture {Phase(target)}, " +
-            $"showing it {Phase(present)} (empty: finishing {Phase(emptyTarget)}, showing {Phase(emptyPresent)}); per frame: " +
+        string profile = $"after {warm} warm-up frames; phases median/p95 ms: scene {Phase(scene)} (of which gathering shapes {Phase(collect)}, opaque meshes {Phase(opaqueMeshes)}, exact round shapes {Phase(opaqueExact)}), canvas {Phase(canvas)}, finishing the picture {Phase(target)}, " +
+            $"showing it {Phase(present)}; per frame: " +
             $"{shapes / frames} shapes, {triangles / frames} triangles in {draws / frames} instanced draws, {items / frames} canvas items in ~{batches / frames} batches" +
             (Environment.GetEnvironmentVariable("SM_BENCH_MESHES") == "1" ? $"; meshes over all frames: {host.TakeMeshCounts()}" : "");
+        var spread = BenchStats.Of(full);
+        var bareSpread = BenchStats.Of(bare);
         var (m, p) = Stats(full);
-        var (em, ep) = Stats(empty);
+        var (em, ep) = Stats(bare);
         var (dm, dp) = Stats(drawn);
-        return new Figures(m, p, em, ep, dm, dp, profile);
+        return new Figures(m, p, em, ep, dm, dp, profile, spread, bareSpread);
     }
 
     private static (double median, double p95) Stats(double[] ms)

@@ -18,6 +18,10 @@ public sealed class RaylibHost : GameHost
     private bool mHasTarget;
     private bool mWindowOpen;
     private bool mTouchActive;
+    private readonly PointerEvents mPointer = new();
+    private bool mPointerHooked;
+    private bool mPressOutside;
+    private RenderTexture2D[] mBlur = Array.Empty<RenderTexture2D>();
     private Letterbox mViewport;
     private readonly List<(string path, Action<string?> done)> mScreenshots = new();
     private FontBook? mFonts;
@@ -33,6 +37,12 @@ public sealed class RaylibHost : GameHost
 
     /// <summary>When false nothing but the background is drawn (the baseline for frame-time figures).</summary>
     public bool DrawScene = true;
+
+    /// <summary>Told after an F12 screenshot was written (its path) or could not be (null), so the game can say so.</summary>
+    public Action<string?>? ScreenshotSaved;
+
+    /// <summary>True when presses and releases come from the window system's events one by one (see <see cref="GlfwNative"/>).</summary>
+    public bool PointerFromEvents => mPointerHooked;
 
     /// <summary>The exit code of a game that could not open its window.</summary>
     public const int NoWindowExitCode = 3;
@@ -59,8 +69,14 @@ public sealed class RaylibHost : GameHost
     /// <summary>Preference keys of the window's size and position when the game last closed.</summary>
     public const string PrefWidth = "WindowWidth", PrefHeight = "WindowHeight", PrefX = "WindowX", PrefY = "WindowY";
 
-    /// <summary>Room the window's frame and the desktop's panels take beside the drawable area.</summary>
-    private const int MonitorMargin = 0;
+    /// <summary>
+    /// Room kept for the window's frame and the desktop's panels where the monitor's work area is not
+    /// known (then the whole monitor less this is taken as the work area).
+    /// </summary>
+    private const int MonitorMargin = 64;
+
+    /// <summary>Height of a window manager's title bar above the drawable area, kept free on the work area's top.</summary>
+    private const int TitleBar = 32;
 
     /// <summary>The frame rate the loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
@@ -109,6 +125,7 @@ public sealed class RaylibHost : GameHost
         mWindowOpen = true;
         // Copies reach the system's clipboard from now on (and only while the window is open).
         Context.Device.Clipboard = new RaylibClipboard();
+        HookPointer();
         PlaceOnMonitor();
         Debug.Log($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min * Letterbox.AspectH / Letterbox.AspectW);
@@ -125,34 +142,46 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// A window larger than its monitor is shrunk (keeping its shape) to fit it; the position the
-    /// window had when the game last closed is taken again when it still lies on a monitor.
+    /// Fits the window inside its monitor's work area (the desktop without its panels): a window larger
+    /// than that is shrunk, keeping its shape, and a remembered position is taken again but moved as
+    /// little as needed for the whole window to lie inside the work area.
     /// </summary>
     private void PlaceOnMonitor()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        var fitted = mInitialSize.FitInto(Math.Max(WindowSize.Min, mw - MonitorMargin), Math.Max(WindowSize.Min, mh - MonitorMargin));
-        if (mw > 0 && mh > 0 && fitted != mInitialSize)
-        {
-            Debug.Log($"Window {mInitialSize} is larger than the monitor ({mw}x{mh}): fitted to {fitted}");
-            Raylib.SetWindowSize(fitted.Width, fitted.Height);
-            NVec2 mp = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)mp.X + (mw - fitted.Width) / 2, (int)mp.Y + (mh - fitted.Height) / 2);
-        }
         var prefs = Context.Prefs;
-        if (!prefs.HasKey(PrefX)) return;
-        int x = prefs.GetInt(PrefX), y = prefs.GetInt(PrefY);
-        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
-        {
-            NVec2 p = Raylib.GetMonitorPosition(i);
-            // The title bar's corner must be on a monitor to be grabbed again.
-            if (x >= p.X && y >= p.Y && x < p.X + Raylib.GetMonitorWidth(i) - 40 && y < p.Y + Raylib.GetMonitorHeight(i) - 40)
+        bool remembered = prefs.HasKey(PrefX);
+        int wantX = remembered ? prefs.GetInt(PrefX) : 0, wantY = remembered ? prefs.GetInt(PrefY) : 0;
+        // The monitor the remembered place lies on, else the one raylib opened the window on.
+        int monitor = Raylib.GetCurrentMonitor();
+        if (remembered)
+            for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
             {
-                Raylib.SetWindowPosition(x, y);
-                return;
+                NVec2 p = Raylib.GetMonitorPosition(i);
+                if (wantX >= p.X && wantY >= p.Y && wantX < p.X + Raylib.GetMonitorWidth(i) && wantY < p.Y + Raylib.GetMonitorHeight(i)) { monitor = i; break; }
             }
+        var area = WorkAreaOf(monitor);
+        if (area.W <= 0 || area.H <= 0) return;
+        int w = mInitialSize.Width, h = mInitialSize.Height;
+        // Without a remembered place the window stays where raylib opened it, as long as it fits.
+        NVec2 opened = Raylib.GetWindowPosition();
+        var place = WindowPlacement.Fit(mInitialSize, area, TitleBar, remembered ? (wantX, wantY) : ((int)opened.X, (int)opened.Y));
+        if (place.Size != new WindowSize(w, h))
+        {
+            Debug.Log($"Window {w}x{h} does not fit the work area ({area.W}x{area.H}): fitted to {place.Size}");
+            Raylib.SetWindowSize(place.Size.Width, place.Size.Height);
         }
+        NVec2 now = Raylib.GetWindowPosition();
+        if (place.X != (int)now.X || place.Y != (int)now.Y) Raylib.SetWindowPosition(place.X, place.Y);
+    }
+
+    /// <summary>The monitor's work area from the window system, or the whole monitor less a margin.</summary>
+    private static (int X, int Y, int W, int H) WorkAreaOf(int monitor)
+    {
+        if (GlfwNative.WorkArea(monitor) is { } a) return a;
+        NVec2 p = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return (0, 0, 0, 0);
+        return ((int)p.X, (int)p.Y, Math.Max(WindowSize.Min, mw - MonitorMargin), Math.Max(WindowSize.Min, mh - MonitorMargin));
     }
 
     /// <summary>Keeps the window's size and position in the preferences for the next start.</summary>
@@ -171,6 +200,48 @@ public sealed class RaylibHost : GameHost
     }
 
     private bool mFocused = true;
+
+    // The one window of the process: GLFW calls back into a static method, which hands the edge to it.
+    private static RaylibHost? sHooked;
+    private static nint sRaylibMouseButton;
+
+    /// <summary>
+    /// Takes the left button's presses and releases from GLFW's events as they come (raylib itself
+    /// keeps only the state at the end of each poll, which loses a click shorter than a frame); raylib's
+    /// own handler is still called with each, so its state stays as it was.
+    /// </summary>
+    private unsafe void HookPointer()
+    {
+        if (!GlfwNative.Available) { Debug.Log("Pointer from raylib's button state: " + GlfwNative.Unavailable); return; }
+        nint window = GlfwNative.CurrentWindow();
+        if (window == 0) { Debug.Log("Pointer from raylib's button state: no current GLFW window"); return; }
+        sHooked = this;
+        sRaylibMouseButton = GlfwNative.SetMouseButtonCallback(window, &OnMouseButton);
+        mPointerHooked = true;
+        Debug.Log("Pointer from GLFW's button events");
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        try
+        {
+            if (button == 0 && sHooked is { } host) host.OnLeftButton(action != 0);
+        }
+        catch (Exception e) { Debug.LogError("Mouse button event: " + e.Message); }
+        if (sRaylibMouseButton != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)sRaylibMouseButton)(window, button, action, mods);
+    }
+
+    private void OnLeftButton(bool down)
+    {
+        if (IgnoreDevices) return;
+        // GLFW has already moved raylib's cursor to where this edge happened.
+        NVec2 m = Raylib.GetMousePosition();
+        // A finger cannot touch the bars beside the phone's screen: touches start inside the picture only.
+        if (down && !mViewport.Contains(m.X, m.Y)) { mPressOutside = true; return; }
+        if (!down && mPressOutside) { mPressOutside = false; return; }
+        mPointer.Add(down, m.X, m.Y);
+    }
 
     /// <summary>How long a minimised window sleeps between looks at its events.</summary>
     private const int MinimisedSleepMs = 100;
@@ -208,6 +279,18 @@ public sealed class RaylibHost : GameHost
         return 0;
     }
 
+    /// <summary>
+    /// A bare frame of the window, the least any raylib program does: clear and present, no game
+    /// step and no drawing (benchmarks measure the game's frames against it).
+    /// </summary>
+    public void PresentBare()
+    {
+        if (!mWindowOpen) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Saves the next drawn frame as a PNG; <paramref name="done"/> gets the path written, or null on failure.</summary>
     public void RequestScreenshot(string path, Action<string?> done) => mScreenshots.Add((path, done));
 
@@ -215,18 +298,27 @@ public sealed class RaylibHost : GameHost
     {
         if (!mWindowOpen) return;
         if (Raylib.IsWindowResized()) UpdateViewport();
-        if (IgnoreDevices) { DrainDeviceText(); return; }
+        if (IgnoreDevices) { DrainDeviceText(); mPointer.Clear(); return; }
         var input = Context.Input;
 
         NVec2 m = Raylib.GetMousePosition();
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        // A finger cannot touch the bars beside the phone's screen: touches start inside the picture only.
-        if (pressed && mViewport.Contains(m.X, m.Y)) mTouchActive = true;
-        else pressed = false;
-        bool up = released && mTouchActive;
-        if (up) mTouchActive = false;
-        input.SetDeviceState(mViewport.WindowToScreen(m.X, m.Y), mTouchActive, pressed, up);
+        if (mPointerHooked)
+        {
+            var f = mPointer.Next(m.X, m.Y);
+            mTouchActive = f.Held;
+            input.SetDeviceState(mViewport.WindowToScreen(f.X, f.Y), f.Held, f.Pressed, f.Released);
+        }
+        else
+        {
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            // A finger cannot touch the bars beside the phone's screen: touches start inside the picture only.
+            if (pressed && mViewport.Contains(m.X, m.Y)) mTouchActive = true;
+            else pressed = false;
+            bool up = released && mTouchActive;
+            if (up) mTouchActive = false;
+            input.SetDeviceState(mViewport.WindowToScreen(m.X, m.Y), mTouchActive, pressed, up);
+        }
         // The wheel scrolls whatever list lies under the pointer (inside the picture only).
         NVec2 wheel = Raylib.GetMouseWheelMoveV();
         if ((wheel.X != 0f || wheel.Y != 0f) && mViewport.Contains(m.X, m.Y)) input.ScrollDelta += new Vector2(wheel.X, wheel.Y);
@@ -292,6 +384,7 @@ public sealed class RaylibHost : GameHost
         var cam = DrawScene ? SceneDrawer.FindMainCamera(Context) : null;
         // New glyphs are added between frames, never while text is being drawn.
         mFonts!.Rebuild();
+        bool barred = mViewport.X > 0 || mViewport.Y > 0, blurred = false;
         Raylib.BeginTextureMode(mTarget);
         Raylib.ClearBackground(cam is null ? new RColor(40, 44, 52, 255) : Convert.ToRaylib(cam.backgroundColor));
         long t1 = t0, t2 = t0;
@@ -301,6 +394,14 @@ public sealed class RaylibHost : GameHost
             // The 3D picture goes to the rasteriser while the canvas is set up over it.
             if (cam is not null && mScene!.FlushEarly) GlFlush.Now();
             t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            // The bars beside the picture show the scene's sky and ground, blurred, without the screens over it.
+            if (barred && cam is not null)
+            {
+                Raylib.EndTextureMode();
+                BlurForBars();
+                blurred = true;
+                Raylib.BeginTextureMode(mTarget);
+            }
             mCanvas!.Draw(mViewport.Width, mViewport.Height);
         }
         t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -312,9 +413,12 @@ public sealed class RaylibHost : GameHost
         bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
         if (Context.Input.KeysDown.Contains(KeyCode.F12)) SaveF12Screenshot();
 
+        // No scene (a loading screen): the bars blur the whole picture.
+        if (barred && !blurred) BlurForBars();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         var t = mTarget.Texture;
+        if (barred) DrawBars();
         // A shake moves the whole picture, as a vibrating phone would (screen y is up, window y down).
         Vector2 shake = Context.Shake.Offset;
         // Render textures are stored bottom-up: a negative source height flips them upright.
@@ -328,6 +432,76 @@ public sealed class RaylibHost : GameHost
                 mCanvas!.LastItemCount, mCanvas.LastBatchCount, cam is null ? 0 : mScene!.LastMeshMs, cam is null ? 0 : mScene!.LastRayMs, cam is null ? 0 : mScene!.LastCollectMs)
             : new FrameProfile(Ms(t0, t2), 0, Ms(t2, t3), Ms(t3, t4), 0, 0, 0, 0, 0);
         if (f12) RemoveRaylibCapture();
+    }
+
+    // The picture halved this many times (each halving averages 2 x 2 pixels), then stretched over the
+    // bars: a soft blur of the scene's own sky and ground.
+    private const int BlurSteps = 6;
+    private static readonly RColor BarTint = new(205, 205, 215, 255);
+    /// <summary>Share of the picture's width (height) at each side that is mirrored into the bar beside it.</summary>
+    private const float BarSource = 0.18f;
+
+    private void BlurForBars()
+    {
+        int w = mViewport.Width, h = mViewport.Height;
+        if (mBlur.Length != BlurSteps || mBlur[0].Texture.Width != Math.Max(1, w / 2) || mBlur[0].Texture.Height != Math.Max(1, h / 2))
+        {
+            foreach (var b in mBlur) Raylib.UnloadRenderTexture(b);
+            mBlur = new RenderTexture2D[BlurSteps];
+            for (int i = 0; i < BlurSteps; i++)
+            {
+                mBlur[i] = Raylib.LoadRenderTexture(Math.Max(1, w >> (i + 1)), Math.Max(1, h >> (i + 1)));
+                Raylib.SetTextureFilter(mBlur[i].Texture, TextureFilter.Bilinear);
+            }
+        }
+        var from = mTarget.Texture;
+        for (int i = 0; i < BlurSteps; i++)
+        {
+            var to = mBlur[i];
+            Raylib.BeginTextureMode(to);
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.DrawTexturePro(from, new Rectangle(0, 0, from.Width, -from.Height),
+                new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), NVec2.Zero, 0f, RColor.White);
+            Raylib.EndTextureMode();
+            from = to.Texture;
+        }
+    }
+
+    /// <summary>
+    /// Fills the bars beside (or above and below) the picture with its own blurred edge, mirrored
+    /// outwards: the sky continues beside the sky and the ground beside the ground.
+    /// </summary>
+    private void DrawBars()
+    {
+        var b = mBlur[^1].Texture;
+        float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        float vx = mViewport.X, vy = mViewport.Y, vw = mViewport.Width, vh = mViewport.Height;
+        // Render textures are stored bottom-up: a negative height flips them upright, a negative width mirrors.
+        float sw = b.Width * BarSource, sh = b.Height * BarSource;
+        if (vx > 0)
+        {
+            Raylib.DrawTexturePro(b, new Rectangle(sw, 0, -sw, -b.Height), new Rectangle(0, vy, vx, vh), NVec2.Zero, 0f, BarTint);
+            Raylib.DrawTexturePro(b, new Rectangle(b.Width, 0, -sw, -b.Height), new Rectangle(vx + vw, vy, ww - vx - vw, vh), NVec2.Zero, 0f, BarTint);
+        }
+        if (vy > 0)
+        {
+            Raylib.DrawTexturePro(b, new Rectangle(0, b.Height - sh, b.Width, sh), new Rectangle(vx, 0, vw, vy), NVec2.Zero, 0f, BarTint);
+            Raylib.DrawTexturePro(b, new Rectangle(0, sh, b.Width, -sh), new Rectangle(vx, vy + vh, vw, wh - vy - vh), NVec2.Zero, 0f, BarTint);
+        }
+        // A soft shadow along the picture's sides sets it off from the blur.
+        const int shadow = 14;
+        var dark = new RColor(0, 0, 0, 70);
+        var none = new RColor(0, 0, 0, 0);
+        if (mViewport.X > 0)
+        {
+            Raylib.DrawRectangleGradientH(mViewport.X - shadow, 0, shadow, (int)wh, none, dark);
+            Raylib.DrawRectangleGradientH(mViewport.X + mViewport.Width, 0, shadow, (int)wh, dark, none);
+        }
+        if (mViewport.Y > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, mViewport.Y - shadow, (int)ww, shadow, none, dark);
+            Raylib.DrawRectangleGradientV(0, mViewport.Y + mViewport.Height, (int)ww, shadow, dark, none);
+        }
     }
 
     private int mRaylibCaptures;
@@ -358,7 +532,11 @@ public sealed class RaylibHost : GameHost
     private void SaveF12Screenshot()
     {
         string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
-        RequestScreenshot(Path.Combine(Context.DataDir, name), p => { if (p is not null) Debug.Log("Screenshot saved: " + p); });
+        RequestScreenshot(Path.Combine(Context.DataDir, name), p =>
+        {
+            if (p is not null) Debug.Log("Screenshot saved: " + p);
+            ScreenshotSaved?.Invoke(p);
+        });
         SaveScreenshots();
     }
 
@@ -392,6 +570,9 @@ public sealed class RaylibHost : GameHost
         if (mHasTarget) Raylib.UnloadRenderTexture(mTarget);
         mHasTarget = false;
         if (Context.Device.Clipboard is RaylibClipboard) Context.Device.Clipboard = new MemoryClipboard();
+        foreach (var b in mBlur) Raylib.UnloadRenderTexture(b);
+        mBlur = Array.Empty<RenderTexture2D>();
+        if (sHooked == this) sHooked = null;
         Raylib.CloseWindow();
         mWindowOpen = false;
     }

@@ -41,3 +41,24 @@ public readonly record struct WindowSize(int Width, int Height)
 
     public override string ToString() => $"{Width}x{Height}";
 }
+
+/// <summary>Where a window goes on a monitor's work area: its size and the position of its drawable area.</summary>
+public readonly record struct WindowPlacement(WindowSize Size, int X, int Y)
+{
+    /// <summary>
+    /// Fits a window of <paramref name="pSize"/> inside <paramref name="pArea"/>, with
+    /// <paramref name="pTitleBar"/> pixels kept above the drawable area for the window's title bar:
+    /// shrunk, keeping its shape, when it is larger; at <paramref name="pWanted"/> (a remembered
+    /// position) moved only as far as needed to lie inside, else centred.
+    /// </summary>
+    public static WindowPlacement Fit(WindowSize pSize, (int X, int Y, int W, int H) pArea, int pTitleBar, (int X, int Y)? pWanted)
+    {
+        int top = pArea.Y + pTitleBar, roomH = Math.Max(WindowSize.Min, pArea.H - pTitleBar);
+        var size = pSize.FitInto(pArea.W, roomH);
+        int cx = pArea.X + (pArea.W - size.Width) / 2, cy = top + (roomH - size.Height) / 2;
+        var (x, y) = pWanted ?? (cx, cy);
+        x = Math.Clamp(x, pArea.X, Math.Max(pArea.X, pArea.X + pArea.W - size.Width));
+        y = Math.Clamp(y, top, Math.Max(top, pArea.Y + pArea.H - size.Height));
+        return new WindowPlacement(size, x, y);
+    }
+}

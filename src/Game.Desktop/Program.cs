@@ -27,6 +27,7 @@ public static class Program
         host.Context.Device.isDebugBuild = options.Debug;
         host.Context.Device.UrlOpener = SystemOpener.Open;
         Debug.Log($"SquadMerge starting: data {options.DataDir}, window {options.Window}");
+        host.ScreenshotSaved = path => UIUtils.ShowScreenshotTip(path is not null);
 
         if (options.ScriptFile is not null)
         {

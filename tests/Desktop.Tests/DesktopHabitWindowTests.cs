@@ -161,4 +161,29 @@ public class DesktopHabitWindowTests
         foreach (string lang in new[] { "zh_CN.UTF-8", "ja_JP.UTF-8" })
             Assert.True(error[lang] <= error["en_US.UTF-8"] + 0.05, $"{lang} text is less true to its glyphs than Latin text: {all}");
     }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_into_the_data_folder_and_says_so_in_a_short_tip()
+    {
+        using var g = new GameProcess();
+        Past(g);
+        string S(string name) => Path.Combine(g.Dir, name + ".png");
+        var (code, _, err) = g.Run("--window", "540x960", "--script", g.WriteScript(
+            "wait 1.5",
+            $"screenshot {S("before")}",
+            "key F12",
+            "wait 0.4",
+            $"screenshot {S("tip")}",
+            "wait 2.5",
+            $"screenshot {S("gone")}",
+            "quit"));
+        Assert.True(code == 0, "exit code " + code + ": " + err);
+        Assert.Single(Directory.GetFiles(g.DataDir, "screenshot-*.png"));
+        var before = new Picture(S("before"));
+        // The tip's plate lies across the middle of the picture, a little above its centre.
+        double shown = before.Difference(new Picture(S("tip")), 60, 400, 480, 460);
+        double gone = before.Difference(new Picture(S("gone")), 60, 400, 480, 460);
+        Assert.True(shown > 20, $"no tip after F12 (difference {shown:0.0})");
+        Assert.True(gone < shown / 4, $"the tip stayed ({gone:0.0} against {shown:0.0})");
+    }
 }

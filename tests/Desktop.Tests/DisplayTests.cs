@@ -39,6 +39,14 @@ public sealed class DisplayWithoutGl : IDisposable
 }
 
 /// <summary>A test that starts a virtual display of its own: skipped, with the reason, without Xvfb.</summary>
+/// <summary>
+/// Tests that start and stop displays of their own run one after another: one of them uses the
+/// number of a display it has just shut down as one nobody answers, which another test's new
+/// display must not take meanwhile.
+/// </summary>
+[CollectionDefinition(nameof(OwnDisplayCollection))]
+public sealed class OwnDisplayCollection { }
+
 public sealed class XvfbFact : FactAttribute
 {
     public static readonly string? Xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "")
@@ -53,6 +61,7 @@ public sealed class XvfbFact : FactAttribute
 }
 
 /// <summary>The game ends with a clear message and exit code 3 whenever no window can be had, never with a crash.</summary>
+[Collection(nameof(OwnDisplayCollection))]
 public class DisplayTests
 {
     private const string Refused = "The game window could not be opened: ";

@@ -68,8 +68,39 @@ public sealed class GameProcess : IDisposable
         return (p.ExitCode, output.Result, err.Result);
     }
 
+    /// <summary>Starts the game without waiting for it; the caller ends it (it is killed at Dispose).</summary>
+    public Process Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Executable);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(DataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEndAsync();
+        mErrors[p] = p.StandardError.ReadToEndAsync();
+        mStarted.Add(p);
+        return p;
+    }
+
+    private readonly Dictionary<Process, Task<string>> mErrors = new();
+
+    /// <summary>What a started game that has ended said on its error output, with its exit code.</summary>
+    public string EndOf(Process p) => p.HasExited && mErrors.TryGetValue(p, out var err) && err.Wait(5_000)
+        ? $"exit code {p.ExitCode}: {err.Result}"
+        : "still running";
+
+    private readonly List<Process> mStarted = new();
+
     public void Dispose()
     {
+        foreach (var p in mStarted)
+        {
+            try { if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(10_000); } }
+            catch (InvalidOperationException) { }
+            p.Dispose();
+        }
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -68,6 +68,24 @@ public class OptionsTests
         Assert.Contains(message, err);
     }
 
+    // The exit codes the README gives for scripts: a file that is not there is a bad option (1), a
+    // file that is there but holds a line that is not a command is an unreadable script (2).
+    [Theory]
+    [InlineData(false, 1, "does not exist")]
+    [InlineData(true, 2, "unknown command")]
+    public void The_program_s_exit_code_for_a_bad_script_file_is_the_one_the_readme_gives(bool pExists, int pCode, string pMessage)
+    {
+        using var g = new GameProcess();
+        string script = Path.Combine(g.Dir, "play.txt");
+        if (pExists) File.WriteAllText(script, "fly 3 4\n");
+        var (code, _, err) = g.Run("--script", script);
+        Assert.Equal(pCode, code);
+        Assert.Contains(pMessage, err);
+        // The README's list of exit codes says the same (wherever its lines break).
+        string readme = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "..", "..", "..", "..", "..", "README.md")), @"\s+", " ");
+        Assert.Contains(pExists ? "2 a script file that exists but cannot be read" : "1 a bad option (with the reason; a `--script` file that does not exist is one)", readme);
+    }
+
     // A data folder that cannot be one ends the real program with a clear line and a non-zero
     // exit before any window, never with a stack trace.
     [Theory]

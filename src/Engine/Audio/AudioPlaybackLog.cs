@@ -15,12 +15,17 @@ public sealed class AudioPlaybackLog
 
     public int MaxKept = 2000;
 
+    public AudioPlaybackLog() => mEntries.Reserve(MaxKept);
+
     /// <summary>The kept sounds, oldest first.</summary>
     public IReadOnlyList<AudioPlayback> Entries => mEntries;
 
     private static readonly GameLocal<AudioPlaybackLog> sCurrent = new(nameof(AudioPlaybackLog), () => new AudioPlaybackLog());
 
     public static AudioPlaybackLog Current => sCurrent.Value;
+
+    /// <summary>The record of a given game (made on the first call).</summary>
+    internal static AudioPlaybackLog Of(EngineContext pCtx) => sCurrent.Of(pCtx);
 
     public void Add(AudioPlayback entry) => mEntries.Add(entry, Math.Max(1, MaxKept));
 
@@ -67,6 +72,8 @@ public sealed class AudioPlaybackLog
                 mStart = (mStart + 1) % capacity;
             }
         }
+
+        public void Reserve(int capacity) { if (mItems.Length != capacity) Resize(capacity); }
 
         private void Resize(int capacity)
         {

@@ -19,9 +19,17 @@ public sealed class AudioSystem
         public bool Heard;
     }
 
-    private readonly List<Voice> mVoices = new();
+    /// <summary>Voices made with the game, so that sounds overlapping in a battle's din make none.</summary>
+    public const int ReservedVoices = 128;
+
+    private readonly List<Voice> mVoices = new(ReservedVoices);
     // Voices that ended, kept for the next sound so playing one allocates nothing.
-    private readonly Stack<Voice> mFreeVoices = new();
+    private readonly Stack<Voice> mFreeVoices = new(ReservedVoices);
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < ReservedVoices; i++) mFreeVoices.Push(new Voice());
+    }
     private IAudioBackend? mBackend;
     private bool mPaused;
 

@@ -59,6 +59,8 @@ public sealed class EngineContext
         Tweens = new TweenManager(this);
         Animators = new AnimatorService(this);
         Audio = new AudioSystem();
+        // The record of what sounded is made with the game (its ring at once), not at the first sound.
+        AudioPlaybackLog.Of(this);
         Physics = new PhysicsWorld();
         Layout = new LayoutService(this);
         Shake = new ViewShake();

@@ -124,12 +124,50 @@ public class GameHost : IDisposable
     public void SetFocus(bool focus) => Context.World.Broadcast(b => b.CallFocus(focus));
     public void SetPause(bool pause) => Context.World.Broadcast(b => b.CallPause(pause));
 
-    public void Quit()
+    /// <summary>
+    /// Tells every component that the game quits, then lets the work they still finish come back
+    /// (see <see cref="DeviceInfo.QuitWork"/>): only the dispatcher runs meanwhile, no frames, and
+    /// never longer than <see cref="DeviceInfo.QuitWorkLimitSeconds"/>. Returns the real seconds waited.
+    /// </summary>
+    public float Quit()
     {
-        if (mQuitting) return;
+        if (mQuitting) return 0f;
         mQuitting = true;
-        Context.World.Broadcast(b => b.CallQuit());
-        Context.Save.EndFrame();
+        var ctx = Context;
+        if (!ReferenceEquals(EngineContext.CurrentOrNull, ctx)) EngineContext.MakeCurrent(ctx);
+        ctx.World.Broadcast(b => b.CallQuit());
+        // What the frame and the goodbyes changed is written now; later work writes at once.
+        ctx.Save.EndFrame();
+        return FinishQuitWork();
+    }
+
+    private float FinishQuitWork()
+    {
+        var ctx = Context;
+        var work = ctx.Device.QuitWork;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var limit = TimeSpan.FromSeconds(Math.Max(0f, ctx.Device.QuitWorkLimitSeconds));
+        while (true)
+        {
+            ctx.Dispatcher.Tick(ctx.Clock.time);
+            work.RemoveAll(IsDone);
+            TimeSpan left = limit - watch.Elapsed;
+            if (work.Count == 0 || left <= TimeSpan.Zero) break;
+            ctx.Dispatcher.WaitForWork(left);
+        }
+        if (work.Count > 0) Debug.LogWarning($"Quit: {work.Count} piece(s) of work did not finish within {limit.TotalSeconds:0.#} s; the game quits without them.");
+        work.Clear();
+        return (float)watch.Elapsed.TotalSeconds;
+    }
+
+    private static bool IsDone(Func<bool> pDone)
+    {
+        try { return pDone(); }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return true;
+        }
     }
 
     public virtual void Dispose()

@@ -21,18 +21,36 @@ internal sealed class BroadPhase
     private bool[] mIsUnbounded = new bool[64];
     public int Candidates;
 
+    /// <summary>Room for <paramref name="pColliders"/> live colliders, made ahead of the steps.</summary>
+    public void Reserve(int pColliders)
+    {
+        if (mMinX.Length >= pColliders) return;
+        int size = pColliders;
+        mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
+        mTeam = new int[size]; mLayerBit = new int[size]; mLayerMask = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
+        mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
+        mIsCapsule = new bool[size]; mOthers = new int[size]; mCapsules = new int[size];
+        if (mLastOrder.Length < size) Array.Resize(ref mLastOrder, size);
+    }
+
     public void Run(List<Collider> live, PhysicsWorld world)
     {
         Candidates = 0;
         int n = live.Count;
-        if (n < 2) return;
+        if (n < 2)
+        {
+            // Nothing to sweep: the last order lets go of its colliders (a scene may have gone with them).
+            Array.Clear(mLastOrder, 0, mLastCount);
+            mLastCount = 0;
+            return;
+        }
         if (mMinX.Length < n)
         {
             int size = Math.Max(n, mMinX.Length * 2);
             mMinX = new float[size]; mMinZ = new float[size]; mMaxX = new float[size]; mMaxZ = new float[size];
             mTeam = new int[size]; mLayerBit = new int[size]; mLayerMask = new int[size]; mKeys = new float[size]; mOrder = new int[size]; mIsUnbounded = new bool[size];
             mTightMinX = new float[size]; mTightMinZ = new float[size]; mTightMaxX = new float[size]; mTightMaxZ = new float[size];
-            mIsCapsule = new bool[size]; mOthers = new int[size];
+            mIsCapsule = new bool[size]; mOthers = new int[size]; mCapsules = new int[size];
         }
         mUnbounded.Clear();
         int m = 0, others = 0;
@@ -70,7 +88,7 @@ internal sealed class BroadPhase
             c.TickExtents(out float hx, out float hz);
             float px = hx * 1.001f + slack, pz = hz * 1.001f + slack;
             mTightMinX[i] = p.x - px; mTightMaxX[i] = p.x + px; mTightMinZ[i] = p.z - pz; mTightMaxZ[i] = p.z + pz;
-            mOrder[m] = i;
+            mCapsules[m] = i;
             m++;
             sumX += p.x; sumZ += p.z; sqX += (double)p.x * p.x; sqZ += (double)p.z * p.z;
         }
@@ -79,24 +97,26 @@ internal sealed class BroadPhase
         bool alongZ = m > 0 && sqZ - sumZ * sumZ / m > sqX - sumX * sumX / m;
         float[] lo = alongZ ? mTightMinZ : mTightMinX, hi = alongZ ? mTightMaxZ : mTightMaxX;
         float[] crossLo = alongZ ? mTightMinX : mTightMinZ, crossHi = alongZ ? mTightMaxX : mTightMaxZ;
-        for (int a = 0; a < m; a++) mKeys[a] = lo[mOrder[a]];
-        Array.Sort(mKeys, mOrder, 0, m);
-        for (int a = 0; a < m; a++)
+        SortCapsules(live, lo, m, alongZ);
+        if (!SweepByTeam(live, world, m, hi, crossLo, crossHi))
         {
-            int i = mOrder[a];
-            float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
-            int team = mTeam[i];
-            int layers = mLayerMask[i];
-            for (int b = a + 1; b < m; b++)
+            for (int a = 0; a < m; a++)
             {
-                // Sorted by lower edge: nothing further on starts before this one ends.
-                if (mKeys[b] > end) break;
-                int j = mOrder[b];
-                if (team != 0 && team == mTeam[j]) continue;
-                if ((layers & mLayerBit[j]) == 0) continue;
-                if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
-                Candidates++;
-                world.Candidate(live[i], live[j]);
+                int i = mOrder[a];
+                float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
+                int team = mTeam[i];
+                int layers = mLayerMask[i];
+                for (int b = a + 1; b < m; b++)
+                {
+                    // Sorted by lower edge: nothing further on starts before this one ends.
+                    if (mKeys[b] > end) break;
+                    int j = mOrder[b];
+                    if (team != 0 && team == mTeam[j]) continue;
+                    if ((layers & mLayerBit[j]) == 0) continue;
+                    if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
+                    Candidates++;
+                    world.Candidate(live[i], live[j]);
+                }
             }
         }
         // The other bounded shapes against every bounded collider by their spheres' squares (each
@@ -133,5 +153,139 @@ internal sealed class BroadPhase
         }
     }
 
+    // The sweep by contact team: each team's capsules in sweep order (their places in mOrder), and
+    // for each team the first of its capsules not yet passed.
+    private const int MaxTeams = 8;
+    private readonly int[] mTeams = new int[MaxTeams];
+    private readonly int[][] mTeamList = new int[MaxTeams][];
+    private readonly int[] mTeamCount = new int[MaxTeams], mTeamNext = new int[MaxTeams];
+    private int[] mTeamOf = new int[64];
+
+    /// <summary>
+    /// The same pairs as the plain sweep, found team by team: a capsule of a nonzero team looks only
+    /// at the capsules of the other teams that start within its extent (an army never walks its own
+    /// ranks), one of team 0 at everyone's. Each pair is proposed once, by the capsule first in
+    /// sweep order, as in the plain sweep. False (nothing done) when there are more teams than it keeps.
+    /// </summary>
+    private bool SweepByTeam(List<Collider> live, PhysicsWorld world, int m, float[] hi, float[] crossLo, float[] crossHi)
+    {
+        int teams = 0;
+        if (mTeamOf.Length < m) mTeamOf = new int[Math.Max(m, mTeamOf.Length * 2)];
+        for (int a = 0; a < m; a++)
+        {
+            int team = mTeam[mOrder[a]], g = 0;
+            while (g < teams && mTeams[g] != team) g++;
+            if (g == teams)
+            {
+                if (teams == MaxTeams) return false;
+                mTeams[g] = team;
+                mTeamCount[g] = 0;
+                teams++;
+            }
+            mTeamOf[a] = g;
+        }
+        for (int g = 0; g < teams; g++)
+        {
+            if (mTeamList[g] is null || mTeamList[g].Length < m) mTeamList[g] = new int[Math.Max(m, 64)];
+            mTeamNext[g] = 0;
+        }
+        for (int a = 0; a < m; a++) { int g = mTeamOf[a]; mTeamList[g][mTeamCount[g]++] = a; }
+        for (int a = 0; a < m; a++)
+        {
+            int own = mTeamOf[a];
+            // Passing this capsule: its team's next is the one after it.
+            mTeamNext[own]++;
+            int i = mOrder[a];
+            float end = hi[i], cLo = crossLo[i], cHi = crossHi[i];
+            int team = mTeam[i];
+            int layers = mLayerMask[i];
+            for (int g = 0; g < teams; g++)
+            {
+                if (team != 0 && mTeams[g] == team) continue;
+                var list = mTeamList[g];
+                for (int q = mTeamNext[g], n = mTeamCount[g]; q < n; q++)
+                {
+                    int b = list[q];
+                    // Sorted by lower edge: nothing further on starts before this one ends.
+                    if (mKeys[b] > end) break;
+                    int j = mOrder[b];
+                    if ((layers & mLayerBit[j]) == 0) continue;
+                    if (cLo > crossHi[j] || crossLo[j] > cHi) continue;
+                    Candidates++;
+                    world.Candidate(live[i], live[j]);
+                }
+            }
+        }
+        return true;
+    }
+
     private int[] mOthers = new int[64];
+    // This step's capsules by their index in the live list, in live order.
+    private int[] mCapsules = new int[64];
+
+    // The capsules in the order of the last sweep (bodies move little from one step to the next, so
+    // that order is nearly sorted already), and the step that order was made in.
+    private Collider?[] mLastOrder = new Collider?[64];
+    private int mLastCount;
+    private bool mLastAlongZ;
+    private int mStamp;
+
+    /// <summary>
+    /// Sorts the <paramref name="m"/> capsules listed in mOrder (in live order) by their lower edge
+    /// into mOrder and mKeys. The set of pairs the sweep proposes does not depend on how ties fall,
+    /// so the last step's order, kept up to date by insertion, does as well as a full sort and
+    /// costs about one pass when the bodies moved a little; it gives way to a full sort otherwise.
+    /// </summary>
+    private void SortCapsules(List<Collider> live, float[] lo, int m, bool alongZ)
+    {
+        mStamp++;
+        if (mLastOrder.Length < live.Count) mLastOrder = new Collider?[Math.Max(live.Count, mLastOrder.Length * 2)];
+        // This step's capsules carry the stamp, so the last order can tell which of its own are still here.
+        for (int a = 0; a < m; a++) live[mCapsules[a]].mSweepStamp = mStamp;
+        int k = 0;
+        if (alongZ == mLastAlongZ)
+        {
+            for (int a = 0; a < mLastCount; a++)
+            {
+                var c = mLastOrder[a]!;
+                if (c.mSweepStamp != mStamp) continue;
+                c.mSweepStamp = -mStamp;
+                mOrder[k++] = c.mTickIndex;
+            }
+        }
+        // Capsules new to the sweep (or all of them after a change of axis) follow in live order.
+        for (int a = 0; a < m && k < m; a++)
+        {
+            var c = live[mCapsules[a]];
+            if (c.mSweepStamp != mStamp) continue;
+            c.mSweepStamp = -mStamp;
+            mOrder[k++] = c.mTickIndex;
+        }
+        for (int a = 0; a < m; a++) mKeys[a] = lo[mOrder[a]];
+        int moves = 0, limit = 8 * m + 64;
+        for (int a = 1; a < m; a++)
+        {
+            float key = mKeys[a];
+            int item = mOrder[a];
+            int b = a - 1;
+            while (b >= 0 && mKeys[b] > key)
+            {
+                mKeys[b + 1] = mKeys[b];
+                mOrder[b + 1] = mOrder[b];
+                b--;
+                moves++;
+            }
+            mKeys[b + 1] = key;
+            mOrder[b + 1] = item;
+            if (moves > limit)
+            {
+                Array.Sort(mKeys, mOrder, 0, m);
+                break;
+            }
+        }
+        for (int a = 0; a < m; a++) mLastOrder[a] = live[mOrder[a]];
+        for (int a = m; a < mLastCount; a++) mLastOrder[a] = null;
+        mLastCount = m;
+        mLastAlongZ = alongZ;
+    }
 }

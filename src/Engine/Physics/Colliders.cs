@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal Rigidbody? mTickBody;
     internal bool mTickListens;
     internal int mTickIndex;
+    // The broad phase's mark of the step it last swept this collider in.
+    [NotCloned] internal int mSweepStamp;
     // This step's layer as a bit, and the layers it touches.
     internal int mTickLayerBit, mTickLayerMask;
     /// <summary>Names this collider in the contact list; given on its first step, never copied to a clone.</summary>

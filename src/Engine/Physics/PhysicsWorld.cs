@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> mLive = new();
     private readonly BroadPhase mBroad = new();
     private readonly List<long> mHits = new();
-    private readonly List<IContactListener> mListeners = new();
+    private readonly List<IContactListener> mListeners = new(16);
     private bool mOrderDirty = true;
 
     /// <summary>Stopwatch ticks spent in physics steps so far (for benchmarks' breakdowns).</summary>
@@ -127,7 +127,20 @@ public sealed class PhysicsWorld
         OrderWalks++;
         world.CollectComponents(mColliders, activeOnly: false);
         world.CollectComponents(mBodies, activeOnly: false);
+        // Room for the contacts of a crowd (a few for each collider), so they grow before the steps, not in them.
+        int room = 4 * mColliders.Count;
+        if (mContacts.Length < room) Array.Resize(ref mContacts, room);
+        if (mNowContacts.Length < room) mNowContacts = new Contact[room];
+        mHits.EnsureCapacity(room);
+        mLive.EnsureCapacity(mColliders.Count);
+        mBroad.Reserve(mColliders.Count);
     }
+
+    /// <summary>
+    /// Finds the colliders and bodies now, if the scene changed since the last look, rather than
+    /// in the next step (a battle calls it once its armies are set up, so its first tick finds nothing new).
+    /// </summary>
+    public void PrepareStep() => EnsureOrder(EngineContext.Current.World);
 
     /// <summary>The colliders in hierarchy order, live or not (ray casts filter them).</summary>
     internal List<Collider> Colliders(World world)
@@ -136,11 +149,15 @@ public sealed class PhysicsWorld
         return mColliders;
     }
 
+    /// <summary>Managed bytes this thread allocated in physics steps so far (for benchmarks).</summary>
+    public long StepBytes { get; private set; }
+
     internal void Step(float dt)
     {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try { StepCore(dt); }
-        finally { StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; StepCount++; }
+        finally { StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; StepCount++; StepBytes += GC.GetAllocatedBytesForCurrentThread() - b0; }
     }
 
     private void StepCore(float dt)

@@ -14,6 +14,9 @@ public static class Application
     public static int targetFrameRate { get => D.targetFrameRate; set => D.targetFrameRate = value; }
     public static void OpenURL(string url) { D.OpenedUrls.Add(url); D.UrlOpener?.Invoke(url); }
     public static void Quit() => D.QuitRequested?.Invoke();
+
+    /// <summary>While the game quits, the host waits (briefly, bounded) until <paramref name="isDone"/> holds; see <see cref="DeviceInfo.QuitWork"/>.</summary>
+    public static void FinishBeforeQuit(Func<bool> isDone) => D.QuitWork.Add(isDone);
 }
 
 public static class SystemInfo

@@ -61,6 +61,17 @@ public sealed class DeviceInfo
     /// <summary>Opens an address; the desktop host replaces it with the system's opener.</summary>
     public Action<string> UrlOpener;
     public Action? QuitRequested;
+
+    /// <summary>
+    /// Work the game still finishes while it quits (an answer it waits for), each entry saying
+    /// whether it is done. After telling every component that the game quits, the host keeps handing
+    /// finished work back to the main thread until all entries are done or
+    /// <see cref="QuitWorkLimitSeconds"/> of real time passed, whichever comes first.
+    /// </summary>
+    public readonly List<Func<bool>> QuitWork = new();
+
+    /// <summary>The longest a quit waits for <see cref="QuitWork"/>, in real seconds.</summary>
+    public float QuitWorkLimitSeconds = 2f;
     public int targetFrameRate = 60;
 
     public static SystemLanguage FromCulture(System.Globalization.CultureInfo c)

@@ -14,15 +14,32 @@ public sealed class MainThreadDispatcher
     private List<Action> mSpare = new();
     private List<(Action action, float delay)> mSpareDelayed = new();
 
+    // Set whenever work is queued; only a quitting host waits on it (there are no frames then).
+    private readonly ManualResetEventSlim mQueued = new(false);
+
     public void Queue(Action action)
     {
         lock (mLock) mPending.Add(action);
+        mQueued.Set();
     }
 
     public void Queue(Action action, float delaySeconds)
     {
         lock (mLock) mPendingDelayed.Add((action, delaySeconds));
     }
+
+    /// <summary>
+    /// Waits until work was queued since the last <see cref="Tick"/> or the time is up; true when
+    /// there is work. For a host that has stopped running frames (it is quitting) and still lets
+    /// answers in flight come back; never called during a frame.
+    /// </summary>
+    public bool WaitForWork(TimeSpan pLimit)
+    {
+        lock (mLock) if (mPending.Count > 0) return true;
+        return mQueued.Wait(pLimit < TimeSpan.Zero ? TimeSpan.Zero : pLimit);
+    }
+
+    public int PendingCount { get { lock (mLock) return mPending.Count + mPendingDelayed.Count; } }
 
     /// <summary>Runs everything queued before this call; called by the host once a frame.</summary>
     public void Tick(float gameTime)
@@ -34,6 +51,7 @@ public sealed class MainThreadDispatcher
             // Swap in the spare lists: the taken ones are emptied below and become the next spares.
             run = mPending;
             mPending = mSpare;
+            mQueued.Reset();
             delayed = mPendingDelayed;
             mPendingDelayed = mSpareDelayed;
         }

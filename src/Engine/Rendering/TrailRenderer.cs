@@ -24,11 +24,21 @@ public sealed class TrailRenderer : MonoBehaviour
     /// <summary>0 at the newest point, 1 at a point as old as <see cref="time"/>.</summary>
     public float GetAge(int i) => time <= 0f ? 1f : Mathf.Clamp01((Time.time - mStamps[(mHead - i + mStamps.Length) % mStamps.Length]) / time);
 
+    // The points' room is made with the object (a pooled projectile is made before the fight), not
+    // at its first flight.
+    protected override void Awake() => EnsureRoom();
+
+    private void EnsureRoom()
+    {
+        int room = Math.Max(2, maxPoints);
+        if (mPoints.Length != room) { mPoints = new Vector3[room]; mStamps = new float[room]; mCount = 0; }
+    }
+
     protected override void OnEnable() { mCount = 0; }
 
     protected override void LateUpdate()
     {
-        if (mPoints.Length != maxPoints) { mPoints = new Vector3[Math.Max(2, maxPoints)]; mStamps = new float[mPoints.Length]; mCount = 0; }
+        EnsureRoom();
         mHead = (mHead + 1) % mPoints.Length;
         mPoints[mHead] = transform.position;
         mStamps[mHead] = Time.time;

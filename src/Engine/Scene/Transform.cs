@@ -32,13 +32,36 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     // left it knows that neither this transform nor any parent moved since.
     internal int mChanges;
 
-    private void Invalidate()
+    private void Invalidate() => Invalidate(PositionClean | RotationClean | ScaleClean, PositionClean | RotationClean | ScaleClean);
+
+    // A change of one local value makes stale only what depends on it: a new local position moves
+    // this transform and everything below, but turns and scales nothing, so world rotations and
+    // scales stay as they were computed (the same numbers from the same inputs).
+    private void PositionChanged() => Invalidate(PositionClean, PositionClean);
+    private void RotationChanged() => Invalidate(RotationClean, PositionClean | RotationClean);
+    private void ScaleChanged() => Invalidate(ScaleClean, PositionClean | ScaleClean);
+
+    // Clears pSelf here and pBelow in every descendant. The change count goes up wherever
+    // something was clean; a transform stays Watched while a descendant still holds clean values.
+    private void Invalidate(byte pSelf, byte pBelow)
     {
-        if (mClean == 0) return;
-        mClean = 0;
+        byte clean = mClean;
+        if (clean == 0) return;
         mChanges++;
-        var children = mChildren;
-        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+        clean = (byte)(clean & ~pSelf);
+        if ((clean & Watched) != 0)
+        {
+            bool below = false;
+            var children = mChildren;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var c = children[i];
+                c.Invalidate(pBelow, pBelow);
+                if (c.mClean != 0) below = true;
+            }
+            if (!below) clean = (byte)(clean & ~Watched);
+        }
+        mClean = clean;
     }
 
     public Transform? parent
@@ -51,10 +74,10 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     public int childCount => mChildren.Count;
     public Transform GetChild(int i) => mChildren[i];
 
-    public Vector3 localPosition { get => mLocalPosition; set { mLocalPosition = value; Invalidate(); } }
-    public Quaternion localRotation { get => mLocalRotation; set { mLocalRotation = value.Normalized(); Invalidate(); } }
-    public Vector3 localScale { get => mLocalScale; set { mLocalScale = value; Invalidate(); } }
-    public Vector3 localEulerAngles { get => mLocalRotation.eulerAngles; set { mLocalRotation = Quaternion.Euler(value); Invalidate(); } }
+    public Vector3 localPosition { get => mLocalPosition; set { mLocalPosition = value; PositionChanged(); } }
+    public Quaternion localRotation { get => mLocalRotation; set { mLocalRotation = value.Normalized(); RotationChanged(); } }
+    public Vector3 localScale { get => mLocalScale; set { mLocalScale = value; ScaleChanged(); } }
+    public Vector3 localEulerAngles { get => mLocalRotation.eulerAngles; set { mLocalRotation = Quaternion.Euler(value); RotationChanged(); } }
 
     public Vector3 position
     {
@@ -67,7 +90,7 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
             }
             return mWorldPosition;
         }
-        set { mLocalPosition = mParent is null ? value : mParent.InverseTransformPoint(value); Invalidate(); }
+        set { mLocalPosition = mParent is null ? value : mParent.InverseTransformPoint(value); PositionChanged(); }
     }
 
     public Quaternion rotation
@@ -81,7 +104,7 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
             }
             return mWorldRotation;
         }
-        set { mLocalRotation = mParent is null ? value.Normalized() : (Quaternion.Inverse(mParent.rotation) * value).Normalized(); Invalidate(); }
+        set { mLocalRotation = mParent is null ? value.Normalized() : (Quaternion.Inverse(mParent.rotation) * value).Normalized(); RotationChanged(); }
     }
 
     public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
@@ -109,16 +132,37 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
     {
         Vector3 p = local;
         for (Transform? t = this; t is not null; t = t.mParent)
-            p = t.mLocalRotation * Vector3.Scale(p, t.mLocalScale) + t.mLocalPosition;
+            p = (t.IsPlain ? Unturned(p) : t.mLocalRotation * Vector3.Scale(p, t.mLocalScale)) + t.mLocalPosition;
         return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 p = mParent is null ? world : mParent.InverseTransformPoint(world);
+        if (IsPlain) return Unturned(p - mLocalPosition);
         p = Quaternion.Inverse(mLocalRotation) * (p - mLocalPosition);
         return new Vector3(Div(p.x, mLocalScale.x), Div(p.y, mLocalScale.y), Div(p.z, mLocalScale.z));
     }
+
+    // Most transforms of a scene neither turn nor scale: rotation exactly (0, 0, 0, 1), scale exactly
+    // (1, 1, 1). For them the rotation's matrix has ones on its diagonal and zeros off it, and the
+    // scale multiplies by one, so a point changes only by the position. Unturned gives exactly
+    // the numbers the full product gives (the zero terms kept, so their signs come out the same),
+    // without its thirty-odd multiplications. The inverse rotation, (-0, -0, -0, 1), has the same
+    // matrix, and dividing by a scale of one changes nothing.
+    private bool IsPlain =>
+        BitConverter.SingleToInt32Bits(mLocalRotation.x) == 0 && BitConverter.SingleToInt32Bits(mLocalRotation.y) == 0
+        && BitConverter.SingleToInt32Bits(mLocalRotation.z) == 0 && BitConverter.SingleToInt32Bits(mLocalRotation.w) == OneBits
+        && BitConverter.SingleToInt32Bits(mLocalScale.x) == OneBits && BitConverter.SingleToInt32Bits(mLocalScale.y) == OneBits
+        && BitConverter.SingleToInt32Bits(mLocalScale.z) == OneBits;
+
+    private const int OneBits = 0x3F800000;
+
+    // identity rotation * v, term by term as Quaternion * Vector3 adds them: 1 * a, then + 0 * b, then + 0 * c.
+    private static Vector3 Unturned(Vector3 v) => new(
+        (v.x + 0f * v.y) + 0f * v.z,
+        (0f * v.x + v.y) + 0f * v.z,
+        (0f * v.x + 0f * v.y) + v.z);
 
     public Vector3 TransformDirection(Vector3 d) => rotation * d;
 

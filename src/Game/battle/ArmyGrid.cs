@@ -28,14 +28,18 @@ public sealed class ArmyGrid
     private int mBuiltStep = -1, mBuiltFrame = -1;
     private bool mDirty = true;
     private Item[] mNear = new Item[32];
-
-    private sealed class ByOrder : IComparer<Item>
-    {
-        public static readonly ByOrder Instance = new();
-        public int Compare(Item a, Item b) => a.Order.CompareTo(b.Order);
-    }
+    private int[] mNearKeys = new int[32];
 
     public void MarkDirty() => mDirty = true;
+
+    /// <summary>Room for an army of <paramref name="pSoldiers"/> and for as many cells as a grid of it may use.</summary>
+    public void Reserve(int pSoldiers)
+    {
+        if (mItems.Length < pSoldiers) mItems = new Item[pSoldiers];
+        if (mCellOfSoldier.Length < pSoldiers) { mCellOfSoldier = new int[pSoldiers]; mPosOf = new Vector3[pSoldiers]; }
+        int cells = (int)Math.Min(int.MaxValue - 1, Math.Max(4096, 8L * pSoldiers)) + 1;
+        if (mCellStart.Length < cells) mCellStart = new int[cells];
+    }
 
     private int CellOf(float v) => (int)MathF.Floor(v / mCell);
 
@@ -213,7 +217,8 @@ public sealed class ArmyGrid
                 {
                     ref var it = ref items[k];
                     if (MathF.Abs(it.Pos.x - pPos.x) > reach || MathF.Abs(it.Pos.z - pPos.z) > reach) continue;
-                    if (found == mNear.Length) Array.Resize(ref mNear, found * 2);
+                    if (found == mNear.Length) { Array.Resize(ref mNear, found * 2); Array.Resize(ref mNearKeys, found * 2); }
+                    mNearKeys[found] = it.Order;
                     mNear[found++] = it;
                 }
             }
@@ -228,7 +233,8 @@ public sealed class ArmyGrid
                 mNear[j + 1] = x;
             }
         }
-        else Array.Sort(mNear, 0, found, ByOrder.Instance);
+        // By the joining order as plain keys (each soldier has its own): no comparer call per step.
+        else Array.Sort(mNearKeys, mNear, 0, found);
         return new ReadOnlySpan<Item>(mNear, 0, found);
     }
 }

@@ -56,6 +56,20 @@ public sealed class Arrow : MonoBehaviour
 
     public bool IsActive => mIsActive;
 
+    // Room for the longest shots across a board, made with the projectile (a pooled one is made
+    // before the fight), and a place on the clock's list of those in flight.
+    private const int PathRoom = 48;
+
+    protected override void Awake()
+    {
+        if (mOrbit != OrbitType.Straight && mPathPoints.Length < PathRoom)
+        {
+            mPathPoints = new Vector3[PathRoom];
+            mPathLengths = new float[PathRoom];
+        }
+        BattleClock.Existing?.ReserveArrow();
+    }
+
     /// <summary>The template this projectile was spawned from by the battle's pool; it goes back there on arrival.</summary>
     public GameObject? PoolTemplate { get; set; }
 
@@ -83,7 +97,7 @@ public sealed class Arrow : MonoBehaviour
             if (mPathPoints.Length < segments + 1)
             {
                 // Room for the longest shots across a board at once, so a pooled arrow grows once.
-                int room = Math.Max(segments + 1, 48);
+                int room = Math.Max(segments + 1, PathRoom);
                 mPathPoints = new Vector3[room];
                 mPathLengths = new float[room];
             }

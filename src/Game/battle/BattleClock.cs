@@ -27,11 +27,24 @@ public sealed class BattleClock : MonoBehaviour
         }
     }
 
+    /// <summary>The clock of the running game scene if it has one yet (none is made).</summary>
+    internal static BattleClock? Existing
+    {
+        get
+        {
+            var clock = sHolder.Value.Clock;
+            return clock is not null && clock ? clock : null;
+        }
+    }
+
     /// <summary>Physics ticks this clock has run.</summary>
     public int StepCount => mStep;
 
     /// <summary>Stopwatch ticks spent in this clock's timers, projectiles and armies so far (for benchmarks' breakdowns).</summary>
     public long TimerTicks, ArrowTicks, ArmyTicks;
+
+    /// <summary>Managed bytes this thread allocated in this clock's timers, projectiles and armies so far (for benchmarks).</summary>
+    public long TimerBytes, ArrowBytes, ArmyBytes;
 
     /// <summary>Projectiles in flight (for inspection).</summary>
     public int ArrowsInFlight => mArrows.Count;
@@ -98,6 +111,11 @@ public sealed class BattleClock : MonoBehaviour
         if (kept < n) list.RemoveRange(kept, n - kept);
     }
 
+    private int mArrowRoom;
+
+    /// <summary>One more projectile exists: room for it on the list of those in flight, so a launch adds nothing.</summary>
+    internal void ReserveArrow() => mArrows.EnsureCapacity(++mArrowRoom);
+
     /// <summary>A projectile takes off; it moves from the next tick on.</summary>
     internal int Launch(Arrow pArrow)
     {
@@ -120,6 +138,7 @@ public sealed class BattleClock : MonoBehaviour
     public void Step(float pDelta)
     {
         mStep++;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Timers made by callbacks in this walk count from the next tick.
         int count = mTimers.Count;
@@ -131,6 +150,8 @@ public sealed class BattleClock : MonoBehaviour
         DropDestroyedTimers();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         TimerTicks += t1 - t0;
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        TimerBytes += b1 - b0;
         for (int i = 0; i < mArrows.Count; i++)
         {
             var a = mArrows[i];
@@ -139,8 +160,11 @@ public sealed class BattleClock : MonoBehaviour
         DropLandedArrows();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ArrowTicks += t2 - t1;
+        long b2 = GC.GetAllocatedBytesForCurrentThread();
+        ArrowBytes += b2 - b1;
         for (int i = 0; i < mArmies.Count; i++)
             if (mArmies[i]) mArmies[i].Tick();
         ArmyTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
+        ArmyBytes += GC.GetAllocatedBytesForCurrentThread() - b2;
     }
 }

@@ -15,6 +15,7 @@ public sealed class BattlePool : MonoBehaviour
     private readonly Dictionary<GameObject, Stack<GameObject>> mFree = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, float> mLifetimes = new(ReferenceEqualityComparer.Instance);
     private readonly List<(GameObject go, GameObject tpl, float at)> mTimed = new();
+    private int mTimedRoom;
     // Instances made of each template (shown or kept), and how many the soldiers reserved.
     private readonly Dictionary<GameObject, int> mMade = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, int> mReserved = new(ReferenceEqualityComparer.Instance);
@@ -111,8 +112,12 @@ public sealed class BattlePool : MonoBehaviour
     private void Reserve(GameObject? pTemplate, float pInterval)
     {
         if (pTemplate is null || !pTemplate) return;
-        int need = mReserved.GetValueOrDefault(pTemplate) + (int)MathF.Ceiling(Lifetime(pTemplate) / pInterval) + 1;
+        int more = (int)MathF.Ceiling(Lifetime(pTemplate) / pInterval) + 1;
+        int need = mReserved.GetValueOrDefault(pTemplate) + more;
         mReserved[pTemplate] = need;
+        // Room on the list of effects in play for every instance reserved, so spawning adds nothing.
+        mTimedRoom += more;
+        mTimed.EnsureCapacity(mTimedRoom);
         while (mMade.GetValueOrDefault(pTemplate) < need) Release(Make(pTemplate, Vector3.zero, Quaternion.identity), pTemplate);
     }
 

@@ -101,6 +101,9 @@ public class GroupManager : MonoBehaviour
 
     private SoldierUnit[] mTickBuffer = new SoldierUnit[32];
 
+    /// <summary>Soldier ticks this army has run (soldiers that fought in a tick, counted once each; for benchmarks).</summary>
+    public long SoldierTicks { get; private set; }
+
     /// <summary>
     /// One physics tick of every living soldier, in joining order (slot by slot, as the board
     /// reads), so a battle follows its formations and not the order its blocks were made in.
@@ -116,8 +119,15 @@ public class GroupManager : MonoBehaviour
         {
             var s = mTickBuffer[i];
             mTickBuffer[i] = null!;
-            if (s && !s.IsDead) s.Tick();
+            if (s && !s.IsDead && s.Tick()) SoldierTicks++;
         }
+    }
+
+    /// <summary>Sizes this army's walk and its grid for its soldiers now, so its ticks make nothing.</summary>
+    public void PrepareForFight()
+    {
+        if (mTickBuffer.Length < mSoldierList.Count) mTickBuffer = new SoldierUnit[mSoldierList.Count * 2];
+        mGrid.Reserve(mSoldierList.Count);
     }
 
     public void ActiveAllSoldier()

@@ -39,6 +39,10 @@ public class SoldierUnit : WarUnit, IContactListener
     private Vector3 mMovePos;
     private Vector3 mVelocity;
     private HudHp? mHpBar;
+    private ObjectSwitch[]? mSwitches;
+
+    /// <summary>The soldier's switchable parts (as found when it began to fight).</summary>
+    internal ObjectSwitch[] Switches => mSwitches ??= GetComponents<ObjectSwitch>();
 
     /// <summary>The last trigger sent (for inspection).</summary>
     public SoldierACTrigger LastTrigger { get; private set; } = SoldierACTrigger.TriggerIdle;
@@ -72,6 +76,10 @@ public class SoldierUnit : WarUnit, IContactListener
         // Allies ignore each other's contacts, so the contact step leaves their pairs out.
         if (Collider is { } c) { c.enabled = true; c.contactTeam = 1 + (int)Group; }
         BattlePool.Current.ReserveFor(this);
+        // Room for the enemies it will touch at once, and its switchable parts found now, so the
+        // fight (its contacts, its fall) adds nothing.
+        AttackTarget.EnsureCapacity(8);
+        mSwitches = GetComponents<ObjectSwitch>();
         mHide ??= Hide;
         // Its swing timers and its hiding timer, made now so that the fight makes none.
         BattleClock.Current.ReserveTimers(3);
@@ -182,15 +190,16 @@ public class SoldierUnit : WarUnit, IContactListener
 
     public bool HasAttackableTarget => AttackTarget.Count > 0 && AttackTarget[0] is { } t && t;
 
-    /// <summary>One physics tick of the soldier's state machine; its army calls it, in formation order.</summary>
-    internal void Tick()
+    /// <summary>One physics tick of the soldier's state machine; its army calls it, in formation order. False when it is not fighting.</summary>
+    internal bool Tick()
     {
-        if (!mActive || !isActiveAndEnabled) return;
+        if (!mActive || !isActiveAndEnabled) return false;
         var fsm = StateMachine;
         fsm.Execute(gameObject.Context.Clock.fixedDeltaTime);
         CurrentState = fsm.CurrentState;
         if (Body is { } b) b.velocity = mVelocity;
         mVelocity = Vector3.zero;
+        return true;
     }
 
     void IContactListener.OnCollisionEnter(Collision c)

@@ -112,11 +112,15 @@ public sealed class DamageTexts
     /// <summary>Distinct amounts kept; a battle has a few per pair of levels.</summary>
     public const int MaxKept = 1024;
 
-    private readonly Dictionary<int, string> mTexts = new();
+    // Room for all it keeps, so the texts of new amounts never make the table grow in a fight.
+    private readonly Dictionary<int, string> mTexts = new(MaxKept);
 
     private static readonly GameLocal<DamageTexts> sTexts = new(nameof(DamageTexts), () => new DamageTexts());
 
     public static string Of(int pAmount) => sTexts.Value.Text(pAmount);
+
+    /// <summary>Makes the game's table of texts now (a battle that is seen does, before its first hurt).</summary>
+    public static void Prepare() => _ = sTexts.Value;
 
     private string Text(int pAmount)
     {

@@ -15,16 +15,45 @@ public sealed class BlockBadge : MonoBehaviour
     public WorldLabel? label;
 
     /// <summary>Where the badge would stand with nothing around it: over the squad's heads, in world space.</summary>
-    public Vector3 Anchor
+    public Vector3 Anchor => transform.position + new Vector3(0, SoldierModels.SoldierHeight(kind, level) * TallestScale(transform, 1f) + HeadRoom, 0);
+
+    // The largest height scale of the soldiers under the block, shown or hidden (a walk, no list made).
+    private static float TallestScale(Transform pAt, float pScale)
     {
-        get
-        {
-            float scale = 1f;
-            var soldiers = GetComponentsInChildren<SoldierModel>(true);
-            foreach (var s in soldiers) scale = MathF.Max(scale, s.transform.localScale.y);
-            return transform.position + new Vector3(0, SoldierModels.SoldierHeight(kind, level) * scale + HeadRoom, 0);
-        }
+        if (pAt.GetComponent<SoldierModel>() is { } model) pScale = MathF.Max(pScale, model.transform.localScale.y);
+        for (int i = 0; i < pAt.childCount; i++) pScale = TallestScale(pAt.GetChild(i), pScale);
+        return pScale;
     }
+
+    // The scene's layout finds the badges through the game's list of them rather than a walk of
+    // the whole scene every frame; a badge is on it while it is active and enabled.
+    private int mOrder = -1;
+
+    protected override void OnEnable()
+    {
+        var set = sShown.Of(gameObject.Context);
+        if (mOrder < 0) mOrder = set.NextOrder++;
+        if (!set.Badges.Contains(this)) set.Badges.Add(this);
+    }
+
+    protected override void OnDisable() => sShown.Of(gameObject.Context).Badges.Remove(this);
+
+    protected override void OnDestroy() => sShown.Of(gameObject.Context).Badges.Remove(this);
+
+    /// <summary>The order the badge first became active in (ties of the layout go by it).</summary>
+    internal int Order => mOrder;
+
+    /// <summary>The game's active badges.</summary>
+    internal sealed class Shown
+    {
+        public readonly List<BlockBadge> Badges = new();
+        public int NextOrder;
+    }
+
+    private static readonly GameLocal<Shown> sShown = new(nameof(BlockBadge), () => new Shown());
+
+    /// <summary>The game's active badges, in no particular order.</summary>
+    internal static List<BlockBadge> Active => sShown.Value.Badges;
 
     public bool IsShown => label is not null && label.isVisible;
 
@@ -34,6 +63,28 @@ public sealed class BlockBadge : MonoBehaviour
     /// white rim of 4 units.
     /// </summary>
     public static float Radius(string text, float fontSize)
+    {
+        return MeasuredRadius(text, fontSize);
+    }
+
+    // The last radius this badge's layout measured, and for what text and size: a badge keeps its
+    // text and size from frame to frame, so the text is measured again only when one changes.
+    private string? mRadiusText;
+    private float mRadiusSize = float.NaN, mRadius;
+
+    /// <summary><see cref="Radius"/> of this badge's label as it reads now.</summary>
+    internal float LabelRadius(string text, float fontSize)
+    {
+        if (!ReferenceEquals(text, mRadiusText) || fontSize != mRadiusSize)
+        {
+            mRadius = MeasuredRadius(text, fontSize);
+            mRadiusText = text;
+            mRadiusSize = fontSize;
+        }
+        return mRadius;
+    }
+
+    private static float MeasuredRadius(string text, float fontSize)
     {
         float w = TextMeasurer.Current.LineWidth(text, (int)MathF.Ceiling(fontSize), FontStyle.Normal);
         return MathF.Max(w, fontSize) * 0.5f + fontSize * 0.25f + 4f;
@@ -54,7 +105,6 @@ public sealed class BadgeLayout : MonoBehaviour
     /// <summary>Smallest space between two badges' rims, in canvas units.</summary>
     public const float Gap = 6f;
 
-    private readonly List<BlockBadge> mAll = new();
     private readonly List<Item> mItems = new();
 
     private struct Item
@@ -64,6 +114,7 @@ public sealed class BadgeLayout : MonoBehaviour
         public float y;
         public float radius;
         public float depth;
+        public Vector3 world;
     }
 
     protected override void LateUpdate()
@@ -76,13 +127,13 @@ public sealed class BadgeLayout : MonoBehaviour
     public void Layout(Camera? cam)
     {
         if (cam is null || Screen.width <= 0 || Screen.height <= 0) return;
-        mAll.Clear();
-        EngineContext.Current.World.CollectComponents(mAll, activeOnly: true);
         mItems.Clear();
         float toCanvas = 1080f / Screen.width;
-        foreach (var b in mAll)
+        var all = BlockBadge.Active;
+        for (int k = 0; k < all.Count; k++)
         {
-            if (!b.IsShown) continue;
+            var b = all[k];
+            if (!b || !b.IsShown) continue;
             Vector3 anchor = b.Anchor;
             Vector3 sp = cam.WorldToScreenPoint(anchor);
             if (sp.z <= 0.01f) continue;
@@ -96,12 +147,14 @@ public sealed class BadgeLayout : MonoBehaviour
                 badge = b,
                 anchor = new Vector2(sp.x, sp.y) * toCanvas,
                 y = sp.y * toCanvas,
-                radius = BlockBadge.Radius(label.text, label.fontSize),
+                radius = b.LabelRadius(label.text, label.fontSize),
                 depth = sp.z,
+                world = anchor,
             });
         }
         // From the bottom of the screen up: a badge only ever moves up, clear of those placed below it.
-        mItems.Sort((a, c) => a.anchor.y != c.anchor.y ? a.anchor.y.CompareTo(c.anchor.y) : a.anchor.x.CompareTo(c.anchor.x));
+        mItems.Sort(static (a, c) => a.anchor.y != c.anchor.y ? a.anchor.y.CompareTo(c.anchor.y)
+            : a.anchor.x != c.anchor.x ? a.anchor.x.CompareTo(c.anchor.x) : a.badge.Order.CompareTo(c.badge.Order));
         for (int i = 0; i < mItems.Count; i++)
         {
             var it = mItems[i];
@@ -124,10 +177,11 @@ public sealed class BadgeLayout : MonoBehaviour
         float canvasHeight = Screen.height * toCanvas;
         float focal = canvasHeight * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         Vector3 up = cam.transform.up;
-        foreach (var it in mItems)
+        for (int k = 0; k < mItems.Count; k++)
         {
+            var it = mItems[k];
             float lift = (it.y - it.anchor.y) * it.depth / focal;
-            it.badge.label!.offset = it.badge.Anchor - it.badge.transform.position + up * lift;
+            it.badge.label!.offset = it.world - it.badge.transform.position + up * lift;
         }
     }
 }

@@ -25,6 +25,9 @@ public sealed class SellSlot : MonoBehaviour
 
     protected override void Start()
     {
+        // The plate's art says where its labels stand.
+        if (transform.Find(GameSceneLayout.SellTagAnchor) is { } tagAt && mTxtSellTag is not null) mTxtSellTag.transform.localPosition = tagAt.localPosition;
+        if (transform.Find(GameSceneLayout.SellPriceAnchor) is { } priceAt && mTxtSellPrice is not null) mTxtSellPrice.transform.localPosition = priceAt.localPosition;
         if (mTxtSellTag is not null) mTxtSellTag.text = LanguageConfig.GetText("Sell");
         RefreshPrice();
     }

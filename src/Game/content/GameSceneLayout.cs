@@ -15,6 +15,8 @@ public static class GameSceneLayout
     public const string FloorName = "Floor";
     public const string PlateName = "Plate";
     public const string SellSlotName = "SellSlot";
+    /// <summary>Where the sell slot's two labels stand on its plate: "Sell" over the price, beside the coin.</summary>
+    public const string SellTagAnchor = "TagAt", SellPriceAnchor = "PriceAt";
     public const string GroundName = "Ground";
     public const string CameraName = "GameCamera";
     public const string StageRootName = "StageRoot";
@@ -203,8 +205,18 @@ public static class GameSceneLayout
             pr.size = new Vector3(6f, 0.12f, 3.2f);
             pr.center = new Vector3(0, 0.06f, 0);
             pr.sharedMaterial = Resources.Load<Material>(Const.Path.GetSellMat(false));
-            var coin = ModelKit.Shape(sell.transform, "Coin", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(1.4f, 0.15f, 1.4f), ModelKit.Mat("CoinGold", Color.FromHex("FFD54F")));
-            ModelKit.Shape(coin.transform, "Mark", PrimitiveShape.Box, new Vector3(0, 0.09f, 0), new Vector3(0.3f, 0.04f, 0.8f), ModelKit.Mat("CoinMark", Color.FromHex("F9A825")));
+            // A darker rim under the lit plate, a coin box with its slot on the left and a coin going
+            // in; the labels ("Sell" over the price) stand beside the coin, never over it.
+            ModelKit.Shape(sell.transform, "Rim", PrimitiveShape.Box, new Vector3(0, 0.03f, 0), new Vector3(6.3f, 0.06f, 3.5f), ModelKit.Mat("SellRim", Color.FromHex("8E2F3A"), true));
+            ModelKit.Shape(sell.transform, "SlotBox", PrimitiveShape.Box, new Vector3(-1.35f, 0.18f, 0), new Vector3(2.3f, 0.16f, 2.3f), ModelKit.Mat("SellSlotBox", Color.FromHex("6D4C41")));
+            ModelKit.Shape(sell.transform, "SlotTop", PrimitiveShape.Box, new Vector3(-1.35f, 0.27f, 0), new Vector3(2.1f, 0.04f, 2.1f), ModelKit.Mat("SellSlotTop", Color.FromHex("8D6E63")));
+            ModelKit.Shape(sell.transform, "Slot", PrimitiveShape.Box, new Vector3(-1.35f, 0.3f, 0.1f), new Vector3(1.8f, 0.04f, 0.3f), ModelKit.Mat("SellSlotHole", Color.FromHex("1B1420"), true));
+            // The coin leans back towards the camera, half into the slot, its face to the player.
+            var coin = ModelKit.Shape(sell.transform, "Coin", PrimitiveShape.Cylinder, new Vector3(-1.35f, 0.62f, 0.05f), new Vector3(1.2f, 0.14f, 1.2f), ModelKit.Mat("CoinGold", Color.FromHex("FFD54F")), new Vector3(-38f, 0, 0));
+            ModelKit.Shape(coin.transform, "Rim", PrimitiveShape.Cylinder, Vector3.zero, new Vector3(1.3f, 0.1f, 1.3f), ModelKit.Mat("CoinEdge", Color.FromHex("E09A00")));
+            ModelKit.Shape(coin.transform, "Mark", PrimitiveShape.Box, new Vector3(0, 0.08f, 0), new Vector3(0.2f, 0.04f, 0.62f), ModelKit.Mat("CoinMark", Color.FromHex("F9A825")));
+            ModelKit.Node(sell.transform, SellTagAnchor, new Vector3(1.25f, 0.5f, 0.6f));
+            ModelKit.Node(sell.transform, SellPriceAnchor, new Vector3(1.25f, 0.5f, -0.55f));
         }
     }
 

@@ -159,6 +159,31 @@ public static class IconArt
                     Blend(x, y, c, 0.5f - sdf(x + 0.5f, y + 0.5f));
         }
 
+        /// <summary>Clears a round hole, softened over one pixel.</summary>
+        public void CutCircle(float cx, float cy, float r)
+        {
+            for (int y = Math.Max(0, (int)(cy - r) - 1); y <= Math.Min(H - 1, (int)(cy + r) + 1); y++)
+                for (int x = Math.Max(0, (int)(cx - r) - 1); x <= Math.Min(W - 1, (int)(cx + r) + 1); x++)
+                {
+                    float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) - r;
+                    float keep = Mathf.Clamp01(0.5f + d);
+                    ref Color c = ref Data[y * W + x];
+                    c = new Color(c.r, c.g, c.b, c.a * keep);
+                }
+        }
+
+        /// <summary>A five-pointed star, point up, outer radius <paramref name="r"/>.</summary>
+        public void Star(float cx, float cy, float r, Color c, float inner = 0.48f)
+        {
+            var pts = new (float X, float Y)[10];
+            for (int i = 0; i < 10; i++)
+            {
+                float a = -MathF.PI / 2 + i * MathF.PI / 5, rr = i % 2 == 0 ? r : r * inner;
+                pts[i] = (cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
+            }
+            Polygon(pts, c);
+        }
+
         public void Circle(float cx, float cy, float r, Color c) =>
             Fill((int)(cx - r), (int)(cy - r), (int)(cx + r), (int)(cy + r), (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, c);
 

@@ -1,8 +1,8 @@
 /// <summary>
 /// Paints a unit's handbook portrait from its own block template: one soldier of the squad is
 /// ray-cast shape by shape (boxes, balls, capsules, cylinders, cones) from the front and a little
-/// to the side, lit by one soft light and outlined in ink, over a card whose frame tells the tier
-/// (bronze, silver, gold, violet). The portrait therefore shows exactly what stands on the board.
+/// to the side, lit by one soft light and outlined in ink, over a card in the one frame all
+/// cards share. The portrait therefore shows exactly what stands on the board.
 /// </summary>
 public static class SoldierPortrait
 {
@@ -44,8 +44,12 @@ public static class SoldierPortrait
     {
         bool far = kind == SoldierModels.KindHuman;
         Color body = far ? Palette.HumanCoat(level) : Palette.MonsterHide(level);
-        p.RoundRect(4, 4, 124, 124, 22, TierFrame(level));
-        p.RoundRect(10, 10, 118, 118, 18, ModelKit.Shade(body, 0.62f));
+        // One frame for every card: an ink line round a warm gold band, the unit's colour inside.
+        p.RoundRect(2, 2, 126, 126, 24, Ink);
+        p.RoundRect(5, 5, 123, 123, 21, CardFrame);
+        p.RoundRect(6, 6, 122, 12, 6, new Color(1f, 1f, 1f, 0.35f));
+        p.RoundRect(11, 11, 117, 117, 16, ModelKit.Shade(CardFrame, -0.35f));
+        p.RoundRect(12, 12, 116, 116, 15, ModelKit.Shade(body, 0.62f));
         // A soft floor shadow for the figure to stand on.
         p.Ellipse(64, 112, 36, 7, new Color(0, 0, 0, 0.18f));
         if (soldier is null) return;
@@ -137,14 +141,8 @@ public static class SoldierPortrait
             }
     }
 
-    /// <summary>The card's frame: bronze for levels 1-3, silver 4-6, gold 7-9, violet for the top level.</summary>
-    public static Color TierFrame(int level) => level switch
-    {
-        <= 3 => Color.FromHex("D08C4F"),
-        <= 6 => Color.FromHex("CFD8DC"),
-        <= 9 => Color.FromHex("FFC107"),
-        _ => Color.FromHex("B388FF"),
-    };
+    /// <summary>The one frame colour of every unit's card.</summary>
+    public static readonly Color CardFrame = Color.FromHex("E8B04A");
 
     private static bool Trace(List<Part> parts, Vector3 o, Vector3 d, out int which, out Vector3 normal)
     {

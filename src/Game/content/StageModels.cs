@@ -163,6 +163,8 @@ public sealed class FloorPaint : MonoBehaviour
         if (plate is null || mSelf is null) return;
         mSelf.enabled = plate.enabled && plate.gameObject.activeInHierarchy;
         float d = plate.drawMaterial?.GetFloat("_Dissolve") ?? 0f;
-        if (mSelf.material.GetFloat("_Dissolve") != d) mSelf.material.SetFloat("_Dissolve", d);
+        // Read from what is drawn: asking for the paint's own material would make its copy every
+        // time one is not made yet, even when nothing changes.
+        if ((mSelf.drawMaterial?.GetFloat("_Dissolve") ?? 0f) != d) mSelf.material.SetFloat("_Dissolve", d);
     }
 }

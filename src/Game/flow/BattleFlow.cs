@@ -79,6 +79,11 @@ public sealed class BattleFlow : MonoBehaviour
         if (mLogic.mEnemyBlockMgr is { } eb)
             foreach (var s in eb.GetAllSoldier()) mEnemyGroupMgr.AddSoldier(s, mPlayerGroupMgr);
         mEnemyGroupMgr.ActiveAllSoldier();
+        // The armies' lists, and the physics' own, made now rather than in the first tick.
+        mPlayerGroupMgr.PrepareForFight();
+        mEnemyGroupMgr.PrepareForFight();
+        gameObject.Context.Physics.PrepareStep();
+        if (gameObject.Context.Presents) DamageTexts.Prepare();
         // A side with nobody able to fight has lost already; otherwise the battle would never end.
         mEnemyGroupMgr.CheckEmpty();
         mPlayerGroupMgr.CheckEmpty();

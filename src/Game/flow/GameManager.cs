@@ -31,6 +31,7 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
     {
         var module = MMOModule.Instance;
         module.OnDataOverride += DataOverride;
+        module.OnCheckDataCopy += CheckDataCopy;
         module.OnDiamondUpdate += UpdateDiamond;
         module.OnShowRV += ShowRV;
         module.OnShowIV += ShowIV;
@@ -49,10 +50,40 @@ public sealed class GameManager : D_MonoSingleton<GameManager>
         SceneManager.LoadScene(GameBoot.GameScene);
     }
 
+    /// <summary>
+    /// The reward server's copy replaced the save: every record is read again from it and, when a
+    /// level run is on, the game scene is loaded anew, as at a fresh start, so the board, the prices
+    /// and the screens are those of the restored save (and nothing of the replaced one is written
+    /// over it). At start-up the scene is loaded next anyway.
+    /// </summary>
     private void DataOverride()
     {
         PlayerData.Load();
         SettingData.Load();
+        AudioManager.Instance.SetSoundOn(SettingData.Instance.IsSoundOn);
+        VibrateManager.Instance.SetVibrateOn(SettingData.Instance.IsVibrateOn);
+        PylonSDKManager.Instance.IsRemoveAds = PlayerData.Instance.IsNoAds;
+        if (SceneManager.ActiveSceneName == GameBoot.GameScene) LoadGame();
+    }
+
+    /// <summary>Whether the game's records of a server copy read; why not, or null.</summary>
+    private static string? CheckDataCopy(System.Text.Json.Nodes.JsonObject pCopy)
+    {
+        return Reads<PlayerData>(pCopy) ?? Reads<SettingData>(pCopy);
+
+        static string? Reads<T>(System.Text.Json.Nodes.JsonObject pData) where T : StorageBase<T>, new()
+        {
+            if (!pData.TryGetPropertyValue(StorageBase<T>.TypeName, out var node) || node is null) return null;
+            try
+            {
+                System.Text.Json.JsonSerializer.Deserialize<T>(node, SaveFileStore.JsonOptions);
+                return null;
+            }
+            catch (System.Text.Json.JsonException e)
+            {
+                return $"its {StorageBase<T>.TypeName} record does not read ({e.Message})";
+            }
+        }
     }
 
     private void UpdateDiamond(int pDiamond)

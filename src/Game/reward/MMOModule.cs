@@ -14,6 +14,8 @@ namespace MMO
         public event Action? OnEnter;
         public event Action? OnExit;
         public event Action? OnDataOverride;
+        /// <summary>Reads the game's records of a server copy before it is taken: why it does not do, or null.</summary>
+        public event Func<System.Text.Json.Nodes.JsonObject, string?>? OnCheckDataCopy;
         public event Action<int>? OnDiamondUpdate;
         public event Action<string, Action<bool>?>? OnShowRV;
         public event Action<string>? OnShowIV;
@@ -103,6 +105,7 @@ namespace MMO
                 sdk.DelShare = text => OnShare?.Invoke(text);
                 sdk.DelOpenMoreGames = () => OnOpenMoreGames?.Invoke();
                 MMODataSyncManager.Instance.DelDataOverride = OnServerDataOverride;
+                MMODataSyncManager.Instance.DelCheckCopy = CheckDataCopy;
                 BindUserRecord();
                 MMOUserData.Instance.CheckTask();
                 mDelInitOver = pDelInitOver;
@@ -145,10 +148,12 @@ namespace MMO
 
         /// <summary>Logs in; on the answer stores it, synchronises the save data, runs
         /// <paramref name="pDelSyncDone"/> and asks for the invite progress. <paramref name="pDelLoginOver"/>
-        /// runs once the login ended, however it ended.</summary>
+        /// runs once the login ended, however it ended. A login without a usable answer is tried again
+        /// later on its own until one succeeds (the data sync keeps the pause).</summary>
         private void RequestInitData(Action? pDelSyncDone, Action? pDelLoginOver = null)
         {
             var requests = MMOAPIRequestManager.Instance;
+            bool answered = false;
             requests.SendRequest<MMORespondLogin>(new MMORequestLogin(), login =>
             {
                 if (login is null)
@@ -156,13 +161,18 @@ namespace MMO
                     Debug.LogWarning("Reward module: the login answer holds no data.");
                     return;
                 }
+                answered = true;
                 requests.SetData(login);
                 if (!MMODataSyncManager.Instance.SyncUserData()) return;
                 pDelSyncDone?.Invoke();
                 if (login.MyInviteCode.Length == 0) return;
                 requests.SendRequest<MMORespondInviteProgress>(new MMORequestInviteProgress { Code = login.MyInviteCode },
                     progress => { if (progress is not null) requests.SetData(progress); });
-            }, null, pDelLoginOver);
+            }, null, () =>
+            {
+                if (!answered && this) MMODataSyncManager.Instance.LoginFailed(() => { if (this) RequestInitData(null); });
+                pDelLoginOver?.Invoke();
+            });
         }
 
         // Losing the focus does nothing here; every regained focus logs in again.
@@ -193,11 +203,31 @@ namespace MMO
             user.DelUpdateLevel = UpdateLevel;
         }
 
-        // The restored record is a new object: it gets the callbacks too, or diamond changes would stop reaching the game.
+        // The restored record is a new object: it gets the callbacks too, or diamond changes would stop
+        // reaching the game. It gets its standing task records as at a start, and the module's screens,
+        // which showed the replaced save, close (their callbacks belong to the game that is reloaded).
         private void OnServerDataOverride()
         {
             BindUserRecord();
+            MMOUserData.Instance.CheckTask();
+            foreach (var ui in UIMgr.Stack.ToArray())
+            {
+                if (ui is MMOUILoading) continue;
+                ui.DelClose = null;
+                UIMgr.CloseUI(ui);
+            }
+            var top = UIMgr.GetUI<MMOUITop>();
+            if (top is not null && top.IsOpened) UIMgr.CloseUI(top);
+            mIsOn = false;
             OnDataOverride?.Invoke();
+        }
+
+        private string? CheckDataCopy(System.Text.Json.Nodes.JsonObject pCopy)
+        {
+            if (OnCheckDataCopy is null) return null;
+            foreach (var check in OnCheckDataCopy.GetInvocationList())
+                if (((Func<System.Text.Json.Nodes.JsonObject, string?>)check)(pCopy) is { } why) return why;
+            return null;
         }
 
         // ---- level runs ----
@@ -347,6 +377,7 @@ namespace MMO
             if (!user.HasFinishedTaskToday(MMOTaskType.DailyLevel))
                 foreach (var r in user.TaskRecordList)
                     if (r.TaskType == MMOTaskType.DailyLevel) user.SetTaskValue(r.RecordKey, user.GetTaskValue(r.RecordKey) + 1);
+            user.PassedLevel = pCurrentLevel;
             MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetLevel { Level = pCurrentLevel.ToString(CultureInfo.InvariantCulture) });
             if (MMORules.ParseBonusLevels(SDK.GetConfigString(MMOConstConfig.Instance.BonusLevelParam)).Contains(pCurrentLevel))
             {

@@ -27,11 +27,27 @@ public sealed class ClosableScreens
     /// <summary>Puts a screen on top (again, if it was open already).</summary>
     public void Opened(IClosableScreen screen)
     {
+        DropDestroyed();
         mOpen.Remove(screen);
         mOpen.Add(screen);
     }
 
-    public void Closed(IClosableScreen screen) => mOpen.Remove(screen);
+    public void Closed(IClosableScreen screen)
+    {
+        mOpen.Remove(screen);
+        DropDestroyed();
+    }
+
+    /// <summary>Screens open now, destroyed ones left out (for inspection).</summary>
+    public int Count { get { DropDestroyed(); return mOpen.Count; } }
+
+    // A screen destroyed while open (its scene was unloaded: every level load replaces the main
+    // screen) never says it closed; held here it would keep its whole scene alive.
+    private void DropDestroyed()
+    {
+        for (int i = mOpen.Count - 1; i >= 0; i--)
+            if (mOpen[i] is Object o && !o) mOpen.RemoveAt(i);
+    }
 
     /// <summary>The topmost screen still shown, or null.</summary>
     public IClosableScreen? Top

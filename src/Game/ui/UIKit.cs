@@ -60,7 +60,7 @@ public static class UIKit
         {
             CoinIconPath => Cached("coin", () => new Sprite("UIKit/Coin", 96, 96, SpriteShape.Circle) { shapeColor = CoinGold, outlineColor = Color.FromHex("E09A00"), outlineWidth = 8 }),
             DiamondIconPath => Cached("diamond", () => new Sprite("UIKit/Diamond", 88, 104, SpriteShape.Diamond) { shapeColor = DiamondCyan, outlineColor = Color.FromHex("1C8FD6"), outlineWidth = 7 }),
-            PrizeIconPath => Cached("prize", () => new Sprite("UIKit/Prize", 96, 96, SpriteShape.Star) { shapeColor = Color.FromHex("7CFC9A"), outlineColor = Color.FromHex("1F9E4A"), outlineWidth = 6 }),
+            PrizeIconPath => UIArt.PrizeBadge,
             _ => Cached("missing", () => Sprite.Shape("UIKit/Missing", SpriteShape.RoundedRectangle, Color.FromHex("D8D2E8"))),
         };
     }

@@ -21,6 +21,17 @@ public static class UIUtils
         tips.ShowTips(pTips);
     }
 
+    /// <summary>
+    /// The short tip after an F12 screenshot: "Screenshot saved", or that it could not be saved. Over the
+    /// start-up's loading screen (no game screens yet) the reward module's tip says it, when it is up.
+    /// </summary>
+    public static void ShowScreenshotTip(bool pSaved)
+    {
+        string text = LanguageConfig.GetText(pSaved ? "ScreenshotSaved" : "ScreenshotFailed");
+        if (UIManager.GetUI<PanelTips>() is not null) ShowTips(text);
+        else if (MMO.MMOModule.IsLoadingShown) MMO.MMOModule.Instance.ShowTip(text);
+    }
+
     public static void ShowNoAdsTip()
     {
         string text = LanguageConfig.GetText("NoAdsTip");
@@ -50,6 +61,19 @@ public static class UIUtils
     }
 
     /// <summary>Numbers from 10000 up as K, M or B with one decimal when it is worth showing.</summary>
+    /// <summary>The culture whose digit grouping a language's players read.</summary>
+    public static CultureInfo CultureOf(LanguageType pLang) => pLang switch
+    {
+        LanguageType.Chinese => CultureInfo.GetCultureInfo("zh-CN"),
+        LanguageType.Japanese => CultureInfo.GetCultureInfo("ja-JP"),
+        _ => CultureInfo.GetCultureInfo("en-US"),
+    };
+
+    /// <summary>A whole number with the thousands separator of the current language ("24,000" in English).</summary>
+    public static string NumWithGroups(int pNum) => NumWithGroups(pNum, LanguageConfig.LangType);
+
+    public static string NumWithGroups(int pNum, LanguageType pLang) => pNum.ToString("N0", CultureOf(pLang));
+
     public static string NumForShort(int pNum)
     {
         if (pNum < 10000) return pNum.ToString(CultureInfo.InvariantCulture);

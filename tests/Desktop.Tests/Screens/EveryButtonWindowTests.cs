@@ -32,7 +32,7 @@ public class EveryButtonWindowTests
         {
             using (mHost = new RaylibHost(data, new WindowSize(360, 640)) { TargetFps = 0, IgnoreDevices = true, SizeFromCommandLine = true })
             {
-                Program.ApplyToGame(new DesktopOptions
+                Game.Desktop.Program.ApplyToGame(new DesktopOptions
                 {
                     DataDir = data,
                     Adverts = pSimulated ? PylonDesktopAdverts.Simulated : PylonDesktopAdverts.Honest,

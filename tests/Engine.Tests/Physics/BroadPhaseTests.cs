@@ -35,6 +35,7 @@ public class BroadPhaseTests
     [InlineData(9, 200, 10f, 0, 4)]
     [InlineData(10, 120, 6f, 2, 6)]
     [InlineData(11, 300, 25f, 0, 3)]
+    [InlineData(12, 250, 10f, 11)]
     public void The_broad_phase_reports_the_contacts_of_the_all_pairs_test(int pSeed, int pCount, float pArea, int pTeams, int pLayers = 0)
     {
         using var t = new TempHost();

@@ -76,4 +76,71 @@ public class TransformCacheTests
             }
         }
     }
+
+    private static uint[] Bits(Vector3 v) => new[] { BitConverter.SingleToUInt32Bits(v.x), BitConverter.SingleToUInt32Bits(v.y), BitConverter.SingleToUInt32Bits(v.z) };
+
+    private static Vector3 FullInverse(Transform t, Vector3 world)
+    {
+        Vector3 p = t.parent is null ? world : FullInverse(t.parent, world);
+        p = Quaternion.Inverse(t.localRotation) * (p - t.localPosition);
+        var s = t.localScale;
+        return new Vector3(s.x == 0f ? 0f : p.x / s.x, s.y == 0f ? 0f : p.y / s.y, s.z == 0f ? 0f : p.z / s.z);
+    }
+
+    /// <summary>
+    /// Chains where most links neither turn nor scale (as a board's slots and blocks): points
+    /// through them come out bit for bit as the full rotation-and-scale product gives them, signed
+    /// zeros included, both ways.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Points_through_links_that_neither_turn_nor_scale_are_bit_for_bit_the_full_product(int pSeed)
+    {
+        using var t = new TempHost();
+        var rng = new System.Random(pSeed);
+        float[] special = { 0f, -0f, 1f, -1f, 0.5f, -2.25f, 1e-30f, -1e-30f, 1234.5f };
+        float V() => rng.NextDouble() < 0.4 ? special[rng.Next(special.Length)] : (float)(rng.NextDouble() * 20 - 10);
+        // Negative zeros meeting positive terms: the full product turns -0 into +0 here.
+        var zero = new GameObject("zero").transform;
+        zero.localPosition = new Vector3(-0f, -0f, -0f);
+        foreach (var point in new[] { new Vector3(-0f, 1f, 1f), new Vector3(1f, -0f, 1f), new Vector3(1f, 1f, -0f), new Vector3(-0f, -0f, -0f) })
+        {
+            Assert.Equal(Bits(FreshPosition(MakeChild(zero, point))), Bits(zero.TransformPoint(point)));
+            Assert.Equal(Bits(FullInverse(zero, point)), Bits(zero.InverseTransformPoint(point)));
+        }
+        for (int chain = 0; chain < 40; chain++)
+        {
+            Transform? parent = null;
+            var links = new List<Transform>();
+            for (int depth = 0; depth < 5; depth++)
+            {
+                var go = new GameObject("link");
+                go.transform.SetParent(parent, false);
+                go.transform.localPosition = new Vector3(V(), V(), V());
+                switch (rng.Next(4))
+                {
+                    case 0: go.transform.localRotation = Quaternion.Euler(0, 180, 0); break;
+                    case 1: go.transform.localScale = new Vector3(2f, 0.5f, 1f); break;
+                }
+                parent = go.transform;
+                links.Add(go.transform);
+            }
+            for (int k = 0; k < 20; k++)
+            {
+                var link = links[rng.Next(links.Count)];
+                var point = new Vector3(V(), V(), V());
+                Assert.Equal(Bits(FreshPosition(MakeChild(link, point))), Bits(link.TransformPoint(point)));
+                Assert.Equal(Bits(FullInverse(link, point)), Bits(link.InverseTransformPoint(point)));
+            }
+        }
+    }
+
+    private static Transform MakeChild(Transform pParent, Vector3 pLocal)
+    {
+        var go = new GameObject("point");
+        go.transform.SetParent(pParent, false);
+        go.transform.localPosition = pLocal;
+        return go.transform;
+    }
 }

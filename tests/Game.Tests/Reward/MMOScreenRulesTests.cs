@@ -18,13 +18,28 @@ public sealed class MMOScreenRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(24000, "240,00")]
-    [InlineData(48000, "480,00")]
-    [InlineData(400, "4,00")]
-    [InlineData(50, ",50")]
-    [InlineData(7, "7")]
-    public void A_reward_shows_a_comma_before_its_last_two_digits(int pReward, string pShown) =>
+    [InlineData(SystemLanguage.English, 24000, "24,000")]
+    [InlineData(SystemLanguage.English, 48000, "48,000")]
+    [InlineData(SystemLanguage.English, 1234567, "1,234,567")]
+    [InlineData(SystemLanguage.English, 400, "400")]
+    [InlineData(SystemLanguage.English, 7, "7")]
+    [InlineData(SystemLanguage.Japanese, 24000, "24,000")]
+    [InlineData(SystemLanguage.ChineseSimplified, 48000, "48,000")]
+    public void A_reward_reads_as_a_number_grouped_by_thousands_in_the_player_s_language(SystemLanguage pDevice, int pReward, string pShown)
+    {
+        mHost.Context.Device.systemLanguage = pDevice;
         Assert.Equal(pShown, MMOTaskCell.FormatReward(pReward));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 42f, "LOADING...42%")]
+    [InlineData(SystemLanguage.Japanese, 100f, "読み込み中...100%")]
+    [InlineData(SystemLanguage.ChineseSimplified, 0f, "加载中...0%")]
+    public void The_loading_bar_s_caption_is_in_the_player_s_language(SystemLanguage pDevice, float pPercent, string pShown)
+    {
+        mHost.Context.Device.systemLanguage = pDevice;
+        Assert.Equal(pShown, MMOUILoading.ProgressText(pPercent));
+    }
 
     [Theory]
     [InlineData(MMOTaskType.RiseRank, 1750, 2000, "87.5%")]

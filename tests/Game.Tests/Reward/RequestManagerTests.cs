@@ -72,6 +72,75 @@ public sealed class RequestManagerTests : IDisposable
         Assert.Empty(Object.FindObjectsOfType<MMOAPIRequestUnit>(true));
     }
 
+    /// <summary>An answer of endless bytes, counting what was read of it.</summary>
+    private sealed class EndlessHandler(bool pSayLength) : HttpMessageHandler
+    {
+        public long Read;
+
+        private sealed class Endless(EndlessHandler pOwner) : Stream
+        {
+            public override int Read(byte[] buffer, int offset, int count)
+            {
+                buffer.AsSpan(offset, count).Fill((byte)'A');
+                Interlocked.Add(ref pOwner.Read, count);
+                return count;
+            }
+            public override bool CanRead => true;
+            public override bool CanSeek => false;
+            public override bool CanWrite => false;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+            public override void Flush() { }
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var content = new StreamContent(new Endless(this));
+            if (pSayLength) content.Headers.ContentLength = 9_999_999_999;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = content });
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_far_larger_than_any_save_copy_fails_without_being_read_whole(bool pSaysItsLength)
+    {
+        var handler = new EndlessHandler(pSaysItsLength);
+        MMOServerOptions.Handler = handler;
+        var outcomes = new List<string>();
+        bool over = false;
+        MMOAPIRequestManager.Instance.SendRequest<MMORespondLogin>(new MMORequestLogin(), _ => outcomes.Add("success"),
+            code => outcomes.Add("error " + code), () => over = true);
+        Assert.True(new RewardGameClock(mHost).WaitReal(() => over, 60f));
+        Assert.Equal(["error " + MMOAPIRequestManager.NoAnswerCode], outcomes);
+        Assert.True(Interlocked.Read(ref handler.Read) <= 2 * MMOAPIRequestUnit.MaxAnswerBytes, $"{handler.Read} bytes read");
+    }
+
+    private sealed class ThrowingHandler(Exception pError) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) => throw pError;
+    }
+
+    [Theory]
+    [InlineData("a time-out of the transport's own")]
+    [InlineData("an unexpected failure")]
+    public void A_transport_failure_of_any_kind_ends_the_request_with_the_error_callback(string pCase)
+    {
+        MMOServerOptions.Handler = new ThrowingHandler(pCase.StartsWith("a time-out", StringComparison.Ordinal)
+            ? new TimeoutException("the transport gave up") : new NullReferenceException("a fault in the transport"));
+        var outcomes = new List<string>();
+        bool over = false;
+        MMOAPIRequestManager.Instance.SendRequest<string>(new MMORequestSetLevel { Level = "3" }, _ => outcomes.Add("success"),
+            code => outcomes.Add("error " + code), () => over = true);
+        Assert.True(new RewardGameClock(mHost).WaitReal(() => over, 10f), pCase);
+        Assert.Equal(["error " + MMOAPIRequestManager.NoAnswerCode], outcomes);
+        Assert.Equal(0, MMOAPIRequestManager.Instance.InFlightCount);
+    }
+
     [Fact]
     public void A_request_goes_to_the_base_address_and_its_name_with_the_users_identity()
     {

@@ -96,6 +96,10 @@ internal sealed class SilentServer : IDisposable
     private readonly TcpListener mListener = new(System.Net.IPAddress.Loopback, 0);
     private readonly List<TcpClient> mHeld = new();
     private readonly CancellationTokenSource mStop = new();
+    private int mAccepted;
+
+    /// <summary>Connections accepted so far.</summary>
+    public int Accepted => Volatile.Read(ref mAccepted);
 
     public SilentServer()
     {
@@ -108,6 +112,7 @@ internal sealed class SilentServer : IDisposable
                 {
                     TcpClient client = await mListener.AcceptTcpClientAsync(mStop.Token);
                     lock (mHeld) mHeld.Add(client);
+                    Interlocked.Increment(ref mAccepted);
                 }
             }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
@@ -134,6 +139,10 @@ internal sealed class RewardGame : IDisposable
     public readonly HeadlessHost Host;
     public readonly string DeviceID;
     private readonly bool mOwnsDir;
+    private readonly List<(Engine.LogLevel level, string text)> mLog = new();
+
+    /// <summary>Every line this game logged since it was made (the log's own ring keeps only the latest).</summary>
+    public List<(Engine.LogLevel level, string text)> LogLines { get { lock (mLog) return mLog.ToList(); } }
 
     public RewardGame(string pServerUrl, string pDeviceID, string? pDir = null, int pUploadInterval = 1000,
         Action? pBeforeBoot = null)
@@ -143,6 +152,7 @@ internal sealed class RewardGame : IDisposable
         DeviceID = pDeviceID;
         // This game talks to the test's server.
         Host = new HeadlessHost(Dir);
+        Host.Context.Log.Written += (level, text) => { lock (mLog) mLog.Add((level, text)); };
         MMOServerOptions.BaseUrl = pServerUrl;
         Host.Context.Device.deviceUniqueIdentifier = pDeviceID;
         Host.Context.Assets.Register(MMOConstConfig.ResPath, new MMOConstConfig { UploadInterval = pUploadInterval });

@@ -157,6 +157,9 @@ public sealed class RewardInviteSceneTests : IDisposable
                 Assert.True(c.Game.RequestsDone());
             }
             Assert.Equal(2, mServer.Login(friendDevice).Level);
+            // The install is lost before any upload of its save (the last one at quitting included):
+            // the server holds the invitation, not a copy that says so.
+            MMOServerOptions.Offline = true;
         }
 
         // The friend installs again on the same device: the server remembers the invitation.

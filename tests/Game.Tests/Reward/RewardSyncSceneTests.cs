@@ -213,7 +213,7 @@ public sealed class RewardSyncSceneTests(ITestOutputHelper pOutput) : IDisposabl
         MMOServerOptions.LoginTimeoutSeconds = 0.5f;
         Assert.True(game.ReachGame());
         pOutput.WriteLine($"silent server: game scene after {clock.ElapsedMilliseconds} ms");
-        Assert.True(EngineContext.Current.Log.Contains("Login: no answer within 0.5 s"));
+        Assert.True(EngineContext.Current.Log.Contains("did not answer Login within 0.5 s"));
         Assert.False(MMODataSyncManager.Instance.IsUploadEnabled);
     }
 

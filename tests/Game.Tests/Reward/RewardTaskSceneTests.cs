@@ -25,7 +25,7 @@ public sealed class RewardTaskSceneTests : IDisposable
 
         var cell = RewardPlayer.CellOfTask(101)!;
         Assert.Equal("7000/5000", cell.mTxtProgress.text);
-        Assert.Equal("240,00", cell.mTxtReward.text);
+        Assert.Equal("24,000", cell.mTxtReward.text);
         Assert.True(cell.mGobPrize24000.activeSelf);
         Assert.False(cell.mGobPrize48000.activeSelf);
         Assert.True(cell.mGobRedeemOK.activeSelf);
@@ -33,7 +33,7 @@ public sealed class RewardTaskSceneTests : IDisposable
 
         // An unfinished task only answers with a tip.
         var level = RewardPlayer.CellOfTask(201)!;
-        Assert.Equal("480,00", level.mTxtReward.text);
+        Assert.Equal("48,000", level.mTxtReward.text);
         Assert.True(level.mGobPrize48000.activeSelf);
         p.Tap(level.mBtnRedeem, 0.1f);
         Assert.True(UI.GetUI<MMOUITip>()!.IsOpened);

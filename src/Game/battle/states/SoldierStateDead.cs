@@ -4,6 +4,6 @@ public sealed class SoldierStateDead : BaseState<SoldierUnit>
     public override void EnterState(Type? pLastState)
     {
         Master.SetACTrigger(SoldierACTrigger.TriggerDie, 1f);
-        foreach (var sw in Master.gameObject.GetComponents<ObjectSwitch>()) sw.IsOn = false;
+        foreach (var sw in Master.Switches) if (sw) sw.IsOn = false;
     }
 }

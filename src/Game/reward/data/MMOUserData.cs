@@ -19,6 +19,8 @@ namespace MMO
         [JsonInclude] private int mSex = 1;
         [JsonInclude] private int mDiamond;
         [JsonInclude] private int mGameLevel;
+        // Added later: an older save has none (0), which sends no level after a login.
+        [JsonInclude] private int mPassedLevel;
         [JsonInclude] private int mRecordCount = 0;
         [JsonInclude] private List<MMOTaskRecord> mTaskRecordList = new();
         [JsonInclude] private Dictionary<string, int> mTaskValueDic = new();
@@ -76,6 +78,14 @@ namespace MMO
         {
             get => mGameLevel;
             set { mGameLevel = value; DelUpdateLevel?.Invoke(value); Save(); }
+        }
+
+        /// <summary>The level last passed as the server was told it (or would have been, had it answered).</summary>
+        [JsonIgnore]
+        public int PassedLevel
+        {
+            get => mPassedLevel;
+            set { mPassedLevel = value; Save(); }
         }
 
         public void FinishLoading() { mHasFirstLoaded = true; Save(); }

@@ -4,7 +4,7 @@ namespace MMO
     /// The reward server's request dispatcher: posts requests, keeps those in flight, and keeps the
     /// last answer of each kind (the login answer, the invite progress). Answers arrive in later frame
     /// ticks; exactly one of a request's callbacks runs when its answer could be read, none when it
-    /// could not. Nothing is retried.
+    /// could not. Nothing is retried here (a failed first login is tried again by the data sync).
     /// </summary>
     public sealed class MMOAPIRequestManager : MMOSingleton<MMOAPIRequestManager>
     {
@@ -25,12 +25,13 @@ namespace MMO
         /// answer's <c>data</c>; on an HTTP error status, no answer, or another <c>status</c>,
         /// <paramref name="pDelError"/> gets the HTTP status, <see cref="NoAnswerCode"/> or the status.
         /// <paramref name="pDelOver"/> runs last in every case, an unreadable answer included.
+        /// <paramref name="pTimeoutSeconds"/> replaces the time limit of the request's kind.
         /// </summary>
         public void SendRequest<T>(MMORequestBase pRequest, Action<T?>? pDelSuccess = null, Action<int>? pDelError = null,
-            Action? pDelOver = null)
+            Action? pDelOver = null, float? pTimeoutSeconds = null)
         {
             if (pRequest.Uid.Length == 0) pRequest.SetIdentity(UUIDTool.DeviceID, MMOServerOptions.GameID);
-            float timeout = pRequest is MMORequestLogin ? MMOServerOptions.LoginTimeoutSeconds : MMOServerOptions.RequestTimeoutSeconds;
+            float timeout = pTimeoutSeconds ?? (pRequest is MMORequestLogin ? MMOServerOptions.LoginTimeoutSeconds : MMOServerOptions.RequestTimeoutSeconds);
             string url = pRequest.GetRequestURL(MMOServerOptions.ServerUrl);
 
             var unit = gameObject.AddComponent<MMOAPIRequestUnit>();
@@ -63,8 +64,9 @@ namespace MMO
         }
 
         /// <summary>A request whose answer carries no data the caller reads.</summary>
-        public void SendRequest(MMORequestBase pRequest, Action? pDelSuccess = null, Action<int>? pDelError = null, Action? pDelOver = null) =>
-            SendRequest<System.Text.Json.JsonElement?>(pRequest, pDelSuccess is null ? null : _ => pDelSuccess(), pDelError, pDelOver);
+        public void SendRequest(MMORequestBase pRequest, Action? pDelSuccess = null, Action<int>? pDelError = null, Action? pDelOver = null,
+            float? pTimeoutSeconds = null) =>
+            SendRequest<System.Text.Json.JsonElement?>(pRequest, pDelSuccess is null ? null : _ => pDelSuccess(), pDelError, pDelOver, pTimeoutSeconds);
 
         /// <summary>Stores an answer under its type, replacing the previous one.</summary>
         public void SetData<T>(T pData) where T : class => mRespondDataDic[typeof(T)] = pData;

@@ -12,6 +12,12 @@ namespace MMO
     /// </summary>
     public sealed class MMOAPIRequestUnit : MonoBehaviour
     {
+        /// <summary>
+        /// The largest answer read: far above a login answer with the largest save copy the server
+        /// takes (1 MiB of save data: its hex form, the JSON and the Base64 about five times that).
+        /// </summary>
+        public const int MaxAnswerBytes = 16 * 1024 * 1024;
+
         /// <summary>Finish callback, run on the main thread once the answer was handled (or dropped).</summary>
         public Action<MMOAPIRequestUnit>? DelOver;
 
@@ -31,7 +37,18 @@ namespace MMO
             HttpClient client = MMOServerOptions.Client;
             _ = Task.Run(async () =>
             {
-                Action step = await ExchangeAsync(client, pRequest, pUrl, pTimeoutSeconds, pReadAnswer, pDelError);
+                Action step;
+                try
+                {
+                    step = await ExchangeAsync(client, pRequest, pUrl, pTimeoutSeconds, pReadAnswer, pDelError);
+                }
+                catch (Exception e)
+                {
+                    // A failure of a kind the exchange does not name still ends the request, once:
+                    // otherwise it would stay in flight for ever and its caller never hear of it.
+                    string reason = $"{pRequest.APIName}: the exchange failed ({e.GetType().Name}: {e.Message})";
+                    step = () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+                }
                 dispatcher.Queue(() =>
                 {
                     try { step(); }
@@ -76,17 +93,24 @@ namespace MMO
                     string reason = $"{name}: HTTP {code} {response.ReasonPhrase}";
                     return () => Fail(code, reason, pDelError);
                 }
-                body = await response.Content.ReadAsStringAsync(cts.Token);
+                if (await ReadBoundedAsync(response.Content, cts.Token) is not { } text)
+                {
+                    string reason = $"{name}: the answer is larger than {MaxAnswerBytes} bytes; it was not read";
+                    return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+                }
+                body = text;
             }
             catch (OperationCanceledException) when (cts.IsCancellationRequested)
             {
-                string reason = $"{name}: no answer within {pTimeoutSeconds:0.##} s";
-                return () => Fail(MMOAPIRequestManager.NoAnswerCode, reason, pDelError);
+                // A server that takes the connection and never answers is as unreachable as one that is
+                // not running: said once, retried quietly.
+                string reason = $"The reward server at {BaseOf(pUrl, name)} did not answer {name} within {pTimeoutSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s; the game plays without it and tries again later.";
+                return () => Unreachable(reason, pDelError);
             }
             catch (HttpRequestException e) when (e.InnerException is System.Net.Sockets.SocketException)
             {
                 // Nothing listens there (or the name does not resolve): said once, retried quietly.
-                string reason = $"The reward server at {pUrl[..(pUrl.Length - name.Length)]} is not reachable ({e.Message}); the game plays without it and tries again later.";
+                string reason = $"The reward server at {BaseOf(pUrl, name)} is not reachable ({e.Message}); the game plays without it and tries again later.";
                 return () => Unreachable(reason, pDelError);
             }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
@@ -116,6 +140,28 @@ namespace MMO
                 };
             }
         }
+
+        /// <summary>
+        /// The answer body as text, or null when it is larger than <see cref="MaxAnswerBytes"/>: a
+        /// server that sends without end (or says it will) costs at most that much memory.
+        /// </summary>
+        private static async Task<string?> ReadBoundedAsync(HttpContent pContent, CancellationToken pToken)
+        {
+            if (pContent.Headers.ContentLength is > MaxAnswerBytes) return null;
+            await using Stream stream = await pContent.ReadAsStreamAsync(pToken);
+            using var memory = new MemoryStream();
+            byte[] buffer = new byte[81920];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, pToken)) > 0)
+            {
+                if (memory.Length + read > MaxAnswerBytes) return null;
+                memory.Write(buffer, 0, read);
+            }
+            // The body is Base64 (ASCII); a charset the server names is of no concern.
+            return Encoding.UTF8.GetString(memory.GetBuffer(), 0, (int)memory.Length);
+        }
+
+        private static string BaseOf(string pUrl, string pName) => pUrl.EndsWith(pName, StringComparison.Ordinal) ? pUrl[..(pUrl.Length - pName.Length)] : pUrl;
 
         private static void Unreachable(string pReason, Action<int>? pDelError)
         {

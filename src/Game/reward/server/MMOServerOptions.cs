@@ -9,6 +9,17 @@ namespace MMO
         public const string DefaultGameID = "com.corvane.squadmerge";
         public const float DefaultLoginTimeoutSeconds = 3f;
         public const float DefaultRequestTimeoutSeconds = 20f;
+        public const float DefaultExitUploadSeconds = 1.5f;
+        public const float DefaultLoginRetryFirstSeconds = 5f;
+        public const float DefaultLoginRetryMaxSeconds = 300f;
+
+        /// <summary>
+        /// How far above the local save counter a server copy's version may be and still be taken: the
+        /// same jump the reward server allows an upload above its stored copy (its
+        /// <c>Reward:MaxVersionJump</c>). The counter rises by one per save, so a larger jump is no copy
+        /// this user's installs made, and adopting it would have every later upload refused.
+        /// </summary>
+        public const long MaxVersionJump = 1_000_000;
 
         private sealed class Values
         {
@@ -16,6 +27,9 @@ namespace MMO
             public string GameID = DefaultGameID;
             public float LoginTimeoutSeconds = DefaultLoginTimeoutSeconds;
             public float RequestTimeoutSeconds = DefaultRequestTimeoutSeconds;
+            public float ExitUploadSeconds = DefaultExitUploadSeconds;
+            public float LoginRetryFirstSeconds = DefaultLoginRetryFirstSeconds;
+            public float LoginRetryMaxSeconds = DefaultLoginRetryMaxSeconds;
             public HttpMessageHandler? Handler;
             public bool Offline;
             public HttpClient? Client;
@@ -39,6 +53,16 @@ namespace MMO
 
         /// <summary>Real seconds any other request (an upload of the whole save file) may take.</summary>
         public static float RequestTimeoutSeconds { get => V.RequestTimeoutSeconds; set => V.RequestTimeoutSeconds = value; }
+
+        /// <summary>Real seconds the last upload at quitting may take; the game waits that long at most.</summary>
+        public static float ExitUploadSeconds { get => V.ExitUploadSeconds; set => V.ExitUploadSeconds = value; }
+
+        /// <summary>Real seconds from a failed login (before any login succeeded) to the next try; the
+        /// pause doubles after each failed try, up to <see cref="LoginRetryMaxSeconds"/>.</summary>
+        public static float LoginRetryFirstSeconds { get => V.LoginRetryFirstSeconds; set => V.LoginRetryFirstSeconds = value; }
+
+        /// <summary>The longest pause between two tries of a failing login.</summary>
+        public static float LoginRetryMaxSeconds { get => V.LoginRetryMaxSeconds; set => V.LoginRetryMaxSeconds = value; }
 
         /// <summary>The HTTP transport; none means the platform's own sockets.</summary>
         public static HttpMessageHandler? Handler { get => V.Handler; set => V.Handler = value; }

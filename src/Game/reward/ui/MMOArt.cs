@@ -30,7 +30,7 @@ namespace MMO
             {
                 return name switch
                 {
-                    "Prize" => new Sprite(pPath, 64, 64, SpriteShape.Star) { shapeColor = Color.FromHex("7CFC9A"), outlineColor = Color.FromHex("1F9E4A"), outlineWidth = 4 },
+                    "Prize" => UIArt.PrizeBadgeSmall,
                     "Level" => new Sprite(pPath, 64, 64, SpriteShape.Triangle) { shapeColor = Color.FromHex("FFB627"), outlineColor = Color.FromHex("CC7A00"), outlineWidth = 4 },
                     "WatchAd" => new Sprite(pPath, 64, 64, SpriteShape.RoundedRectangle) { shapeColor = Color.FromHex("A66BFF"), outlineColor = Color.FromHex("6A3BC2"), outlineWidth = 4, cornerRadius = 0.25f },
                     "Rank" => new Sprite(pPath, 64, 64, SpriteShape.Diamond) { shapeColor = Color.FromHex("39A7FF"), outlineColor = Color.FromHex("1C6FC4"), outlineWidth = 4 },

@@ -40,12 +40,8 @@ namespace MMO
 
         public static bool IsAdTask(MMOTaskType pType) => pType is MMOTaskType.WatchRV or MMOTaskType.DailyAds or MMOTaskType.RiseRank;
 
-        /// <summary>The reward's digits with "," before the last two (24000 reads 240,00); a single digit stays as it is.</summary>
-        public static string FormatReward(int pReward)
-        {
-            string digits = pReward.ToString(CultureInfo.InvariantCulture);
-            return digits.Length < 2 ? digits : digits[..^2] + "," + digits[^2..];
-        }
+        /// <summary>The reward as a player reads a number: grouped by thousands with the current language's separator ("24,000").</summary>
+        public static string FormatReward(int pReward) => UIUtils.NumWithGroups(pReward);
 
         /// <summary>The progress text: a percentage with one decimal for a rank task, else progress/target.</summary>
         public static string FormatProgress(MMOTaskType pType, int pValue, int pTarget)

@@ -66,18 +66,19 @@ namespace MMO
             var s = MMOUIKit.Screen<MMOUIFill>(pCanvas);
             var plate = MMOUIKit.PopSheet(s, MMOUIKit.T("MMO_EditTitle"), new Vector2(900, 900));
             s.mIptUsername = MMOUIKit.Input("IptUsername", plate, new Vector2(0, 200), new Vector2(720, 120), MMOUIKit.T("MMO_FillPlaceholder"));
-            (s.mBtnMale, s.mGobMale) = Choice(plate, "Male", new Vector2(-170, -20), UIKit.Blue, UIKit.BlueEdge, MMOUIKit.T("MMO_Male"));
-            (s.mBtnFemale, s.mGobFemale) = Choice(plate, "Female", new Vector2(170, -20), Color.FromHex("FF7EB6"), Color.FromHex("C8477F"), MMOUIKit.T("MMO_Female"));
+            (s.mBtnMale, s.mGobMale) = Choice(plate, "Male", new Vector2(-170, -20), UIKit.Blue, UIKit.BlueEdge, MMOUIKit.T("MMO_Male"), UIArt.BoyFace);
+            (s.mBtnFemale, s.mGobFemale) = Choice(plate, "Female", new Vector2(170, -20), Color.FromHex("FF7EB6"), Color.FromHex("C8477F"), MMOUIKit.T("MMO_Female"), UIArt.GirlFace);
             s.mBtnSubmit = UIKit.Btn("BtnSubmit", plate, new Vector2(0, -290), new Vector2(520, 130), UIKit.Green, UIKit.GreenEdge, MMOUIKit.T("MMO_Submit"), 54);
             return s;
         }
 
-        private static (Button, GameObject) Choice(Transform pParent, string pName, Vector2 pPos, Color pFace, Color pEdge, string pLabel)
+        private static (Button, GameObject) Choice(Transform pParent, string pName, Vector2 pPos, Color pFace, Color pEdge, string pLabel, Sprite pPortrait)
         {
-            var btn = UIKit.Btn("Btn" + pName, pParent, pPos, new Vector2(300, 200), pFace, pEdge, null, 40, 0.2f);
+            var btn = UIKit.Btn("Btn" + pName, pParent, pPos, new Vector2(300, 240), pFace, pEdge, null, 40, 0.2f);
             var face = UIKit.Face(btn);
-            UIKit.Img("Head", face, new Vector2(0, 30), new Vector2(90, 90), UIKit.White, UIKit.Circle);
-            UIKit.Txt("Label", face, pLabel, 40, UIKit.White, new Vector2(0, -55), new Vector2(280, 60), TextAnchor.MiddleCenter, true);
+            UIKit.Img("Disc", face, new Vector2(0, 34), new Vector2(164, 164), new Color(1, 1, 1, 0.9f), UIKit.Circle);
+            UIKit.Img("Head", face, new Vector2(0, 34), new Vector2(156, 156), Color.white, pPortrait);
+            UIKit.Txt("Label", face, pLabel, 40, UIKit.White, new Vector2(0, -82), new Vector2(280, 56), TextAnchor.MiddleCenter, true);
             return (btn, btn.gameObject);
         }
     }

@@ -43,8 +43,12 @@ namespace MMO
         private void SetFill(float pFill)
         {
             mImgProgress.fillAmount = pFill;
-            mTxtProgress.text = string.Format(CultureInfo.InvariantCulture, "LOADING...{0:f0}%", Math.Clamp(mImgProgress.fillAmount * 100f, 0f, 100f));
+            mTxtProgress.text = ProgressText(Math.Clamp(mImgProgress.fillAmount * 100f, 0f, 100f));
         }
+
+        /// <summary>The bar's caption in the player's language: "LOADING...42%".</summary>
+        public static string ProgressText(float pPercent) =>
+            MMOUIKit.T("MMO_Loading") + string.Format(CultureInfo.InvariantCulture, "{0:f0}%", pPercent);
 
         private void OnBarEnd()
         {
@@ -93,7 +97,8 @@ namespace MMO
             UIKit.Img("Ground", s.transform, new Vector2(0, -760), new Vector2(1400, 520), Color.FromHex("7CCB5B"), UIKit.Rounded(0.3f));
             var title = UIKit.Plate3D("TitlePlate", s.transform, new Vector2(0, 420), new Vector2(860, 260), UIKit.Header, UIKit.HeaderEdge, 0.3f, 18f);
             UIKit.Txt("TxtTitle", title.transform, "SQUAD MERGE", 110, UIKit.White, new Vector2(0, 8), new Vector2(820, 200), TextAnchor.MiddleCenter, true);
-            UIKit.Img("Prize", s.transform, new Vector2(0, 70), new Vector2(230, 230), Color.white, UIKit.Icon(UIKit.PrizeIconPath));
+            UIKit.Img("Emblem", s.transform, new Vector2(0, 60), new Vector2(400, 400), Color.white, UIArt.Emblem);
+            UIKit.Img("Prize", s.transform, new Vector2(150, -70), new Vector2(170, 170), Color.white, UIKit.Icon(UIKit.PrizeIconPath));
 
             var barBg = UIKit.Img("ProgressBg", s.transform, new Vector2(0, -300), new Vector2(820, 70), UIKit.CounterBg, UIKit.Pill);
             var fill = UIKit.Img("ImgProgress", barBg.transform, Vector2.zero, new Vector2(800, 52), UIKit.Green, UIKit.Pill);
@@ -101,7 +106,7 @@ namespace MMO
             fill.fillMethod = Image.FillMethod.Horizontal;
             fill.fillAmount = 0f;
             s.mImgProgress = fill;
-            s.mTxtProgress = UIKit.Txt("TxtProgress", s.transform, "LOADING...0%", 50, UIKit.White, new Vector2(0, -390), new Vector2(820, 80), TextAnchor.MiddleCenter, true);
+            s.mTxtProgress = UIKit.Txt("TxtProgress", s.transform, ProgressText(0f), 50, UIKit.White, new Vector2(0, -390), new Vector2(820, 80), TextAnchor.MiddleCenter, true);
 
             var sign = UIKit.Plate3D("FirstSign", s.transform, new Vector2(0, -560), new Vector2(900, 220), UIKit.Plate, UIKit.PlateEdge, 0.2f, 12f);
             s.mGobFirstSign = sign.gameObject;

@@ -254,9 +254,9 @@ public sealed class PanelMain : BasePanel
         // The reward module's entries on the left.
         var mmo = UIKit.Rect("MMOBtns", p.transform, new Vector2(100, -760), new Vector2(160, 420), topLeft);
         var mb = mmo.gameObject.AddComponent<MMOBtns>();
-        mb.mBtnPrize = IconButton(mmo, "BtnPrize", new Vector2(0, 130), UIKit.Green, UIKit.GreenEdge, "Prizes", StarIcon);
-        mb.mBtnSkin = IconButton(mmo, "BtnSkin", new Vector2(0, -60), UIKit.Purple, UIKit.PurpleEdge, "Skin", StarIcon);
-        mb.mBtnInvitationCode = IconButton(mmo, "BtnInvitationCode", new Vector2(0, -250), UIKit.Blue, UIKit.BlueEdge, "Invite", StarIcon);
+        mb.mBtnPrize = IconButton(mmo, "BtnPrize", new Vector2(0, 130), UIKit.Green, UIKit.GreenEdge, "Prizes", f => Art(f, "Badge", UIArt.PrizeBadge, 112));
+        mb.mBtnSkin = IconButton(mmo, "BtnSkin", new Vector2(0, -60), UIKit.Purple, UIKit.PurpleEdge, "Skin", f => Art(f, "Shirt", UIArt.Shirt, 104));
+        mb.mBtnInvitationCode = IconButton(mmo, "BtnInvitationCode", new Vector2(0, -250), UIKit.Blue, UIKit.BlueEdge, "Invite", f => Art(f, "Friends", UIArt.Invite, 104));
         p.mMMOBtns = Wiring.Check(mb);
 
         // Bottom bar: start, auto-merge, and the two buy buttons.
@@ -318,12 +318,11 @@ public sealed class PanelMain : BasePanel
         return btn;
     }
 
-    private static void Gear(Transform f)
-    {
-        UIKit.Img("Cog", f, Vector2.zero, new Vector2(92, 92), UIKit.White, UIKit.Star);
-        UIKit.Img("Hub", f, Vector2.zero, new Vector2(52, 52), UIKit.White, UIKit.Circle);
-        UIKit.Img("Hole", f, Vector2.zero, new Vector2(24, 24), UIKit.PurpleEdge, UIKit.Circle);
-    }
+    private static void Gear(Transform f) => Art(f, "Cog", UIArt.Gear, 100);
+
+    /// <summary>A painted picture centred on a button's face.</summary>
+    private static void Art(Transform f, string pName, Sprite pSprite, float pSize) =>
+        UIKit.Img(pName, f, Vector2.zero, new Vector2(pSize, pSize), Color.white, pSprite);
 
     private static void StarIcon(Transform f) => UIKit.Img("Star", f, Vector2.zero, new Vector2(90, 90), UIKit.White, UIKit.Star);
 
