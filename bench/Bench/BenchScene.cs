@@ -20,7 +20,7 @@ static class BenchScene
     /// </summary>
     public static bool BootToGame(HeadlessHost pHost, double pRealSeconds = 30)
     {
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         GameBoot.Start();
         var watch = Stopwatch.StartNew();
         while (!InGame())
@@ -43,7 +43,7 @@ static class BenchScene
             mDataList = Enumerable.Range(1, 60).Select(n => new DataLevel { LevelID = n, Formation = pEnemy }).ToList(),
         });
         Random.InitState(pSeed);
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         PylonSDKManager.Instance.InitSDK(null);
         // As the game's start-up does (InitLogic): the sound and vibration managers are there
         // before any level, not made by the battle's first shot.

@@ -71,6 +71,7 @@ static class FingerprintBench
                 Mix((ulong)flow.mEnemyGroupMgr!.TotalDamage);
                 Mix((ulong)BattleClock.Current.ArrowsInFlight);
             }
+            Console.WriteLine("frames " + frames);
             return (h, flow.DecisionSteps, flow.IsWin, flow.mPlayerGroupMgr!.TotalDamage, flow.mEnemyGroupMgr!.TotalDamage);
         }
         finally { BenchScene.DeleteDir(dir); }

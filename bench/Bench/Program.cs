@@ -127,7 +127,7 @@ static class FrameBench
         using (var host = new RaylibHost(dir, WindowSize.Default) { TargetFps = 0 })
         {
             host.Open();
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             GameBoot.Start();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             double last = 0;

@@ -23,7 +23,7 @@ static class WindowBench
                 mDataList = Enumerable.Range(1, 10).Select(n => new DataLevel { LevelID = n, Formation = army }).ToList(),
             });
             Random.InitState(3);
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             PylonSDKManager.Instance.InitSDK(null);
             var player = PlayerData.Instance;
             player.ArmyStr = army;

@@ -19,66 +19,26 @@ internal sealed unsafe class GpuShapes : IDisposable
     private const int InstanceBytes = InstanceFloats * sizeof(float);
     private const int LocPosition = 0, LocNormal = 1, LocSide = 2, LocRow0 = 3, LocColor = 6, LocParams = 7;
 
-    private const string VertexShader = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec3 vertexNormal;
-        layout(location = 2) in float vertexSide;
-        layout(location = 3) in vec4 instanceRow0;
-        layout(location = 4) in vec4 instanceRow1;
-        layout(location = 5) in vec4 instanceRow2;
-        layout(location = 6) in vec4 instanceColor;
-        // x: how far each capsule cap moves from the middle, in mesh units; y: 1 when unlit.
-        layout(location = 7) in vec4 instanceParams;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            vec3 p = vertexPosition + vec3(0.0, vertexSide * instanceParams.x, 0.0);
-            vec3 world = vec3(dot(instanceRow0.xyz, p) + instanceRow0.w,
-                              dot(instanceRow1.xyz, p) + instanceRow1.w,
-                              dot(instanceRow2.xyz, p) + instanceRow2.w);
-            float k = 1.0;
-            if (instanceParams.y < 0.5)
-            {
-                // The normal matrix of rotation times scale: each column divided by its squared length.
-                vec3 c0 = vec3(instanceRow0.x, instanceRow1.x, instanceRow2.x);
-                vec3 c1 = vec3(instanceRow0.y, instanceRow1.y, instanceRow2.y);
-                vec3 c2 = vec3(instanceRow0.z, instanceRow1.z, instanceRow2.z);
-                vec3 n = c0 * (vertexNormal.x / max(dot(c0, c0), 1e-8))
-                       + c1 * (vertexNormal.y / max(dot(c1, c1), 1e-8))
-                       + c2 * (vertexNormal.z / max(dot(c2, c2), 1e-8));
-                k = lightOf(n);
-            }
-            fragColor = vec4(clamp(instanceColor.rgb * k, 0.0, 1.0), clamp(instanceColor.a, 0.0, 1.0));
-            gl_Position = mvp * vec4(world, 1.0);
-        }
-        """;
+    private static readonly string VertexShader = Glsl("shapes.vert.glsl");
 
     // One soft sun and an ambient floor, and a little light on faces turned from the sun; put into
     // both programs after their version line, so exactly drawn shapes light as their meshes do.
-    private const string LightingGlsl = """
-        // Towards the light, in drawing space.
-        uniform vec3 lightDir;
-        uniform float ambient;
-        float lightOf(vec3 n)
-        {
-            float len = length(n);
-            float d = len > 1e-6 ? dot(n, lightDir) / len : 0.0;
-            return ambient + (1.0 - ambient) * max(d, 0.0) + 0.08 * max(-d, 0.0);
-        }
-        """;
+    private static readonly string LightingGlsl = Glsl("lighting.glsl");
+
+    /// <summary>A shader source shipped in this assembly (<c>Shaders/*.glsl</c>), without the file's last line break.</summary>
+    private static string Glsl(string pName)
+    {
+        using var stream = typeof(GpuShapes).Assembly.GetManifestResourceStream("Shaders/" + pName)
+            ?? throw new InvalidOperationException($"The shader {pName} is not in the program.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().ReplaceLineEndings("\n").TrimEnd('\n');
+    }
 
     /// <summary>The source with <paramref name="pHead"/> in place of its version line, and the lighting after it.</summary>
     private static string WithLighting(string pSource, string pHead = "#version 330\n")
         => pHead + LightingGlsl + "\n" + pSource[(pSource.IndexOf('\n') + 1)..];
 
-    private const string FragmentShader = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
-        """;
+    private static readonly string FragmentShader = Glsl("shapes.frag.glsl");
 
     // Shapes drawn exactly rather than as triangles: each is one screen-aligned rectangle around
     // its outline, and every pixel inside casts a ray into the shape's own unit space, where it
@@ -86,243 +46,9 @@ internal sealed unsafe class GpuShapes : IDisposable
     // hit's depth and the lighting the meshes get at their corners. Two triangles a shape instead
     // of dozens: Mesa's software rasteriser sets triangles up on the one thread that issues the
     // draws, while it shades pixels on all cores. SHAPE (a RayShape) is defined before compiling.
-    private const string RayVertexShader = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 3) in vec4 instanceRow0;
-        layout(location = 4) in vec4 instanceRow1;
-        layout(location = 5) in vec4 instanceRow2;
-        layout(location = 6) in vec4 instanceColor;
-        // x: how far each capsule cap moves from the middle; y: 1 when unlit.
-        layout(location = 7) in vec4 instanceParams;
-        uniform mat4 mvp;
-        uniform mat4 mvpInverse;
-        uniform vec3 eye;
-        // The normal matrix's columns, and the clip z and w rows of a point in unit space.
-        flat out vec3 normal0;
-        flat out vec3 normal1;
-        flat out vec3 normal2;
-        flat out vec4 clipZ;
-        flat out vec4 clipW;
-        flat out vec4 shapeColor;
-        flat out vec2 shapeParams;
-        flat out vec3 rayOrigin;
-        out vec3 rayDirection;
+    private static readonly string RayVertexShader = Glsl("ray.vert.glsl");
 
-        vec2 lo2 = vec2(1e30), hi2 = vec2(-1e30);
-        bool behind = false;
-
-        // Widens the rectangle to the outline of the ellipsoid (or, with a radius of 0, the disc or
-        // point) at c with radii r in unit space: the planes x = s w and y = s w touching it, from
-        // its dual quadric in clip space.
-        void outline(mat4 unitToClip, vec3 c, vec3 r)
-        {
-            mat4 a = mat4(unitToClip[0] * r.x, unitToClip[1] * r.y, unitToClip[2] * r.z, unitToClip * vec4(c, 1.0));
-            vec4 rx = vec4(a[0].x, a[1].x, a[2].x, a[3].x), ry = vec4(a[0].y, a[1].y, a[2].y, a[3].y), rw = vec4(a[0].w, a[1].w, a[2].w, a[3].w);
-            vec4 sg = vec4(1.0, 1.0, 1.0, -1.0);
-            float ww = dot(rw * sg, rw);
-            // Reaching across the eye's plane: it may cover any part of the picture.
-            if (ww > -1e-8) { behind = true; return; }
-            // Wholly behind the eye: nothing to see.
-            if (rw.w <= 0.0) return;
-            float xx = dot(rx * sg, rx), xw = dot(rx * sg, rw), yy = dot(ry * sg, ry), yw = dot(ry * sg, rw);
-            vec2 mid = vec2(xw, yw) / ww;
-            vec2 spread = sqrt(max(vec2(xw * xw - xx * ww, yw * yw - yy * ww), 0.0)) / -ww;
-            lo2 = min(lo2, mid - spread);
-            hi2 = max(hi2, mid + spread);
-        }
-
-        void main()
-        {
-            mat3 m = transpose(mat3(instanceRow0.xyz, instanceRow1.xyz, instanceRow2.xyz));
-            vec3 offset = vec3(instanceRow0.w, instanceRow1.w, instanceRow2.w);
-            mat4 unitToClip = mvp * mat4(vec4(m[0], 0.0), vec4(m[1], 0.0), vec4(m[2], 0.0), vec4(offset, 1.0));
-        #if SHAPE <= 1
-            // A sphere, or a capsule's two caps (it is their hull).
-            outline(unitToClip, vec3(0.0, instanceParams.x, 0.0), vec3(0.5));
-            outline(unitToClip, vec3(0.0, -instanceParams.x, 0.0), vec3(0.5));
-        #elif SHAPE == 2
-            // A cylinder is the hull of its two end discs.
-            outline(unitToClip, vec3(0.0, 0.5, 0.0), vec3(0.5, 0.0, 0.5));
-            outline(unitToClip, vec3(0.0, -0.5, 0.0), vec3(0.5, 0.0, 0.5));
-        #elif SHAPE == 3
-            // A cone is the hull of its base disc and its apex.
-            outline(unitToClip, vec3(0.0, -0.5, 0.0), vec3(0.5, 0.0, 0.5));
-            outline(unitToClip, vec3(0.0, 0.5, 0.0), vec3(0.0));
-        #else
-            // A box is the hull of its eight corners.
-            for (int i = 0; i < 8; i++)
-                outline(unitToClip, vec3((i & 1) != 0 ? 0.5 : -0.5, (i & 2) != 0 ? 0.5 : -0.5, (i & 4) != 0 ? 0.5 : -0.5), vec3(0.0));
-        #endif
-            if (behind) { lo2 = vec2(-1.0); hi2 = vec2(1.0); }
-            lo2 = max(lo2, vec2(-1.0));
-            hi2 = min(hi2, vec2(1.0));
-            // Nothing on screen: an empty rectangle outside the picture.
-            if (lo2.x > hi2.x || lo2.y > hi2.y) { lo2 = vec2(2.0); hi2 = vec2(2.0); }
-            vec2 at = mix(lo2, hi2, vertexPosition.xy);
-            gl_Position = vec4(at, 0.0, 1.0);
-            // The ray through this corner, in the shape's unit space; across the rectangle (at one
-            // depth) it changes linearly, so the rasteriser's interpolation gives every pixel's ray.
-            vec4 far = mvpInverse * vec4(at, 1.0, 1.0);
-            mat3 inv = inverse(m);
-            rayOrigin = inv * (eye - offset);
-            rayDirection = inv * (far.xyz / far.w - eye);
-            // The normal matrix of rotation times scale: each column divided by its squared length.
-            normal0 = m[0] / max(dot(m[0], m[0]), 1e-8);
-            normal1 = m[1] / max(dot(m[1], m[1]), 1e-8);
-            normal2 = m[2] / max(dot(m[2], m[2]), 1e-8);
-            clipZ = vec4(unitToClip[0].z, unitToClip[1].z, unitToClip[2].z, unitToClip[3].z);
-            clipW = vec4(unitToClip[0].w, unitToClip[1].w, unitToClip[2].w, unitToClip[3].w);
-            shapeColor = instanceColor;
-            shapeParams = instanceParams.xy;
-        }
-        """;
-
-    private const string RayFragmentShader = """
-        #version 330
-        flat in vec3 normal0;
-        flat in vec3 normal1;
-        flat in vec3 normal2;
-        flat in vec4 clipZ;
-        flat in vec4 clipW;
-        flat in vec4 shapeColor;
-        flat in vec2 shapeParams;
-        flat in vec3 rayOrigin;
-        in vec3 rayDirection;
-        out vec4 finalColor;
-
-        const float NoHit = 1e30;
-
-        float sphere(vec3 ro, vec3 rd, vec3 c, out vec3 n)
-        {
-            vec3 oc = ro - c;
-            float b = dot(oc, rd), h = b * b - dot(oc, oc) + 0.25;
-            if (h < 0.0) return NoHit;
-            float t = -b - sqrt(h);
-            n = ro + t * rd - c;
-            return t > 0.0 ? t : NoHit;
-        }
-
-        float capsule(vec3 ro, vec3 rd, float reach, out vec3 n)
-        {
-            // The straight side (an infinite cylinder about y), kept where it lies between the caps.
-            float a = dot(rd.xz, rd.xz);
-            if (a > 1e-8)
-            {
-                float b = dot(ro.xz, rd.xz), h = b * b - a * (dot(ro.xz, ro.xz) - 0.25);
-                if (h >= 0.0)
-                {
-                    float t = (-b - sqrt(h)) / a;
-                    float y = ro.y + t * rd.y;
-                    if (abs(y) <= reach && t > 0.0) { n = vec3(ro.x + t * rd.x, 0.0, ro.z + t * rd.z); return t; }
-                }
-            }
-            vec3 n0, n1;
-            float t0 = sphere(ro, rd, vec3(0.0, reach, 0.0), n0);
-            float t1 = sphere(ro, rd, vec3(0.0, -reach, 0.0), n1);
-            if (t0 <= t1) { n = n0; return t0; }
-            n = n1;
-            return t1;
-        }
-
-        float cylinder(vec3 ro, vec3 rd, out vec3 n)
-        {
-            float best = NoHit;
-            float a = dot(rd.xz, rd.xz);
-            if (a > 1e-8)
-            {
-                float b = dot(ro.xz, rd.xz), h = b * b - a * (dot(ro.xz, ro.xz) - 0.25);
-                if (h >= 0.0)
-                {
-                    float t = (-b - sqrt(h)) / a;
-                    if (t > 0.0 && abs(ro.y + t * rd.y) <= 0.5) { best = t; n = vec3(ro.x + t * rd.x, 0.0, ro.z + t * rd.z); }
-                }
-            }
-            if (abs(rd.y) > 1e-8)
-            {
-                float s = ro.y > 0.0 ? 0.5 : -0.5;
-                float t = (s - ro.y) / rd.y;
-                vec2 p = ro.xz + t * rd.xz;
-                if (t > 0.0 && t < best && dot(p, p) <= 0.25) { best = t; n = vec3(0.0, s, 0.0); }
-            }
-            return best;
-        }
-
-        float cone(vec3 ro, vec3 rd, out vec3 n)
-        {
-            // Radius 0.25 - y / 2 from 0.5 at the base (y = -0.5) to nothing at the apex (y = 0.5).
-            float best = NoHit;
-            float u = 0.25 - 0.5 * ro.y, v = -0.5 * rd.y;
-            float a = dot(rd.xz, rd.xz) - v * v, b = dot(ro.xz, rd.xz) - u * v, c = dot(ro.xz, ro.xz) - u * u;
-            if (abs(a) > 1e-8)
-            {
-                float h = b * b - a * c;
-                if (h >= 0.0)
-                {
-                    float sq = sqrt(h);
-                    float ta = (-b - sq) / a, tb = (-b + sq) / a;
-                    float t0 = min(ta, tb), t1 = max(ta, tb);
-                    if (t0 > 0.0 && abs(ro.y + t0 * rd.y) <= 0.5) best = t0;
-                    else if (t1 > 0.0 && abs(ro.y + t1 * rd.y) <= 0.5) best = t1;
-                    if (best < NoHit)
-                    {
-                        vec2 p = ro.xz + best * rd.xz;
-                        float r = length(p);
-                        n = vec3(r > 1e-6 ? p / r : vec2(0.0), 0.5).xzy;
-                    }
-                }
-            }
-            if (rd.y > 1e-8 && ro.y < -0.5)
-            {
-                float t = (-0.5 - ro.y) / rd.y;
-                vec2 p = ro.xz + t * rd.xz;
-                if (t < best && dot(p, p) <= 0.25) { best = t; n = vec3(0.0, -1.0, 0.0); }
-            }
-            return best;
-        }
-
-        float box(vec3 ro, vec3 rd, out vec3 n)
-        {
-            vec3 safe = vec3(abs(rd.x) > 1e-12 ? rd.x : 1e-12, abs(rd.y) > 1e-12 ? rd.y : 1e-12, abs(rd.z) > 1e-12 ? rd.z : 1e-12);
-            vec3 inv = 1.0 / safe;
-            vec3 t0 = (-0.5 - ro) * inv, t1 = (0.5 - ro) * inv;
-            vec3 entry = min(t0, t1), exit = max(t0, t1);
-            float tn = max(max(entry.x, entry.y), entry.z), tf = min(min(exit.x, exit.y), exit.z);
-            if (tn > tf || tn <= 0.0) return NoHit;
-            // The face the ray came in through.
-            n = tn == entry.x ? vec3(-sign(safe.x), 0.0, 0.0) : tn == entry.y ? vec3(0.0, -sign(safe.y), 0.0) : vec3(0.0, 0.0, -sign(safe.z));
-            return tn;
-        }
-
-        void main()
-        {
-            float len = length(rayDirection);
-            vec3 rd = rayDirection / len;
-            vec3 ro = rayOrigin;
-            vec3 n = vec3(0.0, 1.0, 0.0);
-            float t;
-        #if SHAPE == 0
-            t = sphere(ro, rd, vec3(0.0), n);
-        #elif SHAPE == 1
-            t = capsule(ro, rd, shapeParams.x, n);
-        #elif SHAPE == 2
-            t = cylinder(ro, rd, n);
-        #elif SHAPE == 3
-            t = cone(ro, rd, n);
-        #else
-            t = box(ro, rd, n);
-        #endif
-            if (t >= NoHit) discard;
-            vec4 p = vec4(ro + t * rd, 1.0);
-            gl_FragDepth = dot(clipZ, p) / dot(clipW, p) * 0.5 + 0.5;
-            float k = 1.0;
-            if (shapeParams.y < 0.5)
-            {
-                k = lightOf(normal0 * n.x + normal1 * n.y + normal2 * n.z);
-            }
-            finalColor = vec4(clamp(shapeColor.rgb * k, 0.0, 1.0), clamp(shapeColor.a, 0.0, 1.0));
-        }
-        """;
+    private static readonly string RayFragmentShader = Glsl("ray.frag.glsl");
 
     private sealed class GpuMesh
     {

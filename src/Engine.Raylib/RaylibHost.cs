@@ -100,7 +100,7 @@ public sealed class RaylibHost : GameHost
         if (mWindowOpen) return;
         if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException(why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var raylibLog = Context.GetService<RaylibLog>();
+        var raylibLog = RaylibLog.Of(Context);
         raylibLog.WindowFailed = why => WindowFailed(why);
         RaylibLog.Install();
         // No multisampling: the game is drawn into a plain off-screen picture and only copied to the

@@ -13,6 +13,11 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe partial class RaylibLog
 {
+    private static readonly GameLocal<RaylibLog> sLogs = new(nameof(RaylibLog), () => new RaylibLog());
+
+    /// <summary>The window layer's log state of a given game.</summary>
+    public static RaylibLog Of(EngineContext pCtx) => sLogs.Of(pCtx);
+
     /// <summary>Called with the reason when the window layer failed inside raylib's window start; must end the process.</summary>
     public Action<string>? WindowFailed;
 
@@ -63,7 +68,7 @@ internal sealed unsafe partial class RaylibLog
         };
         // Lines from outside a running game (none is current on this thread) are printed only.
         if (EngineContext.CurrentOrNull is not { } ctx) return;
-        var log = ctx.GetService<RaylibLog>();
+        var log = Of(ctx);
         if (failed is null && log.Starting && pattern.StartsWith("GLFW: Error: ", StringComparison.Ordinal)
             && int.TryParse(text.AsSpan("GLFW: Error: ".Length).TrimEnd().ToString().Split(' ')[0], out int code)
             && code is ApiUnavailable or VersionUnavailable or FormatUnavailable or PlatformUnavailable)

@@ -46,7 +46,7 @@ public static class Program
             host.BeforeFrame = () =>
             {
                 // Damaged content: the first scene shows why for a second, then the run ends.
-                if (host.Context.GetService<ContentReport>().IsRefused)
+                if (ContentReport.Of(host.Context).IsRefused)
                 {
                     if (++refusedFrames >= RefusedScriptFrames) host.QuitRequested = true;
                     return;
@@ -71,14 +71,14 @@ public static class Program
             return 3;
         }
 
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         GameBoot.Start();
         int code = host.Run();
-        if (host.Context.GetService<ContentReport>().IsRefused)
+        if (ContentReport.Of(host.Context).IsRefused)
         {
             // Shown in the window and logged already; the exit code tells scripts and launchers.
             Console.Error.WriteLine("The game cannot start: its tables or configuration are damaged.");
-            foreach (string problem in host.Context.GetService<ContentReport>().Problems) Console.Error.WriteLine("  " + problem);
+            foreach (string problem in ContentReport.Of(host.Context).Problems) Console.Error.WriteLine("  " + problem);
             return ContentRefusedExitCode;
         }
         if (runner?.Error is { } err)

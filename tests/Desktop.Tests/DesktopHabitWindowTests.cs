@@ -144,8 +144,10 @@ public class DesktopHabitWindowTests
             Past(g);
             string shot = Path.Combine(g.Dir, "main.png");
             var env = new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = lang };
-            // The banner strip is the stand-in advert's, shown with the advert simulation on.
-            var (code, _, err) = g.Run(env, "--window", "540x960", "--adverts", "simulated", "--script", g.WriteScript("wait 1.5", $"screenshot {shot}", "quit"));
+            // The banner strip is the stand-in advert's, shown with the advert simulation on; the
+            // picture is taken a moment after it is up, however long the start took.
+            var (code, _, err) = g.Run(env, "--window", "540x960", "--adverts", "simulated", "--script",
+                g.WriteScript("until PylonDesktopAdvertView.BannerStrip shown", "wait 1.5", $"screenshot {shot}", "quit"));
             Assert.True(code == 0, "exit code " + code + ": " + err);
             // The advert strip's label: 40 units, so 20 pixels at half the reference size, in a
             // plain grey on the strip's light grey (no outline or bold pass over the glyphs).

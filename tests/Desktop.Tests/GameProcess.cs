@@ -25,6 +25,14 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Writes remote parameter values for <c>--remote-config</c>; answers the file's path.</summary>
+    public string WriteRemote(Dictionary<string, object> values)
+    {
+        string path = Path.Combine(Dir, "remote.json");
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(values));
+        return path;
+    }
+
     public string WriteScript(params string[] lines)
     {
         string path = Path.Combine(Dir, "play.txt");

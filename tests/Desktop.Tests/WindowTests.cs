@@ -41,8 +41,7 @@ public class WindowTests
         using var g = new GameProcess();
         string shot = Path.Combine(g.Dir, "game.png");
         // Fake mode skips the first tutorial, whose dim would darken the colours looked at here.
-        string remote = Path.Combine(g.Dir, "remote.json");
-        File.WriteAllText(remote, "{\"IsFakeMode\": 1}");
+        string remote = g.WriteRemote(new() { ["IsFakeMode"] = 1 });
         var (code, _, err) = g.Run("--remote-config", remote, "--script", g.WriteScript("wait 3", $"screenshot {shot}", "quit"));
         Assert.True(code == 0, "exit code " + code + ": " + err);
         Assert.True(File.Exists(shot), err);

@@ -79,7 +79,7 @@ public sealed class SimGame : IDisposable
         }
         pSetup?.Invoke(Host);
         Random.InitState(pSeed);
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         GameBoot.Start();
         WaitForTurn();
     }

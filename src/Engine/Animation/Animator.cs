@@ -8,7 +8,6 @@ public readonly struct AnimatorStateInfo
     public readonly float length;
     public readonly bool loop;
     public AnimatorStateInfo(string name, float normalizedTime, float length, bool loop) { this.name = name; this.normalizedTime = normalizedTime; this.length = length; this.loop = loop; }
-    public bool IsName(string n) => string.Equals(name, n, StringComparison.Ordinal);
 }
 
 /// <summary>
@@ -22,7 +21,6 @@ public sealed class Animator : MonoBehaviour
 {
     public AnimatorController? runtimeAnimatorController;
     public float speed = 1f;
-    public bool applyRootMotion;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
     // Parameters live in a holder owned by this animator: a clone starts with a copy of the
@@ -69,7 +67,6 @@ public sealed class Animator : MonoBehaviour
 
     /// <summary>Position in the current state, 0..1 (looping states wrap).</summary>
     public float phase => Phase(Current, mTime);
-    public float previousPhase => Phase(mPrevious, mPrevTime);
 
     private static float Phase(AnimatorState? s, float t)
     {
@@ -93,8 +90,6 @@ public sealed class Animator : MonoBehaviour
         var s = Current;
         return s is null ? default : new AnimatorStateInfo(s.name, mTime / s.length, s.length, s.loop);
     }
-
-    public bool HasState(string state) => runtimeAnimatorController?.GetState(state) is not null;
 
     public void SetTrigger(string trigger) => mTriggers.Add(trigger);
     public void ResetTrigger(string trigger) => mTriggers.Remove(trigger);

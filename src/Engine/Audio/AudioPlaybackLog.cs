@@ -4,7 +4,7 @@ namespace Engine;
 public readonly record struct AudioPlayback(string Clip, float Volume, bool Loop, float Time, float RealTime, string Source);
 
 /// <summary>
-/// What sounded in this game, in order (per context: <c>EngineContext.Current.GetService&lt;AudioPlaybackLog&gt;()</c>).
+/// What sounded in this game, in order (one per game: <see cref="Current"/>).
 /// A sound is recorded when it becomes audible: muted sources and sounds started under the
 /// listener's pause are recorded only once they can be heard. The last <see cref="MaxKept"/>
 /// sounds are kept in a ring made at the first sound, so recording allocates nothing after it.
@@ -20,7 +20,12 @@ public sealed class AudioPlaybackLog
     /// <summary>The kept sounds, oldest first.</summary>
     public IReadOnlyList<AudioPlayback> Entries => mEntries;
 
-    public static AudioPlaybackLog Current => EngineContext.Current.GetService<AudioPlaybackLog>();
+    private static readonly GameLocal<AudioPlaybackLog> sCurrent = new(nameof(AudioPlaybackLog), () => new AudioPlaybackLog());
+
+    public static AudioPlaybackLog Current => sCurrent.Value;
+
+    /// <summary>The record of a given game (made on the first call).</summary>
+    internal static AudioPlaybackLog Of(EngineContext pCtx) => sCurrent.Of(pCtx);
 
     public void Add(AudioPlayback entry) => mEntries.Add(entry, Math.Max(1, MaxKept));
 

@@ -13,7 +13,9 @@ public sealed class HandheldState
 /// <summary>The device's own vibration, beside the audio it is felt with.</summary>
 public static class Handheld
 {
-    public static HandheldState State => EngineContext.Current.GetService<HandheldState>();
+    private static readonly GameLocal<HandheldState> sState = new(nameof(HandheldState), () => new HandheldState());
+
+    public static HandheldState State => sState.Value;
 
     public static void Vibrate()
     {

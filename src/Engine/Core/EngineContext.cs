@@ -5,7 +5,9 @@ namespace Engine;
 /// facts, random source, dispatcher and the engine's per-frame services. Each host creates its own
 /// context and makes it current on the flow of control that runs it (the host's loop, a test), so
 /// two games in one process, even on two threads at once, never share singletons, records or time.
-/// State outside the engine that belongs to one game lives in <see cref="GameLocal{T}"/> slots.
+/// The rule: the engine's own parts are the named properties below; anything else one game holds
+/// (a cache, a holder, a singleton, a record, an option) is a <see cref="GameLocal{T}"/> declared
+/// beside the code that uses it.
 /// </summary>
 public sealed class EngineContext
 {
@@ -58,7 +60,7 @@ public sealed class EngineContext
         Animators = new AnimatorService(this);
         Audio = new AudioSystem();
         // The record of what sounded is made with the game (its ring at once), not at the first sound.
-        mServices[typeof(AudioPlaybackLog)] = new AudioPlaybackLog();
+        AudioPlaybackLog.Of(this);
         Physics = new PhysicsWorld();
         Layout = new LayoutService(this);
         Shake = new ViewShake();
@@ -102,15 +104,6 @@ public sealed class EngineContext
     /// <summary>Screen size in pixels; set by the host (window size, or the headless screen).</summary>
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
-
-    private readonly Dictionary<Type, object> mServices = new();
-
-    /// <summary>The per-game instance of a small engine cache or state holder, created on first use.</summary>
-    public T GetService<T>() where T : class, new()
-    {
-        if (!mServices.TryGetValue(typeof(T), out var s)) { s = new T(); mServices[typeof(T)] = s; }
-        return (T)s;
-    }
 }
 
 /// <summary>Thrown when code that belongs to a running game is reached where no game runs.</summary>

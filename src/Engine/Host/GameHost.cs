@@ -2,10 +2,11 @@ namespace Engine;
 
 /// <summary>
 /// Runs one game: owns its context and advances it a frame at a time, in this order:
-/// input, the physics ticks that fit the elapsed game time (FixedUpdate, then the physics step),
-/// the UI's pointer events, Update (with scheduled invokes and coroutines), the dispatcher, tweens,
+/// input, Start of the behaviours made since the last frame, the physics ticks that fit the elapsed
+/// game time (FixedUpdate, then the physics step; no Start and no screen ever runs inside them),
+/// the UI's pointer events, Update, the dispatcher, tweens,
 /// animators, sounds, LateUpdate, layout, the view shake, the host's device hooks, destroys and any
-/// scene load, then drawing. Hosts differ only in where time and input come from and where drawing
+/// scene load, the one write of the frame's changes to the save, then drawing. Hosts differ only in where time and input come from and where drawing
 /// goes. A host makes its context current on the flow of control that created it and at every
 /// frame, so code between frames (a test) reaches this game.
 /// </summary>
@@ -47,6 +48,7 @@ public class GameHost : IDisposable
         long mark = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         long bytes = times is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         ctx.Input.BeginFrame();
+        ctx.Save.BeginFrame();
         PollInput();
 
         clock.frameCount++;
@@ -58,6 +60,8 @@ public class GameHost : IDisposable
 
         if (times is not null) { times.Input += Lap(ref mark); times.InputBytes += LapBytes(ref bytes); }
 
+        // A behaviour's Start comes before its first physics tick, and outside the ticks.
+        ctx.World.RunPendingStarts();
         // Physics ticks at fixed steps of game time, so a time scale of 2 runs twice as many.
         mFixedAccumulator += dt;
         int guard = 0;
@@ -91,6 +95,8 @@ public class GameHost : IDisposable
         if (times is not null) { times.Late += Lap(ref mark); times.LateBytes += LapBytes(ref bytes); }
         ctx.World.FlushDestroys();
         SceneManager.ProcessPending(ctx.World);
+        // The frame's changes to the save, written once.
+        ctx.Save.EndFrame();
         if (times is not null) { times.EndOfFrame += Lap(ref mark); times.EndOfFrameBytes += LapBytes(ref bytes); }
         Draw?.Invoke();
         if (times is not null) { times.Draw += Lap(ref mark); times.DrawBytes += LapBytes(ref bytes); times.Frames++; }
@@ -130,6 +136,8 @@ public class GameHost : IDisposable
         var ctx = Context;
         if (!ReferenceEquals(EngineContext.CurrentOrNull, ctx)) EngineContext.MakeCurrent(ctx);
         ctx.World.Broadcast(b => b.CallQuit());
+        // What the frame and the goodbyes changed is written now; later work writes at once.
+        ctx.Save.EndFrame();
         return FinishQuitWork();
     }
 

@@ -74,10 +74,6 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerDownThisFrame;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerUpThisFrame;
     public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
-    public static int touchCount => S.PointerHeld || S.PointerUpThisFrame ? 1 : 0;
     public static bool GetKeyDown(KeyCode k) => S.KeysDown.Contains(k);
-    public static bool GetKey(KeyCode k) => S.KeysHeld.Contains(k);
-    public static bool GetKeyUp(KeyCode k) => S.KeysUp.Contains(k);
     public static string inputString => S.TypedText;
-    public static Vector2 mouseScrollDelta => S.ScrollDelta;
 }

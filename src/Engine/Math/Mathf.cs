@@ -13,7 +13,6 @@ public static class Mathf
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-    public static float InverseLerp(float a, float b, float v) => a != b ? Clamp01((v - a) / (b - a)) : 0f;
     public static float Abs(float v) => MathF.Abs(v);
     public static int Abs(int v) => Math.Abs(v);
     public static float Min(float a, float b) => a < b ? a : b;
@@ -26,15 +25,8 @@ public static class Mathf
     public static float Pow(float a, float b) => MathF.Pow(a, b);
     public static float Sign(float v) => v >= 0f ? 1f : -1f;
     public static float Floor(float v) => MathF.Floor(v);
-    public static float Ceil(float v) => MathF.Ceiling(v);
-    public static int FloorToInt(float v) => (int)MathF.Floor(v);
-    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
-    /// <summary>Rounds half to even, like the engine this game was designed for.</summary>
-    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
     public static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
-    public static bool Approximately(float a, float b) => MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1.1754944E-38f * 8f);
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
-    public static float PingPong(float t, float length) { t = Repeat(t, length * 2f); return length - MathF.Abs(t - length); }
 }

@@ -122,12 +122,6 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Slerp(a, b, t);
 
-    public static float Angle(Quaternion a, Quaternion b)
-    {
-        float d = MathF.Min(MathF.Abs(Dot(a, b)), 1f);
-        return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * Mathf.Rad2Deg;
-    }
-
     public readonly Quaternion Normalized()
     {
         float n = MathF.Sqrt(Dot(this, this));

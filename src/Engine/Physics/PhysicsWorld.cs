@@ -44,9 +44,6 @@ public sealed class PhysicsWorld
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
 
-    /// <summary>Pairs the broad phase proposed in the last step (for benchmarks).</summary>
-    public int LastCandidatePairs => mBroad.Candidates;
-
     /// <summary>Pairs proposed, and pairs touching, over all steps (for benchmarks).</summary>
     public long TotalCandidates, TotalHits;
 

@@ -8,9 +8,5 @@ public sealed class Rigidbody : Component
     public bool isKinematic;
     public bool useGravity;
     public float mass = 1f;
-    public bool detectCollisions = true;
 
-    public void MovePosition(Vector3 p) => transform.position = p;
-    public void MoveRotation(Quaternion q) => transform.rotation = q;
-    public void AddForce(Vector3 f) => velocity += f / MathF.Max(0.0001f, mass);
 }

@@ -26,8 +26,6 @@ public sealed class ResourceRegistry
     /// <summary>A provider makes assets on first request (procedural art); returns null when it has none.</summary>
     public void AddProvider(Func<string, Type, object?> provider) => mProviders.Add(provider);
 
-    public IEnumerable<string> RegisteredPaths => mAssets.Keys;
-
     public object? Load(string path, Type type)
     {
         path = Normalize(path);

@@ -14,7 +14,6 @@ public struct Ray
 public sealed class Camera : MonoBehaviour
 {
     public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.35f, 0.6f, 0.85f, 1f);
     public int depth;
@@ -65,12 +64,4 @@ public sealed class Camera : MonoBehaviour
         return new Ray(transform.position, transform.rotation * dirLocal);
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        Ray r = ScreenPointToRay(screen);
-        // screen.z is depth along the view axis, so scale the ray to reach that plane.
-        Vector3 fwd = transform.forward;
-        float cos = Vector3.Dot(r.direction, fwd);
-        return r.GetPoint(cos <= 1e-6f ? screen.z : screen.z / cos);
-    }
 }

@@ -21,5 +21,4 @@ public abstract class Component : Object
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public bool TryGetComponent<T>(out T? c) where T : class => gameObject.TryGetComponent(out c);
-    public string tagName => gameObject.tag;
 }

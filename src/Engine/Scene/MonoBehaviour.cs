@@ -62,14 +62,4 @@ public abstract class MonoBehaviour : Component
     protected virtual void OnApplicationFocus(bool focus) { }
     protected virtual void OnApplicationPause(bool pause) { }
     protected virtual void OnApplicationQuit() { }
-
-    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of game time while this behaviour lives.</summary>
-    public void Invoke(Action action, float delay) => EngineContext.Current.World.Schedule(this, action, delay, -1f);
-    public void InvokeRepeating(Action action, float delay, float rate) => EngineContext.Current.World.Schedule(this, action, delay, rate);
-    public void CancelInvoke() => EngineContext.Current.World.CancelSchedules(this);
-
-    /// <summary>Starts a coroutine: an iterator that yields null (next frame), <see cref="WaitForSeconds"/> or <see cref="WaitForSecondsRealtime"/>.</summary>
-    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => EngineContext.Current.World.StartCoroutine(this, routine);
-    public void StopCoroutine(Coroutine? c) { if (c is not null) c.Stopped = true; }
-    public void StopAllCoroutines() => EngineContext.Current.World.StopCoroutines(this);
 }

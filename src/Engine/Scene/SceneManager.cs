@@ -18,7 +18,6 @@ public static class SceneManager
     private static SceneState S => EngineContext.Current.Scenes;
 
     public static void RegisterScene(string name, Action build) => S.Builders[name] = build;
-    public static bool HasScene(string name) => S.Builders.ContainsKey(name);
     public static string ActiveSceneName => S.ActiveSceneName;
     public static bool IsLoading => S.Pending is not null;
 

@@ -165,7 +165,6 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         (0f * v.x + 0f * v.y) + v.z);
 
     public Vector3 TransformDirection(Vector3 d) => rotation * d;
-    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
@@ -220,7 +219,6 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
 
     public void Rotate(Vector3 eulerDegrees) => localRotation = mLocalRotation * Quaternion.Euler(eulerDegrees);
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
-    public void Translate(Vector3 d) => position += d;
 
     /// <summary>The first child with this name, or a path of names joined by "/".</summary>
     public Transform? Find(string path)
@@ -241,8 +239,6 @@ public class Transform : Component, System.Collections.Generic.IEnumerable<Trans
         for (Transform? t = this; t is not null; t = t.mParent) if (ReferenceEquals(t, other)) return true;
         return false;
     }
-
-    public void DetachChildren() { foreach (var c in mChildren.ToArray()) c.SetParent(null); }
 
     public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)mChildren.ToArray()).GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
@@ -277,8 +273,6 @@ public class RectTransform : Transform
         get { var p = localPosition; return new Vector2(p.x, p.y); }
         set { var p = localPosition; localPosition = new Vector3(value.x, value.y, p.z); }
     }
-
-    public Vector3 anchoredPosition3D { get => localPosition; set => localPosition = value; }
 
     /// <summary>The rectangle in this transform's own local space (relative to its pivot).</summary>
     public Rect rect
@@ -360,16 +354,6 @@ public class RectTransform : Transform
         Vector3 d = new(p.x - origin.x, p.y - origin.y, 0);
         d = Quaternion.Inverse(localRotation) * d;
         return new Vector3(Div(d.x, localScale.x), Div(d.y, localScale.y), 0);
-    }
-
-    /// <summary>The four corners in canvas space: bottom-left, top-left, top-right, bottom-right.</summary>
-    public void GetCanvasCorners(Vector2[] corners)
-    {
-        Rect r = rect;
-        corners[0] = LocalToCanvas(new Vector2(r.xMin, r.yMin));
-        corners[1] = LocalToCanvas(new Vector2(r.xMin, r.yMax));
-        corners[2] = LocalToCanvas(new Vector2(r.xMax, r.yMax));
-        corners[3] = LocalToCanvas(new Vector2(r.xMax, r.yMin));
     }
 
     /// <summary>The axis-aligned bounds of this rectangle in canvas space.</summary>

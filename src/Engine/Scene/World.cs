@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The live scene of one game: root objects, the behaviours in the order they were added, the
-/// destroy queue, delayed invocations and coroutines. The host drives it once per frame.
+/// destroy queue. The host drives it once per frame.
 /// </summary>
 public sealed class World
 {
@@ -13,10 +13,6 @@ public sealed class World
     private readonly List<Object> mDestroyBatch = new();
     private readonly List<(Object obj, float at)> mDelayedDestroys = new();
     private readonly HashSet<GameObject> mSurvivors = new();
-    private readonly List<Scheduled> mSchedules = new();
-    private readonly List<Coroutine> mCoroutines = new();
-    private readonly List<Coroutine> mCoroutineSnapshot = new();
-    private readonly List<Scheduled> mScheduleSnapshot = new();
     private MonoBehaviour[] mSnapshot = Array.Empty<MonoBehaviour>();
     private int mSnapshotCount;
     // The behaviours whose type has each frame method, and those not started yet: each in the
@@ -56,9 +52,6 @@ public sealed class World
     public bool BuildingTemplate { get; internal set; }
 
     public IReadOnlyList<Transform> Roots => mRoots;
-
-    /// <summary>Behaviours alive in the scene (for benchmarks).</summary>
-    public int BehaviourCount => mBehaviours.Count;
 
     /// <summary>Every scene object in hierarchy order, as the scene stood when the walk began.</summary>
     public IEnumerable<GameObject> AllObjects()
@@ -163,7 +156,6 @@ public sealed class World
     }
 
     internal void MarkSurvivor(GameObject root) => mSurvivors.Add(root);
-    public bool IsSurvivor(GameObject go) => mSurvivors.Contains(go.transform.root.gameObject);
 
     internal void OnComponentAdded(Component c)
     {
@@ -275,10 +267,13 @@ public sealed class World
         mSnapshotCount = pList.Count;
     }
 
+    /// <summary>
+    /// FixedUpdate of every started behaviour. Starts never run here: a behaviour made before the
+    /// frame started in its start pass (<see cref="RunPendingStarts"/>), one made inside a tick waits for
+    /// the Update pass, and only started behaviours tick.
+    /// </summary>
     internal void RunFixedUpdate()
     {
-        // A behaviour's Start comes before its first physics tick.
-        RunPendingStarts();
         TakeSnapshot(mFixedBehaviours);
         for (int i = 0; i < mSnapshotCount; i++)
         {
@@ -302,7 +297,7 @@ public sealed class World
     /// added; behaviours added meanwhile wait for the next pass. Only those whose OnEnable ran can
     /// be active and enabled, so only the start queue is looked at, not every behaviour.
     /// </summary>
-    private void RunPendingStarts()
+    internal void RunPendingStarts()
     {
         if (mStartQueue.Count == 0) return;
         TakeSnapshot(mStartQueue);
@@ -329,8 +324,6 @@ public sealed class World
             var b = mSnapshot[i];
             if (b.mStarted && b.isActiveAndEnabled) b.CallUpdate();
         }
-        RunSchedules();
-        RunCoroutines(false);
     }
 
     internal void RunLateUpdate()
@@ -341,7 +334,6 @@ public sealed class World
             var b = mSnapshot[i];
             if (b.mStarted && b.isActiveAndEnabled) b.CallLateUpdate();
         }
-        RunCoroutines(true);
     }
 
     /// <summary>Drops destroyed behaviours from every list, keeping the order of the rest.</summary>
@@ -437,8 +429,6 @@ public sealed class World
             mBehaviourDestroyed = true;
             ActivityChanged();
             if (b.mAwoken) b.CallOnDestroy();
-            CancelSchedules(b);
-            StopCoroutines(b);
         }
         c.mDestroyed = true;
     }
@@ -450,87 +440,5 @@ public sealed class World
             if (!mSurvivors.Contains(r.gameObject)) DestroyNow(r.gameObject);
         DropDestroyedBehaviours();
         mDelayedDestroys.RemoveAll(d => d.obj.mDestroyed);
-    }
-
-    // ---- delayed calls ----
-
-    private sealed class Scheduled { public MonoBehaviour Owner = null!; public Action Action = null!; public float At; public float Rate; }
-
-    internal void Schedule(MonoBehaviour owner, Action a, float delay, float rate) =>
-        mSchedules.Add(new Scheduled { Owner = owner, Action = a, At = mCtx.Clock.time + delay, Rate = rate });
-
-    internal void CancelSchedules(MonoBehaviour owner) => mSchedules.RemoveAll(s => ReferenceEquals(s.Owner, owner));
-
-    private void RunSchedules()
-    {
-        if (mSchedules.Count == 0) return;
-        mScheduleSnapshot.Clear();
-        mScheduleSnapshot.AddRange(mSchedules);
-        foreach (var s in mScheduleSnapshot)
-        {
-            if (s.Owner.mDestroyed) { mSchedules.Remove(s); continue; }
-            if (s.At > mCtx.Clock.time) continue;
-            if (s.Rate > 0f) s.At += s.Rate; else mSchedules.Remove(s);
-            s.Action();
-        }
-    }
-
-    // ---- coroutines ----
-
-    internal Coroutine StartCoroutine(MonoBehaviour owner, System.Collections.IEnumerator routine)
-    {
-        var c = new Coroutine(owner, routine);
-        mCoroutines.Add(c);
-        Step(c);
-        return c;
-    }
-
-    internal void StopCoroutines(MonoBehaviour owner)
-    {
-        foreach (var c in mCoroutines) if (ReferenceEquals(c.Owner, owner)) c.Stopped = true;
-    }
-
-
-    private void RunCoroutines(bool endOfFrame)
-    {
-        if (mCoroutines.Count == 0) return;
-        // Coroutines started while these run wait for the next pass.
-        mCoroutineSnapshot.Clear();
-        mCoroutineSnapshot.AddRange(mCoroutines);
-        foreach (var c in mCoroutineSnapshot)
-        {
-            if (c.Stopped || c.Owner.mDestroyed) { c.Stopped = true; continue; }
-            if (!c.Owner.gameObject.activeInHierarchy) continue;
-            if (endOfFrame != (c.WaitUntilGame == -2f)) continue;
-            if (c.WaitUntilGame >= 0 && mCtx.Clock.time < c.WaitUntilGame) continue;
-            if (c.WaitUntilReal >= 0 && mCtx.Clock.unscaledTime < c.WaitUntilReal) continue;
-            Step(c);
-        }
-        mCoroutines.RemoveAll(c => c.Stopped);
-    }
-
-    private void Step(Coroutine c)
-    {
-        c.WaitUntilGame = -1f; c.WaitUntilReal = -1f;
-        while (c.Stack.Count > 0)
-        {
-            var top = c.Stack.Peek();
-            if (!top.MoveNext()) { c.Stack.Pop(); continue; }
-            switch (top.Current)
-            {
-                case WaitForSeconds w: c.WaitUntilGame = mCtx.Clock.time + w.Seconds; return;
-                case WaitForSecondsRealtime w: c.WaitUntilReal = mCtx.Clock.unscaledTime + w.Seconds; return;
-                case WaitForEndOfFrame: c.WaitUntilGame = -2f; return;
-                case System.Collections.IEnumerator nested: c.Stack.Push(nested); continue;
-                case Coroutine other: c.Stack.Push(WaitFor(other)); continue;
-                default: return;
-            }
-        }
-        c.Stopped = true;
-    }
-
-    private static System.Collections.IEnumerator WaitFor(Coroutine other)
-    {
-        while (!other.Stopped) yield return null;
     }
 }

@@ -121,15 +121,56 @@ public sealed class SaveFileStore
         return null;
     }
 
+    /// <summary>
+    /// Puts the record under <paramref name="key"/>. While a frame runs (<see cref="BeginFrame"/>) the
+    /// change is only marked, and the frame's end writes the file once for all of its changes, so a
+    /// player's action costs one write and is on disk before the next frame; outside a frame (start-up,
+    /// tools, a test between frames) the file is written at once.
+    /// </summary>
     public void Save<T>(string key, T value)
     {
         Data[key] = JsonSerializer.SerializeToNode(value, JsonOptions);
-        Flush();
+        Changed();
     }
 
     public void DeleteKey(string key)
     {
-        if (Data.Remove(key)) Flush();
+        if (Data.Remove(key)) Changed();
+    }
+
+    private bool mInFrame;
+    private bool mChanged;
+
+    /// <summary>Writes of the file since the store was opened (for inspection).</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>A frame begins: changes wait for <see cref="EndFrame"/>.</summary>
+    public void BeginFrame() => mInFrame = true;
+
+    /// <summary>
+    /// The frame (or the game) ends: the changes it marked are written, once. A write that fails is
+    /// logged (the player hears of it through the notices) and the records stay in memory; the file
+    /// keeps its last good copy.
+    /// </summary>
+    public void EndFrame()
+    {
+        mInFrame = false;
+        if (!mChanged) return;
+        mChanged = false;
+        try
+        {
+            Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mLog.Write(LogLevel.Error, $"Save store: the save could not be written: {e.Message}. The last saved copy stays on disk.");
+        }
+    }
+
+    private void Changed()
+    {
+        if (mInFrame) mChanged = true;
+        else Flush();
     }
 
     /// <summary>The whole file as it is on disk (an empty store gives an empty object).</summary>
@@ -154,6 +195,8 @@ public sealed class SaveFileStore
         // Disk first: when the write fails the store keeps what it had, in memory and on disk alike.
         var before = Data;
         Write(System.Text.Encoding.UTF8.GetBytes(parsed.ToJsonString(JsonOptions)));
+        // The changes marked in this frame are in the written file's place: nothing is left to write.
+        mChanged = false;
         // What the store held is now the kept copy on disk; a record of the new data that does not
         // read is taken from it.
         mKept = before;
@@ -163,7 +206,12 @@ public sealed class SaveFileStore
     }
 
     /// <summary>Forgets the cached contents, so the next read goes to disk.</summary>
-    public void Reload() { mData = null; mKept = null; }
+    public void Reload()
+    {
+        if (mChanged) EndFrame();
+        mData = null;
+        mKept = null;
+    }
 
     private JsonObject Data => mData ??= ReadFromDisk();
 
@@ -285,6 +333,7 @@ public sealed class SaveFileStore
     {
         try
         {
+            WriteCount++;
             AtomicFile.Write(mPath, bytes, keepBackup: true, mLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

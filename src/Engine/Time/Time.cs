@@ -25,6 +25,8 @@ public static class Time
     public static float unscaledTime => S.unscaledTime;
     public static float realtimeSinceStartup => (float)S.realtimeSinceStartup;
     public static float fixedTime => S.fixedTime;
+    /// <summary>The calling code runs inside a physics tick.</summary>
+    public static bool inFixedTimeStep => S.inFixedStep;
     public static int frameCount => S.frameCount;
     public static float timeScale { get => S.timeScale; set => S.timeScale = MathF.Max(0f, value); }
     public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = MathF.Max(0.0001f, value); }

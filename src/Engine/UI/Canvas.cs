@@ -13,7 +13,6 @@ public sealed class Canvas : MonoBehaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public Vector2 referenceResolution = DefaultReferenceResolution;
     public int sortingOrder;
     /// <summary>For a canvas below another: draw with its own <see cref="sortingOrder"/>.</summary>

@@ -32,7 +32,6 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>Whether a point in this graphic's local space takes the hit; the rectangle by default.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 local) => rectTransform.rect.Contains(local);
 
-    public virtual void SetAllDirty() { }
 }
 
 /// <summary>Shared UI materials.</summary>
@@ -41,9 +40,10 @@ public static class UIMaterials
     public const string GreyName = "UI-Gray";
 
     /// <summary>The material that draws an image in grey.</summary>
-    public static Material Grey => EngineContext.Current.GetService<Holder>().Grey;
+    public static Material Grey => sHolder.Value.Grey;
 
     public static bool IsGrey(Material? m) => m is not null && m.name == GreyName;
 
     public sealed class Holder { public readonly Material Grey = new(GreyName, Color.white); }
+    private static readonly GameLocal<Holder> sHolder = new("the grey material", () => new Holder());
 }

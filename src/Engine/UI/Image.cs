@@ -28,8 +28,6 @@ public class Image : Graphic
         set => material = value ? UIMaterials.Grey : (UIMaterials.IsGrey(material) ? null : material);
     }
 
-    public Sprite? overrideSprite { get => sprite; set => sprite = value; }
-
     public void SetNativeSize()
     {
         if (sprite is null) return;

@@ -20,9 +20,6 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screen, Camera? cam = null) =>
-        ScreenPointToLocalPointInRectangle(rect, screen, cam, out var l) && rect.rect.Contains(l);
-
     /// <summary>A world point on the screen through the camera; without a camera the point is taken as a screen point.</summary>
     public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 world)
     {

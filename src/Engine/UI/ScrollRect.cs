@@ -88,8 +88,6 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         SetContentPosition(pos);
     }
 
-    public void StopMovement() => velocity = Vector2.zero;
-
     protected override void LateUpdate()
     {
         if (content is null) return;

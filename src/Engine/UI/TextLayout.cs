@@ -28,11 +28,12 @@ public class TextMeasurer
     /// <summary>The measurer of the running game.</summary>
     public static TextMeasurer Current
     {
-        get => EngineContext.Current.GetService<Slot>().Measurer;
-        set => EngineContext.Current.GetService<Slot>().Measurer = value ?? new TextMeasurer();
+        get => sSlot.Value.Measurer;
+        set => sSlot.Value.Measurer = value ?? new TextMeasurer();
     }
 
     public sealed class Slot { public TextMeasurer Measurer = new(); }
+    private static readonly GameLocal<Slot> sSlot = new("the text measurer", () => new Slot());
 }
 
 /// <summary>Breaks text into lines that fit a width: at spaces, around CJK characters, or inside a word too long for a line.</summary>

@@ -61,5 +61,4 @@ public sealed class ToggleGroup : MonoBehaviour
             if (!ReferenceEquals(t, on) && Object.IsAlive(t) && t.isOn) t.isOn = false;
     }
 
-    public bool AnyTogglesOn() => mToggles.Exists(t => Object.IsAlive(t) && t.isOn);
 }

@@ -3,7 +3,9 @@ using System.Globalization;
 /// <summary>One parsed line of a play script.</summary>
 public sealed record ScriptCommand(int Line, string Verb, float[] Numbers, string Text)
 {
-    public static readonly string[] Verbs = { "wait", "tap", "drag", "type", "key", "press", "drag-slot", "wheel", "screenshot", "quit" };
+
+    /// <summary>How long an <c>until</c> waits unless its line says otherwise, in real seconds.</summary>
+    public const float UntilSeconds = 20f;
 
     /// <summary>Parses a whole script. Blank lines and lines starting with '#' are skipped. The first bad line stops parsing.</summary>
     public static List<ScriptCommand> ParseAll(IReadOnlyList<string> lines)
@@ -28,6 +30,25 @@ public sealed record ScriptCommand(int Line, string Verb, float[] Numbers, strin
         switch (verb)
         {
             case "wait": return new(line, verb, ReadNumbers(line, verb, args, 1, nonNegative: true), "");
+            case "until":
+            {
+                // until CLASS open|closed [SECONDS], until CLASS.FIELD shown [SECONDS]
+                if (args.Length is < 2 or > 3)
+                    throw Fail(line, "until takes CLASS open, CLASS closed or CLASS.FIELD shown, and a time limit in seconds if not 20");
+                string state = args[1].ToLowerInvariant();
+                int dot = args[0].IndexOf('.');
+                switch (state)
+                {
+                    case "open" or "closed" when dot >= 0: throw Fail(line, $"until ... {state} takes a class name, not \"{args[0]}\"");
+                    case "open" or "closed": break;
+                    case "shown" when dot <= 0 || dot == args[0].Length - 1 || args[0].IndexOf('.', dot + 1) >= 0:
+                        throw Fail(line, $"\"{args[0]}\" is not CLASS.FIELD");
+                    case "shown": break;
+                    default: throw Fail(line, $"until waits for open, closed or shown, not \"{args[1]}\"");
+                }
+                var limit = args.Length == 3 ? ReadNumbers(line, verb, args[2..], 1, nonNegative: true) : new[] { UntilSeconds };
+                return new(line, verb, limit, args[0] + " " + state);
+            }
             case "tap": return new(line, verb, ReadNumbers(line, verb, args, 2), "");
             case "drag":
             {

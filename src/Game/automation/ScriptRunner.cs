@@ -43,8 +43,6 @@ public sealed class ScriptRunner
     public bool QuitRequested { get; private set; }
     public string? Error { get; private set; }
     public int CurrentLine => mIndex >= 0 && mIndex < mCommands.Count ? mCommands[mIndex].Line : 0;
-    public IReadOnlyList<string> Screenshots => mScreenshots;
-    private readonly List<string> mScreenshots = new();
 
     private InputState In => mHost.Context.Input;
     private double Now => mHost.Context.Clock.realtimeSinceStartup;
@@ -107,6 +105,7 @@ public sealed class ScriptRunner
         switch (c.Verb)
         {
             case "wait": return new WaitStep(this, n[0]);
+            case "until": return Until(c.Text, n[0]);
             case "tap":
                 return Tap(ScriptTargets.ReferenceToScreen(n[0], n[1]));
             case "drag":
@@ -138,6 +137,24 @@ public sealed class ScriptRunner
                 mHost.QuitRequested = true;
                 return new DoneStep();
             default: throw new InvalidOperationException($"unknown command \"{c.Verb}\"");
+        }
+    }
+
+    /// <summary>Waits until a screen is open or closed, or a widget is shown; fails naming the line when the limit passes first.</summary>
+    private Step Until(string pWhat, float pSeconds)
+    {
+        int sp = pWhat.IndexOf(' ');
+        string target = pWhat[..sp], state = pWhat[(sp + 1)..];
+        string limit = pSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " s";
+        switch (state)
+        {
+            case "open": return new UntilStep(this, () => ScriptTargets.FindOpen(target) is not null, $"{target} did not open within {limit}", pSeconds);
+            case "closed": return new UntilStep(this, () => ScriptTargets.FindOpen(target) is null, $"{target} did not close within {limit}", pSeconds);
+            default:
+            {
+                int dot = target.IndexOf('.');
+                return new UntilStep(this, () => ScriptTargets.IsShown(target[..dot], target[(dot + 1)..]), $"{target} was not shown within {limit}", pSeconds);
+            }
         }
     }
 
@@ -184,6 +201,23 @@ public sealed class ScriptRunner
         private readonly ScriptRunner mR;
         public DrainStep(ScriptRunner r) { mR = r; }
         public override bool Advance() => !mR.In.HasPendingInjected;
+    }
+
+    private sealed class UntilStep : Step
+    {
+        private readonly ScriptRunner mR;
+        private readonly Func<bool> mDone;
+        private readonly string mFailure;
+        private readonly double mUntil;
+
+        public UntilStep(ScriptRunner r, Func<bool> done, string failure, float seconds) { mR = r; mDone = done; mFailure = failure; mUntil = r.Now + seconds; }
+
+        public override bool Advance()
+        {
+            if (mDone()) return true;
+            if (mR.Now >= mUntil - 1e-6) throw new InvalidOperationException(mFailure);
+            return false;
+        }
     }
 
     private sealed class WaitStep : Step
@@ -252,7 +286,6 @@ public sealed class ScriptRunner
             }
             if (!mDone) return false;
             if (mWritten is null) throw new IOException($"the screenshot {mPath} could not be saved");
-            mR.mScreenshots.Add(mWritten);
             return true;
         }
     }

@@ -37,6 +37,20 @@ public static class ScriptTargets
         return p;
     }
 
+    /// <summary>Whether the widget held by that field of the open component of that class is shown, on the screen, where a press would find it.</summary>
+    public static bool IsShown(string className, string field)
+    {
+        try
+        {
+            FindPress(className, field);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The screen points of the player's slots <paramref name="from"/> and <paramref name="to"/>.</summary>
     public static (Vector2 from, Vector2 to) FindSlots(int from, int to)
     {

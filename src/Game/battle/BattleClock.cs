@@ -9,6 +9,7 @@
 public sealed class BattleClock : MonoBehaviour
 {
     private sealed class Holder { public BattleClock? Clock; }
+    private static readonly GameLocal<Holder> sHolder = new(nameof(BattleClock), () => new Holder());
 
     private readonly List<TimerUnit> mTimers = new();
     private readonly List<Arrow> mArrows = new();
@@ -20,7 +21,7 @@ public sealed class BattleClock : MonoBehaviour
     {
         get
         {
-            var holder = EngineContext.Current.GetService<Holder>();
+            var holder = sHolder.Value;
             if (holder.Clock is null || !holder.Clock) holder.Clock = new GameObject(nameof(BattleClock)).AddComponent<BattleClock>();
             return holder.Clock;
         }
@@ -31,7 +32,7 @@ public sealed class BattleClock : MonoBehaviour
     {
         get
         {
-            var clock = EngineContext.Current.GetService<Holder>().Clock;
+            var clock = sHolder.Value.Clock;
             return clock is not null && clock ? clock : null;
         }
     }

@@ -7,6 +7,7 @@
 public sealed class BattlePool : MonoBehaviour
 {
     private sealed class Holder { public BattlePool? Pool; }
+    private static readonly GameLocal<Holder> sHolder = new(nameof(BattlePool), () => new Holder());
 
     /// <summary>Effects with no lifetime of their own go back after this many seconds.</summary>
     public const float DefaultEffectSeconds = 1f;
@@ -24,7 +25,7 @@ public sealed class BattlePool : MonoBehaviour
     {
         get
         {
-            var holder = EngineContext.Current.GetService<Holder>();
+            var holder = sHolder.Value;
             if (holder.Pool is null || !holder.Pool) holder.Pool = new GameObject("BattlePool").AddComponent<BattlePool>();
             return holder.Pool;
         }

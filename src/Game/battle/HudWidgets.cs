@@ -12,7 +12,6 @@ public class HUDBase : MonoBehaviour
     public bool HasTarget => mTargetTrans is not null && mTargetTrans;
     public Transform? TargetTrans => mTargetTrans;
     public bool IsActive => mIsActive;
-    public float HOffset => mHOffset;
 
     protected override void Awake()
     {
@@ -90,7 +89,6 @@ public sealed class HudHp : HUDBase
     public Image? mImgAvailable;
 
     public float Ratio => mImgAvailable?.fillAmount ?? 0f;
-    public bool IsRed => mImgAvailable is not null && ReferenceEquals(mImgAvailable, mImgRedHp);
 
     public void InitHp(bool pIsRed, float pScale)
     {

@@ -50,7 +50,6 @@ public class SoldierUnit : WarUnit, IContactListener
     public CapsuleCollider? Collider => mCollider ??= GetComponent<CapsuleCollider>();
     public Rigidbody? Body => mBody ??= GetComponent<Rigidbody>();
     public bool IsActive => mActive;
-    public HudHp? HpBar => mHpBar;
     public FSM<SoldierUnit> StateMachine => mFSM ??= new FSM<SoldierUnit>(this);
 
     public override void AwakeInit()

@@ -115,10 +115,12 @@ public sealed class DamageTexts
     // Room for all it keeps, so the texts of new amounts never make the table grow in a fight.
     private readonly Dictionary<int, string> mTexts = new(MaxKept);
 
-    public static string Of(int pAmount) => EngineContext.Current.GetService<DamageTexts>().Text(pAmount);
+    private static readonly GameLocal<DamageTexts> sTexts = new(nameof(DamageTexts), () => new DamageTexts());
+
+    public static string Of(int pAmount) => sTexts.Value.Text(pAmount);
 
     /// <summary>Makes the game's table of texts now (a battle that is seen does, before its first hurt).</summary>
-    public static void Prepare() => EngineContext.Current.GetService<DamageTexts>();
+    public static void Prepare() => _ = sTexts.Value;
 
     private string Text(int pAmount)
     {

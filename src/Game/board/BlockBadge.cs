@@ -31,14 +31,14 @@ public sealed class BlockBadge : MonoBehaviour
 
     protected override void OnEnable()
     {
-        var set = gameObject.Context.GetService<Shown>();
+        var set = sShown.Of(gameObject.Context);
         if (mOrder < 0) mOrder = set.NextOrder++;
         if (!set.Badges.Contains(this)) set.Badges.Add(this);
     }
 
-    protected override void OnDisable() => gameObject.Context.GetService<Shown>().Badges.Remove(this);
+    protected override void OnDisable() => sShown.Of(gameObject.Context).Badges.Remove(this);
 
-    protected override void OnDestroy() => gameObject.Context.GetService<Shown>().Badges.Remove(this);
+    protected override void OnDestroy() => sShown.Of(gameObject.Context).Badges.Remove(this);
 
     /// <summary>The order the badge first became active in (ties of the layout go by it).</summary>
     internal int Order => mOrder;
@@ -50,8 +50,10 @@ public sealed class BlockBadge : MonoBehaviour
         public int NextOrder;
     }
 
+    private static readonly GameLocal<Shown> sShown = new(nameof(BlockBadge), () => new Shown());
+
     /// <summary>The game's active badges, in no particular order.</summary>
-    internal static List<BlockBadge> Active => EngineContext.Current.GetService<Shown>().Badges;
+    internal static List<BlockBadge> Active => sShown.Value.Badges;
 
     public bool IsShown => label is not null && label.isVisible;
 

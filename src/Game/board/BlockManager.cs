@@ -1,45 +1,57 @@
+/// <summary>What changed on a board: blocks placed, two merged into <see cref="BoardChange.Block"/>, one sold, or all cleared.</summary>
+public enum BoardChangeKind { Placed, Merged, Sold, Cleared }
+
+/// <summary>One change of a board's blocks; <see cref="Block"/> is the placed or merged block (null otherwise).</summary>
+public readonly record struct BoardChange(BoardChangeKind Kind, BlockUnit? Block);
+
 /// <summary>
-/// One side's board in the scene: builds blocks from templates and formation strings, keeps the
-/// board's battle power, and on the player's side turns the finger's drags into questions to the
-/// board's rules (<see cref="BoardModel"/>: move, swap, merge, sell or refuse) and shows the answer,
-/// and merges equal blocks by itself while auto-merge charges last. The player's army is written to
-/// the record after every change.
+/// One side's board in the scene: builds blocks from templates and formation strings, and on the
+/// player's side hands the finger's touches to its drag (<see cref="BoardDrag"/>, which asks the
+/// board's rules in <see cref="BoardModel"/>) and shows the plan that comes back: move, swap, merge,
+/// sell or refuse; and merges equal blocks by itself while auto-merge charges last. The player's army
+/// is written to the record after every change. Every change of the blocks is raised as
+/// <see cref="Changed"/>; the level run does what follows (cards, guide, top bar, pet).
 /// </summary>
 public sealed class BlockManager : MonoBehaviour, IScriptBoard
 {
     public const float PickRayLength = 100f;
     public const float FloatHeight = 2f;
     public const float AutoMergeMoveSeconds = 0.3f;
-    public const float NewCardDelay = 0.3f;
     public const float GrowSeconds = 0.5f;
     public const float FloorFadeSeconds = 1f;
     /// <summary>How fast a dragged block closes on the finger (1/s): quick, but without jitter.</summary>
     public const float FollowRate = 25f;
 
-    public int mBP;
     public bool mIsPlayer;
     public GameObject? mCtnSlots;
     public SellSlot? mMySellSlot;
     public Renderer? mRdrFloor;
     public List<BlockSlot> mBlocks = new();
-    public BlockSlot? mPickedBlock;
-    public BlockSlot? mTouchedBlock;
-    public SellSlot? mTouchedSellSlot;
     public bool mInteractable;
     public bool mIsAutoMerge;
     public Queue<(int src, int dst)> mAutoMergeQueue = new();
-    public string mNewCardID = "";
 
     private BoardModel? mModel;
+    private BoardDrag? mDrag;
     private bool mInited;
+    private bool mDropping;
     private BlockSlot? mTouchSlot;
-    private Vector3? mFollowTarget;
 
-    public int BP => mBP;
+    /// <summary>Blocks were placed, merged, sold or cleared: raised once the change is whole (a drop has finished).</summary>
+    public event Action<BlockManager, BoardChange>? Changed;
+
+    /// <summary>The board's battle power, from the blocks on it.</summary>
+    public int BP => BoardModel.BattlePower(Snapshot());
     public IReadOnlyList<BlockSlot> Slots { get { EnsureInit(); return mBlocks; } }
 
     /// <summary>The board's rules, with the top level of the game configuration.</summary>
     public BoardModel Model => mModel ??= new BoardModel(GameConfig.Instance.BlockMaxLevel);
+
+    /// <summary>The finger's drag on this board.</summary>
+    public BoardDrag Drag => mDrag ??= new BoardDrag(Model);
+
+    /// <summary>The slot the finger holds a block from; null while none is held.</summary>
+    public BlockSlot? mPickedBlock => mDrag?.Picked is { } i ? mBlocks[i] : null;
 
     /// <summary>Restricted mode of the tutorial is on.</summary>
     public bool mIsForbidden => Model.IsRestricted;
@@ -96,11 +108,13 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         if (unit is null) return null;
         var slot = mBlocks[pIndex];
         slot.SetUnit(unit, false);
-        AddBP(Utils.GetBpByLv(unit.Level));
-        if (!mIsPlayer) return unit;
-        PlayNewBlock(unit, false);
-        VibrateManager.Instance.Vibrate(VibrateType.Medium);
-        SaveArmy();
+        if (mIsPlayer)
+        {
+            PlayNewBlock(unit);
+            VibrateManager.Instance.Vibrate(VibrateType.Medium);
+            SaveArmy();
+        }
+        Changed?.Invoke(this, new BoardChange(BoardChangeKind.Placed, unit));
         return unit;
     }
 
@@ -164,8 +178,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             slot.SetUnit(null, false);
         }
         if (mIsPlayer) SaveArmy();
-        mBP = 0;
-        ShowBP();
+        Changed?.Invoke(this, new BoardChange(BoardChangeKind.Cleared, null));
     }
 
     public void SetAsBoss()
@@ -196,20 +209,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         mat.DOFloat(pShow ? 0f : 1f, "_Dissolve", FloorFadeSeconds);
     }
 
-    // ---- battle power, record, display ----
-
-    private void AddBP(int pDelta)
-    {
-        mBP = unchecked(mBP + pDelta);
-        ShowBP();
-    }
-
-    private void ShowBP()
-    {
-        var bar = UIManager.GetUI<PanelTopBar>();
-        if (bar is null) return;
-        if (mIsPlayer) bar.SetPlayerBP(mBP); else bar.SetEnemyBP(mBP);
-    }
+    // ---- record, display ----
 
     private void SaveArmy()
     {
@@ -217,10 +217,9 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
     }
 
     /// <summary>The effect, the soldiers' cheer and the block popping up from nothing.</summary>
-    private void PlayNewBlock(BlockUnit pUnit, bool pIsMerge)
+    private void PlayNewBlock(BlockUnit pUnit)
     {
         BoardFx.Spawn(Const.Path.GetMergeFxByLevel(pUnit.Level), pUnit.transform.position);
-        if (pIsMerge) PetManager.Instance?.Happy();
         pUnit.SetTrigger(SoldierACTrigger.TriggerHappy);
         var t = pUnit.transform;
         t.DOKill();
@@ -292,7 +291,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
 
     private void FollowFinger()
     {
-        if (mFollowTarget is not { } target || mPickedBlock?.MyUnit is not { } unit || mIsAutoMerge) return;
+        if (mDrag?.FollowTarget is not { } target || mPickedBlock?.MyUnit is not { } unit || mIsAutoMerge) return;
         float k = 1f - MathF.Exp(-FollowRate * Time.unscaledDeltaTime);
         unit.transform.position = Vector3.Lerp(unit.transform.position, target, k);
     }
@@ -302,9 +301,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         if (!mInteractable || mIsAutoMerge) return;
         VibrateManager.Instance.Vibrate(VibrateType.Light);
         var slot = mBlocks[pIndex];
-        mPickedBlock = slot;
-        mFollowTarget = null;
-        slot.SetState(Model.PickState(pIndex));
+        slot.SetState(Drag.PickUp(pIndex));
         if (PlayerData.Instance.IsAutoMergeEnabled && slot.HasUnit && mMySellSlot is not null)
         {
             mMySellSlot.SetSellPrice(PriceRules.SellPrice(PlayerData.Instance.CurrentSellBase, slot.MyUnit!.Level));
@@ -314,13 +311,13 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
 
     private void OnMove(int pIndex)
     {
-        if (!mInteractable || mIsAutoMerge || mPickedBlock is null || !mPickedBlock.HasUnit || IsForbidden(pIndex)) return;
+        if (!mInteractable || mIsAutoMerge || mPickedBlock is not { HasUnit: true } picked || IsForbidden(pIndex)) return;
         var cam = GameCamera;
         if (cam is null) return;
         var ray = cam.ScreenPointToRay(Input.mousePosition);
         BlockSlot? found = null;
         Vector3? ground = null;
-        mTouchedSellSlot = null;
+        bool overSell = false;
         foreach (var hit in Physics.RaycastAll(ray, PickRayLength, Const.Layer.OpLayer))
         {
             int layer = hit.collider.gameObject.layer;
@@ -332,7 +329,7 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             {
                 // A parked sell slot takes nothing: the block would go for no coins.
                 var sell = hit.collider.GetComponentInParent<SellSlot>();
-                if (sell is not null && sell.IsShown) mTouchedSellSlot = sell;
+                if (sell is not null && sell.IsShown && sell == mMySellSlot) overSell = true;
             }
             else if (layer == Const.Layer.Ground)
             {
@@ -340,27 +337,17 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
             }
         }
         // Only this board's slots count.
-        if (found is not null && !mBlocks.Contains(found)) found = null;
-        if (mTouchedBlock is not null && mTouchedBlock != found)
+        int? under = found is not null && mBlocks.Contains(found) ? found.Index : null;
+        var step = Drag.Hover(Snapshot(), under, overSell, ground, FloatHeight);
+        if (step.Left is { } left)
         {
-            mTouchedBlock.SetState(BlockState.Normal);
-            mTouchedBlock = null;
+            mBlocks[left].SetState(BlockState.Normal);
             VibrateManager.Instance.Vibrate(VibrateType.Light);
         }
-        if (found is not null && found != mPickedBlock)
-        {
-            mTouchedBlock = found;
-            found.SetState(Model.HoverState(Info(mPickedBlock), found.Index, Info(found)));
-        }
-        if (mMySellSlot is not null) mMySellSlot.SetTouched(mTouchedSellSlot == mMySellSlot);
-        if (ground is { } g)
-        {
-            var target = g + new Vector3(0, FloatHeight, 0);
-            var unit = mPickedBlock.MyUnit!.transform;
-            // The first move lifts the block at once; after that it glides after the finger.
-            if (mFollowTarget is null) unit.position = target;
-            mFollowTarget = target;
-        }
+        if (step.Entered is { } entered) mBlocks[entered].SetState(step.EnteredState);
+        mMySellSlot?.SetTouched(Drag.OverSell);
+        // The first move lifts the block at once; after that it glides after the finger.
+        if (step.Lift && step.Follow is { } target) picked.MyUnit!.transform.position = target;
     }
 
     private void OnDropDown(int pIndex) => OnDropDown(pIndex, false);
@@ -368,73 +355,68 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
     private void OnDropDown(int pIndex, bool pForced)
     {
         if ((!mInteractable && !pForced) || mIsAutoMerge) return;
+        if (mDropping)
+        {
+            // What follows a drop (a screen, the tutorial switching input off) runs once it is whole.
+            Debug.LogError("BlockManager: a drop began while another was half done; it is ignored.");
+            return;
+        }
+        BoardChange? change;
+        mDropping = true;
+        try { change = Drop(pIndex); }
+        finally { mDropping = false; }
+        if (change is { } c) Changed?.Invoke(this, c);
+    }
+
+    /// <summary>Carries out the drag's plan on the slots; answers the change to raise once the drop is whole.</summary>
+    private BoardChange? Drop(int pIndex)
+    {
         VibrateManager.Instance.Vibrate(VibrateType.Light);
-        mFollowTarget = null;
         var picked = mPickedBlock;
-        var touched = mTouchedBlock is not null && mTouchedBlock != picked ? mTouchedBlock : null;
-        bool overSell = mMySellSlot is not null && mTouchedSellSlot == mMySellSlot;
-        var kind = Model.Drop(pIndex, Info(picked), touched?.Index, Info(touched), overSell);
-        if (kind == DropKind.Refused || picked is null)
+        var touched = Drag.Touched is { } t ? mBlocks[t] : null;
+        var plan = Drag.Drop(Snapshot(), pIndex);
+        // Highlights off before anything moves; a sale keeps the picked slot lit until it is settled.
+        touched?.SetState(BlockState.Normal);
+        mMySellSlot?.SetTouched(false);
+        if (plan.Kind == DropKind.Refused || picked is null)
         {
             picked?.SetState(BlockState.Normal);
-            mPickedBlock = null;
-            ClearTouched();
-            return;
+            return null;
         }
-        if (kind == DropKind.Sell)
-        {
-            mPickedBlock = null;
-            ClearTouched();
-            SellFrom(picked);
-            return;
-        }
-        ShowDrop(kind, picked, touched);
-        if (touched is not null)
-        {
-            touched.SetState(BlockState.Normal);
-            mTouchedBlock = null;
-        }
+        if (plan.Kind == DropKind.Sell) return SellFrom(picked) ? new BoardChange(BoardChangeKind.Sold, null) : null;
+        var made = ShowDrop(plan.Kind, picked, plan.To is { } to ? mBlocks[to] : null);
         if (PlayerData.Instance.IsAutoMergeEnabled && mMySellSlot is not null)
         {
             mMySellSlot.SetSellPrice(0);
             mMySellSlot.Show(false);
         }
         picked.SetState(BlockState.Normal);
-        mPickedBlock = null;
-        ClearTouched();
         SaveArmy();
+        return made is null ? null : new BoardChange(BoardChangeKind.Merged, made);
     }
 
-    /// <summary>Shows a drop's outcome on the slots: the block back home, moved, swapped or merged.</summary>
-    private void ShowDrop(DropKind pKind, BlockSlot pPicked, BlockSlot? pTouched)
+    /// <summary>Shows a drop's outcome on the slots: the block back home, moved, swapped or merged (answers the merged block).</summary>
+    private BlockUnit? ShowDrop(DropKind pKind, BlockSlot pPicked, BlockSlot? pTouched)
     {
         switch (pKind)
         {
             case DropKind.Merge:
-                Merge(pPicked, pTouched!);
-                break;
+                return Merge(pPicked, pTouched!);
             case DropKind.Move:
             case DropKind.Swap:
                 var moving = pPicked.MyUnit;
                 var other = pTouched!.MyUnit;
                 pTouched.SetUnit(moving, true);
                 pPicked.SetUnit(other, false);
-                break;
+                return null;
             default:
                 pPicked.SetUnit(pPicked.MyUnit, true);
-                break;
+                return null;
         }
     }
 
-    private void ClearTouched()
-    {
-        if (mTouchedBlock is not null) mTouchedBlock.SetState(BlockState.Normal);
-        mTouchedBlock = null;
-        mTouchedSellSlot = null;
-        mMySellSlot?.SetTouched(false);
-    }
-
-    private void SellFrom(BlockSlot pSlot)
+    /// <summary>Sells the block on <paramref name="pSlot"/>; true when it went at once, false when a dialog asks first (its answer settles the sale).</summary>
+    private bool SellFrom(BlockSlot pSlot)
     {
         var unit = pSlot.MyUnit!;
         int warn = PylonSDKManager.Instance.GetConfigInt(PylonParamKey.SellWarningLevel);
@@ -449,19 +431,18 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
                 RemoveBlock(pSlot);
                 sell.Sell();
                 EndSale(pSlot);
+                Changed?.Invoke(this, new BoardChange(BoardChangeKind.Sold, null));
             }, () =>
             {
                 if (pSlot.MyUnit is { } u) pSlot.SetUnit(u, true);
                 EndSale(pSlot);
             });
-            return;
+            return false;
         }
         RemoveBlock(pSlot);
         sell.Sell();
-        pSlot.SetState(BlockState.Normal);
-        sell.SetSellPrice(0);
-        sell.Show(false);
-        SaveArmy();
+        EndSale(pSlot);
+        return true;
     }
 
     private void EndSale(BlockSlot pSlot)
@@ -478,55 +459,30 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         if (unit is null) return;
         pSlot.SetUnit(null, false);
         Object.Destroy(unit.gameObject);
-        AddBP(-Utils.GetBpByLv(unit.Level));
     }
 
     // ---- merging ----
 
-    /// <summary>Replaces the blocks on <paramref name="pSrc"/> and <paramref name="pDst"/> by one of the next level on the destination.</summary>
-    private void Merge(BlockSlot pSrc, BlockSlot pDst)
+    /// <summary>Replaces the blocks on <paramref name="pSrc"/> and <paramref name="pDst"/> by one of the next level on the destination; answers it (null: no template, nothing changed).</summary>
+    private BlockUnit? Merge(BlockSlot pSrc, BlockSlot pDst)
     {
         var src = pSrc.MyUnit!;
         var dst = pDst.MyUnit!;
-        BlockType kind = dst.BType;
-        int level = dst.Level;
-        var made = InstantiateBlock(kind, level + 1);
+        var made = InstantiateBlock(dst.BType, dst.Level + 1);
         if (made is null)
         {
             // No template for the next level: leave both blocks where they belong.
             pSrc.SetUnit(src, true);
-            return;
+            return null;
         }
         src.transform.DOKill();
         Object.Destroy(src.gameObject);
         Object.Destroy(dst.gameObject);
         pDst.SetUnit(made, false);
         pSrc.SetUnit(null, false);
-        AddBP(BoardModel.MergeDelta(level));
         AudioManager.Instance.PlaySound(AudioClipType.MergeUnit);
-        if (!mIsPlayer) return;
-        PlayNewBlock(made, true);
-        var player = PlayerData.Instance;
-        string id = Utils.GetUnitID(kind, level + 1, mIsPlayer);
-        if (player.HasCard(id))
-        {
-            mNewCardID = "";
-        }
-        else
-        {
-            mNewCardID = id;
-            player.GetCard(id);
-            if (!PylonSDKManager.Instance.GetConfigBool(PylonParamKey.IsFakeMode))
-                TimerManager.Instance.Schedule(ShowNewCard, player.CurrentLevel == 1 ? -1f : NewCardDelay, 1, false);
-        }
-        if (GuideManager.HasInstance && GuideManager.Instance.CurGuideIndex == 0) GuideManager.Instance.FinishCurrentStep();
-    }
-
-    private void ShowNewCard()
-    {
-        if (this == null || !mIsPlayer || string.IsNullOrEmpty(mNewCardID)) return;
-        UIManager.OpenUI<PanelNewCard>().InitCard(mNewCardID);
-        AudioManager.Instance.PlaySound(AudioClipType.NewCard);
+        if (mIsPlayer) PlayNewBlock(made);
+        return made;
     }
 
     public void CheckAutoMerge()
@@ -550,8 +506,9 @@ public sealed class BlockManager : MonoBehaviour, IScriptBoard
         var (src, dst) = mAutoMergeQueue.Dequeue();
         var s = mBlocks[src];
         var d = mBlocks[dst];
-        if (s.HasUnit && d.HasUnit) Merge(s, d);
+        var made = s.HasUnit && d.HasUnit ? Merge(s, d) : null;
         SaveArmy();
+        if (made is not null) Changed?.Invoke(this, new BoardChange(BoardChangeKind.Merged, made));
         var player = PlayerData.Instance;
         player.AutoMergeCount -= 1;
         var main = UIManager.GetUI<PanelMain>();

@@ -28,7 +28,7 @@ public static class EffectModels
             {
                 ModelKit.Shape(root.transform, "Rock", PrimitiveShape.Sphere, Vector3.zero, Vector3.one * (0.3f + 0.03f * level), ModelKit.Mat("Rock", Color.FromHex("8D6E63")));
             }
-            BattleContent.Dress(root, kind, level);
+            ProjectileTemplates.Dress(root, kind, level);
         });
     }
 

@@ -73,19 +73,12 @@ public static class GameSceneLayout
         return new Vector3(x, 0, isPlayer ? -z : z);
     }
 
-    public static Vector3[] SlotPositions(bool isPlayer)
-    {
-        var a = new Vector3[SlotCount];
-        for (int i = 0; i < SlotCount; i++) a[i] = SlotPosition(isPlayer, i);
-        return a;
-    }
-
     public static string SlotName(int index) => "Slot_" + ModelKit.Two(index);
 
     /// <summary>Builds the scene's objects. Called by the scene "Game"'s builder.</summary>
     public static void Build()
     {
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         ContentLayers.Ensure();
         ContentLayers.PickingOnly();
 
@@ -102,7 +95,7 @@ public static class GameSceneLayout
         BuildGround();
 
         var stageRoot = new GameObject(StageRootName);
-        var stage = Resources.Load<GameObject>(ContentPaths.Stage(1));
+        var stage = Resources.Load<GameObject>(ProceduralPaths.Stage(1));
         if (stage is not null) Object.Instantiate(stage, stageRoot.transform);
 
         BuildBoard(true);
@@ -126,7 +119,7 @@ public static class GameSceneLayout
         runner.AddComponent<ExtraAvatar>();
         extra.AddComponent<ExtraManager>();
 
-        var (playerBoard, enemyBoard) = BoardContent.AttachToScene();
+        var (playerBoard, enemyBoard) = BoardTemplates.AttachToScene();
         GameLogic.Attach(cam, stageRoot.transform, win.transform, playerBoard, enemyBoard);
     }
 

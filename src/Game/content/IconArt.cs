@@ -27,7 +27,7 @@ public static class IconArt
                     if (!ContentData.IsUnitPrefix(prefix)) return null;
                     var cfg = GameConfig.Instance;
                     int kind = prefix == cfg.PlayerFar || prefix == cfg.EnemyFar ? SoldierModels.KindHuman : SoldierModels.KindMonster;
-                    var soldier = SoldierPortrait.SoldierOf(ContentPaths.Block(false, prefix, ((BlockType)kind).ToString(), level));
+                    var soldier = SoldierPortrait.SoldierOf(ProceduralPaths.Block(false, prefix, ((BlockType)kind).ToString(), level));
                     return Paint(name, p => SoldierPortrait.Paint(p, soldier, kind, level));
                 }
             case Const.Path.PetIconFolder:

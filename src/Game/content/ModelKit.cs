@@ -33,7 +33,7 @@ public static class ModelKit
     /// <summary>Materials are shared per colour so thousands of shapes need only a handful of them.</summary>
     public static Material Mat(string name, Color color, bool unlit = false)
     {
-        var cache = EngineContext.Current.GetService<MaterialCache>();
+        var cache = MaterialCache.Current;
         string key = $"{name}|{color}|{unlit}";
         if (!cache.Materials.TryGetValue(key, out var m))
         {
@@ -56,5 +56,10 @@ public static class ModelKit
 /// <summary>The per-game cache of named shared materials.</summary>
 public sealed class MaterialCache
 {
+    private static readonly GameLocal<MaterialCache> sCurrent = new(nameof(MaterialCache), () => new MaterialCache());
+
+    /// <summary>This game's cache.</summary>
+    public static MaterialCache Current => sCurrent.Value;
+
     public readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
 }

@@ -106,7 +106,7 @@ public static partial class SoldierModels
 
         model.atkPoint = ModelKit.Node(go.transform, "AtkPoint", new Vector3(r * 0.9f, h * 0.6f, r + 0.15f));
         model.hitPoint = ModelKit.Node(go.transform, "HitPoint", new Vector3(0, h * 0.55f, 0));
-        BoardContent.DressSoldier(go);
+        BoardTemplates.DressSoldier(go);
         return go;
     }
 

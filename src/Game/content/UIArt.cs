@@ -7,10 +7,11 @@
 public static class UIArt
 {
     private sealed class Cache { public readonly Dictionary<string, Sprite> Sprites = new(); }
+    private static readonly GameLocal<Cache> sCache = new(nameof(UIArt), () => new Cache());
 
     private static Sprite Get(string pName, int pW, int pH, Action<IconArt.Pixels> pPaint)
     {
-        var cache = EngineContext.Current.GetService<Cache>().Sprites;
+        var cache = sCache.Value.Sprites;
         if (cache.TryGetValue(pName, out var s)) return s;
         var p = new IconArt.Pixels(pW, pH);
         pPaint(p);
@@ -81,7 +82,7 @@ public static class UIArt
     {
         get
         {
-            var cache = EngineContext.Current.GetService<Cache>().Sprites;
+            var cache = sCache.Value.Sprites;
             if (cache.TryGetValue("PrizeBadgeSmall", out var s)) return s;
             var big = PrizeBadge;
             var px = big.pixels!;

@@ -19,7 +19,12 @@ public sealed class ContentReport
     /// <summary>The content cannot serve the game; the start was refused.</summary>
     public bool IsRefused => Problems.Count > 0;
 
-    public static ContentReport Current => EngineContext.Current.GetService<ContentReport>();
+    private static readonly GameLocal<ContentReport> sCurrent = new(nameof(ContentReport), () => new ContentReport());
+
+    public static ContentReport Current => sCurrent.Value;
+
+    /// <summary>The report of a given game.</summary>
+    public static ContentReport Of(EngineContext pCtx) => sCurrent.Of(pCtx);
 }
 
 /// <summary>

@@ -29,9 +29,6 @@ public sealed class DebugRow : MonoBehaviour
     /// <summary>The value Set would write to a number option.</summary>
     public int Pending => mPending;
 
-    /// <summary>True while a number or text holds an edit that Set has not written.</summary>
-    public bool IsDirty => mDirty;
-
     public void Bind()
     {
         if (mBtnMinus is not null) mBtnMinus.onClick.AddListener(() => Nudge(-Entry.Step));

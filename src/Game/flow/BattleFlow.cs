@@ -7,6 +7,9 @@ using MMO;
 /// celebration, lets the reward module count the level, asks for an interstitial and opens the
 /// result screen. The decision is kept on the level run (<see cref="GameLogic.mIsOver"/>,
 /// <see cref="GameLogic.mIsWin"/>) so its other handlers see it.
+/// Only the decision and its half second run on the battle clock, inside the physics ticks; what
+/// they ask for (closing the battle screen, the celebration and all that follows) is carried out
+/// after that frame's Update, and the celebration waits on the level run's game-time timer.
 /// </summary>
 public sealed class BattleFlow : MonoBehaviour
 {
@@ -22,7 +25,9 @@ public sealed class BattleFlow : MonoBehaviour
     private bool mResultShown;
     private int mLevel;
     private BattleClock? mClock;
-    private TimerUnit? mOverTimer;
+    private TimerUnit? mDecideTimer;
+    // Asked for by the battle clock's ticks, carried out later in the same frame (LateUpdate).
+    private readonly List<Action> mDue = new();
     private int mStartStep;
     private int mDecisionSteps = -1;
 
@@ -132,8 +137,28 @@ public sealed class BattleFlow : MonoBehaviour
         mDecisionSteps = Clock.StepCount - mStartStep;
         // Kept at once: a game closed before the result screen still has its level and coins.
         KeepResult();
+        mDue.Add(CloseBattleScreen);
+        DecideTimer().StartTimer(() =>
+        {
+            // The decision is final now; shots that landed during the half second count too.
+            KeepResult();
+            // The winners stop on this tick and cheer; the rest of the celebration is the level run's.
+            if (mLogic.mIsWin) mPlayerGroupMgr?.Win(); else mEnemyGroupMgr?.Win();
+            mDue.Add(GameOver);
+        }, DecideSeconds, 1, false, false);
+    }
+
+    // After the frame's Update (and its timers): a timer started here counts from the next frame,
+    // as one started on a battle clock's tick counts from the next tick.
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < mDue.Count; i++) mDue[i]();
+        mDue.Clear();
+    }
+
+    private void CloseBattleScreen()
+    {
         if (mUIGame is not null && mUIGame.IsOpened) mUIGame.Close();
-        OverTimer().StartTimer(GameOver, DecideSeconds, 1, false, false);
     }
 
     private void KeepResult() => KeepResult(mLogic!.mIsWin, mLevel, mEnemyGroupMgr?.TotalDamage ?? 0);
@@ -154,31 +179,28 @@ public sealed class BattleFlow : MonoBehaviour
 
     private BattleClock Clock => mClock is not null && mClock ? mClock : mClock = BattleClock.Current;
 
-    // The deciding half second and the celebration count on the battle's clock, so the shots that
-    // land in between (and the totals) are the same at any frame rate.
-    private TimerUnit OverTimer() => mOverTimer ??= Clock.CreateTimerUnit();
+    // The deciding half second counts on the battle's clock, so the shots that land in it (and the
+    // totals) are the same at any frame rate.
+    private TimerUnit DecideTimer() => mDecideTimer ??= Clock.CreateTimerUnit();
 
     private void GameOver()
     {
         if (mLogic is null) return;
         bool win = mLogic.mIsWin;
-        // The decision is final now; shots that landed during the half second count too.
-        KeepResult();
         PylonSDKManager.Instance.LevelEnd(mLevel, win ? StageResult.StageSucc : StageResult.StageFail);
         if (win)
         {
             var fx = mLogic.mPfbWinFx ?? ResourceManager.Instance.LoadRes<GameObject>(WinFxModel.Path);
             if (fx is not null && mLogic.mTsfWinFx is not null) Object.Instantiate(fx, mLogic.mTsfWinFx);
             PetManager.Instance?.Win();
-            mPlayerGroupMgr?.Win();
             AudioManager.Instance.PlaySound(AudioClipType.GameWin);
         }
         else
         {
-            mEnemyGroupMgr?.Win();
             AudioManager.Instance.PlaySound(AudioClipType.GameLose);
         }
-        OverTimer().StartTimer(() =>
+        mLogic.mOverTimer ??= TimerManager.Instance.CreateTimerUnit();
+        mLogic.mOverTimer.StartTimer(() =>
         {
             IsSettled = true;
             PlayerData.Instance.TakeModulePass();
@@ -203,7 +225,7 @@ public sealed class BattleFlow : MonoBehaviour
     }
 
     /// <summary>Diamonds the reward module gives for the level: added at once and flown in from where it says.</summary>
-    private static void OnGetDiamond(Vector3 pFrom, int pAmount)
+    internal static void OnGetDiamond(Vector3 pFrom, int pAmount)
     {
         if (pAmount <= 0) return;
         var player = PlayerData.Instance;

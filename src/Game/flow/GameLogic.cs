@@ -10,6 +10,8 @@ public sealed class GameLogic : MonoBehaviour
 {
     public const float BannerDelay = 1f;
     public const float CamMoveSeconds = 1f;
+    /// <summary>From a merge to its new-card screen, after level 1 (there it opens at once).</summary>
+    public const float NewCardDelay = 0.3f;
 
     public Camera? mGameCam;
     public Vector3 mBattlePos = GameSceneLayout.BattleCameraPosition;
@@ -24,6 +26,8 @@ public sealed class GameLogic : MonoBehaviour
     public bool mIsOver;
     public TimerUnit? mOverTimer;
     public bool mIsWin;
+    /// <summary>The card the last merge found for the first time ("" when it was known).</summary>
+    public string mNewCardID = "";
     private bool mBattleStarted;
 
     /// <summary>Called when the battle begins, after the camera started to move.</summary>
@@ -40,6 +44,8 @@ public sealed class GameLogic : MonoBehaviour
         logic.mTsfWinFx = pWinFx;
         logic.mPlayerBlockMgr = pPlayer;
         logic.mEnemyBlockMgr = pEnemy;
+        if (pPlayer is not null) pPlayer.Changed += logic.OnBoardChanged;
+        if (pEnemy is not null) pEnemy.Changed += logic.OnBoardChanged;
         return logic;
     }
 
@@ -120,6 +126,44 @@ public sealed class GameLogic : MonoBehaviour
         for (int i = mCtnStage.childCount - 1; i >= 0; i--) Object.Destroy(mCtnStage.GetChild(i).gameObject);
         var stage = ResourceManager.Instance.LoadRes<GameObject>(Const.Path.GetStage(StageFor(pLevel, GameConfig.Instance.SceneCount)));
         if (stage is not null) Object.Instantiate(stage, mCtnStage);
+    }
+
+    // ---- what follows a board's change ----
+
+    /// <summary>
+    /// A board changed: the top bar shows its battle power; a merge on the player's board cheers the
+    /// pet, adds a first-found card (its screen opens at once on level 1, a moment later after) and
+    /// finishes the tutorial's merge step.
+    /// </summary>
+    private void OnBoardChanged(BlockManager pBoard, BoardChange pChange)
+    {
+        if (UIManager.GetUI<PanelTopBar>() is { } bar)
+        {
+            if (pBoard.mIsPlayer) bar.SetPlayerBP(pBoard.BP); else bar.SetEnemyBP(pBoard.BP);
+        }
+        if (pChange.Kind != BoardChangeKind.Merged || !pBoard.mIsPlayer || pChange.Block is not { } made) return;
+        PetManager.Instance?.Happy();
+        var player = PlayerData.Instance;
+        string id = Utils.GetUnitID(made.BType, made.Level, true);
+        if (player.HasCard(id))
+        {
+            mNewCardID = "";
+        }
+        else
+        {
+            mNewCardID = id;
+            player.GetCard(id);
+            if (!PylonSDKManager.Instance.GetConfigBool(PylonParamKey.IsFakeMode))
+                TimerManager.Instance.Schedule(ShowNewCard, player.CurrentLevel == 1 ? -1f : NewCardDelay, 1, false);
+        }
+        if (GuideManager.HasInstance && GuideManager.Instance.CurGuideIndex == 0) GuideManager.Instance.FinishCurrentStep();
+    }
+
+    private void ShowNewCard()
+    {
+        if (this == null || string.IsNullOrEmpty(mNewCardID)) return;
+        UIManager.OpenUI<PanelNewCard>().InitCard(mNewCardID);
+        AudioManager.Instance.PlaySound(AudioClipType.NewCard);
     }
 
     // ---- enemy ----

@@ -15,13 +15,10 @@ public sealed class GuideManager : D_MonoSingleton<GuideManager>
 
     private Dictionary<int, Action> mStepDoneDic = new();
     private int mCurGuideIndex = -1;
-    private Vector3 mStartPos;
     private PanelGuide? mUIGuide;
 
     /// <summary>The running guide, -1 when none runs.</summary>
     public int CurGuideIndex => mCurGuideIndex;
-
-    public Vector3 StartPos => mStartPos;
 
     public void StartGuide(int pGuideIndex, Dictionary<int, Action>? pStepDoneDic, Vector3 pStartPos)
     {
@@ -37,7 +34,6 @@ public sealed class GuideManager : D_MonoSingleton<GuideManager>
         }
         if (pStepDoneDic is not null) mStepDoneDic = pStepDoneDic;
         mCurGuideIndex = pGuideIndex;
-        mStartPos = pStartPos;
         mUIGuide = UIManager.OpenUI<PanelGuide>();
         mUIGuide.InitGuide(pGuideIndex);
         mUIGuide.DelStepDone = OnStepDone;

@@ -9,6 +9,7 @@ using Engine;
 public static class AssetLoader
 {
     private sealed class Reported { public readonly HashSet<string> Paths = new(StringComparer.Ordinal); }
+    private static readonly GameLocal<Reported> sReported = new(nameof(AssetLoader), () => new Reported());
 
     public static T? Load<T>(string pPath) where T : class
     {
@@ -40,6 +41,6 @@ public static class AssetLoader
 
     private static void Report(string pPath, string pMessage)
     {
-        if (EngineContext.Current.GetService<Reported>().Paths.Add(pPath)) Debug.LogError(pMessage);
+        if (sReported.Value.Paths.Add(pPath)) Debug.LogError(pMessage);
     }
 }

@@ -14,8 +14,6 @@ public sealed class SheetRow
         mCells = pCells ?? Array.Empty<object?>();
     }
 
-    public int CellCount => mCells.Length;
-
     /// <summary>The raw cell value (null when the column is beyond the row or the cell is empty).</summary>
     public object? GetValue(int pColumn) => pColumn >= 0 && pColumn < mCells.Length ? mCells[pColumn] : null;
 

@@ -80,8 +80,6 @@ public sealed class PylonDesktopRemoteConfig
         }
     }
 
-    public bool Has(string pKey) => mValues.ContainsKey(pKey);
-
     public string GetString(string pKey, string pDefault)
     {
         if (!mValues.TryGetValue(pKey, out var v)) return pDefault;

@@ -368,8 +368,6 @@ namespace MMO
         /// when the module is done.</summary>
         public void PassLevel(int pCurrentLevel, Action<Vector3, int>? pDelGetDiamond, Action? pDelOver)
         {
-            // Tests stand in for the bonus offer here: it gets the level pass's diamond callback.
-            if (pDelGetDiamond is not null) DelLevelGift?.Invoke(pDelGetDiamond);
             if (!IsAccessible)
             {
                 pDelOver?.Invoke();
@@ -381,39 +379,17 @@ namespace MMO
                     if (r.TaskType == MMOTaskType.DailyLevel) user.SetTaskValue(r.RecordKey, user.GetTaskValue(r.RecordKey) + 1);
             user.PassedLevel = pCurrentLevel;
             MMOAPIRequestManager.Instance.SendRequest(new MMORequestSetLevel { Level = pCurrentLevel.ToString(CultureInfo.InvariantCulture) });
-            if (ParseBonusLevels(SDK.GetConfigString(MMOConstConfig.Instance.BonusLevelParam)).Contains(pCurrentLevel))
+            if (MMORules.ParseBonusLevels(SDK.GetConfigString(MMOConstConfig.Instance.BonusLevelParam)).Contains(pCurrentLevel))
             {
                 PopBonus(pDelGetDiamond, pDelOver);
                 return;
             }
-            if (IsSkinPieceLevel(pCurrentLevel))
+            if (MMORules.IsSkinPieceLevel(pCurrentLevel))
             {
                 PopSkinPiece(pDelOver);
                 return;
             }
             pDelOver?.Invoke();
-        }
-
-        /// <summary>Tests stand in for the bonus offer here: it gets the level pass's diamond callback.</summary>
-        internal Action<Action<Vector3, int>>? DelLevelGift;
-
-        /// <summary>The pieces of a comma-separated list that parse as integers.</summary>
-        public static List<int> ParseBonusLevels(string? pText)
-        {
-            var list = new List<int>();
-            if (string.IsNullOrEmpty(pText)) return list;
-            foreach (var piece in pText.Split(','))
-                if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) list.Add(level);
-            return list;
-        }
-
-        /// <summary>Levels up to 30 divisible by 3, 31 to 60 by 5, from 61 on by 10.</summary>
-        public static bool IsSkinPieceLevel(int pLevel)
-        {
-            if (pLevel <= 0) return false;
-            if (pLevel <= 30) return pLevel % 3 == 0;
-            if (pLevel <= 60) return pLevel % 5 == 0;
-            return pLevel % 10 == 0;
         }
 
         /// <summary>The bonus offer for an accessible user with a name: diamonds for a rewarded ad, paid
@@ -456,7 +432,7 @@ namespace MMO
                 pDelOver?.Invoke();
                 return null;
             }
-            int count = SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount);
+            int count = MMORules.SkinPiecesFor(user.GetSkinPieceCount(skin.SkinID), skin.ReduceCount);
             user.AddSkinPieceCount(skin.SkinID, count);
             var screen = UIMgr.OpenUI<MMOUISkinPiece>();
             screen.ConfigSkin(skin, count);
@@ -469,9 +445,6 @@ namespace MMO
             OnEnter?.Invoke();
             return skin;
         }
-
-        /// <summary>10 pieces while fewer than <paramref name="pReduceCount"/> are collected, else 2.</summary>
-        public static int SkinPiecesFor(int pCollected, int pReduceCount) => pCollected < pReduceCount ? 10 : 2;
 
         /// <summary>A rewarded ad was watched to the end, wherever: the ad tasks move on.</summary>
         public void WatchRVSuccessfully()
@@ -542,38 +515,16 @@ namespace MMO
                 target = r.TargetNum;
                 break;
             }
-            return RewardDiamondFor(target, pDiamond, pLevel, MMOTableLevelDiamond.Instance.GetData(pLevel)?.Diamond);
-        }
-
-        /// <summary>The payout rule for a diamond target (0 = none), the player's diamonds, the level and its table value.</summary>
-        public static int RewardDiamondFor(int pTarget, int pDiamond, int pLevel, int? pTableDiamond)
-        {
-            if (pTarget == 0) return 1000;
-            int value = pTableDiamond ?? 1;
-            int horizon = 146;
-            if (pLevel >= 4 && pLevel <= 50 && (long)pDiamond + 3L * value >= pTarget)
-            {
-                value /= 6;
-                horizon = 50;
-            }
-            long remaining = (long)pTarget - pDiamond - value;
-            if (remaining <= 200 && horizon >= pLevel)
-                value = (int)Math.Max(remaining / Math.Max(horizon - pLevel, 1) / 3, 1);
-            return Math.Max(value, 1);
+            return MMORules.RewardDiamondFor(target, pDiamond, pLevel, MMOTableLevelDiamond.Instance.GetData(pLevel)?.Diamond);
         }
 
         /// <summary>Logs the result page's choice: the larger reward or the normal one.</summary>
         public void RewardGet(bool pIsMore) => SDK.LogResultPage(pIsMore ? "Get_More" : "Normal_Get");
 
-        // The game raises these on the module's behalf in tests and tools.
-        internal void RaiseEnter() => OnEnter?.Invoke();
+        // The adapter's requests as the module raises them, for the tests of the game's answers.
         internal void RaiseDataOverride() => OnDataOverride?.Invoke();
         internal void RaiseDiamondUpdate(int d) => OnDiamondUpdate?.Invoke(d);
         internal void RaiseShowRV(string pos, Action<bool>? cb) => OnShowRV?.Invoke(pos, cb);
-        internal void RaiseShowIV(string pos) => OnShowIV?.Invoke(pos);
         internal string RaiseGetConfig(string key) => OnGetConfig?.Invoke(key) ?? "";
-        internal void RaiseShare(string text) => OnShare?.Invoke(text);
-        internal void RaiseOpenMoreGames() => OnOpenMoreGames?.Invoke();
-        internal void RaiseLogEvent(string e, string k, string v) => OnLogEvent?.Invoke(e, k, v);
     }
 }

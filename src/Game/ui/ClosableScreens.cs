@@ -20,7 +20,9 @@ public sealed class ClosableScreens
 {
     private readonly List<IClosableScreen> mOpen = new();
 
-    public static ClosableScreens Current => EngineContext.Current.GetService<ClosableScreens>();
+    private static readonly GameLocal<ClosableScreens> sCurrent = new(nameof(ClosableScreens), () => new ClosableScreens());
+
+    public static ClosableScreens Current => sCurrent.Value;
 
     /// <summary>Puts a screen on top (again, if it was open already).</summary>
     public void Opened(IClosableScreen screen)

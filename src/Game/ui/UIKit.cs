@@ -33,10 +33,11 @@ public static class UIKit
     public const string PrizeIconPath = "UI/Icon/Prize";
 
     private sealed class SpriteCache { public readonly Dictionary<string, Sprite> Sprites = new(); }
+    private static readonly GameLocal<SpriteCache> sSprites = new(nameof(SpriteCache), () => new SpriteCache());
 
     private static Sprite Cached(string key, Func<Sprite> make)
     {
-        var cache = EngineContext.Current.GetService<SpriteCache>().Sprites;
+        var cache = sSprites.Value.Sprites;
         if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
         return s;
     }
@@ -179,9 +180,4 @@ public static class UIKit
         return rt.gameObject.AddComponent<T>();
     }
 
-    public static void SetLabel(Button pBtn, string pText)
-    {
-        var t = pBtn.GetComponentInChildren<Text>(true);
-        if (t is not null) t.text = pText;
-    }
 }

@@ -60,6 +60,8 @@ public sealed class UIManager : S_MonoSingleton<UIManager>
 
     private void Open(BasePanel panel)
     {
+        // Screens open on game time; the battle clock's ticks only decide (the level run then opens them).
+        if (Time.inFixedTimeStep) Debug.LogError($"UIManager: {panel.GetType().Name} opened inside a physics tick.");
         panel.gameObject.SetActive(true);
         panel.OnOpen();
         // Off-stack overlays without a close button (tips, the tutorial, the top bar) never take Escape.

@@ -26,11 +26,11 @@ public class BattleWindowTests
             "wait 2",
             $"screenshot {battle}",
             // The fight, half a second, the 1.5 s celebration, then the result screen.
-            "wait 12",
+            "until PanelResult.mBtnContinueOnly shown 30",
             "press PanelResult.mBtnContinueOnly",
+            "until PanelResult closed",
             "wait 1",
             $"screenshot {result}",
-            "wait 1",
             "quit"));
         Assert.True(code == 0, "exit code " + code + ": " + err);
         Assert.True(File.Exists(battle) && File.Exists(result), err);

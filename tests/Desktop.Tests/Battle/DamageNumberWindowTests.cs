@@ -15,8 +15,7 @@ public class DamageNumberWindowTests
             "{\"PlayerData\":{\"mCurrentLevel\":2,\"mArmyStr\":\"" + Board(3, i => i % 2) + "\",\"mFinishedGuideIndex\":[0]}}");
         string enemy = Board(3, i => (i + 1) % 2);
         string list = "{\"Version\":\"crowd\",\"Formations\":[\"" + enemy + "\",\"" + enemy + "\"]}";
-        string remote = Path.Combine(g.Dir, "remote.json");
-        File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["LevelList"] = list }));
+        string remote = g.WriteRemote(new() { ["LevelList"] = list });
         string shot = Path.Combine(g.Dir, "battle.png");
         var (code, _, err) = g.Run("--window", "540x960", "--remote-config", remote, "--script", g.WriteScript(
             "wait 1.5",

@@ -41,7 +41,7 @@ public class EveryButtonWindowTests
                 PylonDesktopOptions.AdSeconds = 0.4f;
                 MMO.MMOServerOptions.Offline = true;
                 mHost.Open();
-                ContentLibrary.Register();
+                ProceduralAssets.Register();
                 GameBoot.Start();
                 Assert.True(Until(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !MMO.MMOModule.IsLoadingShown
                     && UIManager.GetUI<PanelMain>() is { IsOpened: true }, 30f), "the main screen never came up");

@@ -10,8 +10,7 @@ public class SettingsWindowTests
         using var g = new GameProcess();
         string shot = Path.Combine(g.Dir, "main.png");
         // Fake mode skips the first tutorial, which would cover the settings button of a new player.
-        string remote = Path.Combine(g.Dir, "remote.json");
-        File.WriteAllText(remote, "{\"IsFakeMode\": 1}");
+        string remote = g.WriteRemote(new() { ["IsFakeMode"] = 1 });
         var (code, _, err) = g.Run("--remote-config", remote, "--script", g.WriteScript(
             "wait 1.5",
             "press PanelMain.mBtnSettings",

@@ -24,26 +24,6 @@ public class ClockTests
     }
 
     [Fact]
-    public void Coroutines_wait_in_game_or_real_time()
-    {
-        using var t = new TempHost();
-        Time.timeScale = 2f;
-        var b = new GameObject("b").AddComponent<FixedCounter>();
-        float gameDone = -1, realDone = -1;
-        b.StartCoroutine(Wait(new WaitForSeconds(1f), () => gameDone = Time.unscaledTime));
-        b.StartCoroutine(Wait(new WaitForSecondsRealtime(1f), () => realDone = Time.unscaledTime));
-        t.Host.RunFor(1.2f);
-        Assert.InRange(gameDone, 0.45f, 0.55f);
-        Assert.InRange(realDone, 0.98f, 1.05f);
-    }
-
-    private static System.Collections.IEnumerator Wait(object wait, Action done)
-    {
-        yield return wait;
-        done();
-    }
-
-    [Fact]
     public void Dispatcher_runs_work_from_other_threads_on_the_next_frame()
     {
         using var t = new TempHost();

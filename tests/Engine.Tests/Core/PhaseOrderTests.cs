@@ -119,4 +119,36 @@ public class PhaseOrderTests
         t.Host.RunFrames(1);
         Assert.Equal(new[] { "a:Start", "a:Update" }, log);
     }
+
+    private sealed class TickSpawner : MonoBehaviour
+    {
+        public List<string> Log = null!;
+        private bool mDone;
+        protected override void FixedUpdate()
+        {
+            if (mDone) return;
+            mDone = true;
+            Log.Add("spawner:Fixed");
+            Add<InTick>(Log, "spawned");
+        }
+    }
+
+    private sealed class InTick : Logged
+    {
+        protected override void Start() => Log.Add(Tag + (Time.inFixedTimeStep ? ":Start in a tick" : ":Start"));
+        protected override void FixedUpdate() => Log.Add(Tag + ":Fixed");
+        protected override void Update() => Log.Add(Tag + ":Update");
+    }
+
+    [Fact]
+    public void A_behaviour_made_inside_a_physics_tick_starts_in_the_update_pass_and_ticks_from_the_next_frame()
+    {
+        using var t = new TempHost();
+        // Three ticks a frame: the made behaviour sits out the frame's other two.
+        t.Host.FrameSeconds = Time.fixedDeltaTime * 3f + 0.001f;
+        var log = new List<string>();
+        new GameObject("s").AddComponent<TickSpawner>().Log = log;
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "spawner:Fixed", "spawned:Start", "spawned:Update", "spawned:Fixed", "spawned:Fixed", "spawned:Fixed", "spawned:Update" }, log);
+    }
 }

@@ -19,6 +19,46 @@ public class StoreTests
         Assert.Null(again.Load<Record>("Other"));
     }
 
+    private sealed class Saver : MonoBehaviour
+    {
+        public int Level;
+        protected override void Update()
+        {
+            if (Level == 0) return;
+            SaveStore.Save("A", new Record { mLevel = Level });
+            SaveStore.Save("B", new Record { mLevel = Level + 1 });
+            Level = 0;
+        }
+        protected override void OnApplicationQuit() => SaveStore.Save("Q", new Record { mLevel = 9 });
+    }
+
+    private static int LevelOnDisk(string pKey) => new SaveFileStore(EngineContext.Current.Save.FilePath).Load<Record>(pKey)?.mLevel ?? 0;
+
+    [Fact]
+    public void Changes_of_a_frame_are_written_once_at_its_end_and_those_of_the_exit_at_the_exit()
+    {
+        using var t = new TempHost();
+        var store = EngineContext.Current.Save;
+        var saver = new GameObject("saver").AddComponent<Saver>();
+        t.Host.RunFrames(1);
+        int before = store.WriteCount;
+        saver.Level = 4;
+
+        t.Host.RunFrames(1);
+        Assert.Equal(1, store.WriteCount - before);
+        Assert.Equal((4, 5), (LevelOnDisk("A"), LevelOnDisk("B")));
+        // Frames that change nothing write nothing.
+        t.Host.RunFrames(3);
+        Assert.Equal(1, store.WriteCount - before);
+
+        // Outside a frame a change is written at once.
+        SaveStore.Save("C", new Record { mLevel = 7 });
+        Assert.Equal(7, LevelOnDisk("C"));
+
+        t.Host.Quit();
+        Assert.Equal(9, LevelOnDisk("Q"));
+    }
+
     [Fact]
     public void A_file_cut_off_in_the_middle_is_recovered_from_the_kept_copy()
     {

@@ -13,7 +13,7 @@ public class DragSlotTests
             Host = TestGame.NewHost(Dir, 540, 960);
             // The first tutorial would cover these screens; it has tests of its own.
             GuideManager.Instance.EnableGuide = false;
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             GameBoot.Start();
             Host.RunUntil(() => SceneManager.ActiveSceneName == GameBoot.GameScene && !TestGame.LoadingCovers(), 20f);
             Host.RunFrames(2);

@@ -16,6 +16,12 @@ public class ScriptRunnerTests
     [InlineData(new[] { "screenshot" }, 1, "takes a file path")]
     [InlineData(new[] { "quit now" }, 1, "quit takes nothing")]
     [InlineData(new[] { "wait 1e999" }, 1, "is not a number")]
+    [InlineData(new[] { "until PanelResult" }, 1, "until takes CLASS open, CLASS closed or CLASS.FIELD shown")]
+    [InlineData(new[] { "until PanelResult gone" }, 1, "open, closed or shown, not \"gone\"")]
+    [InlineData(new[] { "until PanelResult.mBtnContinueOnly open" }, 1, "takes a class name")]
+    [InlineData(new[] { "until PanelResult shown" }, 1, "\"PanelResult\" is not CLASS.FIELD")]
+    [InlineData(new[] { "until PanelResult open -3" }, 1, "negative")]
+    [InlineData(new[] { "until PanelResult open 5 6" }, 1, "until takes")]
     public void A_bad_line_is_refused_with_its_number(string[] lines, int line, string message)
     {
         using var h = new ScriptHost();
@@ -46,6 +52,62 @@ public class ScriptRunnerTests
         double waited = h.Host.Context.Clock.realtimeSinceStartup - start;
         Assert.Null(r.Error);
         Assert.InRange(waited, seconds - 1e-4, seconds + 2.5 * h.Host.FrameSeconds);
+    }
+
+    /// <summary>Opens (or closes, or shows its button) after a while, as a screen would.</summary>
+    private sealed class LateChange : MonoBehaviour
+    {
+        public float After;
+        public Action? Do;
+        protected override void Update()
+        {
+            if (Do is null || Time.unscaledTime < After) return;
+            Do();
+            Do = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("until PanelProbe open 5", "open")]
+    [InlineData("until PanelProbe closed", "close")]
+    [InlineData("until PanelProbe.mBtnGo shown", "show")]
+    public void Until_goes_on_as_soon_as_the_screen_or_widget_is_there(string pLine, string pChange)
+    {
+        using var h = new ScriptHost();
+        var (go, clicks) = h.MakeButton("Go", new Vector2(0, 0));
+        var holder = new GameObject("Probe", ui: true);
+        holder.transform.SetParent(h.Canvas.transform, false);
+        var panel = holder.AddComponent<PanelProbe>();
+        panel.Set(go, go.gameObject);
+        if (pChange == "open") holder.SetActive(false);
+        if (pChange == "show") go.gameObject.SetActive(false);
+        var later = new GameObject("Later").AddComponent<LateChange>();
+        later.After = Time.unscaledTime + 1.5f;
+        later.Do = pChange switch
+        {
+            "open" => () => holder.SetActive(true),
+            "close" => () => holder.SetActive(false),
+            _ => () => go.gameObject.SetActive(true),
+        };
+        double start = h.Host.Context.Clock.realtimeSinceStartup;
+
+        var r = h.Run(pLine, "wait 0");
+
+        Assert.Null(r.Error);
+        Assert.InRange(h.Host.Context.Clock.realtimeSinceStartup - start, 1.5 - 1e-4, 1.5 + 3 * h.Host.FrameSeconds);
+    }
+
+    [Theory]
+    [InlineData("until PanelProbe open 2", "script line 2: PanelProbe did not open within 2 s")]
+    [InlineData("until PanelResult open", "script line 2: PanelResult did not open within 20 s")]
+    [InlineData("until Canvas closed 0.5", "script line 2: Canvas did not close within 0.5 s")]
+    [InlineData("until PanelProbe.mBtnGo shown 1", "script line 2: PanelProbe.mBtnGo was not shown within 1 s")]
+    public void Until_stops_the_run_naming_the_line_when_the_time_limit_passes(string pLine, string pError)
+    {
+        using var h = new ScriptHost();
+        var r = h.Run("# waits for what never comes", pLine, "quit");
+        Assert.Equal(pError, r.Error);
+        Assert.False(r.QuitRequested);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class ScriptStartTests
         var dir = Path.Combine(Path.GetTempPath(), "sm-start-" + Guid.NewGuid().ToString("N"));
         using (var host = TestGame.NewHost(dir, 540, 960))
         {
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             GameBoot.Start();
             // A first start's loading bar covers the game for 10 s; the script waits it out, as a player would.
             var r = new ScriptRunner(host, new[] { "drag-slot 12 13" });

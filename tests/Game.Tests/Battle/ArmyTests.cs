@@ -14,7 +14,7 @@ public sealed class ArmyFixture : IDisposable
     public ArmyFixture(params DataUnit[] pRows)
     {
         Host = TestGame.NewHost(Dir);
-        Host.Context.Assets.Register(GameConfig.ResPath, new GameConfig { BlockMaxLevel = 10, UnitSpeed = 125, JumpText = false });
+        TestGame.RegisterConfig(Host, c => c.JumpText = false);
         Host.Context.Assets.Register(TableUnit.ResPath, new TableUnit { mDataList = pRows.ToList() });
         Players = new GameObject("Players").AddComponent<PlayerManager>();
         Enemies = new GameObject("Enemies").AddComponent<EnemyManager>();

@@ -69,6 +69,18 @@ public class BattleSceneTests
     }
 
     [Theory]
+    [InlineData("10_1_5;12_0_4", "2_0_1")]
+    [InlineData("12_1_1", "2_0_6;3_0_6")]
+    public void The_battle_clock_only_decides_and_every_screen_opens_outside_the_physics_ticks(string pArmy, string pEnemy)
+    {
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = pArmy, Enemy = pEnemy });
+        g.PressStart();
+        var result = g.WaitForResult();
+        Assert.True(result.IsOpened);
+        Assert.DoesNotContain(g.Host.Context.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData(true, 0.0f)]
     [InlineData(false, 0.0f)]
     [InlineData(true, 0.4f)]

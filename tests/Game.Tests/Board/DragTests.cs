@@ -52,7 +52,7 @@ public class DragTests
         g.DragSlot(3, 8);
         Assert.Equal("8_1_3", g.Player.GetFormationStr());
         Assert.False(UIManager.GetUI<PanelNewCard>()!.IsOpened);
-        Assert.Equal("", g.Player.mNewCardID);
+        Assert.Equal("", g.Logic.mNewCardID);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class ContentHost : IDisposable
         Host = TestGame.NewHost(Dir, width, height);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
     }
 
     /// <summary>Loads the game scene the way the game does and waits for it to be built.</summary>

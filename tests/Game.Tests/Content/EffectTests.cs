@@ -4,8 +4,8 @@ public class EffectTests
 {
     public static TheoryData<string> EffectPaths() => new()
     {
-        ContentPaths.MergeFx(0), ContentPaths.MergeFx(10), ContentPaths.DropFx(1), ContentPaths.DropFx(7),
-        ContentPaths.AtkFx("Human", "Human", 1), ContentPaths.AtkFx("Monster", "Monster", 10),
+        ProceduralPaths.MergeFx(0), ProceduralPaths.MergeFx(10), ProceduralPaths.DropFx(1), ProceduralPaths.DropFx(7),
+        ProceduralPaths.AtkFx("Human", "Human", 1), ProceduralPaths.AtkFx("Monster", "Monster", 10),
     };
 
     [Theory]
@@ -32,7 +32,7 @@ public class EffectTests
     {
         using var t = new ContentHost();
         Time.timeScale = 0f;
-        var fx = Object.Instantiate(Resources.Load<GameObject>(ContentPaths.MergeFx(3))!);
+        var fx = Object.Instantiate(Resources.Load<GameObject>(ProceduralPaths.MergeFx(3))!);
         t.Host.RunFor(3f);
         Assert.True(fx != null, "a paused game keeps its effects");
         Time.timeScale = 1f;

@@ -7,7 +7,7 @@ public class LevelLookTests
 
     private static GameObject Soldier(string pKind, int pLevel)
     {
-        var block = Resources.Load<GameObject>(ContentPaths.Block(false, pKind, pKind, pLevel))!;
+        var block = Resources.Load<GameObject>(ProceduralPaths.Block(false, pKind, pKind, pLevel))!;
         return block.GetComponentsInChildren<SoldierModel>(true)[0].gameObject;
     }
 

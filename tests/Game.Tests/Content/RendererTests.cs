@@ -30,7 +30,7 @@ public class RendererTests
         using var t = new ContentHost();
         var r = new GameObject("slot").AddComponent<ShapeRenderer>();
         r.material.color = Color.blue;
-        var picked = Resources.Load<Material>(ContentPaths.BlockMaterial("Picked"))!;
+        var picked = Resources.Load<Material>(ProceduralPaths.BlockMaterial("Picked"))!;
         r.sharedMaterial = picked;
         Assert.Same(picked, r.drawMaterial);
     }

@@ -121,7 +121,7 @@ public class SceneLayoutTests
     {
         using var t = new ContentHost();
         t.LoadGameScene();
-        var tpl = Resources.Load<GameObject>(ContentPaths.Block(false, "Human", "Human", 2))!;
+        var tpl = Resources.Load<GameObject>(ProceduralPaths.Block(false, "Human", "Human", 2))!;
         var mine = Object.Instantiate(tpl, GameObject.Find("PlayerBoard")!.transform.Find("Slots")!.GetChild(12));
         var theirs = Object.Instantiate(tpl, GameObject.Find("EnemyBoard")!.transform.Find("Slots")!.GetChild(12));
         t.Host.RunFrames(2);

@@ -7,7 +7,7 @@ public class TemplateTests
         foreach (bool fake in new[] { false, true })
             foreach (var kind in new[] { "Human", "Monster" })
                 for (int level = 1; level <= 10; level++)
-                    yield return new object[] { ContentPaths.Block(fake, kind, kind, level), kind == "Human" ? 1 : 0, level };
+                    yield return new object[] { ProceduralPaths.Block(fake, kind, kind, level), kind == "Human" ? 1 : 0, level };
     }
 
     [Fact]
@@ -71,15 +71,15 @@ public class TemplateTests
             float last = 0f;
             for (int level = 1; level <= 10; level++)
             {
-                var block = Resources.Load<GameObject>(ContentPaths.Block(false, kind, kind, level))!;
+                var block = Resources.Load<GameObject>(ProceduralPaths.Block(false, kind, kind, level))!;
                 var cap = block.GetComponentInChildren<CapsuleCollider>(true)!;
                 Assert.True(cap.height > last, $"{kind} {level}");
                 last = cap.height;
             }
         }
         // The far kind is slim, the near kind bulky.
-        var human = Resources.Load<GameObject>(ContentPaths.Block(false, "Human", "Human", 5))!.GetComponentInChildren<CapsuleCollider>(true)!;
-        var monster = Resources.Load<GameObject>(ContentPaths.Block(false, "Monster", "Monster", 5))!.GetComponentInChildren<CapsuleCollider>(true)!;
+        var human = Resources.Load<GameObject>(ProceduralPaths.Block(false, "Human", "Human", 5))!.GetComponentInChildren<CapsuleCollider>(true)!;
+        var monster = Resources.Load<GameObject>(ProceduralPaths.Block(false, "Monster", "Monster", 5))!.GetComponentInChildren<CapsuleCollider>(true)!;
         Assert.True(monster.radius > human.radius * 1.4f);
     }
 
@@ -90,33 +90,33 @@ public class TemplateTests
         foreach (var kind in new[] { "Human", "Monster" })
             for (int level = 1; level <= 10; level++)
             {
-                Assert.NotNull(Resources.Load<GameObject>(ContentPaths.Bullet(false, kind, kind, level)));
-                Assert.NotNull(Resources.Load<GameObject>(ContentPaths.Bullet(true, kind, kind, level)));
-                Assert.NotNull(Resources.Load<GameObject>(ContentPaths.AtkFx(kind, kind, level)));
+                Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.Bullet(false, kind, kind, level)));
+                Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.Bullet(true, kind, kind, level)));
+                Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.AtkFx(kind, kind, level)));
             }
         for (int level = 0; level <= 10; level++)
         {
-            Assert.NotNull(Resources.Load<GameObject>(ContentPaths.MergeFx(level)));
-            Assert.NotNull(Resources.Load<GameObject>(ContentPaths.DropFx(level)));
+            Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.MergeFx(level)));
+            Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.DropFx(level)));
         }
-        for (int id = 1; id <= ContentLibrary.StageCount; id++) Assert.NotNull(Resources.Load<GameObject>(ContentPaths.Stage(id)));
-        for (int id = 1; id <= ContentLibrary.PetCount; id++) Assert.NotNull(Resources.Load<GameObject>(ContentPaths.Pet(id)));
-        foreach (var state in ContentPaths.BlockStates) Assert.NotNull(Resources.Load<Material>(ContentPaths.BlockMaterial(state)));
+        for (int id = 1; id <= ProceduralAssets.StageCount; id++) Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.Stage(id)));
+        for (int id = 1; id <= ProceduralAssets.PetCount; id++) Assert.NotNull(Resources.Load<GameObject>(ProceduralPaths.Pet(id)));
+        foreach (var state in ProceduralPaths.BlockStates) Assert.NotNull(Resources.Load<Material>(ProceduralPaths.BlockMaterial(state)));
     }
 
     [Fact]
     public void Every_instance_of_a_template_carries_the_games_components()
     {
         using var t = new ContentHost();
-        var block = Resources.Load<GameObject>(ContentPaths.Block(false, "Human", "Human", 4))!;
+        var block = Resources.Load<GameObject>(ProceduralPaths.Block(false, "Human", "Human", 4))!;
         var a = Object.Instantiate(block);
         var b = Object.Instantiate(block);
         Assert.Equal(4, a.GetComponent<BlockUnit>()!.mLevel);
         Assert.Equal(BlockType.Human, b.GetComponent<BlockUnit>()!.mBType);
         Assert.All(a.GetComponentsInChildren<SoldierModel>(true), m => Assert.NotNull(m.GetComponent<SoldierUnit>()));
-        var bullet = Object.Instantiate(Resources.Load<GameObject>(ContentPaths.Bullet(false, "Human", "Human", 3))!);
+        var bullet = Object.Instantiate(Resources.Load<GameObject>(ProceduralPaths.Bullet(false, "Human", "Human", 3))!);
         Assert.NotNull(bullet.GetComponent<Arrow>());
-        var pet = Object.Instantiate(Resources.Load<GameObject>(ContentPaths.Pet(1))!);
+        var pet = Object.Instantiate(Resources.Load<GameObject>(ProceduralPaths.Pet(1))!);
         Assert.NotNull(pet.GetComponent<PetAvatar>());
     }
 
@@ -125,11 +125,11 @@ public class TemplateTests
     {
         using var t = new ContentHost();
         var colours = new HashSet<Color>();
-        for (int id = 1; id <= ContentLibrary.StageCount; id++)
+        for (int id = 1; id <= ProceduralAssets.StageCount; id++)
         {
-            var terrain = Resources.Load<GameObject>(ContentPaths.Stage(id))!.transform.Find("Terrain")!.GetComponent<ShapeRenderer>()!;
+            var terrain = Resources.Load<GameObject>(ProceduralPaths.Stage(id))!.transform.Find("Terrain")!.GetComponent<ShapeRenderer>()!;
             colours.Add(terrain.sharedMaterial!.color);
         }
-        Assert.Equal(ContentLibrary.StageCount, colours.Count);
+        Assert.Equal(ProceduralAssets.StageCount, colours.Count);
     }
 }

@@ -33,10 +33,7 @@ public class PathTests
     public void Fake_mode_moves_templates_to_the_fake_folders()
     {
         using var h = new DataHost();
-        string remote = Path.Combine(h.Dir, "remote.json");
-        Directory.CreateDirectory(h.Dir);
-        File.WriteAllText(remote, "{\"IsFakeMode\": 1}");
-        PylonDesktopOptions.RemoteConfigPath = remote;
+        TestGame.WriteRemote(h.Dir, new Dictionary<string, object> { ["IsFakeMode"] = 1 });
         Assert.Equal("Prefab/BlockUnit_Fake/Human/BlockHuman_02", Const.Path.GetBlockUnit(BlockType.Human, 2, true));
         Assert.Equal("Prefab/Bullet_Fake/Monster/BulletMonster_02", Const.Path.GetBullet(BlockType.Monster, 2, true));
         Assert.Equal("Prefab/AtkFx/Monster/AtkFxMonster_02", Const.Path.GetAtkFx(BlockType.Monster, 2, true));

@@ -18,7 +18,7 @@ public sealed class DebugScene : IDisposable
         Host = TestGame.NewHost(Dir);
         PylonDesktopOptions.Adverts = pAdverts;
         Host.Context.Device.isDebugBuild = pSwitch == Switch.LaunchFlag;
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         if (pSwitch == Switch.Config) GameConfig.Instance.IsDebug = true;
         Random.InitState(7);
         GameBoot.Start();

@@ -13,7 +13,7 @@ public class ContentValidationTests
             Host?.Dispose();
             Host = TestGame.NewHost(Dir);
             pAssets?.Invoke(Host.Context.Assets);
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             GameBoot.Start();
         }
 

@@ -12,18 +12,18 @@ public class ResultKeepingTests
     // 24 points of damage, 240 coins on level 1.
     private const int Level1WinCoins = 240;
 
-    private static LevelRunScene.Setup Losing => new() { Army = "12_1_1", Enemy = "2_0_6;3_0_6" };
+    private static GameScene.Setup Losing => new(GameScene.Kind.Boot) { Army = "12_1_1", Enemy = "2_0_6;3_0_6" };
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_game_closed_right_after_the_decision_restarts_with_the_outcome_and_its_coins(bool pWin)
     {
-        using var g = new LevelRunScene(pWin ? null : Losing);
+        using var g = new GameScene(pWin ? new GameScene.Setup(GameScene.Kind.Boot) : Losing);
         int coinsBefore = PlayerData.Instance.Coin;
         g.PressStart();
         g.WaitForDecision();
-        int damage = LevelRunScene.Flow.mEnemyGroupMgr!.TotalDamage;
+        int damage = GameScene.Flow.mEnemyGroupMgr!.TotalDamage;
         g.Host.RunFrames(1);
         Assert.Null(UIManager.GetUI<PanelResult>() is { IsOpened: true } ? "open" : null);
 
@@ -43,7 +43,7 @@ public class ResultKeepingTests
     [Fact]
     public void The_result_screen_shows_the_kept_reward_pays_it_once_and_a_restart_there_keeps_the_next_level()
     {
-        using var g = new LevelRunScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot));
         int coinsBefore = PlayerData.Instance.Coin;
         g.PressStart();
         var result = g.WaitForResult();
@@ -62,7 +62,7 @@ public class ResultKeepingTests
     [Fact]
     public void A_save_without_a_kept_outcome_still_reads()
     {
-        using var g = new LevelRunScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot));
         PlayerData.Instance.Coin = 777;
         // A save written before outcomes were kept has no such entry.
         string path = g.Host.Context.Save.FilePath;
@@ -79,11 +79,11 @@ public class ResultKeepingTests
     }
 
     /// <summary>The top bar's coin counter, frame by frame, from a tap until the next level's run is on.</summary>
-    private static List<int> CoinCounterUntilReload(LevelRunScene g, Component pButton)
+    private static List<int> CoinCounterUntilReload(GameScene g, Component pButton)
     {
         var oldRun = Object.FindObjectsOfType<GameLogic>().Single();
         var shown = new List<int>();
-        g.Tap(pButton);
+        g.Host.TapWidget(pButton);
         for (int frame = 0; frame < 600 && oldRun != null; frame++)
         {
             var bar = UIManager.GetUI<PanelTopBar>();
@@ -98,7 +98,7 @@ public class ResultKeepingTests
     [Fact]
     public void After_continue_the_coin_counter_counts_up_to_the_balance_and_never_past_it()
     {
-        using var g = new LevelRunScene();
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot));
         int coinsBefore = PlayerData.Instance.Coin;
         g.PressStart();
         var result = g.WaitForResult();
@@ -118,7 +118,7 @@ public class ResultKeepingTests
     [Fact]
     public void After_the_multiplied_reward_the_coin_counter_ends_on_the_balance()
     {
-        using var g = new LevelRunScene(new LevelRunScene.Setup { Level = 5 });
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot) { Level = 5 });
         // Rewarded ads pay out at once.
         PylonSDKManager.Instance.IsNoAllAD = true;
         int coinsBefore = PlayerData.Instance.Coin;
@@ -139,11 +139,11 @@ public class ResultKeepingTests
     [Fact]
     public void The_level_pass_diamonds_fly_from_the_point_the_reward_module_gives()
     {
-        using var g = new LevelRunScene();
-        Action<Vector3, int>? gift = null;
-        MMO.MMOModule.Instance.DelLevelGift = cb => gift = cb;
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot));
         g.PressStart();
-        Assert.True(g.Host.RunUntil(() => gift is not null, 90f), "the level pass never reached the reward module");
+        // The level pass hands the battle's diamond callback to the reward module once the celebration is over.
+        Assert.True(g.Host.RunUntil(() => GameScene.Flow.IsSettled, 90f), "the level pass never reached the reward module");
+        Action<Vector3, int> gift = BattleFlow.OnGetDiamond;
         int diamonds = PlayerData.Instance.Diamond;
         var from = new Vector2(300, 700);
 

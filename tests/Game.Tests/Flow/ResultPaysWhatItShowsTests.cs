@@ -7,9 +7,9 @@ namespace Game.Tests.Flow;
 /// </summary>
 public class ResultPaysWhatItShowsTests
 {
-    private static LevelRunScene Level6(bool pWin)
+    private static GameScene Level6(bool pWin)
     {
-        var g = new LevelRunScene(new LevelRunScene.Setup
+        var g = new GameScene(new GameScene.Setup(GameScene.Kind.Boot)
         {
             Level = 6,
             Army = pWin ? "10_1_5;12_0_4" : "12_1_1",
@@ -46,7 +46,7 @@ public class ResultPaysWhatItShowsTests
         Assert.Equal(Shown(baseDiamond), result.mTxtDiamond.text);
         Assert.Equal(Shown(baseDiamond), result.mTxtContinueDiamond.text);
 
-        g.Tap(result.mBtnContinue);
+        g.Host.TapWidget(result.mBtnContinue);
         Assert.True(g.Host.RunUntil(() => result.IsLeaving, 2f));
         Assert.Equal(coins + baseCoin, player.Coin);
         Assert.Equal(diamonds + baseDiamond, player.Diamond);
@@ -71,7 +71,7 @@ public class ResultPaysWhatItShowsTests
         // The card still shows what Continue would pay.
         Assert.Equal(Shown(result.mBaseCoin), result.mTxtCoin.text);
 
-        g.Tap(result.mBtnAdCoin);
+        g.Host.TapWidget(result.mBtnAdCoin);
         Assert.Equal(coins + claimCoin, player.Coin);
         Assert.Equal(diamonds + claimDiamond, player.Diamond);
     }

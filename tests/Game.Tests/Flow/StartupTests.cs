@@ -21,7 +21,7 @@ public class StartupTests
             Host?.Dispose();
             Host = TestGame.NewHost(Dir);
             Host.Context.Device.buildGUID = build;
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             GameBoot.Start();
         }
 

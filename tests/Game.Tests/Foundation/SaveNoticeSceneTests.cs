@@ -24,10 +24,8 @@ public class SaveNoticeSceneTests
         private HeadlessHost Start()
         {
             var host = TestGame.NewHost(Dir);
-            string remote = Path.Combine(Dir, "remote.json");
-            File.WriteAllText(remote, "{}");
-            PylonDesktopOptions.RemoteConfigPath = remote;
-            host.Context.Assets.Register(GameConfig.ResPath, new GameConfig { BlockMaxLevel = 10, UnitSpeed = 125 });
+            TestGame.WriteRemote(Dir, new Dictionary<string, object>());
+            TestGame.RegisterConfig(host);
             Random.InitState(5);
             _ = PlayerData.Instance;
             PylonSDKManager.Instance.InitSDK(null);

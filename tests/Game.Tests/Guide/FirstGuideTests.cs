@@ -68,6 +68,24 @@ public class FirstGuideTests
         Assert.Equal(new[] { "0_0", "0_1", "0_2", "0_3" }, GuideSteps(g));
     }
 
+    [Fact]
+    public void The_tutorials_merge_is_a_whole_drop_before_the_new_card_switches_input_off()
+    {
+        using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Guide));
+        g.Tap(Main.mBtnHuman!);
+        var states = new List<(BoardChangeKind kind, bool held, string army)>();
+        g.Player.Changed += (b, c) => states.Add((c.Kind, b.mPickedBlock is not null, PlayerData.Instance.ArmyStr));
+
+        g.DragSlot(FirstGuide.MergeFrom, FirstGuide.MergeTo);
+
+        // One change for the drop, raised when the board had let go of the block and kept the army.
+        Assert.Equal((BoardChangeKind.Merged, false, "12_1_2"), states.Single());
+        Assert.True(UIManager.GetUI<PanelNewCard>()!.IsOpened);
+        Assert.False(g.Player.mInteractable);
+        Assert.All(g.Player.Slots, s => Assert.Equal(BlockState.Normal, s.State));
+        Assert.DoesNotContain(g.Host.Context.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
     public static TheoryData<string> WidgetsUnderTheDim => new() { nameof(PanelMain.mBtnStart), nameof(PanelMain.mBtnSettings), nameof(PanelMain.mBtnAdAuto) };
 
     [Theory]

@@ -12,7 +12,7 @@ public class FloorTests
     [InlineData(99, -1)]
     public void A_floor_id_shows_its_own_skin_only(int pFloorID, int pShownChild)
     {
-        using var s = new ShopScene();
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop));
         var mgr = FloorManager.Instance!;
         mgr.SetFloor(2);
         mgr.SetFloor(pFloorID);
@@ -30,7 +30,7 @@ public class FloorTests
     [InlineData(0, false)]
     public void The_chosen_floor_comes_with_the_level_when_floors_are_switched_on(int pUseBoard, bool pShown)
     {
-        using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["UseBoard"] = pUseBoard }, Player = p => { p.GetFloor(3); p.UseFloor(3); } });
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Remote = new() { ["UseBoard"] = pUseBoard }, Player = p => { p.GetFloor(3); p.UseFloor(3); } });
         Assert.Equal(pShown, FloorManager.Instance!.mGobFloors[2].activeSelf);
     }
 }

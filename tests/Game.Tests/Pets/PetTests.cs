@@ -9,7 +9,7 @@ public class PetTests
     [InlineData(0, false)]
     public void The_current_pet_stands_at_its_anchor_when_pets_are_switched_on(int pUsePet, bool pShown)
     {
-        using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["UsePet"] = pUsePet }, Player = p => { p.GetPet(2); p.UsePet(2); } });
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Remote = new() { ["UsePet"] = pUsePet }, Player = p => { p.GetPet(2); p.UsePet(2); } });
         if (pShown) ShopTests.AssertPetShown(2);
         else Assert.Null(PetManager.Instance!.mAvatar);
     }
@@ -19,7 +19,7 @@ public class PetTests
     [InlineData(99)]
     public void A_pet_id_without_a_model_takes_the_old_pet_away_and_shows_none(int pPetID)
     {
-        using var s = new ShopScene();
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop));
         var mgr = PetManager.Instance!;
         var old = mgr.mAvatar!;
         var timer = old.mIdleTimer!;
@@ -34,7 +34,7 @@ public class PetTests
     [Fact]
     public void Idle_poses_come_every_five_to_ten_seconds_and_stop_once_the_battle_starts()
     {
-        using var s = new ShopScene();
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop));
         var pet = PetManager.Instance!.mAvatar!;
         s.Host.RunFor(PetAvatar.IdleMinSeconds - 0.2f);
         Assert.Equal("", pet.LastState);
@@ -59,7 +59,7 @@ public class PetTests
         }
         Assert.All(poses, p => Assert.Contains(p, new[] { "Idle", "Random1", "Random2", "Random3" }));
 
-        s.Tap(ShopScene.Main.mBtnStart!);
+        s.Host.TapWidget(GameScene.Main.mBtnStart!);
         Assert.Equal("Courage", pet.LastState);
         Assert.False(pet.mIdleTimer!.IsRunning);
         s.Host.RunFor(1f);
@@ -69,14 +69,14 @@ public class PetTests
     [Fact]
     public void A_cheer_restarts_the_idle_countdown_and_a_tap_plays_a_trick()
     {
-        using var s = new ShopScene();
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop));
         var pet = PetManager.Instance!.mAvatar!;
         s.Host.RunFor(4f);
         PetManager.Instance.Happy();
         Assert.Equal("Happy", pet.LastState);
         Assert.True(pet.mIdleTimer!.mTimeCounter >= PetAvatar.IdleMinSeconds - 0.05f);
 
-        s.Tap(pet);
+        s.Host.TapWidget(pet);
         Assert.Matches("^Tap[123]$", pet.LastState);
         Assert.True(pet.mIdleTimer.IsRunning);
 
@@ -88,7 +88,7 @@ public class PetTests
     [Fact]
     public void The_pet_cheers_when_the_player_merges_and_not_when_a_block_is_bought()
     {
-        using var s = new ShopScene(new ShopScene.Setup { Player = p => p.ArmyStr = "12_1_1;13_1_1" });
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Player = p => p.ArmyStr = "12_1_1;13_1_1" });
         var pet = PetManager.Instance!.mAvatar!;
         GameManager.Instance.CurrentPlayerBlockMgr!.GetComponent<BlockManager>()!.CreateBaseHumanBlock();
         s.Host.RunFrames(2);
@@ -102,7 +102,7 @@ public class PetTests
     [Fact]
     public void A_tap_on_the_pet_through_an_open_screen_does_nothing()
     {
-        using var s = new ShopScene();
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop));
         var pet = PetManager.Instance!.mAvatar!;
         s.OpenShop(PanelShop.PetTab);
         var at = ScriptTargets.ScreenPointOf(pet.gameObject)!.Value;

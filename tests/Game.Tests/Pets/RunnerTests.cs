@@ -30,7 +30,7 @@ public class RunnerTests
         Assert.Equal(pOffer, PanelExtraCoin.OfferFor(pHuman, pMonster));
     }
 
-    private static ShopScene.Setup Level(int pLevel, int pDelta = 4, Action<PlayerData>? pPlayer = null) => new()
+    private static GameScene.Setup Level(int pLevel, int pDelta = 4, Action<PlayerData>? pPlayer = null) => new(GameScene.Kind.Shop)
     {
         Level = pLevel,
         Remote = new() { ["ExtraLevelDelta"] = pDelta },
@@ -46,7 +46,7 @@ public class RunnerTests
     [InlineData(5, 1, true)]
     public void A_level_run_starts_the_runner_only_on_its_levels(int pLevel, int pDelta, bool pRunning)
     {
-        using var s = new ShopScene(Level(pLevel, pDelta));
+        using var s = new GameScene(Level(pLevel, pDelta));
         Assert.Equal(pRunning, Runner.gameObject.activeSelf);
         Assert.Equal(pRunning, Runner.mIsMoving);
     }
@@ -56,7 +56,7 @@ public class RunnerTests
     [InlineData(2f)]
     public void A_run_crosses_the_field_in_game_time_and_then_hides(float pSpeed)
     {
-        using var s = new ShopScene(Level(4));
+        using var s = new GameScene(Level(4));
         float cross = (Runner.mEndPos.x - Runner.mStartPos.x) / Runner.mMoveSpeed;
         Utils.SetGameSpeed(pSpeed);
         s.Host.RunFor(cross / pSpeed - 0.3f);
@@ -71,16 +71,16 @@ public class RunnerTests
     [Fact]
     public void Tapping_the_runner_pauses_it_and_closing_the_offer_lets_it_run_on()
     {
-        using var s = new ShopScene(Level(4));
+        using var s = new GameScene(Level(4));
         s.Host.RunFor(2f);
-        s.Tap(Runner);
+        s.Host.TapWidget(Runner);
         var offer = UIManager.GetUI<PanelExtraCoin>()!;
         Assert.True(offer.IsOpened);
         float x = Runner.transform.position.x;
         s.Host.RunFor(1f);
         Assert.Equal(x, Runner.transform.position.x);
 
-        s.Tap(offer.mBtnClose!);
+        s.Host.TapWidget(offer.mBtnClose!);
         s.Host.RunFor(0.5f);
         Assert.False(offer.IsOpened);
         Assert.True(Runner.gameObject.activeSelf);
@@ -91,21 +91,21 @@ public class RunnerTests
     [Fact]
     public void Taking_the_coins_for_an_ad_pays_the_offer_and_sends_the_runner_away()
     {
-        using var s = new ShopScene(Level(4, pPlayer: p => { p.Coin = 100; for (int i = 0; i < 3; i++) p.BuyHuman(); p.BuyMonster(); }));
+        using var s = new GameScene(Level(4, pPlayer: p => { p.Coin = 100; for (int i = 0; i < 3; i++) p.BuyHuman(); p.BuyMonster(); }));
         var player = PlayerData.Instance;
         int offerCoins = PanelExtraCoin.OfferFor(player.HumanPrice, player.MonsterPrice);
         Assert.True(offerCoins > 0);
         s.Host.RunFor(1f);
-        s.Tap(Runner);
+        s.Host.TapWidget(Runner);
         var offer = UIManager.GetUI<PanelExtraCoin>()!;
         Assert.Equal(UIUtils.NumForShort(offerCoins), offer.mTxtCoin!.text);
 
-        s.Tap(offer.mBtnGet!);
+        s.Host.TapWidget(offer.mBtnGet!);
         s.SkipAd();
         Assert.Equal(100, player.Coin);
         Assert.True(offer.mBtnGet!.gameObject.activeSelf);
 
-        s.Tap(offer.mBtnGet!);
+        s.Host.TapWidget(offer.mBtnGet!);
         s.WatchAd();
         Assert.Equal(100 + offerCoins, player.Coin);
         Assert.False(offer.mBtnGet!.gameObject.activeSelf);
@@ -118,8 +118,8 @@ public class RunnerTests
     [Fact]
     public void The_runner_ignores_taps_while_another_screen_covers_the_main_screen()
     {
-        using var s = new ShopScene(Level(4));
-        s.Tap(ShopScene.Main.mBtnSettings!);
+        using var s = new GameScene(Level(4));
+        s.Host.TapWidget(GameScene.Main.mBtnSettings!);
         Assert.True(UIManager.GetUI<PanelSettings>()!.IsOpened);
         Assert.False(Runner.mEnabled);
         s.Host.Tap(ScriptTargets.ScreenPointOf(Runner.gameObject)!.Value);
@@ -130,9 +130,9 @@ public class RunnerTests
     [Fact]
     public void The_battle_start_sends_the_runner_away()
     {
-        using var s = new ShopScene(Level(4));
+        using var s = new GameScene(Level(4));
         Assert.True(Runner.mIsMoving);
-        s.Tap(ShopScene.Main.mBtnStart!);
+        s.Host.TapWidget(GameScene.Main.mBtnStart!);
         Assert.False(Runner.gameObject.activeSelf);
         Assert.False(Runner.mIsMoving);
         Assert.False(Runner.mEnabled);

@@ -284,7 +284,7 @@ public sealed class DesktopBackendTests : PublisherFixture
     {
         Start("{}");
         // The confirmation is the game's own dialog, on the game scene's screens.
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         GuideManager.Instance.EnableGuide = false;
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.GameScene);

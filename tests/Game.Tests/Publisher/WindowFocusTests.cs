@@ -7,7 +7,7 @@ public sealed class WindowFocusTests : PublisherFixture
 {
     public WindowFocusTests() : base(PylonBackend.Desktop)
     {
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         GameBoot.Start();
         Assert.True(TestGame.ReachGame(Host));
         Host.RunFrames(5);

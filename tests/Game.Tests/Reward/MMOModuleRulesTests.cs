@@ -26,7 +26,7 @@ public sealed class MMOModuleRulesTests : IDisposable
     [InlineData(5000, 3000, 20, 600, 600)]    // 3000 + 1800 is below 5000: the table value; 1400 left is above 200
     public void The_diamonds_of_a_won_level_follow_the_distance_to_the_target(int pTarget, int pDiamond, int pLevel, int? pTable, int pExpected)
     {
-        Assert.Equal(pExpected, MMOModule.RewardDiamondFor(pTarget, pDiamond, pLevel, pTable));
+        Assert.Equal(pExpected, MMORules.RewardDiamondFor(pTarget, pDiamond, pLevel, pTable));
     }
 
     [Fact]
@@ -52,14 +52,14 @@ public sealed class MMOModuleRulesTests : IDisposable
     [InlineData(31, false)]
     [InlineData(4, false)]
     public void Skin_piece_levels_thin_out_with_the_level(int pLevel, bool pExpected) =>
-        Assert.Equal(pExpected, MMOModule.IsSkinPieceLevel(pLevel));
+        Assert.Equal(pExpected, MMORules.IsSkinPieceLevel(pLevel));
 
     [Theory]
     [InlineData("5,12,20", new[] { 5, 12, 20 })]
     [InlineData("5, x,31", new[] { 5, 31 })]
     [InlineData("", new int[0])]
     public void Bonus_levels_are_the_integer_pieces_of_the_remote_list(string pText, int[] pExpected) =>
-        Assert.Equal(pExpected, MMOModule.ParseBonusLevels(pText));
+        Assert.Equal(pExpected, MMORules.ParseBonusLevels(pText));
 
     /// <summary>A reward user with a name, and remote values as the game would answer them.</summary>
     private static void AccessibleUser(string pName = "abc")
@@ -118,7 +118,7 @@ public sealed class MMOModuleRulesTests : IDisposable
     [InlineData(9, 10, 10)]
     [InlineData(10, 10, 2)]
     public void A_gift_gives_ten_pieces_below_the_reduce_count_and_two_from_it(int pHave, int pReduce, int pGiven) =>
-        Assert.Equal(pGiven, MMOModule.SkinPiecesFor(pHave, pReduce));
+        Assert.Equal(pGiven, MMORules.SkinPiecesFor(pHave, pReduce));
 
     [Fact]
     public void All_skins_at_their_max_give_nothing()

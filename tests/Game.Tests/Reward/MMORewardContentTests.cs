@@ -51,9 +51,9 @@ public sealed class MMORewardContentTests : IDisposable
         Assert.All(level.Where(r => r.TaskType == MMOTaskType.PassLevel), r => Assert.InRange(r.TargetNum, 1, 30));
         // The first diamond target is within the bonus offer of the default remote values.
         Assert.True(diamond[0].TargetNum <= (int)PylonParams.OnlineParamDic["BonusDiamond"]);
-        var bonusLevels = MMOModule.ParseBonusLevels((string)PylonParams.OnlineParamDic["BonusLevel"]);
+        var bonusLevels = MMORules.ParseBonusLevels((string)PylonParams.OnlineParamDic["BonusLevel"]);
         Assert.Contains(bonusLevels, l => l <= 30);
-        Assert.Contains(Enumerable.Range(1, 30), MMOModule.IsSkinPieceLevel);
+        Assert.Contains(Enumerable.Range(1, 30), MMORules.IsSkinPieceLevel);
         // The standing records' rows exist.
         Assert.Equal(MMOTaskType.DailyReward, MMOTableTask.Instance.GetData(-1)!.TaskType);
         Assert.Equal(MMOTaskType.InviteUsers, MMOTableTask.Instance.GetData(-2)!.TaskType);

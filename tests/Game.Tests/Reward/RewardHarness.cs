@@ -156,7 +156,7 @@ internal sealed class RewardGame : IDisposable
         MMOServerOptions.BaseUrl = pServerUrl;
         Host.Context.Device.deviceUniqueIdentifier = pDeviceID;
         Host.Context.Assets.Register(MMOConstConfig.ResPath, new MMOConstConfig { UploadInterval = pUploadInterval });
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         pBeforeBoot?.Invoke();
         GameBoot.Start();
     }

@@ -198,7 +198,7 @@ public sealed class RewardServerTalkTests(ITestOutputHelper pOutput) : IDisposab
         {
             // The module alone, on coarse frames: twenty minutes of game time pass quickly.
             using var host = new HeadlessHost(dir) { FrameSeconds = 0.25f };
-            ContentLibrary.Register();
+            ProceduralAssets.Register();
             var handler = new RefusingHandler();
             MMOServerOptions.BaseUrl = "http://127.0.0.1:9/corvane/";
             MMOServerOptions.Handler = handler;

@@ -8,7 +8,7 @@ internal static class RewardTestSteps
     /// <summary>A won skin-piece level (3 unless given); returns the skin the gift screen shows.</summary>
     public static MMODataSkin PassLevel3(this MMOModule pModule, Action pOver, int pLevel = 3)
     {
-        Assert.True(MMOModule.IsSkinPieceLevel(pLevel));
+        Assert.True(MMORules.IsSkinPieceLevel(pLevel));
         pModule.PassLevel(pLevel, null, pOver);
         var gift = pModule.UIMgr.GetUI<MMOUISkinPiece>()!;
         Assert.True(gift.IsOpened, "no gift at level " + pLevel);

@@ -47,7 +47,7 @@ public sealed class ScreenHost : IDisposable
         Host = TestGame.NewHost(Dir);
         // The first tutorial would cover these screens; it has tests of its own.
         GuideManager.Instance.EnableGuide = false;
-        ContentLibrary.Register();
+        ProceduralAssets.Register();
         PylonNativeInterface.SetInstance(Native);
         pBeforeSdk?.Invoke();
         PylonSDKManager.Instance.InitSDK(null);

@@ -5,8 +5,8 @@ public class BookTests
     [Fact]
     public void The_handbook_shows_owned_cards_open_and_the_rest_locked_on_both_tabs()
     {
-        using var s = new ShopScene(new ShopScene.Setup { Player = p => { p.GetCard("Human_03"); p.GetCard("Monster_02"); } });
-        s.Tap(ShopScene.Main.mBtnBook!);
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Player = p => { p.GetCard("Human_03"); p.GetCard("Monster_02"); } });
+        s.Host.TapWidget(GameScene.Main.mBtnBook!);
         var book = UIManager.GetUI<PanelBook>()!;
         Assert.True(book.IsOpened);
         Assert.Equal(0, book.mCurIndex);
@@ -15,11 +15,11 @@ public class BookTests
         AssertCards(book.FarCards!, "Human", new[] { 1, 3 });
         Assert.False(book.NearCards!.gameObject.activeSelf);
 
-        s.Tap(book.mTabs[1]);
+        s.Host.TapWidget(book.mTabs[1]);
         Assert.False(book.FarCards!.gameObject.activeSelf);
         AssertCards(book.NearCards!, "Monster", new[] { 1, 2 });
 
-        s.Tap(book.mBtnClose!);
+        s.Host.TapWidget(book.mBtnClose!);
         Assert.False(book.IsOpened);
     }
 
@@ -47,8 +47,8 @@ public class BookTests
     [InlineData(12)]
     public void Each_tab_has_one_card_per_block_level_and_levels_without_a_row_still_show(int pMaxLevel)
     {
-        using var s = new ShopScene(new ShopScene.Setup { Config = c => c.BlockMaxLevel = pMaxLevel });
-        s.Tap(ShopScene.Main.mBtnBook!);
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Config = c => c.BlockMaxLevel = pMaxLevel });
+        s.Host.TapWidget(GameScene.Main.mBtnBook!);
         s.Host.RunFrames(2);
         var cells = UIManager.GetUI<PanelBook>()!.FarCards!.Cells.Where(c => c.gameObject.activeSelf).ToList();
         Assert.Equal(pMaxLevel, cells.Count);

@@ -2,7 +2,7 @@ namespace Game.Tests.Shop;
 
 public class ShopTests
 {
-    private static ShopScene.Setup Diamonds(int pDiamonds, bool pUseDiamond = true) => new()
+    private static GameScene.Setup Diamonds(int pDiamonds, bool pUseDiamond = true) => new(GameScene.Kind.Shop)
     {
         Config = c => c.UseDiamond = pUseDiamond,
         Player = p => p.Diamond = pDiamonds,
@@ -18,7 +18,7 @@ public class ShopTests
     [InlineData(true, false, false, new[] { 0 }, 0)]
     public void The_tabs_follow_the_switches_and_the_first_open_picks_the_first_shown(bool pUseDiamond, bool pUsePet, bool pUseBoard, int[] pShown, int pSelected)
     {
-        using var s = new ShopScene(new ShopScene.Setup
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop)
         {
             Config = c => c.UseDiamond = pUseDiamond,
             Remote = new() { ["UsePet"] = pUsePet ? 1 : 0, ["UseBoard"] = pUseBoard ? 1 : 0 },
@@ -36,9 +36,9 @@ public class ShopTests
     [Fact]
     public void A_later_open_keeps_the_tab_the_player_left_on()
     {
-        using var s = new ShopScene(Diamonds(0));
+        using var s = new GameScene(Diamonds(0));
         var shop = s.OpenShop(PanelShop.FloorTab);
-        s.Tap(shop.mBtnClose!);
+        s.Host.TapWidget(shop.mBtnClose!);
         Assert.False(shop.IsOpened);
         s.OpenShop();
         Assert.Equal(PanelShop.FloorTab, shop.mCurIndex);
@@ -49,7 +49,7 @@ public class ShopTests
     [Fact]
     public void Every_floor_card_shows_its_floor_s_name()
     {
-        using var s = new ShopScene(Diamonds(0));
+        using var s = new GameScene(Diamonds(0));
         var shop = s.OpenShop(PanelShop.FloorTab);
         var names = new List<string>();
         foreach (var row in TableFloor.Instance.GetAll())
@@ -67,7 +67,7 @@ public class ShopTests
     [Fact]
     public void Buying_a_pet_with_exactly_its_price_makes_it_current_in_the_scene_and_next_level()
     {
-        using var s = new ShopScene(Diamonds(TablePetPrice(3)));
+        using var s = new GameScene(Diamonds(TablePetPrice(3)));
         var pet = TablePetRow(3);
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, 3);
@@ -75,7 +75,7 @@ public class ShopTests
         Assert.Equal(SkinCell.PriceOk, cell.mTxtPrice.color);
         Assert.False(cell.mBtnAd!.gameObject.activeSelf);
 
-        s.Tap(cell.mBtnPurchase!);
+        s.Host.TapWidget(cell.mBtnPurchase!);
         var player = PlayerData.Instance;
         Assert.Equal(0, player.Diamond);
         Assert.True(player.HasPet(3));
@@ -97,14 +97,14 @@ public class ShopTests
     [Fact]
     public void Too_few_diamonds_change_nothing_and_show_nothing()
     {
-        using var s = new ShopScene(Diamonds(TablePetPrice(2) - 1));
+        using var s = new GameScene(Diamonds(TablePetPrice(2) - 1));
         var pet = TablePetRow(2);
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, 2);
         Assert.Equal(SkinCell.PriceShort, cell.mTxtPrice!.color);
 
-        s.Tap(cell.mBtnPurchase!);
-        Assert.False(ShopScene.Tips.IsOpened);
+        s.Host.TapWidget(cell.mBtnPurchase!);
+        Assert.False(GameScene.Tips.IsOpened);
         var player = PlayerData.Instance;
         Assert.Equal(pet.Price - 1, player.Diamond);
         Assert.False(player.HasPet(2));
@@ -119,14 +119,14 @@ public class ShopTests
     public void Watching_the_needed_ads_unlocks_a_pet_and_makes_it_current(int pRemoteCount, int pNeeded)
     {
         const int id = 4;
-        using var s = new ShopScene(new ShopScene.Setup { Remote = new() { ["SkinAdCount"] = pRemoteCount } });
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Remote = new() { ["SkinAdCount"] = pRemoteCount } });
         int needed = pNeeded > 0 ? pNeeded : TablePetRow(id).AdCount;
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, id);
         Assert.False(cell.mBtnPurchase!.gameObject.activeSelf);
         Assert.Equal("0/" + needed, cell.mTxtProgress!.text);
 
-        s.Tap(cell.mBtnAd!);
+        s.Host.TapWidget(cell.mBtnAd!);
         s.SkipAd();
         Assert.Equal("0/" + needed, cell.mTxtProgress.text);
         Assert.Equal(0, PlayerData.Instance.GetPetProgress(id));
@@ -134,7 +134,7 @@ public class ShopTests
         for (int watched = 1; watched <= needed; watched++)
         {
             Assert.False(PlayerData.Instance.HasPet(id));
-            s.Tap(cell.mBtnAd!);
+            s.Host.TapWidget(cell.mBtnAd!);
             s.WatchAd();
             Assert.Equal(watched, PlayerData.Instance.GetPetProgress(id));
             if (watched < needed) Assert.Equal(watched + "/" + needed, cell.mTxtProgress.text);
@@ -149,12 +149,12 @@ public class ShopTests
     [Fact]
     public void Using_an_owned_pet_swaps_the_one_in_the_scene()
     {
-        using var s = new ShopScene(new ShopScene.Setup { Player = p => { p.GetPet(5); } });
+        using var s = new GameScene(new GameScene.Setup(GameScene.Kind.Shop) { Player = p => { p.GetPet(5); } });
         AssertPetShown(1);
         var shop = s.OpenShop(PanelShop.PetTab);
         var cell = PetCellOf(shop, 5);
         Assert.True(cell.mBtnUse!.gameObject.activeSelf);
-        s.Tap(cell.mBtnUse!);
+        s.Host.TapWidget(cell.mBtnUse!);
         Assert.Equal(5, PlayerData.Instance.CurrentPetID);
         Assert.True(cell.mGobInUse!.activeSelf);
         Assert.False(PetCellOf(shop, 1).mGobInUse!.activeSelf);
@@ -165,12 +165,12 @@ public class ShopTests
     [Fact]
     public void A_floor_bought_in_the_shop_lies_under_the_board_and_dissolves_when_the_battle_starts()
     {
-        using var s = new ShopScene(Diamonds(TableFloorPrice(2) + 10));
+        using var s = new GameScene(Diamonds(TableFloorPrice(2) + 10));
         var floor = TableFloor.Instance.GetData(2)!;
         Assert.All(FloorManager.Instance!.mGobFloors, f => Assert.False(f.activeSelf));
         var shop = s.OpenShop(PanelShop.FloorTab);
         var cell = FloorCellOf(shop, 2);
-        s.Tap(cell.mBtnPurchase!);
+        s.Host.TapWidget(cell.mBtnPurchase!);
         Assert.Equal(10, PlayerData.Instance.Diamond);
         Assert.Equal(2, PlayerData.Instance.CurrentFloorID);
         Assert.True(cell.mGobInUse!.activeSelf);
@@ -178,8 +178,8 @@ public class ShopTests
         Assert.Equal(new[] { false, true }, floors.Take(2).Select(f => f.activeSelf));
         Assert.All(floors.Skip(2), f => Assert.False(f.activeSelf));
 
-        s.Tap(shop.mBtnClose!);
-        s.Tap(ShopScene.Main.mBtnStart!);
+        s.Host.TapWidget(shop.mBtnClose!);
+        s.Host.TapWidget(GameScene.Main.mBtnStart!);
         var skin = FloorManager.Instance.mRdrFloor!;
         var tile = floors[1].GetComponentsInChildren<DissolveFollow>().First().GetComponent<Renderer>()!;
         s.Host.RunFor(0.5f);
@@ -193,7 +193,7 @@ public class ShopTests
     [Fact]
     public void Without_a_store_the_diamond_tab_lists_the_packs_with_no_buy_buttons()
     {
-        using var s = new ShopScene(Diamonds(7));
+        using var s = new GameScene(Diamonds(7));
         var shop = s.OpenShop(PanelShop.DiamondTab);
         var rows = TableIAP.Instance.mDataList;
         var cells = shop.Diamonds!.Cells.Where(c => c.gameObject.activeSelf).ToList();
@@ -210,17 +210,17 @@ public class ShopTests
     {
         var setup = Diamonds(7);
         setup.Remote[PylonDesktopOptions.StoreRemoteKey] = PylonDesktopOptions.SimulatedValue;
-        using var s = new ShopScene(setup);
+        using var s = new GameScene(setup);
         var shop = s.OpenShop(PanelShop.DiamondTab);
         var row = TableIAP.Instance.mDataList[1];
         var cell = shop.Diamonds!.Cells.Where(c => c.gameObject.activeSelf).ToList()[1];
-        s.Tap(cell.mBtnPurchase!);
+        s.Host.TapWidget(cell.mBtnPurchase!);
         Assert.Equal(1, shop.Diamonds.mCurrentBuyIndex);
         var dialog = UIManager.GetUI<PanelDialog>()!;
         Assert.True(s.Host.RunUntil(() => dialog.IsOpened, 2f));
         Assert.Contains(row.Price, dialog.mTxtContent.text);
         Assert.Equal(7, PlayerData.Instance.Diamond);
-        s.Tap(pConfirm ? dialog.mBtnYes : dialog.mBtnNo);
+        s.Host.TapWidget(pConfirm ? dialog.mBtnYes : dialog.mBtnNo);
         Assert.True(s.Host.RunUntil(() => shop.Diamonds.mCurrentBuyIndex == -1, 2f));
         Assert.Equal(pConfirm ? 7 + row.DiamondNum : 7, PlayerData.Instance.Diamond);
     }

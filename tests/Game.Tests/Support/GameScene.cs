@@ -3,8 +3,8 @@ namespace Game.Tests;
 /// <summary>
 /// The game scene on the real headless host, loaded the way a level run starts it, with chosen
 /// remote values, configuration, level table, random seed and player record. Taps and drags go
-/// through injected pointer input. The board, battle and tutorial tests start from their own
-/// defaults (<see cref="Kind"/>) and change what they need.
+/// through injected pointer input. The board, battle, tutorial, shop and start-up tests start from
+/// their own defaults (<see cref="Kind"/>) and change what they need.
 /// </summary>
 public sealed class GameScene : IDisposable
 {
@@ -16,7 +16,17 @@ public sealed class GameScene : IDisposable
         Battle,
         /// <summary>A new player's record as it is (army and level kept) with the tutorial on.</summary>
         Guide,
+        /// <summary>As the battle, past the tutorial, with short desktop adverts (<see cref="AdSeconds"/>) that are watched or skipped as a player would.</summary>
+        Shop,
+        /// <summary>
+        /// Booted the way the desktop program starts (first scene, SDK, reward module, game scene) with
+        /// a strong army against "2_0_1"; <see cref="Reboot"/> is the player's next launch.
+        /// </summary>
+        Boot,
     }
+
+    /// <summary>How long the desktop adverts of the shop kind run.</summary>
+    public const float AdSeconds = 0.5f;
 
     public sealed class Setup
     {
@@ -27,6 +37,8 @@ public sealed class GameScene : IDisposable
             {
                 case Kind.Battle: Enemy = "2_0_1"; Seed = 11; break;
                 case Kind.Guide: Army = null; Level = null; Guide = true; Seed = 5; break;
+                case Kind.Shop: Enemy = "2_0_1"; Guide = true; Seed = 5; break;
+                case Kind.Boot: Army = "10_1_5;12_0_4"; Enemy = "2_0_1"; Seed = 11; break;
             }
         }
 
@@ -53,31 +65,44 @@ public sealed class GameScene : IDisposable
     public GameScene(Setup? pSetup = null, string? pDir = null)
     {
         var s = pSetup ?? new Setup();
+        mSetup = s;
         mKind = s.SceneKind;
         Dir = pDir ?? Path.Combine(Path.GetTempPath(), "sm-scene-" + Guid.NewGuid().ToString("N"));
         Host = Start(s);
     }
 
-    private HeadlessHost Start(Setup s)
+    private readonly Setup mSetup;
+
+    private HeadlessHost Start(Setup s, bool pRecord = true)
     {
         var host = TestGame.NewHost(Dir, s.Width, s.Height);
         // The first tutorial covers these screens unless a test is about it.
         GuideManager.Instance.EnableGuide = s.Guide;
-        string remote = Path.Combine(Dir, "remote.json");
-        File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(s.Remote));
-        PylonDesktopOptions.RemoteConfigPath = remote;
-        var config = new GameConfig { BlockMaxLevel = 10, UnitSpeed = 125 };
-        s.Config?.Invoke(config);
-        host.Context.Assets.Register(GameConfig.ResPath, config);
+        if (s.SceneKind == Kind.Shop) PylonDesktopOptions.AdSeconds = AdSeconds;
+        if (s.SceneKind != Kind.Boot) TestGame.WriteRemote(Dir, s.Remote);
+        else ProceduralAssets.Register();
+        TestGame.RegisterConfig(host, s.Config);
         var levels = s.Levels ?? (s.Enemy is { } enemy
             ? Enumerable.Range(1, 60).Select(n => new DataLevel { LevelID = n, UnitNum = 3, MaxLevel = 2, Formation = enemy }).ToList()
             : null);
         if (levels is not null) host.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = levels });
         Random.InitState(s.Seed);
-        var player = PlayerData.Instance;
-        if (s.Army is not null) player.ArmyStr = s.Army;
-        if (s.Level is { } level) player.CurrentLevel = level;
-        s.Player?.Invoke(player);
+        if (pRecord)
+        {
+            var player = PlayerData.Instance;
+            if (s.Army is not null) player.ArmyStr = s.Army;
+            if (s.Level is { } level) player.CurrentLevel = level;
+            if (s.SceneKind == Kind.Shop) player.FinishGuide(0);
+            s.Player?.Invoke(player);
+        }
+        if (s.SceneKind == Kind.Boot)
+        {
+            GameBoot.Start();
+            Assert.True(TestGame.ReachGame(host) && host.RunUntil(() => UIManager.GetUI<PanelMain>() is { IsOpened: true }, 5f),
+                "the game scene did not open");
+            host.RunFrames(2);
+            return host;
+        }
         PylonSDKManager.Instance.InitSDK(null);
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.GameScene);
@@ -141,6 +166,55 @@ public sealed class GameScene : IDisposable
     {
         Host.Dispose();
         Host = Start(pSetup ?? (mKind == Kind.Guide ? new Setup(Kind.Guide) : new Setup(mKind) { Army = PlayerData.Instance.ArmyStr }));
+    }
+
+    /// <summary>The process ends here (no goodbye) and the game boots again on the same folder, with the records the last run left.</summary>
+    public void Reboot()
+    {
+        Host.Dispose();
+        Host = Start(mSetup, pRecord: false);
+    }
+
+    /// <summary>Starts the next level run, as the result screen's continue does.</summary>
+    public void LoadLevel()
+    {
+        SceneManager.LoadScene(GameBoot.GameScene);
+        Host.RunFrames(3);
+    }
+
+    public void WaitForDecision() => Assert.True(Host.RunUntil(() => Flow.IsOver, 90f), "the battle was never decided");
+
+    /// <summary>The save file as it is on disk (a fresh read, not the live records).</summary>
+    public string SavedRecord() => File.ReadAllText(Host.Context.Save.FilePath);
+
+    public static PanelMain Main => UIManager.GetUI<PanelMain>()!;
+    public static PanelTips Tips => UIManager.GetUI<PanelTips>()!;
+
+    /// <summary>Opens the shop from the main screen and picks a tab when one is given.</summary>
+    public PanelShop OpenShop(int pTab = -1)
+    {
+        Host.TapWidget(Main.mBtnShop!);
+        var shop = UIManager.GetUI<PanelShop>()!;
+        Assert.True(shop.IsOpened);
+        if (pTab >= 0) Host.TapWidget(shop.mTabs[pTab]);
+        Host.RunFrames(2);
+        return shop;
+    }
+
+    /// <summary>Waits out the advert on screen until it pays.</summary>
+    public void WatchAd()
+    {
+        Assert.True(PylonDesktopAdvertView.Current?.AdvertObject.activeInHierarchy ?? false, "no advert is showing");
+        Assert.True(Host.RunUntil(() => !PylonDesktopAdvertView.Current!.AdvertObject.activeInHierarchy, AdSeconds + 2f), "the advert never ended");
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Closes the advert on screen before it pays.</summary>
+    public void SkipAd()
+    {
+        Host.RunFrames(2);
+        Host.TapWidget(PylonDesktopAdvertView.Current!.CloseButton);
+        Host.RunFrames(2);
     }
 
     public void Dispose()

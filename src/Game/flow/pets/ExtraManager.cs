@@ -39,8 +39,6 @@ public sealed class ExtraAvatar : MonoBehaviour
     private readonly SceneTap mTap = new();
     private Collider? mCollider;
 
-    public bool IsPaused => mPaused;
-
     private Transform Trans => mTrans ??= transform;
 
     protected override void Awake()

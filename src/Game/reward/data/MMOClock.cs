@@ -10,6 +10,8 @@ namespace MMO
         public Func<DateTime> Source = () => DateTime.Now;
 
         /// <summary>This game's clock.</summary>
-        public static MMOClock Current => EngineContext.Current.GetService<MMOClock>();
+        public static MMOClock Current => sCurrent.Value;
+
+        private static readonly GameLocal<MMOClock> sCurrent = new(nameof(MMOClock), () => new MMOClock());
     }
 }

@@ -224,9 +224,6 @@ namespace MMO
 
         public int GetTaskValue(string pKey) => mTaskValueDic.TryGetValue(pKey, out int v) ? v : 0;
 
-        /// <summary>Whether a progress value exists under the key.</summary>
-        public bool HasTaskValue(string pKey) => mTaskValueDic.ContainsKey(pKey);
-
         // ---- skins ----
 
         public void AddSkinPieceCount(int pSkinID, int pCount)

@@ -4,12 +4,13 @@ namespace MMO
     public static class MMOArt
     {
         private sealed class State { public bool Registered; }
+        private static readonly GameLocal<State> sState = new(nameof(MMOArt), () => new State());
 
         /// <summary>Adds the module's pictures to the running game's resources; repeated calls do nothing.</summary>
         public static void Register()
         {
             var ctx = EngineContext.Current;
-            var state = ctx.GetService<State>();
+            var state = sState.Of(ctx);
             if (state.Registered) return;
             state.Registered = true;
             ctx.Assets.AddProvider(Provide);

@@ -19,8 +19,6 @@ namespace MMO
         private string mAskPath = "", mAskHint = "";
         private bool mEnabled;
 
-        public bool IsEnabledStep => mEnabled;
-
         protected override void Awake() => UIUtils.BindBtn(mBtnExcute, OnPress, AudioClipType.Click);
 
         protected override void OnEnable()

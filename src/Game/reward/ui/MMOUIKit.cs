@@ -3,7 +3,6 @@ namespace MMO
     /// <summary>Builds the module's screens in the game's look (plates, pill buttons, outlined labels).</summary>
     public static class MMOUIKit
     {
-        public static readonly Color PrizeGreen = Color.FromHex("3FCB6B");
         public static readonly Color PrizeGreenEdge = Color.FromHex("1F8C45");
 
         /// <summary>A screen object filling the module's canvas, hidden until opened.</summary>

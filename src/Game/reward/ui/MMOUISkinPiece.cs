@@ -31,9 +31,6 @@ namespace MMO
         private bool mCollecting;
         private Sequence? mSequence;
 
-        /// <summary>Whether the gift is on its way out (claimed or doubled).</summary>
-        public bool IsCollecting => mCollecting;
-
         public override void OnInit()
         {
             mCardOrigin = mTsfCard.localPosition;

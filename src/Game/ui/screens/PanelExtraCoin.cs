@@ -18,6 +18,7 @@ public sealed class PanelExtraCoin : SheetPanel
     public Button mBtnGet = null!;
     public int mExtraCoin;
     public bool mCoinGet;
+    private TimerUnit? mCloseTimer;
 
     protected override void Awake()
     {
@@ -57,11 +58,12 @@ public sealed class PanelExtraCoin : SheetPanel
         player.Coin = ResultRewards.AddClamped(player.Coin, mExtraCoin);
         UIUtils.FlyCoin(UIUtils.ScreenPos(mRctChest), mExtraCoin);
         UIManager.GetUI<PanelMain>()?.RefreshButtons();
-        Invoke(OnClickClose, CloseDelay);
+        mCloseTimer = TimerManager.Instance.Schedule(OnClickClose, CloseDelay, 1, false);
     }
 
     private void OnClickClose()
     {
+        if (!this) return;
         Leave(() =>
         {
             DelExit?.Invoke(mCoinGet);
@@ -71,7 +73,8 @@ public sealed class PanelExtraCoin : SheetPanel
 
     public override void OnClose()
     {
-        CancelInvoke();
+        mCloseTimer?.Destroy();
+        mCloseTimer = null;
         base.OnClose();
     }
 

@@ -3,18 +3,19 @@
 /// running game's resources: templates (blocks, projectiles, effects, stages, pets) are built on
 /// their first request and then cached by the registry; materials are registered at once.
 /// </summary>
-public static class ContentLibrary
+public static class ProceduralAssets
 {
     public const int StageCount = 4;
     public const int PetCount = 8;
 
     private sealed class State { public bool Registered; }
+    private static readonly GameLocal<State> sState = new(nameof(ProceduralAssets), () => new State());
 
     /// <summary>Registers the provider and the fixed assets for the current game; repeated calls do nothing.</summary>
     public static void Register()
     {
         var ctx = EngineContext.Current;
-        var state = ctx.GetService<State>();
+        var state = sState.Of(ctx);
         if (state.Registered) return;
         state.Registered = true;
         RegisterMaterials(ctx.Assets);
@@ -32,11 +33,11 @@ public static class ContentLibrary
             new Color(0.25f, 0.85f, 1f, 0.85f),      // Mergable
             new Color(1f, 0.25f, 0.25f, 0.8f),       // Forbidden
         };
-        for (int i = 0; i < ContentPaths.BlockStates.Length; i++)
-            assets.Register(ContentPaths.BlockMaterial(ContentPaths.BlockStates[i]),
-                new Material("Block_" + ContentPaths.BlockStates[i], colours[i]) { unlit = true });
-        assets.Register(ContentPaths.SellMaterial(false), new Material("SellSlot_Normal", Color.FromHex("E57373")) { unlit = true });
-        assets.Register(ContentPaths.SellMaterial(true), new Material("SellSlot_Touched", Color.FromHex("FF1744")) { unlit = true });
+        for (int i = 0; i < ProceduralPaths.BlockStates.Length; i++)
+            assets.Register(ProceduralPaths.BlockMaterial(ProceduralPaths.BlockStates[i]),
+                new Material("Block_" + ProceduralPaths.BlockStates[i], colours[i]) { unlit = true });
+        assets.Register(ProceduralPaths.SellMaterial(false), new Material("SellSlot_Normal", Color.FromHex("E57373")) { unlit = true });
+        assets.Register(ProceduralPaths.SellMaterial(true), new Material("SellSlot_Touched", Color.FromHex("FF1744")) { unlit = true });
     }
 
     private static object? Provide(string path, Type type)
@@ -51,23 +52,23 @@ public static class ContentLibrary
     public static GameObject? Build(string path)
     {
         string name = path[(path.LastIndexOf('/') + 1)..];
-        if (ContentPaths.TryParseUnit(path, out var u))
+        if (ProceduralPaths.TryParseUnit(path, out var u))
         {
             if (!KnownLevel(u.Level) || !KnownPrefix(u.Prefix)) return null;
             if (u.IsBullet) return EffectModels.BuildBullet(name, u.Kind, u.Level);
             var block = SoldierModels.BuildBlock(name, u.Kind, u.Level, ContentData.GroupNum(u.Prefix, u.Kind, u.Level));
-            BoardContent.DressBlock(block, u.Kind, u.Level);
+            BoardTemplates.DressBlock(block, u.Kind, u.Level);
             return block;
         }
-        if (ContentPaths.TryParseAtkFx(path, out var prefix, out int kind, out int level))
+        if (ProceduralPaths.TryParseAtkFx(path, out var prefix, out int kind, out int level))
             return KnownLevel(level) && KnownPrefix(prefix) ? EffectModels.BuildAtkFx(name, kind, level) : null;
-        if (ContentPaths.TryParseFx(path, out var which, out level))
+        if (ProceduralPaths.TryParseFx(path, out var which, out level))
         {
             // Effects exist for level 0 (the fallback of a negative level) up to the top level.
             if (level < 0 || level > ContentData.BlockMaxLevel) return null;
             return which == "Merge" ? EffectModels.BuildMergeFx(name, level) : EffectModels.BuildDropFx(name, level);
         }
-        if (ContentPaths.TryParseNumbered(path, out which, out int id))
+        if (ProceduralPaths.TryParseNumbered(path, out which, out int id))
         {
             if (which == "Stage") return id >= 1 && id <= Math.Max(StageCount, ContentData.SceneCount) ? StageModels.BuildStage(name, id) : null;
             return id >= 1 && id <= Math.Max(PetCount, ContentData.PetRows) ? PetModels.BuildPet(name, id) : null;

@@ -1,9 +1,9 @@
 /// <summary>
-/// Puts the board's components on the game's content: the block template builder gives every
+/// Puts the board's components on the board's templates: the block template builder gives every
 /// block its block component and every soldier its soldier component, and the scene's two
 /// authored boards, their slots and the sell slot get theirs.
 /// </summary>
-public static class BoardContent
+public static class BoardTemplates
 {
     /// <summary>The block component of a block template of a kind and level.</summary>
     public static void DressBlock(GameObject pRoot, int pKind, int pLevel)

@@ -1,8 +1,8 @@
 /// <summary>
-/// Puts the battle's components on the content templates: every projectile template gets its
+/// Puts the battle's components on the projectile templates: every projectile template gets its
 /// <see cref="Arrow"/> with flight path, speed, sounds and impact effect.
 /// </summary>
-public static class BattleContent
+public static class ProjectileTemplates
 {
     /// <summary>Arrows arc slowly enough to be followed by eye; shots fly straight and fast.</summary>
     public const float ArrowSpeed = 16f;

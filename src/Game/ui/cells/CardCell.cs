@@ -9,8 +9,6 @@ public sealed class CardCell : ListCell
     public GameObject mGobLock = null!;
     public DataUnit? mData;
 
-    public bool IsLocked => mGobLock.activeSelf;
-
     public void ConfigCell(DataUnit pData, bool pLocked)
     {
         mData = pData;

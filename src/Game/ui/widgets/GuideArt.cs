@@ -10,6 +10,7 @@ public static class GuideArt
     public static readonly Vector2 HandDownTipPivot = new(62f / HandWidth, 3f / HandHeight);
 
     private sealed class Cache { public Sprite? Hand, HandDown; public readonly Sprite?[] Feather = new Sprite?[8]; }
+    private static readonly GameLocal<Cache> sCache = new(nameof(GuideArt), () => new Cache());
 
     /// <summary>The pieces of the hole's soft edge, in the order the overlay lays them out.</summary>
     public enum Edge { Top, Bottom, Left, Right, TopLeft, TopRight, BottomLeft, BottomRight }
@@ -23,7 +24,7 @@ public static class GuideArt
     /// </summary>
     public static Sprite Feather(Edge pEdge)
     {
-        var c = EngineContext.Current.GetService<Cache>();
+        var c = sCache.Value;
         return c.Feather[(int)pEdge] ??= DrawFeather(pEdge);
     }
 
@@ -58,7 +59,7 @@ public static class GuideArt
     {
         get
         {
-            var c = EngineContext.Current.GetService<Cache>();
+            var c = sCache.Value;
             return c.Hand ??= DrawHand(false);
         }
     }
@@ -68,7 +69,7 @@ public static class GuideArt
     {
         get
         {
-            var c = EngineContext.Current.GetService<Cache>();
+            var c = sCache.Value;
             return c.HandDown ??= DrawHand(true);
         }
     }

@@ -1,10 +1,10 @@
 using System.Text.RegularExpressions;
 
 /// <summary>
-/// The resource paths the procedural content answers, and their parsing. The paths themselves are
+/// The resource paths the procedural assets (<see cref="ProceduralAssets"/>) answer, and their parsing. The paths themselves are
 /// built by the game's <see cref="Const.Path"/>; levels and ids have at least two digits.
 /// </summary>
-public static partial class ContentPaths
+public static partial class ProceduralPaths
 {
     public static readonly string[] BlockStates = Enum.GetNames<BlockState>();
 
