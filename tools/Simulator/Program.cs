@@ -33,6 +33,7 @@ public static class Program
                 "campaign" => CampaignCommand(opt),
                 "report" => ReportCommand(opt),
                 "tune" => TuneCommand(opt),
+                "probe" => Probe(opt),
                 _ => throw new ArgumentException($"unknown command \"{args[0]}\""),
             };
         }
@@ -75,6 +76,49 @@ public static class Program
         foreach (var piece in pText.Split(';', StringSplitOptions.RemoveEmptyEntries))
             if (!Formation.TryReadEntry(piece, out var e) || !BoardModel.IsSlot(e.Index) || e.Level < 1)
                 throw new ArgumentException($"--{pWhat}: \"{piece}\" is not slot_kind_level");
+    }
+
+    // ---- probe: every named layout of one board against every enemy shape ----
+
+    private static int Probe(Dictionary<string, string> o)
+    {
+        string army = o.GetValueOrDefault("army") ?? throw new ArgumentException("--army is needed");
+        CheckFormation("army", army);
+        int level = Int(o, "level", 30), threads = Int(o, "threads", 6), seed = Int(o, "seed", 1);
+        var blocks = Formation.Read(army).Select(e => new BlockInfo(e.BType, e.Level)).ToList();
+        int power = BoardModel.BattlePower(blocks.Select(b => (BlockInfo?)b));
+        int top = blocks.Max(b => b.Level);
+        var rows = Tuner.Read(Path.Combine("src", "Game", "Assets", "Table", "TableLevel.json"));
+        using var arena = new Arena(rows);
+        var shares = o.GetValueOrDefault("shares", "0.8,1,1.2,1.4").Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        var layouts = Layouts.Fixed.Concat(new[] { "flank-left", "flank-right", "back-brutes" }).ToArray();
+        var jobs = (from shape in Layouts.EnemyShapes from share in shares from mix in new[] { 0.3, 0.5 } select (shape, share, mix)).ToList();
+        var lines = new ConcurrentDictionary<int, string>();
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, j =>
+        {
+            var (shape, share, mix) = jobs[j];
+            string enemy = Layouts.Enemy(shape, (int)(power * share), top, mix);
+            var enemyCells = new BlockInfo?[BoardModel.SlotCount];
+            foreach (var e in Formation.Read(enemy)) enemyCells[e.Index] = new BlockInfo(e.BType, e.Level);
+            var sb = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{shape,-12} {share,4:0.0} {mix,3:0.0} "));
+            foreach (var name in layouts)
+            {
+                var cells = name switch
+                {
+                    "flank-left" => Layouts.Flank(blocks, true),
+                    "flank-right" => Layouts.Flank(blocks, false),
+                    "back-brutes" => Layouts.FrontKind(blocks, pSwapped: true),
+                    _ => Layouts.Arrange(name, blocks, enemyCells),
+                };
+                var f = arena.Fight(level, Formation.Write(SimGame.Entries(cells)), enemy, seed);
+                sb.Append(f.Won ? " W" : " .");
+            }
+            sb.Append("  ").Append(enemy);
+            lines[j] = sb.ToString();
+        });
+        Console.WriteLine("shape        share mix " + string.Join(" ", layouts.Select(l => l[..2])));
+        foreach (var kv in lines.OrderBy(k => k.Key)) Console.WriteLine(kv.Value);
+        return 0;
     }
 
     // ---- battle ----

@@ -139,7 +139,7 @@ public sealed class Tuner
 
     private ParallelOptions Options => new() { MaxDegreeOfParallelism = mThreads };
 
-    private static void Register(HeadlessHost pHost, List<DataLevel> pRows)
+    public static void Register(HeadlessHost pHost, List<DataLevel> pRows)
         => pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = pRows.Select(Clone).ToList() });
 
     /// <summary>Every campaign plays its current level with the table as it stands.</summary>
@@ -248,7 +248,7 @@ public sealed class Tuner
     }
 
     /// <summary>A row with the new enemy; the reward columns stay as authored (those of <paramref name="pOld"/>).</summary>
-    private static DataLevel Row(int pLevel, string pFormation, DataLevel pOld)
+    public static DataLevel Row(int pLevel, string pFormation, DataLevel pOld)
     {
         var entries = Formation.Read(pFormation);
         return new DataLevel
