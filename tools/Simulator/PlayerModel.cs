@@ -213,14 +213,14 @@ public sealed class CarefulPlayer : PlayerModel
 /// arrangements of its blocks against it before pressing Battle: it sees where the enemy's strength
 /// stands, column by column, and takes the arrangement that leaves the least of it unanswered (its
 /// eye is not exact: each look is off by a draw). After a loss it rules out what it fought with and
-/// takes the next best look. Sometimes (one turn in five) it does not bother and fights the board as
-/// its purchases left it. Every choice draws from the campaign's seed, so campaigns differ by seed.
+/// takes the next best look. Sometimes (one level in five) it does not bother on the first fight and
+/// fights the board as its purchases left it; after a loss it always looks. Every choice draws from the campaign's seed, so campaigns differ by seed.
 /// </summary>
 public sealed class PersonPlayer : PlayerModel
 {
     public override string Name => "person";
 
-    /// <summary>A turn in this many the person fights without arranging.</summary>
+    /// <summary>The share of levels whose first fight the person fights without arranging.</summary>
     public const double NoBotherShare = 0.2;
 
     public override PlayerAction Next(TurnView v, int pActionsThisTurn)
@@ -236,7 +236,7 @@ public sealed class PersonPlayer : PlayerModel
     }
 
     /// <summary>Whether the person arranges before fight <paramref name="pTry"/> of the level.</summary>
-    public static bool Bothers(TurnView v, int pTry) => v.DrawAt(11, pTry) >= NoBotherShare;
+    public static bool Bothers(TurnView v, int pTry) => pTry > 1 || v.DrawAt(11, pTry) >= NoBotherShare;
 
     private PlayerAction.Merge? LargestPair(TurnView v)
     {

@@ -12,13 +12,15 @@ public static class Program
 {
     private const string Usage = """
         simulate battle --army FORMATION --enemy FORMATION [--level N] [--seeds A-B] [--speed 1|2]
-        simulate campaign [--strategy greedy|careful] [--levels N] [--seeds A-B] [--out DIR] [--threads N]
+        simulate campaign [--strategy person|careful|greedy] [--levels N] [--seeds A-B] [--out DIR] [--threads N]
         simulate report [--levels N] [--seeds A-B] [--out DIR] [--threads N]
             runs both strategies and writes DIR/balance.md, the plots and a CSV per strategy (default docs)
         simulate tune [--levels N] [--seeds A-B] [--from L] [--wall L] [--table PATH] [--threads N]
             rewrites the level table (default src/Game/Assets/Table/TableLevel.json) level by level from
-            forked greedy campaigns; levels before L (default 6) kept as they are; the first wall at level
-            --wall (default 6), then every fifth level; TUNE_VERBOSE=1 also lists the first wall's candidates
+            forked person, careful and greedy campaigns on the seeds (default 1-20); levels before L
+            (default 6) kept as they are; the first wall at level --wall (default 6)
+        simulate probe --army FORMATION [--level N] [--seed S] [--shares 0.8,1,1.2]
+            every named layout of the army's blocks against every enemy shape
         """;
 
     public static int Main(string[] args)
@@ -232,10 +234,12 @@ public static class Program
 
     private static string TableComment(int pFrom, int pWall, int[] pSeeds) => string.Create(CultureInfo.InvariantCulture,
         $"""
-        Enemy formations written by the simulator's tuner from greedy campaigns (seeds {pSeeds[0]}-{pSeeds[^1]}; docs/balance.md),
-        level by level: a normal level holds the strongest enemy nearly every greedy board beats at once; a wall (level {pWall},
-        then every fifth level) the one that stops most greedy boards once while none needs more than {Tuner.MaxTriesInARow} fights
-        and careful players get through in fewer. Levels before {pFrom} are authored. Regenerate: dotnet run -c Release --project tools/Simulator -- tune --from {pFrom} --wall {pWall}
+        Enemy formations written by the simulator's tuner (seeds {pSeeds[0]}-{pSeeds[^1]}; judged on other seeds in docs/balance.md),
+        level by level from person-like, careful and greedy campaigns: each level's enemy takes one of a few shapes (a wall of
+        brutes, strength on one side, archers on a flank, a centre stack, both edges) and is the one that a player who arranges
+        against it answers best while every fixed layout wins at most {Tuner.FixedLayoutBudget:P0} of first fights so far, and no campaign
+        needs more than {Tuner.MaxTriesInARow} fights in a row (greedy {Tuner.MaxGreedyTries}). The first wall is level {pWall}. Levels before {pFrom} are authored.
+        Regenerate: dotnet run -c Release --project tools/Simulator -- tune --from {pFrom} --wall {pWall}
         """);
 
     private static int ReportCommand(Dictionary<string, string> o)
