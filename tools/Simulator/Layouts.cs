@@ -108,17 +108,33 @@ public static class Layouts
     /// <summary>The shapes an enemy formation can take (the tuner picks one per level).</summary>
     public static readonly string[] EnemyShapes = { "wall", "wall-right", "side-left", "side-right", "flank-left", "flank-right", "centre", "spread" };
 
+    // Brutes stand in the front two rows, archers in the back two, as every authored enemy does; a
+    // shape is the order in which each kind takes its slots, strongest first.
+    private static (int[] brutes, int[] archers) ShapeOrder(string pShape) => pShape switch
+    {
+        "wall" => (new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new[] { 14, 13, 12, 11, 10, 9, 8, 7, 6, 5 }),
+        "side-left" => (new[] { 0, 5, 1, 6, 2, 7, 3, 8, 4, 9 }, new[] { 10, 11, 5, 6, 12, 7, 13, 8, 14, 9 }),
+        "flank-left" => (new[] { 2, 7, 1, 3, 6, 8, 4, 9, 0, 5 }, new[] { 10, 5, 11, 6, 12, 7, 13, 8, 14, 9 }),
+        "centre" => (new[] { 2, 7, 1, 3, 6, 8, 0, 4, 5, 9 }, new[] { 12, 7, 11, 13, 6, 8, 10, 14, 5, 9 }),
+        "spread" => (new[] { 0, 4, 5, 9, 1, 3, 6, 8, 2, 7 }, new[] { 10, 14, 5, 9, 11, 13, 6, 8, 12, 7 }),
+        _ when pShape.EndsWith("-right", StringComparison.Ordinal) => Mirror(ShapeOrder(pShape[..^6] + (pShape.StartsWith("wall", StringComparison.Ordinal) ? "" : "-left"))),
+        _ => throw new ArgumentException($"unknown enemy shape \"{pShape}\""),
+    };
+
+    private static (int[] brutes, int[] archers) Mirror((int[] brutes, int[] archers) pOrder)
+        => (pOrder.brutes.Select(MirrorSlot).ToArray(), pOrder.archers.Select(MirrorSlot).ToArray());
+
     /// <summary>
     /// An enemy of about <paramref name="pPower"/> battle power, of blocks of level
     /// <paramref name="pTop"/> down, about <paramref name="pArcherShare"/> of them archers, standing in
-    /// <paramref name="pShape"/>: "wall" brutes in front of archers from the left edge (the authored
-    /// levels' shape), "side-*" every strong squad on one side, "flank-*" brutes in the middle and the
-    /// strong archers on one flank, "centre" a stack in the middle column, "spread" the strongest on
-    /// both edges.
+    /// <paramref name="pShape"/>: "wall" brutes from the left of the front row, archers from the right
+    /// of the back row (the authored levels' shape); "side-*" every strong squad on one side; "flank-*"
+    /// brutes in the middle and the strong archers on one flank; "centre" a stack in the middle
+    /// column; "spread" the strongest on both edges. "-right" is the mirror image.
     /// </summary>
     public static string Enemy(string pShape, int pPower, int pTop, double pArcherShare)
     {
-        // Blocks: the largest that still fits, kinds taken so that archers keep their share.
+        // Blocks: the largest that still fits, kinds taken so that archers keep their share (ten of a kind at most).
         var blocks = new List<BlockInfo>();
         int left = pPower, archers = 0;
         while (blocks.Count < BoardModel.SlotCount && left >= Utils.GetBpByLv(1))
@@ -126,41 +142,20 @@ public static class Layouts
             int level = pTop;
             while (level > 1 && Utils.GetBpByLv(level) > left) level--;
             bool archer = archers < pArcherShare * (blocks.Count + 1) - 1e-9;
+            if (archer && archers >= 10) archer = false;
+            if (!archer && blocks.Count - archers >= 10) archer = true;
             if (archer) archers++;
             blocks.Add(new BlockInfo(archer ? BlockType.Human : BlockType.Monster, level));
             left -= Utils.GetBpByLv(level);
         }
         if (blocks.Count == 0) blocks.Add(new BlockInfo(BlockType.Monster, 1));
-        BlockInfo?[] cells = pShape switch
-        {
-            "wall" => FrontKind(blocks),
-            "wall-right" => FrontKind(blocks, pFromRight: true),
-            "side-left" => Flank(blocks, true),
-            "side-right" => Flank(blocks, false),
-            "flank-left" => FlankArchers(blocks, true),
-            "flank-right" => FlankArchers(blocks, false),
-            "centre" => ByOrder(blocks, CentreOrder),
-            "spread" => ByOrder(blocks, new[] { 0, 4, 10, 14, 5, 9, 1, 3, 11, 13, 6, 8, 2, 12, 7 }),
-            _ => throw new ArgumentException($"unknown enemy shape \"{pShape}\""),
-        };
-        return Formation.Write(SimGame.Entries(cells));
-    }
-
-    private static BlockInfo?[] FlankArchers(List<BlockInfo> pBlocks, bool pLeft)
-    {
+        var (bruteOrder, archerOrder) = ShapeOrder(pShape);
         var cells = new BlockInfo?[BoardModel.SlotCount];
-        var all = Strongest(pBlocks);
-        int edge = pLeft ? 0 : BoardModel.SlotsPerRow - 1, next = pLeft ? 1 : BoardModel.SlotsPerRow - 2;
-        var archerSlots = new[] { Slot(1, edge), Slot(2, edge), Slot(0, edge), Slot(1, next), Slot(2, next), Slot(0, next) }.ToList();
-        var bruteSlots = new[] { 2, 7, 1, 3, 12, 6, 8, 11, 13, 0, 4, 5, 9, 10, 14 }.Where(s => !archerSlots.Contains(s)).ToList();
-        var free = Enumerable.Range(0, BoardModel.SlotCount).ToList();
-        foreach (var b in all)
+        foreach (var b in Strongest(blocks))
         {
-            var pool = b.BType == BlockType.Human ? archerSlots : bruteSlots;
-            int slot = pool.FirstOrDefault(s => cells[s] is null, -1);
-            if (slot < 0) slot = free.First(s => cells[s] is null);
-            cells[slot] = b;
+            int slot = (b.BType == BlockType.Monster ? bruteOrder : archerOrder).FirstOrDefault(i => cells[i] is null, -1);
+            if (slot >= 0) cells[slot] = b;
         }
-        return cells;
+        return Formation.Write(SimGame.Entries(cells));
     }
 }

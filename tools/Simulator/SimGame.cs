@@ -2,7 +2,7 @@ using MMO;
 
 /// <summary>How one fight of a level went.</summary>
 public sealed record FightRecord(
-    int Level, int Try, bool Won, int CoinsBefore, int CoinsAtFight, int CoinsPaid, int NextPrice,
+    int Level, int Try, bool Won, int CoinsBefore, int PriceBefore, int CoinsAtFight, int CoinsPaid, int NextPrice,
     int OwnPower, int EnemyPower, int Blocks, int DamageDealt, int DamageTaken, int DecisionTicks,
     int PlayerSurvivors, int EnemySurvivors, string Army, string Enemy);
 
@@ -43,6 +43,8 @@ public sealed class SimGame : IDisposable
     public HeadlessHost Host { get; }
     /// <summary>The seed this game was started (or forked) with; player models draw their choices from it.</summary>
     public int Seed { get; }
+    /// <summary>The game speed the player watches its battles at: 2 presses the speed button as each battle starts.</summary>
+    public int Speed { get; set; } = 1;
     /// <summary>Game seconds the battles of this game took.</summary>
     public double BattleSeconds { get; private set; }
 
@@ -279,7 +281,7 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>Presses Battle and runs the fight until its result is kept; then on to the next level run.</summary>
-    public FightRecord Fight(int pTry, int pCoinsBefore)
+    public FightRecord Fight(int pTry, int pCoinsBefore, int pPriceBefore = 0)
     {
         var logic = Logic!;
         var p = PlayerData.Instance;
@@ -293,13 +295,19 @@ public sealed class SimGame : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         logic.MoveBattleCam();
         var flow = Flow!;
+        if (Speed != 1)
+        {
+            // As the player presses the speed button once the battle screen is up.
+            if (!Host.RunUntil(() => UIManager.GetUI<PanelGame>() is { IsOpened: true } || flow.IsOver, 60f)) throw new InvalidOperationException($"level {level}: the battle screen never opened");
+            GameManager.Instance.GameSpeed = Speed;
+        }
         if (!Host.RunUntil(() => flow.IsSettled, 3600f))
             throw new InvalidOperationException($"level {level}: the battle never ended ({army} against {enemyStr}: {flow.mPlayerGroupMgr?.SoldierCount} against {flow.mEnemyGroupMgr?.SoldierCount} soldiers standing)");
         FightWall += watch.Elapsed.TotalSeconds;
         watch.Restart();
         BattleSeconds += flow.DecisionSteps * Time.fixedDeltaTime;
         var result = p.LastResult!;
-        var rec = new FightRecord(level, pTry, flow.IsWin, pCoinsBefore, coinsAtFight, result.Coin, nextPrice, ownBp, enemyBp, blocks,
+        var rec = new FightRecord(level, pTry, flow.IsWin, pCoinsBefore, pPriceBefore, coinsAtFight, result.Coin, nextPrice, ownBp, enemyBp, blocks,
             flow.mEnemyGroupMgr!.TotalDamage, flow.mPlayerGroupMgr!.TotalDamage, flow.DecisionSteps,
             flow.mPlayerGroupMgr.SoldierCount, flow.mEnemyGroupMgr.SoldierCount, army, enemyStr);
         if (!Host.RunUntil(() => UIManager.GetUI<PanelResult>() is { IsOpened: true }, 120f))

@@ -23,10 +23,10 @@ public sealed class Tuner
     public const int MaxGreedyTries = 6;
     /// <summary>The share of first fights the tuner lets any fixed layout win (the target is 70 %; the margin is for unseen seeds).</summary>
     public const double FixedLayoutBudget = 0.6;
-    private static readonly double[] Shares = { 0.85, 0.95, 1.05, 1.15, 1.25 };
+    private static readonly double[] Shares = { 0.85, 1.0, 1.15, 1.3 };
     private static readonly double[] FirstWallShares = { 0.9, 1.0, 1.1, 1.2, 1.3, 1.45 };
-    private const int ScreenSeeds = 6;
-    private const int Fallbacks = 4;
+    private const int ScreenSeeds = 5;
+    private const int Fallbacks = 3;
 
     private readonly int mFirstTuned;
     private readonly int mFirstWall;
@@ -50,7 +50,7 @@ public sealed class Tuner
     private sealed record Screened(string Formation, string Shape, double Share, double Person, double PersonInThree, double[] Fixed, double Score);
 
     /// <summary>Tunes levels <see cref="mFirstTuned"/> to <paramref name="pLevels"/> of <paramref name="pRows"/>; reports each level's choice.</summary>
-    public List<DataLevel> Run(List<DataLevel> pRows, int[] pSeeds, int pLevels, Action<string> pLog)
+    public List<DataLevel> Run(List<DataLevel> pRows, int[] pSeeds, int pLevels, Action<string> pLog, Action<List<DataLevel>>? pLevelDone = null)
     {
         var rows = Enumerable.Range(1, pLevels).Select(n => pRows.FirstOrDefault(r => r.LevelID == n) ?? Row(n, pRows[^1].Formation, pRows[^1])).ToList();
         var names = PlayerModel.All;
@@ -79,7 +79,7 @@ public sealed class Tuner
                     foreach (var shape in Layouts.EnemyShapes)
                         foreach (var mix in new[] { 0.3, 0.5 })
                         {
-                            // Half the mixes at a time, turn by turn, keep the screen small.
+                            // One mix a level, taking turns, keeps the screen small.
                             if (!firstWall && (mix == 0.3) != (n % 2 == 0)) continue;
                             candidates.Add((Layouts.Enemy(shape, (int)Math.Round(power * share), Math.Clamp(top + (share > 1.2 ? 1 : 0), 1, 10), mix), shape, share));
                         }
@@ -117,6 +117,7 @@ public sealed class Tuner
                 string how = string.Create(CultureInfo.InvariantCulture,
                     $"{chosen.pick.Shape} {chosen.pick.Share:0.00}x{power}; screen: person {chosen.pick.Person:P0} ({chosen.pick.PersonInThree:P0} in three), fixed {string.Join("/", chosen.pick.Fixed.Select(f => f.ToString("P0", CultureInfo.InvariantCulture)))}; over {bestOver}");
                 pLog(Describe(n, how, chosen.pick.Formation, chosen.levels, names, pSeeds.Length));
+                pLevelDone?.Invoke(rows);
                 pLog(string.Create(CultureInfo.InvariantCulture, $"           fixed layouts so far: {string.Join(", ", Layouts.Fixed.Select((l, i) => $"{l} {fixedWins[i] / tuned:P0}"))}"));
             }
         }
