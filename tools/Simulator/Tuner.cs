@@ -186,7 +186,12 @@ public sealed class Tuner
                 ? -3 * pw - fw.Max() - 0.1 * pCandidates[c].share
                 // Otherwise: the person gets through within three looks, every fixed layout keeps within
                 // its share of wins, and of those the one that fixed layouts do worst against.
-                : 2 * p3 + 0.5 * pw - fw.Average() - 10 * over + 0.2 * pCandidates[c].share;
+                // Each level holds its own fixed layouts below the share too (a tune resumed with --from
+                // starts its count afresh), and a layout already over it weighs more.
+                : 2 * p3 + 0.5 * pw - fw.Average() - 10 * over
+                  - 1.5 * fw.Sum(w => Math.Max(0, w - FixedLayoutBudget))
+                  - Enumerable.Range(0, fw.Length).Where(l => pTuned > 0 && pFixedWins[l] / pTuned > FixedLayoutBudget).Sum(l => fw[l])
+                  + 0.2 * pCandidates[c].share;
             list.Add(new Screened(pCandidates[c].formation, pCandidates[c].shape, pCandidates[c].share, pw, p3, fw, score));
         }
         return list;
