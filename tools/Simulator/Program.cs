@@ -20,7 +20,8 @@ public static class Program
         simulate tune [--levels N] [--seeds A-B] [--from L] [--wall L] [--table PATH] [--threads N]
             rewrites the level table (default src/Game/Assets/Table/TableLevel.json) level by level from
             forked person, careful and greedy campaigns on the seeds (default 1-20); levels before L
-            (default 6) kept as they are; the first wall at level --wall (default 6)
+            (default 6) kept as they are; the first wall at level --wall (default 6); --shares 0.85,1,1.15,1.3
+            (enemy strengths tried) and --screen-seeds 5 (seeds that screen them) trade care for time
         simulate probe --army FORMATION [--level N] [--seed S] [--shares 0.8,1,1.2]
             every named layout of the army's blocks against every enemy shape
         """;
@@ -230,7 +231,12 @@ public static class Program
         if (!File.Exists(path)) throw new ArgumentException($"--table: no level table at \"{path}\"");
         var watch = Stopwatch.StartNew();
         // The table is written after every tuned level, so a run cut short resumes with --from.
-        var rows = new Tuner(from, wall, threads).Run(Tuner.Read(path), seeds, levels, Console.WriteLine,
+        var shares = o.TryGetValue("shares", out var sh)
+            ? sh.Split(',').Select(x => double.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 ? v : throw new ArgumentException($"--shares takes positive numbers, not \"{sh}\"")).ToArray()
+            : null;
+        var tuner = new Tuner(from, wall, threads) { ScreenSeeds = Int(o, "screen-seeds", 5) };
+        if (shares is not null) tuner = new Tuner(from, wall, threads) { ScreenSeeds = tuner.ScreenSeeds, Shares = shares };
+        var rows = tuner.Run(Tuner.Read(path), seeds, levels, Console.WriteLine,
             done => File.WriteAllText(path, Tuner.ToJson(done, TableComment(from, wall, seeds))));
         File.WriteAllText(path, Tuner.ToJson(rows, TableComment(from, wall, seeds)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path} written in {watch.Elapsed.TotalSeconds:F0} s; now regenerate the report"));
@@ -266,8 +272,11 @@ public static class Program
         var watch = Stopwatch.StartNew();
         var all = train.Concat(hold).ToArray();
         var models = PlayerModel.All;
+        // x2 may be played on fewer seeds (--x2 A-B): its battles are those of x1, which the report checks.
+        var x2Seeds = o.TryGetValue("x2", out var x2s) ? SeedRange(x2s, "x2") : all;
+        int layoutStep = Int(o, "layout-step", 1);
         var runs = new Dictionary<int, Dictionary<string, List<LevelRecord>>>();
-        foreach (int speed in speeds) runs[speed] = RunCampaigns(models, all, levels, threads, null, speed);
+        foreach (int speed in speeds) runs[speed] = RunCampaigns(models, speed == 1 ? all : x2Seeds, levels, threads, null, speed);
         double campaignSeconds = watch.Elapsed.TotalSeconds;
         var x1 = runs[speeds[0]];
         foreach (var (s, l) in x1) Report.WriteCsv(Path.Combine(media, s + ".csv"), l);
@@ -275,7 +284,7 @@ public static class Program
         List<LevelRecord> Part(List<LevelRecord> l, bool pHold) => l.Where(r => inHold.Contains(r.Seed) == pHold).ToList();
 
         // The fixed layouts: the person's blocks at every level's first fight (from 6 on) in each layout, one fight each.
-        var person = x1["person"].Where(l => l.Level >= 6).ToList();
+        var person = x1["person"].Where(l => l.Level >= 6 && (l.Level - 6) % layoutStep == 0).ToList();
         var rows = Tuner.Read(Path.Combine(AppContext.BaseDirectory, "Assets", "Table", "TableLevel.json"));
         var layoutWon = new ConcurrentDictionary<(int seed, int level), bool[]>();
         using (var arena = new Arena(rows))
@@ -299,7 +308,7 @@ public static class Program
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"    dotnet run -c Release --project tools/Simulator -- report --levels {levels} --train {train[0]}-{train[^1]} --holdout {hold[0]}-{hold[^1]}"));
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"The level table was tuned on seeds {train[0]}-{train[^1]} (**train**); the targets are judged on seeds {hold[0]}-{hold[^1]} (**hold-out**), which the tuner never saw. Levels 1 to {levels}, every model at game speed {string.Join(" and ", speeds.Select(v => "x" + v))} (x2: the speed button pressed as every battle starts), the shipped tables and configuration. A level lost {Campaign.MaxTries} times in a row ends a campaign."));
+            $"The level table was tuned on seeds {train[0]}-{train[^1]} (**train**); the targets are judged on seeds {hold[0]}-{hold[^1]} (**hold-out**), which the tuner never saw. Levels 1 to {levels}, every model at game speed {string.Join(" and ", speeds.Select(v => "x" + v))} (x2: the speed button pressed as every battle starts{(speeds.Contains(2) && x2Seeds.Length < all.Length ? $"; x2 on seeds {x2Seeds[0]}-{x2Seeds[^1]}" : "")}), the shipped tables and configuration. A level lost {Campaign.MaxTries} times in a row ends a campaign."));
         sb.AppendLine();
         sb.AppendLine("Models: **person** merges its largest pair first, keeps both kinds, sells its weakest block when the board is full, and before a fight looks at the enemy's formation and tries a few arrangements against it (on one level in five it does not bother on the first fight); after a loss it takes its next best look. **careful** buys the kind that makes a pair, keeps the kinds even, sells a lone small block when full, and puts brutes in front and archers behind from an edge drawn from the seed (after a loss the other way round). **greedy** buys the cheaper kind, merges every pair and fights as its purchases left the board. Every model's choices draw from the seed.");
         sb.AppendLine();
@@ -308,7 +317,8 @@ public static class Program
             int differ = 0, total = 0;
             foreach (var m in models)
             {
-                var a = runs[1][m]; var b = runs[2][m].ToDictionary(l => (l.Seed, l.Level));
+                var b = runs[2][m].ToDictionary(l => (l.Seed, l.Level));
+                var a = runs[1][m].Where(l => x2Seeds.Contains(l.Seed)).ToList();
                 foreach (var l in a)
                 {
                     total++;
@@ -354,7 +364,7 @@ public static class Program
         sb.AppendLine();
 
         // Fixed layouts and decisions.
-        sb.AppendLine("## Fixed layouts against the enemies (levels 6-" + levels + ", first fight, the person's blocks)");
+        sb.AppendLine("## Fixed layouts against the enemies (levels 6-" + levels + (layoutStep > 1 ? $", every {layoutStep} levels from 6" : "") + ", first fight, the person's blocks)");
         sb.AppendLine();
         sb.AppendLine("| layout | hold-out | train |");
         sb.AppendLine("|---|---|---|");

@@ -23,9 +23,13 @@ public sealed class Tuner
     public const int MaxGreedyTries = 6;
     /// <summary>The share of first fights the tuner lets any fixed layout win (the target is 70 %; the margin is for unseen seeds).</summary>
     public const double FixedLayoutBudget = 0.6;
-    private static readonly double[] Shares = { 0.85, 1.0, 1.15, 1.3 };
+    private static readonly double[] DefaultShares = { 0.85, 1.0, 1.15, 1.3 };
     private static readonly double[] FirstWallShares = { 0.9, 1.0, 1.1, 1.2, 1.3, 1.45 };
-    private const int ScreenSeeds = 5;
+    private const int DefaultScreenSeeds = 5;
+    /// <summary>The enemy strengths tried, as shares of the person boards' median power.</summary>
+    public double[] Shares { get; init; } = DefaultShares;
+    /// <summary>Seeds whose boards screen the candidates in the arena.</summary>
+    public int ScreenSeeds { get; init; } = DefaultScreenSeeds;
     private const int Fallbacks = 3;
 
     private readonly int mFirstTuned;
