@@ -59,17 +59,19 @@ public static class Report
         foreach (var (name, levels) in pByModel)
         {
             var (x, y) = PerLevel(levels, g => g.Average(l => l.Tries));
-            plt.Add.Scatter(x, y).LegendText = name + ": mean fights";
+            var mean = plt.Add.Scatter(x, y);
+            mean.LegendText = name + ": mean fights";
             var (x2, y2) = PerLevel(levels, g => g.Max(l => l.Tries));
             var most = plt.Add.Scatter(x2, y2);
             most.LegendText = name + ": most fights of a seed";
             most.LinePattern = ScottPlot.LinePattern.Dotted;
+            most.Color = mean.Color;
         }
         plt.Add.HorizontalLine(Tuner.MaxTriesInARow).LegendText = "limit (person, careful)";
         plt.Title($"Fights until the win, per level ({pSeeds})");
         plt.XLabel("level");
         plt.YLabel("fights");
-        plt.ShowLegend();
+        plt.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plt.SavePng(pPath, 1100, 520);
     }
 
@@ -79,17 +81,19 @@ public static class Report
         foreach (var (name, levels) in pByModel)
         {
             var (x, y) = PerLevel(levels, g => Median(g.Select(CoinsInPurchases)));
-            plt.Add.Scatter(x, y).LegendText = name + ": median";
+            var median = plt.Add.Scatter(x, y);
+            median.LegendText = name + ": median";
             var (x2, y2) = PerLevel(levels, g => g.Max(CoinsInPurchases));
             var most = plt.Add.Scatter(x2, y2);
             most.LegendText = name + ": most";
             most.LinePattern = ScottPlot.LinePattern.Dotted;
+            most.Color = median.Color;
         }
         plt.Add.HorizontalLine(6).LegendText = "target: at most 6";
         plt.Title($"Coins in hand at a level's start, before buying, in purchases at the price then ({pSeeds})");
         plt.XLabel("level");
         plt.YLabel("purchases");
-        plt.ShowLegend();
+        plt.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plt.SavePng(pPath, 1100, 520);
     }
 
@@ -102,7 +106,7 @@ public static class Report
         plt.Title("First fights won, by ten levels (hold-out seeds, the person's blocks)");
         plt.XLabel("levels from");
         plt.YLabel("% of first fights won");
-        plt.ShowLegend();
+        plt.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plt.SavePng(pPath, 1100, 520);
     }
 
