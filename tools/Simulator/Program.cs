@@ -326,7 +326,7 @@ public static class Program
                         differ++;
                 }
             }
-            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"**x1 against x2**: of {total} levels played (every model, every seed), {differ} played differently at x2 (winner, deciding tick, damage or number of fights); the physics step is 0.02 s at both speeds."));
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"**x1 against x2**: of {total} levels played at both speeds (every model, seeds {x2Seeds[0]}-{x2Seeds[^1]}), {differ} played differently at x2 (winner, deciding tick, damage or number of fights); the physics step is 0.02 s at both speeds."));
             sb.AppendLine();
         }
 
@@ -341,6 +341,12 @@ public static class Program
             {
                 var h = Report.Measure(Part(runs[speed][m], true), levels);
                 var t = Report.Measure(Part(runs[speed][m], false), levels);
+                if (t.Seeds == 0)
+                {
+                    // Not played on the training seeds at this speed.
+                    sb.AppendLine($"| {m} | x{speed} | {h.ReachedAll}/{h.Seeds} / - | {Pc(h.FirstTryL1to3)} / - | {Pc(h.WallBy6)} / - | {(h.MostTries is null ? "-" : $"{h.MostTries.Tries} ({h.MostTries.Level}, {h.MostTries.Seed})")} / - | {F(h.MeanTries)} / - | {Pc(h.LossesPayingAPurchase)} / - | {F(h.LargestLossOverTwo)} / - | {F(h.LargestLossOverWin)} / - | {F(h.CoinsMedian, "0.0")} / - | {(h.CoinsMost is null ? "-" : $"{F(Report.CoinsInPurchases(h.CoinsMost), "0.0")} ({h.CoinsMost.Level}, {h.CoinsMost.Seed})")} / - |");
+                    continue;
+                }
                 string Most(Report.Figures f) => f.MostTries is null ? "-" : $"{f.MostTries.Tries} ({f.MostTries.Level}, {f.MostTries.Seed})";
                 string Coins(Report.Figures f) => f.CoinsMost is null ? "-" : $"{F(Report.CoinsInPurchases(f.CoinsMost), "0.0")} ({f.CoinsMost.Level}, {f.CoinsMost.Seed})";
                 sb.AppendLine($"| {m} | x{speed} | {h.ReachedAll}/{h.Seeds} / {t.ReachedAll}/{t.Seeds} | {Pc(h.FirstTryL1to3)} / {Pc(t.FirstTryL1to3)} | {Pc(h.WallBy6)} / {Pc(t.WallBy6)} | {Most(h)} / {Most(t)} | {F(h.MeanTries)} / {F(t.MeanTries)} | {Pc(h.LossesPayingAPurchase)} / {Pc(t.LossesPayingAPurchase)} | {F(h.LargestLossOverTwo)} / {F(t.LargestLossOverTwo)} | {F(h.LargestLossOverWin)} / {F(t.LargestLossOverWin)} | {F(h.CoinsMedian, "0.0")} / {F(t.CoinsMedian, "0.0")} | {Coins(h)} / {Coins(t)} |");
