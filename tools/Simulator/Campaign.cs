@@ -14,9 +14,9 @@ public static class Campaign
     /// <summary>A level lost this many times in a row ends the campaign there.</summary>
     public const int MaxTries = 25;
 
-    public static List<LevelRecord> Run(int pSeed, PlayerModel pModel, int pLevels, Action<int>? pLevelDone = null, Action<HeadlessHost>? pSetup = null)
+    public static List<LevelRecord> Run(int pSeed, PlayerModel pModel, int pLevels, Action<int>? pLevelDone = null, Action<HeadlessHost>? pSetup = null, int pSpeed = 1)
     {
-        using var game = new SimGame(pSeed, pSetup);
+        using var game = new SimGame(pSeed, pSetup) { Speed = pSpeed };
         return Play(game, pSeed, pModel, pLevels, pLevelDone);
     }
 
@@ -49,9 +49,10 @@ public static class Campaign
         var rec = new LevelRecord(pSeed, pModel.Name, level, new List<FightRecord>());
         while (PlayerData.Instance.CurrentLevel == level && rec.Fights.Count < MaxTries)
         {
-            int before = PlayerData.Instance.Coin;
+            // Coins in hand and the price of the next purchase before the turn buys anything.
+            int before = PlayerData.Instance.Coin, price = Math.Min(PlayerData.Instance.HumanPrice, PlayerData.Instance.MonsterPrice);
             pGame.PlayTurn(pModel, rec.Fights.Count + 1);
-            rec.Fights.Add(pGame.Fight(rec.Fights.Count + 1, before));
+            rec.Fights.Add(pGame.Fight(rec.Fights.Count + 1, before, price));
         }
         return rec;
     }

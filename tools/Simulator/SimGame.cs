@@ -2,7 +2,7 @@ using MMO;
 
 /// <summary>How one fight of a level went.</summary>
 public sealed record FightRecord(
-    int Level, int Try, bool Won, int CoinsBefore, int CoinsAtFight, int CoinsPaid, int NextPrice,
+    int Level, int Try, bool Won, int CoinsBefore, int PriceBefore, int CoinsAtFight, int CoinsPaid, int NextPrice,
     int OwnPower, int EnemyPower, int Blocks, int DamageDealt, int DamageTaken, int DecisionTicks,
     int PlayerSurvivors, int EnemySurvivors, string Army, string Enemy);
 
@@ -41,6 +41,10 @@ public sealed class SimGame : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Path.GetTempPath(); }
     }
     public HeadlessHost Host { get; }
+    /// <summary>The seed this game was started (or forked) with; player models draw their choices from it.</summary>
+    public int Seed { get; }
+    /// <summary>The game speed the player watches its battles at: 2 presses the speed button as each battle starts.</summary>
+    public int Speed { get; set; } = 1;
     /// <summary>Game seconds the battles of this game took.</summary>
     public double BattleSeconds { get; private set; }
 
@@ -56,6 +60,7 @@ public sealed class SimGame : IDisposable
     {
         // A fork starts from the other game's files: its record holds the whole campaign so far.
         if (pFrom is not null) CopyFolder(pFrom.mDir, mDir);
+        Seed = pSeed;
         Host = new HeadlessHost(mDir) { FrameSeconds = pFrameSeconds };
         // Nobody sees a simulated game: no posing, bars, numbers or effects (the battle plays the same).
         Host.Context.Presents = false;
@@ -120,7 +125,7 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>What the player sees now.</summary>
-    public static TurnView View(BlockInfo?[] pBoard, int pCoins, int pHuman, int pMonster, int pTry = 1)
+    public static TurnView View(BlockInfo?[] pBoard, int pCoins, int pHuman, int pMonster, int pTry = 1, int pSeed = 0, BlockInfo?[]? pEnemy = null)
     {
         var p = PlayerData.Instance;
         bool auto = GameConfig.Instance.IsAutoLevel;
@@ -137,7 +142,21 @@ public sealed class SimGame : IDisposable
             MaxLevel = GameConfig.Instance.BlockMaxLevel,
             Level = p.CurrentLevel,
             Try = pTry,
+            Seed = pSeed,
+            Enemy = pEnemy ?? new BlockInfo?[BoardModel.SlotCount],
         };
+    }
+
+    /// <summary>What a turn left: the board, the purse, the purchase counts, auto-merge charges and the cards it earned.</summary>
+    public sealed record TurnPlan(BlockInfo?[] Cells, int Coins, int Human, int Monster, int Charges, List<string> Cards, int Actions);
+
+    /// <summary>The enemy on the board now, as slots.</summary>
+    public static BlockInfo?[] EnemyCells(string? pFormation = null)
+    {
+        if (pFormation is null) return Logic!.mEnemyBlockMgr!.Snapshot();
+        var cells = new BlockInfo?[BoardModel.SlotCount];
+        foreach (var e in Formation.Read(pFormation)) cells[e.Index] = new BlockInfo(e.BType, e.Level);
+        return cells;
     }
 
     /// <summary>
@@ -146,11 +165,29 @@ public sealed class SimGame : IDisposable
     /// </summary>
     public int PlayTurn(PlayerModel pModel, int pTry = 1)
     {
+        var plan = Plan(pModel, pTry);
+        var p = PlayerData.Instance;
+        p.Coin = plan.Coins;
+        while (p.HumanBoughtCount < plan.Human) p.BuyHuman();
+        while (p.MonsterBoughtCount < plan.Monster) p.BuyMonster();
+        p.AutoMergeCount = plan.Charges;
+        foreach (var c in plan.Cards) p.GetCard(c);
+        Apply(Logic!.mPlayerBlockMgr!, plan.Cells);
+        return plan.Actions;
+    }
+
+    /// <summary>
+    /// One turn of <paramref name="pModel"/> on the board's rules, seen against <paramref name="pEnemy"/>
+    /// (default: the enemy on the board), changing nothing in the game but the random source's draws.
+    /// </summary>
+    public TurnPlan Plan(PlayerModel pModel, int pTry = 1, string? pEnemy = null)
+    {
         var logic = Logic!;
         var board = logic.mPlayerBlockMgr!;
         var p = PlayerData.Instance;
         bool auto = GameConfig.Instance.IsAutoLevel;
         var cells = board.Snapshot();
+        var enemyCells = EnemyCells(pEnemy);
         var rules = board.Model;
         int coins = p.Coin, human = p.HumanBoughtCount, monster = p.MonsterBoughtCount, charges = p.AutoMergeCount;
         bool autoMerge = p.IsAutoMergeEnabled;
@@ -158,7 +195,7 @@ public sealed class SimGame : IDisposable
         int n = 0;
         for (; n < MaxActionsPerTurn; n++)
         {
-            var action = pModel.Next(View(cells, coins, human, monster, pTry), n);
+            var action = pModel.Next(View(cells, coins, human, monster, pTry, Seed, enemyCells), n);
             if (action is PlayerAction.Fight) break;
             switch (action)
             {
@@ -195,13 +232,7 @@ public sealed class SimGame : IDisposable
             }
         }
         done:
-        p.Coin = coins;
-        while (p.HumanBoughtCount < human) p.BuyHuman();
-        while (p.MonsterBoughtCount < monster) p.BuyMonster();
-        p.AutoMergeCount = charges;
-        foreach (var c in cards) p.GetCard(c);
-        Apply(board, cells);
-        return n;
+        return new TurnPlan(cells, coins, human, monster, charges, cards, n);
     }
 
     /// <summary>
@@ -250,7 +281,7 @@ public sealed class SimGame : IDisposable
     }
 
     /// <summary>Presses Battle and runs the fight until its result is kept; then on to the next level run.</summary>
-    public FightRecord Fight(int pTry, int pCoinsBefore)
+    public FightRecord Fight(int pTry, int pCoinsBefore, int pPriceBefore = 0)
     {
         var logic = Logic!;
         var p = PlayerData.Instance;
@@ -264,12 +295,19 @@ public sealed class SimGame : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         logic.MoveBattleCam();
         var flow = Flow!;
-        if (!Host.RunUntil(() => flow.IsSettled, 3600f)) throw new InvalidOperationException($"level {level}: the battle never ended");
+        if (Speed != 1)
+        {
+            // As the player presses the speed button once the battle screen is up.
+            if (!Host.RunUntil(() => UIManager.GetUI<PanelGame>() is { IsOpened: true } || flow.IsOver, 60f)) throw new InvalidOperationException($"level {level}: the battle screen never opened");
+            GameManager.Instance.GameSpeed = Speed;
+        }
+        if (!Host.RunUntil(() => flow.IsSettled, 3600f))
+            throw new InvalidOperationException($"level {level}: the battle never ended ({army} against {enemyStr}: {flow.mPlayerGroupMgr?.SoldierCount} against {flow.mEnemyGroupMgr?.SoldierCount} soldiers standing)");
         FightWall += watch.Elapsed.TotalSeconds;
         watch.Restart();
         BattleSeconds += flow.DecisionSteps * Time.fixedDeltaTime;
         var result = p.LastResult!;
-        var rec = new FightRecord(level, pTry, flow.IsWin, pCoinsBefore, coinsAtFight, result.Coin, nextPrice, ownBp, enemyBp, blocks,
+        var rec = new FightRecord(level, pTry, flow.IsWin, pCoinsBefore, pPriceBefore, coinsAtFight, result.Coin, nextPrice, ownBp, enemyBp, blocks,
             flow.mEnemyGroupMgr!.TotalDamage, flow.mPlayerGroupMgr!.TotalDamage, flow.DecisionSteps,
             flow.mPlayerGroupMgr.SoldierCount, flow.mEnemyGroupMgr.SoldierCount, army, enemyStr);
         if (!Host.RunUntil(() => UIManager.GetUI<PanelResult>() is { IsOpened: true }, 120f))
@@ -280,6 +318,29 @@ public sealed class SimGame : IDisposable
         WaitForTurn();
         ReloadWall += watch.Elapsed.TotalSeconds;
         return rec;
+    }
+
+    /// <summary>
+    /// One fight of <paramref name="pArmy"/> at level <paramref name="pLevel"/> of the registered table,
+    /// whatever this game held before (an arena: a game kept only to try boards on). Its placements'
+    /// source is seeded as the campaign's first fight of that level would be.
+    /// </summary>
+    public FightRecord Try(int pLevel, string pArmy, int pSeed)
+    {
+        Host.Activate();
+        var p = PlayerData.Instance;
+        p.CurrentLevel = pLevel;
+        GameManager.Instance.LoadGame();
+        // The old scene waits for the player until the load takes effect at the end of the frame.
+        Host.RunFrames(1);
+        WaitForTurn();
+        var cells = new BlockInfo?[BoardModel.SlotCount];
+        foreach (var e in Formation.Read(pArmy)) cells[e.Index] = new BlockInfo(e.BType, e.Level);
+        Apply(Logic!.mPlayerBlockMgr!, cells);
+        string onBoard = Logic!.mPlayerBlockMgr!.GetFormationStr();
+        if (onBoard != Formation.Write(Formation.Read(pArmy))) throw new InvalidOperationException($"the arena's board holds {onBoard}, not {pArmy}");
+        Random.InitState(Campaign.LevelSeed(pSeed, pLevel));
+        return Fight(1, p.Coin);
     }
 
     public void Dispose()

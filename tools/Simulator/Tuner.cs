@@ -3,33 +3,38 @@ using System.Globalization;
 using System.Text;
 
 /// <summary>
-/// Writes the level table's enemies from what greedy players meet, one level at a time. The
-/// campaigns of all seeds stand at the start of level n; for each candidate enemy every campaign
-/// is forked and plays level n to the win; the candidate that best does what the level is for is
-/// kept, and the campaigns go on with it. A normal level takes the strongest enemy that (nearly)
-/// every greedy board beats at once; a wall (the first wall, then every fifth level) the one that
-/// stops most greedy boards once without any of them needing more than
-/// <see cref="MaxTriesInARow"/> fights. At the first wall, wins that came after a merge count too.
-/// Careful campaigns are forked alongside: a candidate they cannot get through, or a wall they do
-/// not get through in fewer fights than the greedy ones, is refused.
-/// Levels before the first tuned one are kept as authored. A level's placements draw from a
-/// source seeded by (seed, level) (<see cref="Campaign.LevelSeed"/>), so the report's campaigns
-/// replay exactly what the tuner saw.
+/// Writes the level table's enemies one level at a time from what person-like, careful and greedy
+/// players meet. The campaigns of all training seeds stand at the start of level n. Each candidate
+/// enemy (every shape of <see cref="Layouts.EnemyShapes"/> at a few strengths about the person
+/// boards' median battle power) is screened in the arena on a few seeds: the person's own first
+/// board against it, and that board's blocks in every fixed layout of <see cref="Layouts.Fixed"/>.
+/// The candidate that the person answers best while the fixed layouts do worst (each fixed layout
+/// kept, over the levels so far, below <see cref="FixedLayoutBudget"/> of first fights) is then played
+/// for real on forks of every campaign; one that makes some campaign need more fights in a row than
+/// <see cref="MaxTriesInARow"/> (greedy: <see cref="MaxGreedyTries"/>) gives way to the next. The first
+/// wall is the strongest candidate that stops (nearly) every board once within those limits.
+/// Levels before the first tuned one are kept as authored. A level's placements draw from a source
+/// seeded by (seed, level) (<see cref="Campaign.LevelSeed"/>), and the models draw from the seed, so
+/// the report's campaigns on the training seeds replay exactly what the tuner saw.
 /// </summary>
 public sealed class Tuner
 {
     public const int MaxTriesInARow = 4;
-    private static readonly double[] NormalShares = { 0.55, 0.65, 0.75, 0.85, 0.95 };
-    // The first wall decides whether every new player meets one: searched finely.
-    private static readonly double[] FirstWallShares = Enumerable.Range(0, 15).Select(i => 0.9 + 0.05 * i).ToArray();
-    // Where a wall stops a board and where the loss's pay lets it through lie close together.
-    private static readonly double[] WallShares = Enumerable.Range(0, 12).Select(i => 0.95 + 0.05 * i).ToArray();
+    public const int MaxGreedyTries = 6;
+    /// <summary>The share of first fights the tuner lets any fixed layout win (the target is 70 %; the margin is for unseen seeds).</summary>
+    public const double FixedLayoutBudget = 0.6;
+    private static readonly double[] DefaultShares = { 0.85, 1.0, 1.15, 1.3 };
+    private static readonly double[] FirstWallShares = { 0.9, 1.0, 1.1, 1.2, 1.3, 1.45 };
+    private const int DefaultScreenSeeds = 5;
+    /// <summary>The enemy strengths tried, as shares of the person boards' median power.</summary>
+    public double[] Shares { get; init; } = DefaultShares;
+    /// <summary>Seeds whose boards screen the candidates in the arena.</summary>
+    public int ScreenSeeds { get; init; } = DefaultScreenSeeds;
+    private const int Fallbacks = 3;
 
     private readonly int mFirstTuned;
     private readonly int mFirstWall;
     private readonly int mThreads;
-    private readonly PlayerModel mGreedy = PlayerModel.ByName("greedy");
-    private readonly PlayerModel mCareful = PlayerModel.ByName("careful");
 
     public Tuner(int pFirstTuned, int pFirstWall, int pThreads)
     {
@@ -38,71 +43,86 @@ public sealed class Tuner
         mThreads = pThreads;
     }
 
-    public bool IsWall(int pLevel) => pLevel == mFirstWall || (pLevel > mFirstWall && pLevel % 5 == 0);
-
     public static bool IsBoss(int pLevel) => pLevel % 10 == 0;
 
-    /// <summary>What one candidate did to every seed's campaign.</summary>
-    private sealed record Trial(string Formation, double Share, List<LevelRecord> Levels, List<LevelRecord> Careful, List<SimGame> Games)
-    {
-        public double MeanTries => Levels.Average(l => l.Tries);
-        public bool CarefulWon => Careful.All(l => l.Won) && Careful.Max(l => l.Tries) <= MaxTriesInARow;
-        public int MostTries => Levels.Max(l => l.Tries);
-        public bool AllWon => Levels.All(l => l.Won);
-        public double LostOnce => Levels.Count(l => l.Tries > 1) / (double)Levels.Count;
-        public double MergedAfterLoss => Levels.Count(l => l.Tries > 1) == 0 ? 0 : Levels.Count(Report.WonAfterMerge) / (double)Levels.Count(l => l.Tries > 1);
-    }
+    private ParallelOptions Options => new() { MaxDegreeOfParallelism = mThreads };
+
+    public static void Register(HeadlessHost pHost, List<DataLevel> pRows)
+        => pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = pRows.Select(Clone).ToList() });
+
+    /// <summary>One candidate as the screen saw it.</summary>
+    private sealed record Screened(string Formation, string Shape, double Share, double Person, double PersonInThree, double[] Fixed, double Score);
 
     /// <summary>Tunes levels <see cref="mFirstTuned"/> to <paramref name="pLevels"/> of <paramref name="pRows"/>; reports each level's choice.</summary>
-    public List<DataLevel> Run(List<DataLevel> pRows, int[] pSeeds, int pLevels, Action<string> pLog)
+    public List<DataLevel> Run(List<DataLevel> pRows, int[] pSeeds, int pLevels, Action<string> pLog, Action<List<DataLevel>>? pLevelDone = null)
     {
         var rows = Enumerable.Range(1, pLevels).Select(n => pRows.FirstOrDefault(r => r.LevelID == n) ?? Row(n, pRows[^1].Formation, pRows[^1])).ToList();
-        // The greedy campaigns, then the careful ones, seed by seed.
-        var seeds = pSeeds.Concat(pSeeds).ToArray();
-        var models = pSeeds.Select(_ => mGreedy).Concat(pSeeds.Select(_ => mCareful)).ToArray();
+        var names = PlayerModel.All;
+        var seeds = names.SelectMany(_ => pSeeds).ToArray();
+        var models = names.SelectMany(n => pSeeds.Select(_ => PlayerModel.ByName(n))).ToArray();
         var games = new SimGame[seeds.Length];
         Parallel.For(0, seeds.Length, Options, i => games[i] = new SimGame(seeds[i], host => Register(host, rows)));
-        games[0].Host.Activate();
-        int maxLevel = GameConfig.Instance.BlockMaxLevel;
+        using var arena = new Arena(rows);
+        var fixedWins = new double[Layouts.Fixed.Length];
+        int tuned = 0;
+        var person = PlayerModel.ByName("person");
         try
         {
             for (int n = 1; n <= pLevels; n++)
             {
                 if (n < mFirstTuned)
                 {
-                    var played = Advance(games, seeds, models);
-                    pLog(Describe(n, "authored", rows[n - 1].Formation, played.Take(pSeeds.Length).ToList(), played.Skip(pSeeds.Length).ToList()));
+                    var played = Play(games, seeds, models);
+                    pLog(Describe(n, "authored", rows[n - 1].Formation, played, names, pSeeds.Length));
                     continue;
                 }
-                var (power, top) = TurnPower(games.Take(pSeeds.Length).ToArray(), pSeeds, rows);
-                bool wall = IsWall(n);
-                // The row as it stands is a candidate too, so tuning never makes a level worse.
-                var candidates = new List<(string formation, double share)> { (rows[n - 1].Formation, 0) };
-                // A wall also tries the normal shares: where no strong enemy keeps every board within
-                // the limit of fights, the level is better a normal one than a dead end.
-                var shares = n == mFirstWall ? FirstWallShares : wall ? NormalShares.Concat(WallShares).Distinct().ToArray() : NormalShares;
-                var firsts = n == mFirstWall ? new[] { BlockType.Monster, BlockType.Human } : new[] { BlockType.Monster };
-                foreach (var share in shares)
-                    foreach (int cap in wall ? new[] { top, top + 1 } : new[] { top })
-                        foreach (var first in firsts)
-                            candidates.Add((Build((int)Math.Round(power * share), Math.Clamp(cap, 1, maxLevel), first), share));
-                if (n == mFirstWall) candidates.AddRange(SmallArmies(power, Math.Min(maxLevel, top + 1)));
-                Trial? best = null;
-                foreach (var (formation, share) in candidates.DistinctBy(c => c.formation))
+                var (power, top) = TurnPower(games.Take(pSeeds.Length).ToArray(), pSeeds, person);
+                bool firstWall = n == mFirstWall;
+                var candidates = new List<(string formation, string shape, double share)>();
+                foreach (var share in firstWall ? FirstWallShares : Shares)
+                    foreach (var shape in Layouts.EnemyShapes)
+                        foreach (var mix in new[] { 0.3, 0.5 })
+                        {
+                            // One mix a level, taking turns, keeps the screen small.
+                            if (!firstWall && (mix == 0.3) != (n % 2 == 0)) continue;
+                            candidates.Add((Layouts.Enemy(shape, (int)Math.Round(power * share), Math.Clamp(top + (share > 1.2 ? 1 : 0), 1, 10), mix), shape, share));
+                        }
+                var screened = Screen(games.Take(Math.Min(ScreenSeeds, pSeeds.Length)).ToArray(), pSeeds, person, arena, n,
+                    candidates.DistinctBy(c => c.formation).ToList(), fixedWins, tuned, firstWall);
+                        // The best few by the screen, then the best of the weakest ones (a level the limits
+                // cannot hold with a strong enemy is better an easy one than a dead end).
+                var order = screened.OrderByDescending(c => c.Score).Take(firstWall ? 3 * Fallbacks : Fallbacks).ToList();
+                double weakest = screened.Min(c => c.Share);
+                order.AddRange(screened.Where(c => c.Share == weakest && !order.Contains(c)).OrderByDescending(c => c.Score).Take(2));
+                (Screened pick, List<LevelRecord> levels, SimGame[] forks)? best = null;
+                int bestOver = int.MaxValue;
+                foreach (var c in order)
                 {
                     var candidate = rows.ToList();
-                    candidate[n - 1] = Row(n, formation, rows[n - 1]);
-                    var trial = Try(games, seeds, models, candidate, formation, share);
-                    if (n == mFirstWall && Environment.GetEnvironmentVariable("TUNE_VERBOSE") is not null)
-                        pLog("  tried " + Describe(n, $"{share:0.00}", formation, trial.Levels, trial.Careful));
-                    if (best is null || Score(n, trial) > Score(n, best)) { Dispose(best); best = trial; }
-                    else Dispose(trial);
+                    candidate[n - 1] = Row(n, c.Formation, rows[n - 1]);
+                    var (levels, forks) = Try(games, seeds, models, candidate);
+                    int over = Over(levels);
+                    bool wallMet = !firstWall || levels.Count(l => l.Tries > 1) >= 0.9 * levels.Count;
+                    if (wallMet && over < bestOver || best is null)
+                    {
+                        if (best is { } old) foreach (var g in old.forks) g.Dispose();
+                        best = (c, levels, forks);
+                        bestOver = over + (wallMet ? 0 : 1000);
+                    }
+                    else foreach (var g in forks) g.Dispose();
+                    if (bestOver == 0) break;
                 }
-                rows[n - 1] = Row(n, best!.Formation, rows[n - 1]);
+                var chosen = best!.Value;
+                rows[n - 1] = Row(n, chosen.pick.Formation, rows[n - 1]);
                 foreach (var g in games) g.Dispose();
-                best.Games.CopyTo(games);
-                string how = best.Share == 0 ? "kept" : $"{best.Share:0.00} of {power}";
-                pLog(Describe(n, wall ? "wall, " + how : how, best.Formation, best.Levels, best.Careful));
+                chosen.forks.CopyTo(games, 0);
+                for (int i = 0; i < fixedWins.Length; i++) fixedWins[i] += chosen.pick.Fixed[i];
+                tuned++;
+                string how = string.Create(CultureInfo.InvariantCulture,
+                    $"{chosen.pick.Shape} {chosen.pick.Share:0.00}x{power}; screen: person {chosen.pick.Person:P0} ({chosen.pick.PersonInThree:P0} in three), fixed {string.Join("/", chosen.pick.Fixed.Select(f => f.ToString("P0", CultureInfo.InvariantCulture)))}; over {bestOver}");
+                pLog(Describe(n, how, chosen.pick.Formation, chosen.levels, names, pSeeds.Length));
+                pLevelDone?.Invoke(rows);
+                pLog(string.Create(CultureInfo.InvariantCulture, $"           fixed layouts so far: {string.Join(", ", Layouts.Fixed.Select((l, i) => $"{l} {fixedWins[i] / tuned:P0}"))}"));
             }
         }
         finally
@@ -112,62 +132,98 @@ public sealed class Tuner
         return rows;
     }
 
+    /// <summary>Fights beyond the limits, summed over every campaign (0: every limit held).</summary>
+    private static int Over(List<LevelRecord> pLevels) => pLevels.Sum(l => Math.Max(0, l.Tries - (l.Strategy == "greedy" ? MaxGreedyTries : MaxTriesInARow)) + (l.Won ? 0 : 10));
+
     /// <summary>
-    /// Every army of up to two brutes in front and two archers behind, of levels up to
-    /// <paramref name="pTop"/>, between 0.9 and 1.7 times <paramref name="pPower"/>: the first wall
-    /// is small, and which of those armies stops a board is not a matter of power alone.
+    /// For each candidate, on the first games: the person's first board against it, and its blocks in
+    /// every fixed layout, one fight each in the arena.
     /// </summary>
-    private static IEnumerable<(string formation, double share)> SmallArmies(int pPower, int pTop)
+    private List<Screened> Screen(SimGame[] pGames, int[] pSeeds, PlayerModel pPerson, Arena pArena, int pLevel,
+        List<(string formation, string shape, double share)> pCandidates, double[] pFixedWins, int pTuned, bool pFirstWall)
     {
-        var found = new List<(string, double)>();
-        for (int m1 = 0; m1 <= pTop; m1++)
-        for (int m2 = 0; m2 <= m1; m2++)
-        for (int h1 = 0; h1 <= pTop; h1++)
-        for (int h2 = 0; h2 <= h1; h2++)
+        var person = new int[pCandidates.Count];
+        var personAny = new int[pCandidates.Count];
+        var fixedWon = new int[pCandidates.Count, Layouts.Fixed.Length];
+        Parallel.For(0, pGames.Length, Options, gi =>
         {
-            var entries = new List<FormationEntry>();
-            if (m1 > 0) entries.Add(new FormationEntry(0, BlockType.Monster, m1));
-            if (m2 > 0) entries.Add(new FormationEntry(1, BlockType.Monster, m2));
-            if (h2 > 0) entries.Add(new FormationEntry(13, BlockType.Human, h2));
-            if (h1 > 0) entries.Add(new FormationEntry(14, BlockType.Human, h1));
-            if (entries.Count == 0) continue;
-            double share = entries.Sum(e => Utils.GetBpByLv(e.Level)) / (double)Math.Max(1, pPower);
-            if (share >= 0.9 && share <= 1.7) found.Add((Formation.Write(entries), share));
+            var g = pGames[gi];
+            int seed = pSeeds[gi];
+            for (int c = 0; c < pCandidates.Count; c++)
+            {
+                string enemy = pCandidates[c].formation;
+                g.Host.Activate();
+                Random.InitState(Campaign.LevelSeed(seed, pLevel));
+                var plan = g.Plan(pPerson, 1, enemy);
+                var enemyCells = SimGame.EnemyCells(enemy);
+                string first = Formation.Write(SimGame.Entries(plan.Cells));
+                bool won = pArena.Fight(pLevel, first, enemy, seed).Won;
+                if (won) Interlocked.Increment(ref person[c]);
+                // The boards it would bring to its second and third fights (as the first purchases left it).
+                bool any = won;
+                var tried = new HashSet<string> { first };
+                for (int t = 2; t <= 3 && !any; t++)
+                {
+                    g.Host.Activate();
+                    Random.InitState(Campaign.LevelSeed(seed, pLevel));
+                    string army = Formation.Write(SimGame.Entries(g.Plan(pPerson, t, enemy).Cells));
+                    if (tried.Add(army)) any = pArena.Fight(pLevel, army, enemy, seed).Won;
+                }
+                if (any) Interlocked.Increment(ref personAny[c]);
+                var blocks = Layouts.Blocks(plan.Cells);
+                for (int l = 0; l < Layouts.Fixed.Length; l++)
+                {
+                    var cells = Layouts.Arrange(Layouts.Fixed[l], blocks, enemyCells);
+                    if (pArena.Fight(pLevel, Formation.Write(SimGame.Entries(cells)), enemy, seed).Won)
+                        lock (fixedWon) fixedWon[c, l]++;
+                }
+            }
+        });
+        var list = new List<Screened>();
+        for (int c = 0; c < pCandidates.Count; c++)
+        {
+            double pw = person[c] / (double)pGames.Length, p3 = personAny[c] / (double)pGames.Length;
+            var fw = Enumerable.Range(0, Layouts.Fixed.Length).Select(l => fixedWon[c, l] / (double)pGames.Length).ToArray();
+            double over = Enumerable.Range(0, fw.Length).Sum(l => Math.Max(0, (pFixedWins[l] + fw[l]) / (pTuned + 1) - FixedLayoutBudget));
+            double score = pFirstWall
+                // The first wall: everyone is stopped once, by the weakest enemy that does it.
+                ? -3 * pw - fw.Max() - 0.1 * pCandidates[c].share
+                // Otherwise: the person gets through within three looks, every fixed layout keeps within
+                // its share of wins, and of those the one that fixed layouts do worst against.
+                // Each level holds its own fixed layouts below the share too (a tune resumed with --from
+                // starts its count afresh), and a layout already over it weighs more.
+                : 2 * p3 + 0.5 * pw - fw.Average() - 10 * over
+                  - 1.5 * fw.Sum(w => Math.Max(0, w - FixedLayoutBudget))
+                  - Enumerable.Range(0, fw.Length).Where(l => pTuned > 0 && pFixedWins[l] / pTuned > FixedLayoutBudget).Sum(l => fw[l])
+                  + 0.2 * pCandidates[c].share;
+            list.Add(new Screened(pCandidates[c].formation, pCandidates[c].shape, pCandidates[c].share, pw, p3, fw, score));
         }
-        return found;
+        return list;
     }
 
-    private ParallelOptions Options => new() { MaxDegreeOfParallelism = mThreads };
-
-    private static void Register(HeadlessHost pHost, List<DataLevel> pRows)
-        => pHost.Context.Assets.Register(TableLevel.ResPath, new TableLevel { mDataList = pRows.Select(Clone).ToList() });
-
     /// <summary>Every campaign plays its current level with the table as it stands.</summary>
-    private List<LevelRecord> Advance(SimGame[] pGames, int[] pSeeds, PlayerModel[] pModels)
+    private List<LevelRecord> Play(SimGame[] pGames, int[] pSeeds, PlayerModel[] pModels)
     {
         var played = new LevelRecord[pGames.Length];
         Parallel.For(0, pGames.Length, Options, i => played[i] = Campaign.PlayLevel(pGames[i], pSeeds[i], pModels[i]));
         return played.ToList();
     }
 
-    /// <summary>The median battle power, and top block level, that greedy boards bring to the current level's first fight.</summary>
-    private (int power, int top) TurnPower(SimGame[] pGames, int[] pSeeds, List<DataLevel> pRows)
+    /// <summary>The median battle power, and top block level, that person boards bring to the current level's first fight.</summary>
+    private (int power, int top) TurnPower(SimGame[] pGames, int[] pSeeds, PlayerModel pPerson)
     {
         var seen = new ConcurrentBag<(int power, int top)>();
         Parallel.For(0, pGames.Length, Options, i =>
         {
             pGames[i].Host.Activate();
-            int level = PlayerData.Instance.CurrentLevel;
-            using var fork = pGames[i].Fork(pSeeds[i], host => Register(host, pRows));
-            Random.InitState(Campaign.LevelSeed(pSeeds[i], level));
-            fork.PlayTurn(mGreedy);
-            var board = SimGame.Logic!.mPlayerBlockMgr!.Snapshot();
+            Random.InitState(Campaign.LevelSeed(pSeeds[i], PlayerData.Instance.CurrentLevel));
+            var board = pGames[i].Plan(pPerson).Cells;
             seen.Add((BoardModel.BattlePower(board), board.Where(b => b is not null).Select(b => b!.Value.Level).DefaultIfEmpty(1).Max()));
         });
         return ((int)Median(seen.Select(s => (double)s.power)), (int)Median(seen.Select(s => (double)s.top)));
     }
 
-    private Trial Try(SimGame[] pGames, int[] pSeeds, PlayerModel[] pModels, List<DataLevel> pRows, string pFormation, double pShare)
+    private (List<LevelRecord> levels, SimGame[] forks) Try(SimGame[] pGames, int[] pSeeds, PlayerModel[] pModels, List<DataLevel> pRows)
     {
         var forks = new SimGame[pGames.Length];
         var played = new LevelRecord[pGames.Length];
@@ -177,43 +233,19 @@ public sealed class Tuner
             forks[i] = pGames[i].Fork(pSeeds[i], host => Register(host, pRows));
             played[i] = Campaign.PlayLevel(forks[i], pSeeds[i], pModels[i]);
         });
-        int half = pGames.Length / 2;
-        return new Trial(pFormation, pShare, played.Take(half).ToList(), played.Skip(half).ToList(), forks.ToList());
+        return (played.ToList(), forks);
     }
 
-    private static void Dispose(Trial? pTrial)
+    private static string Describe(int pLevel, string pHow, string pFormation, List<LevelRecord> pPlayed, string[] pNames, int pPerModel)
     {
-        if (pTrial is null) return;
-        foreach (var g in pTrial.Games) g.Dispose();
-    }
-
-    /// <summary>Higher is better. Feasible candidates score above every infeasible one.</summary>
-    private double Score(int pLevel, Trial t)
-    {
-        if (!t.AllWon) return -1000 - t.Share;
-        // The careful player must get through too, and at a wall in fewer fights than the greedy one.
-        if (!t.CarefulWon) return -500 - t.Careful.Max(l => l.Tries) - t.Share;
-        if (IsWall(pLevel))
+        var sb = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"level {pLevel,3}: {pFormation,-50} {pHow}\n          "));
+        for (int m = 0; m < pNames.Length; m++)
         {
-            if (t.MostTries > MaxTriesInARow) return -100 - t.MostTries - t.Share;
-            double careful = t.Careful.Average(l => l.Tries);
-            double s = 10 * t.LostOnce + 0.1 * t.Share - (t.MostTries == MaxTriesInARow ? 1 : 0) - (t.MeanTries - 1);
-            if (pLevel == mFirstWall)
-            {
-                // Every new player should meet the first wall, and a merge should solve it; that
-                // the careful player gets through it in fewer fights comes after those.
-                return s + 10 * t.LostOnce + 3 * t.MergedAfterLoss - 3 * Math.Max(0, careful - t.MeanTries + 0.05);
-            }
-            if (t.LostOnce > 0 && careful >= t.MeanTries) return -50 - careful + t.LostOnce;
-            return s;
+            var l = pPlayed.Skip(m * pPerModel).Take(pPerModel).ToList();
+            sb.Append(CultureInfo.InvariantCulture, $" {pNames[m]}: lost once {l.Count(x => x.Tries > 1),2}/{l.Count}, most {l.Max(x => x.Tries)}, mean {l.Average(x => x.Tries):0.00};");
         }
-        // A normal level: the strongest enemy that nearly every board beats at once.
-        if (t.MostTries > 2 || t.LostOnce > 0.1) return -100 - t.MostTries - 10 * t.LostOnce;
-        return t.Share;
+        return sb.ToString();
     }
-
-    private static string Describe(int pLevel, string pHow, string pFormation, List<LevelRecord> pPlayed, List<LevelRecord> pCareful) => string.Create(CultureInfo.InvariantCulture,
-        $"level {pLevel,3}: {pHow,-22} {pFormation,-60} greedy lost once {pPlayed.Count(l => l.Tries > 1),2}/{pPlayed.Count}, won after a merge {pPlayed.Count(Report.WonAfterMerge),2}, most tries {pPlayed.Max(l => l.Tries)}, mean {pPlayed.Average(l => l.Tries):0.00}; careful mean {pCareful.Average(l => l.Tries):0.00}, most {pCareful.Max(l => l.Tries)}");
 
     private static double Median(IEnumerable<double> pValues)
     {
@@ -221,34 +253,8 @@ public sealed class Tuner
         return a.Length == 0 ? 0 : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 
-    /// <summary>
-    /// An enemy of about <paramref name="pPower"/> battle power from blocks of level
-    /// <paramref name="pTop"/> down: brutes in the front rows, archers in the back, each side from its
-    /// edge inwards, the kinds taking turns (<paramref name="pFirst"/> first) with the largest block that still fits.
-    /// </summary>
-    public static string Build(int pPower, int pTop, BlockType pFirst = BlockType.Monster)
-    {
-        var blocks = new List<(BlockType kind, int level)>();
-        int left = pPower;
-        var kind = pFirst;
-        while (blocks.Count < BoardModel.SlotCount && left >= Utils.GetBpByLv(1))
-        {
-            int level = pTop;
-            while (level > 1 && Utils.GetBpByLv(level) > left) level--;
-            blocks.Add((kind, level));
-            left -= Utils.GetBpByLv(level);
-            kind = kind == BlockType.Monster ? BlockType.Human : BlockType.Monster;
-        }
-        if (blocks.Count == 0) blocks.Add((pFirst, 1));
-        var entries = new List<FormationEntry>();
-        int front = 0, back = BoardModel.SlotCount - 1;
-        foreach (var (k, level) in blocks)
-            entries.Add(new FormationEntry(k == BlockType.Monster ? front++ : back--, k, level));
-        return Formation.Write(entries.OrderBy(e => e.Index));
-    }
-
     /// <summary>A row with the new enemy; the reward columns stay as authored (those of <paramref name="pOld"/>).</summary>
-    private static DataLevel Row(int pLevel, string pFormation, DataLevel pOld)
+    public static DataLevel Row(int pLevel, string pFormation, DataLevel pOld)
     {
         var entries = Formation.Read(pFormation);
         return new DataLevel

@@ -37,11 +37,19 @@ public static class Utils
         return (int)result;
     }
 
-    /// <summary>Time scale and a physics step that scales with it.</summary>
+    /// <summary>The physics step at every game speed, in seconds of game time.</summary>
+    public const float PhysicsStep = 0.02f;
+
+    /// <summary>
+    /// Time scale = <paramref name="pSpeed"/>; the physics step stays <see cref="PhysicsStep"/>, so a
+    /// faster game runs more steps per frame (the host steps by scaled time) rather than longer ones.
+    /// A battle is then the same sequence of steps at x1, at x2 and whenever the speed changes: the
+    /// speed button only changes how fast the player watches it.
+    /// </summary>
     public static void SetGameSpeed(float pSpeed)
     {
         Time.timeScale = pSpeed;
-        Time.fixedDeltaTime = Time.timeScale * 0.02f;
+        Time.fixedDeltaTime = PhysicsStep;
     }
 
     /// <summary>Whole seconds since 1970-01-01 00:00:00 on the date's own clock (a local date gives local seconds).</summary>

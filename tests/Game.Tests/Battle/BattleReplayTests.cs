@@ -3,8 +3,9 @@ namespace Game.Tests.Battle;
 /// <summary>
 /// Whole battles replayed from a fixed seed: the winner, the physics tick of the decision and both
 /// armies' damage totals are recorded. Every part of a battle's logic (attack cycles, strikes,
-/// releases, flight, the deciding half second) runs on the physics tick, so the same battle plays
-/// with small frames and with large ones, and twice in a row.
+/// releases, flight, the deciding half second) runs on the physics tick, and the tick is 0.02 s of
+/// game time at every game speed (x2 runs twice as many ticks a frame), so the same battle plays
+/// with small frames and with large ones, twice in a row, at x1 and x2, and whenever x2 is pressed.
 /// </summary>
 public class BattleReplayTests
 {
@@ -19,7 +20,8 @@ public class BattleReplayTests
     };
 
     private static (bool won, int steps, int playerDamage, int enemyDamage) Play(string pArmy, string pEnemy, int pLevel, int pSeed, float pFrameSeconds,
-        int pSpeed = 1, Func<List<FormationEntry>, IEnumerable<FormationEntry>>? pMakeOrder = null, bool pRemakeEnemy = false, bool pPresents = true)
+        int pSpeed = 1, Func<List<FormationEntry>, IEnumerable<FormationEntry>>? pMakeOrder = null, bool pRemakeEnemy = false, bool pPresents = true,
+        float pToggleAt = -1f, int pToggleAfterFrames = 0)
     {
         using var g = new GameScene(new GameScene.Setup(GameScene.Kind.Battle) { Army = pArmy, Enemy = pEnemy, Level = pLevel, Seed = pSeed });
         g.Host.Context.Presents = pPresents;
@@ -33,6 +35,19 @@ public class BattleReplayTests
         g.Host.FrameSeconds = pFrameSeconds;
         GameManager.Instance.GameSpeed = pSpeed;
         var flow = GameScene.Flow;
+        if (pToggleAt >= 0f)
+        {
+            // The player presses the speed button this many seconds of game time into the battle
+            // (then a few frames more, so the press falls between ticks), as the button does it.
+            float start = Time.time;
+            Assert.True(g.Host.RunUntil(() => Time.time - start >= pToggleAt || flow.IsOver, 600f));
+            g.Host.RunFrames(pToggleAfterFrames);
+            Assert.False(flow.IsOver, "the battle ended before the speed button was pressed");
+            var button = UIManager.GetUI<PanelGame>()!.mBtnSpeed!;
+            // Levels 1 and 2 hide the button: the speed is set as its click sets it.
+            if (button.gameObject.activeInHierarchy) g.Tap(button);
+            else GameManager.Instance.GameSpeed = GameManager.Instance.GameSpeed == 1 ? 2 : 1;
+        }
         // The totals are final once the deciding half second is over.
         Assert.True(g.Host.RunUntil(() => flow.IsSettled, 600f), "the battle never ended");
         return (flow.IsWin, flow.DecisionSteps, flow.mPlayerGroupMgr!.TotalDamage, flow.mEnemyGroupMgr!.TotalDamage);
@@ -61,6 +76,28 @@ public class BattleReplayTests
         Assert.True(small == (pWon, pSteps, pPlayerDamage, pEnemyDamage), $"{pName} at 1/60-s frames: {small}");
         var large = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 3f);
         Assert.True(large == small, $"{pName} at 1/3-s frames: {large}, at 1/60-s frames: {small}");
+    }
+
+    // The speed button changes how fast the battle is watched, never the battle: at x2 from the start,
+    // and with x2 pressed at several moments (a few frames apart, at odd frame lengths) the record holds.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_battle_plays_as_recorded_at_x2_and_whenever_x2_is_pressed(string pName, string pArmy, string pEnemy, int pLevel, int pSeed,
+        bool pWon, int pSteps, int pPlayerDamage, int pEnemyDamage)
+    {
+        var recorded = (pWon, pSteps, pPlayerDamage, pEnemyDamage);
+        var x2 = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 60f, pSpeed: 2);
+        Assert.True(x2 == recorded, $"{pName} at x2: {x2}");
+        var x2Large = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 3f, pSpeed: 2, pPresents: false);
+        Assert.True(x2Large == recorded, $"{pName} at x2, unseen, 1/3-s frames: {x2Large}");
+        foreach (var (at, frames, frame) in new[] { (0f, 0, 1f / 60f), (0f, 1, 1f / 47f), (1f, 0, 1f / 60f), (1f, 3, 1f / 47f), (3f, 1, 1f / 60f), (3f, 2, 1f / 31f) })
+        {
+            var pressed = Play(pArmy, pEnemy, pLevel, pSeed, frame, pToggleAt: at, pToggleAfterFrames: frames);
+            Assert.True(pressed == recorded, $"{pName} with x2 pressed at {at} s + {frames} frames of {1f / frame:0} a second: {pressed}");
+        }
+        // Back to x1 in the middle of a battle played at x2.
+        var back = Play(pArmy, pEnemy, pLevel, pSeed, 1f / 60f, pSpeed: 2, pToggleAt: 2f, pToggleAfterFrames: 1);
+        Assert.True(back == recorded, $"{pName} at x2, back to x1 at 2 s: {back}");
     }
 
     // As the simulator plays it: a host whose picture nobody sees (no posing, bars, numbers or

@@ -64,14 +64,17 @@ public class UtilsTests
     }
 
     [Theory]
-    [InlineData(1f, 0.02f)]
-    [InlineData(2f, 0.04f)]
-    public void Game_speed_scales_time_and_the_physics_step(float pSpeed, float pStep)
+    [InlineData(1f, 50)]
+    [InlineData(2f, 100)]
+    public void Game_speed_scales_time_and_runs_more_physics_steps_of_the_same_length(float pSpeed, int pStepsASecond)
     {
         using var h = new DataHost();
         Utils.SetGameSpeed(pSpeed);
         Assert.Equal(pSpeed, Time.timeScale);
-        Assert.Equal(pStep, Time.fixedDeltaTime, 6);
+        Assert.Equal(0.02f, Time.fixedDeltaTime, 6);
+        float fixedBefore = Time.fixedTime;
+        h.Host.RunFor(1f);
+        Assert.Equal(pStepsASecond, (int)MathF.Round((Time.fixedTime - fixedBefore) / 0.02f));
     }
 
     public static TheoryData<DateTime, long> Dates => new()

@@ -164,7 +164,8 @@ public class DebugPanelTests
         Assert.Equal(0f, Time.timeScale);
         g.Flip(nameof(DebugOptions.暂停游戏));
         Assert.Equal(2f, Time.timeScale);
-        Assert.Equal(0.04f, Time.fixedDeltaTime, 5);
+        // The physics step is the same at every speed.
+        Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
     }
 
     [Fact]

@@ -32,7 +32,8 @@ public class SimulatorAgreementTests
             for (int n = 0; ; n++)
             {
                 Assert.True(n < SimGame.MaxActionsPerTurn, "the player model never fights");
-                var action = pModel.Next(SimGame.View(board.Snapshot(), p.Coin, p.HumanBoughtCount, p.MonsterBoughtCount, tries + 1), n);
+                // The model sees what the simulator shows it: the board, the enemy across the field and the seed.
+                var action = pModel.Next(SimGame.View(board.Snapshot(), p.Coin, p.HumanBoughtCount, p.MonsterBoughtCount, tries + 1, pSeed, SimGame.EnemyCells()), n);
                 if (action is PlayerAction.Fight) break;
                 switch (action)
                 {
@@ -81,6 +82,8 @@ public class SimulatorAgreementTests
     [Theory]
     [InlineData("greedy", 7)]
     [InlineData("careful", 3)]
+    [InlineData("person", 5)]
+    [InlineData("person", 12)]
     public void Ten_simulated_levels_match_the_same_strategy_played_through_the_screens(string pStrategy, int pSeed)
     {
         List<(int level, int coins, int tries)> simulated;

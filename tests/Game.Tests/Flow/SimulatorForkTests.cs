@@ -13,6 +13,7 @@ public class SimulatorForkTests
     [Theory]
     [InlineData("greedy", 4)]
     [InlineData("careful", 9)]
+    [InlineData("person", 6)]
     public void A_forked_campaign_plays_on_as_the_original_does(string pStrategy, int pSeed)
     {
         var model = PlayerModel.ByName(pStrategy);

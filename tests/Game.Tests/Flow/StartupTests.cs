@@ -99,15 +99,15 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData(2, 2f, 0.04f)]
-    [InlineData(1, 1f, 0.02f)]
-    public void Game_speed_scales_time_and_the_physics_step(int speed, float scale, float step)
+    [InlineData(2, 2f)]
+    [InlineData(1, 1f)]
+    public void Game_speed_scales_time_and_keeps_the_physics_step(int speed, float scale)
     {
         using var b = new Boot();
         Assert.True(b.ReachGame());
         GameManager.Instance.GameSpeed = speed;
         Assert.Equal(scale, Time.timeScale);
-        Assert.Equal(step, Time.fixedDeltaTime, 5);
+        Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
         GameManager.Instance.LoadGame();
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
