@@ -15,6 +15,7 @@ public class GroupManager : MonoBehaviour
     protected readonly List<SoldierUnit> mSoldierList = new();
     protected int mSoldierCount;
     protected int mTotalDamage;
+    protected int mTotalHp;
 
     // Armies up to this size are scanned whole; larger ones are searched through the grid.
     private const int ScanLimit = 24;
@@ -26,6 +27,9 @@ public class GroupManager : MonoBehaviour
 
     public int SoldierCount => mSoldierCount;
     public int TotalDamage => mTotalDamage;
+
+    /// <summary>The hit points of every soldier that joined this side: the damage that beats it.</summary>
+    public int TotalHp => mTotalHp;
 
     /// <summary>The living soldiers in joining order.</summary>
     public IReadOnlyList<SoldierUnit> Soldiers => mSoldierList;
@@ -96,6 +100,7 @@ public class GroupManager : MonoBehaviour
         if (!list.Contains(pUnit)) list.Add(pUnit);
         mSoldierList.Add(pUnit);
         mSoldierCount++;
+        mTotalHp = ResultRewards.AddClamped(mTotalHp, pUnit.MaxHP);
         mGrid.MarkDirty();
     }
 

@@ -17,16 +17,36 @@ public static class ResultRewards
         return coins >= int.MaxValue ? int.MaxValue : coins <= 0f ? 0 : (int)coins;
     }
 
-    /// <summary>The base coin reward of a finished level under the current configuration.</summary>
-    public static int BaseCoin(int pLevel, int pTotalHurt, bool pWin)
+    /// <summary>
+    /// What a lost level pays: its damage pay, but at least the next purchase (the cheaper of the
+    /// two buy prices) and at most the next two, so a lost fight always lets the board change; and
+    /// never more than a third of what winning would have paid, which wins where the bounds meet.
+    /// Without a price (none above 0) only the third of the win bounds it.
+    /// </summary>
+    public static int LossCoin(int pDamagePay, int pWinPay, int pHumanPrice, int pMonsterPrice)
+    {
+        long pay = Math.Max(0, pDamagePay);
+        int next = Math.Min(pHumanPrice, pMonsterPrice);
+        if (next <= 0) next = Math.Max(pHumanPrice, pMonsterPrice);
+        if (next > 0) pay = Math.Clamp(pay, next, 2L * next);
+        return (int)Math.Min(pay, Math.Max(0, pWinPay) / 3);
+    }
+
+    /// <summary>
+    /// The base coin reward of a finished level under the current configuration.
+    /// <paramref name="pWinHurt"/> is the damage that beats the enemy (its hit points): a loss pays
+    /// at most a third of what that would have paid.
+    /// </summary>
+    public static int BaseCoin(int pLevel, int pTotalHurt, bool pWin, int pWinHurt)
     {
         var config = GameConfig.Instance;
+        var player = PlayerData.Instance;
         if (config.IsAutoLevel)
-        {
-            var player = PlayerData.Instance;
             return Math.Max(MinAutoLevelCoin, pWin ? player.CurrentWinCoin : player.CurrentLoseCoin);
-        }
-        return DamageCoin(pLevel, pTotalHurt, pWin, config.FailRewardRatio);
+        int pay = DamageCoin(pLevel, pTotalHurt, pWin, config.FailRewardRatio);
+        if (pWin) return pay;
+        int winPay = DamageCoin(pLevel, Math.Max(pWinHurt, pTotalHurt), true, 1f);
+        return LossCoin(pay, winPay, player.HumanPrice, player.MonsterPrice);
     }
 
     /// <summary>After a loss: nothing below level 4, a third from level 4 on.</summary>

@@ -161,18 +161,19 @@ public sealed class BattleFlow : MonoBehaviour
         if (mUIGame is not null && mUIGame.IsOpened) mUIGame.Close();
     }
 
-    private void KeepResult() => KeepResult(mLogic!.mIsWin, mLevel, mEnemyGroupMgr?.TotalDamage ?? 0);
+    private void KeepResult() => KeepResult(mLogic!.mIsWin, mLevel, mEnemyGroupMgr?.TotalDamage ?? 0, mEnemyGroupMgr?.TotalHp ?? 0);
 
     /// <summary>
     /// Prices the base reward of a decided level (from the level just played), pays it and keeps
     /// the outcome in the player record; the result screen shows it and adds only its own share.
+    /// <paramref name="pEnemyHp"/> is the enemy army's hit points (what a win would have dealt).
     /// </summary>
-    public static LevelResult KeepResult(bool pWin, int pLevel, int pTotalHurt)
+    public static LevelResult KeepResult(bool pWin, int pLevel, int pTotalHurt, int pEnemyHp)
     {
         var player = PlayerData.Instance;
         int diamondBase = MMOModule.Instance.GetRewardDiamondOfLevel(player.Diamond, pLevel);
         int diamond = ResultRewards.Diamond(diamondBase, pLevel, pWin);
-        int coin = ResultRewards.BaseCoin(pLevel, pTotalHurt, pWin);
+        int coin = ResultRewards.BaseCoin(pLevel, pTotalHurt, pWin, pEnemyHp);
         player.KeepLevelResult(pLevel, pWin, coin, diamond);
         return player.LastResult!;
     }
@@ -249,7 +250,7 @@ public sealed class BattleFlow : MonoBehaviour
         if (UIManager.Instance is not null)
         {
             mUIResult = UIManager.OpenUI<PanelResult>();
-            mUIResult.InitResult(win, mEnemyGroupMgr?.TotalDamage ?? 0, native);
+            mUIResult.InitResult(win, mEnemyGroupMgr?.TotalDamage ?? 0, mEnemyGroupMgr?.TotalHp ?? 0, native);
         }
         // The result screen shows the kept outcome; a won level now moves on to the next one.
         PlayerData.Instance.SettleLastResult();

@@ -89,6 +89,24 @@ public class ProjectileTests
     }
 
     [Theory]
+    // damage pay, win pay, human price, monster price -> what the loss pays
+    [InlineData(50, 3000, 100, 120, 100)]        // too little: raised to the next purchase
+    [InlineData(0, 3000, 200, 90, 90)]           // the next purchase is the cheaper of the two
+    [InlineData(150, 3000, 100, 120, 150)]       // between one and two purchases: as dealt
+    [InlineData(500, 3000, 100, 120, 200)]       // too much: cut to the next two purchases
+    [InlineData(50, 240, 100, 120, 80)]          // a third of the win is below the floor: the third wins
+    [InlineData(500, 450, 100, 120, 150)]        // a third of the win is below the ceiling
+    [InlineData(70, 300, 0, 0, 70)]              // no price to measure against: only the third bounds it
+    [InlineData(70, 150, 0, 0, 50)]
+    [InlineData(10, 3000, 0, 40, 40)]            // one kind free: the other price is the next purchase
+    [InlineData(-5, 0, 100, 120, 0)]             // a level that pays nothing for a win pays nothing for a loss
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue / 3)]
+    public void A_loss_pays_one_to_two_purchases_and_never_over_a_third_of_the_win(int pDamagePay, int pWinPay, int pHuman, int pMonster, int pPay)
+    {
+        Assert.Equal(pPay, ResultRewards.LossCoin(pDamagePay, pWinPay, pHuman, pMonster));
+    }
+
+    [Theory]
     [InlineData(10, 6, false, 3)]
     [InlineData(10, 3, false, 0)]
     [InlineData(10, 3, true, 10)]

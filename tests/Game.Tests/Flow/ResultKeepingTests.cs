@@ -24,12 +24,15 @@ public class ResultKeepingTests
         g.PressStart();
         g.WaitForDecision();
         int damage = GameScene.Flow.mEnemyGroupMgr!.TotalDamage;
+        int enemyHp = GameScene.Flow.mEnemyGroupMgr!.TotalHp;
+        int human = PlayerData.Instance.HumanPrice, monster = PlayerData.Instance.MonsterPrice;
         g.Host.RunFrames(1);
         Assert.Null(UIManager.GetUI<PanelResult>() is { IsOpened: true } ? "open" : null);
 
         g.Reboot();
         var player = PlayerData.Instance;
-        int expectedCoins = pWin ? Level1WinCoins : damage * 5;
+        // A loss pays half its damage pay, held between one and two purchases and under a third of the win.
+        int expectedCoins = pWin ? Level1WinCoins : ResultRewards.LossCoin(damage * 5, enemyHp * 10, human, monster);
         Assert.Equal(pWin ? 2 : 1, player.CurrentLevel);
         Assert.Equal(coinsBefore + expectedCoins, player.Coin);
         Assert.Contains(pWin ? "2" : "1", UIManager.GetUI<PanelMain>()!.mLdpLevel!.mTxtLevel!.text);

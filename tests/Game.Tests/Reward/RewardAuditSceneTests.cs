@@ -192,7 +192,7 @@ public sealed class RewardAuditSceneTests : IDisposable
         using (var first = new RewardPlayer(mServer.BaseUrl, device, dir, pBeforeBoot: () => PlayerData.Instance.CurrentLevel = 3))
         {
             // Level 3 is decided as won; the game closes before the result screen.
-            BattleFlow.KeepResult(true, 3, 0);
+            BattleFlow.KeepResult(true, 3, 0, 0);
             Assert.True(first.Game.RequestsDone());
         }
 

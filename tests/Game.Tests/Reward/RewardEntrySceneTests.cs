@@ -281,7 +281,7 @@ public sealed class RewardEntrySceneTests : IDisposable
         // Level 1 with the diamond chain's first task: the level's table value.
         Assert.Equal(MMOTableLevelDiamond.Instance.GetData(PlayerData.Instance.CurrentLevel)!.Diamond, pay);
         var result = UIManager.OpenUI<PanelResult>();
-        result.InitResult(true, 100, false);
+        result.InitResult(true, 100, 100, false);
         Assert.Equal(before + pay, PlayerData.Instance.Diamond);
         Assert.Equal("+" + pay, result.mTxtDiamond!.text);
     }

@@ -82,7 +82,7 @@ public sealed class PanelResult : BasePanel
     /// battle was decided (already paid). Without a kept outcome for the current level (the screen
     /// opened some other way) it prices, pays and keeps one itself, before any button is pressed.
     /// </summary>
-    public void InitResult(bool pWin, int pTotalHurt, bool pShowNative)
+    public void InitResult(bool pWin, int pTotalHurt, int pEnemyHp, bool pShowNative)
     {
         Bind();
         var bar = UIManager.OpenUI<PanelTopBar>();
@@ -90,7 +90,7 @@ public sealed class PanelResult : BasePanel
         var sdk = PylonSDKManager.Instance;
         LevelResult kept = player.LastResult is { Settled: false } r && r.Level == player.CurrentLevel && r.Win == pWin
             ? r
-            : BattleFlow.KeepResult(pWin, player.CurrentLevel, pTotalHurt);
+            : BattleFlow.KeepResult(pWin, player.CurrentLevel, pTotalHurt, pEnemyHp);
         mWin = kept.Win;
         mCurLevel = kept.Level;
         mMultiple = 1f;
