@@ -60,6 +60,18 @@ public sealed class TurnView
 /// <summary>A named way of playing: asked again after every action until it fights.</summary>
 public abstract class PlayerModel
 {
+    // The slot of the smallest block below the warning level (the first of equals), or -1.
+    protected static int SmallestSellable(TurnView v)
+    {
+        int best = -1;
+        for (int i = 0; i < v.Board.Length; i++)
+        {
+            if (v.Board[i] is not { } b || b.Level >= v.SellWarningLevel) continue;
+            if (best < 0 || b.Level < v.Board[best]!.Value.Level) best = i;
+        }
+        return best;
+    }
+
     public abstract string Name { get; }
 
     /// <summary>The next action, seen from <paramref name="pView"/>; <paramref name="pActionsThisTurn"/> counts what was done since the level loaded.</summary>
@@ -159,12 +171,7 @@ public sealed class CarefulPlayer : PlayerModel
     // then buy a block that pairs with a lone level-1 block of its kind.
     private static PlayerAction.Sell? SellForPair(TurnView v)
     {
-        int best = -1;
-        for (int i = 0; i < v.Board.Length; i++)
-        {
-            if (v.Board[i] is not { } b || b.Level >= v.SellWarningLevel) continue;
-            if (best < 0 || b.Level < v.Board[best]!.Value.Level) best = i;
-        }
+        int best = SmallestSellable(v);
         if (best < 0) return null;
         var sold = v.Board[best]!.Value;
         int pay = PriceRules.SellPrice(v.SellBase, sold.Level);
@@ -267,12 +274,7 @@ public sealed class PersonPlayer : PlayerModel
     // block; a lone level-1 block that the next purchase would pair is kept.
     private static PlayerAction.Sell? SellWeakest(TurnView v)
     {
-        int best = -1;
-        for (int i = 0; i < v.Board.Length; i++)
-        {
-            if (v.Board[i] is not { } b || b.Level >= v.SellWarningLevel) continue;
-            if (best < 0 || b.Level < v.Board[best]!.Value.Level) best = i;
-        }
+        int best = SmallestSellable(v);
         if (best < 0) return null;
         var sold = v.Board[best]!.Value;
         int pay = PriceRules.SellPrice(v.SellBase, sold.Level);
