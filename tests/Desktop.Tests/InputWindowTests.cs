@@ -24,6 +24,24 @@ public sealed class OwnDisplay : IDisposable
             throw new InvalidOperationException("the test's own virtual display did not start");
         }
         Display = ":" + number.Trim();
+        // The number is written once the server listens; still, a game started at once has been
+        // refused now and then, so wait until the display answers a client (bounded).
+        var clock = Stopwatch.StartNew();
+        while (!Answers())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                Dispose();
+                throw new InvalidOperationException($"the test's own virtual display {Display} does not answer");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    private bool Answers()
+    {
+        try { Xdotool("getdisplaygeometry"); return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Runs xdotool on this display and returns what it printed.</summary>
