@@ -17,7 +17,7 @@ public sealed class DisplayWithoutGl : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-noreset", "-extension", "GLX" }) psi.ArgumentList.Add(a);
         mServer = Process.Start(psi)!;
         mServer.StandardError.ReadToEndAsync();
         var line = mServer.StandardOutput.ReadLineAsync();

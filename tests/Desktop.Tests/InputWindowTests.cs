@@ -14,7 +14,9 @@ public sealed class OwnDisplay : IDisposable
     public OwnDisplay(int pWidth, int pHeight)
     {
         var psi = new ProcessStartInfo(XvfbFact.Xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{pWidth}x{pHeight}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -noreset: the server would otherwise reset when its last client (the answer check below, or a
+        // game that has just quit) leaves, and a client that comes in during the reset is refused.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{pWidth}x{pHeight}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         mServer = Process.Start(psi)!;
         mServer.StandardError.ReadToEndAsync();
         var line = mServer.StandardOutput.ReadLineAsync();
@@ -36,6 +38,22 @@ public sealed class OwnDisplay : IDisposable
             }
             Thread.Sleep(50);
         }
+    }
+
+    /// <summary>
+    /// Whether a game ended at its start because this fresh display refused its window (exit code 3),
+    /// as a just-started X server now and then does to its first clients; then, on the first two
+    /// attempts, it waits until the display answers again so the caller starts the game once more.
+    /// A game refused on the third attempt is the failure it looks like.
+    /// </summary>
+    public bool RefusedAtStart(Process pGame, int pAttempt) => pGame.HasExited && RefusedAtStart(pGame.ExitCode, pAttempt);
+
+    public bool RefusedAtStart(int pExitCode, int pAttempt)
+    {
+        if (pExitCode != 3 || pAttempt >= 3) return false;
+        var clock = Stopwatch.StartNew();
+        while (!Answers() && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        return true;
     }
 
     private bool Answers()
@@ -118,8 +136,14 @@ public class InputWindowTests
             "{\"PlayerData\":{\"mCurrentLevel\":3,\"mCoin\":1000000,\"mArmyStr\":\"0_0_1\",\"mFinishedGuideIndex\":[0,1,2,3,4,5,6,7,8,9]},\"MMOUserData\":{\"mHasFirstLoaded\":true}}");
         string ready = Path.Combine(g.Dir, "ready.png");
         // The script ends without "quit": the window is then the player's.
-        var game = g.Start(display.Environment, "--window", "540x960", "--script", g.WriteScript("wait 0.5", $"screenshot {ready}"));
-        Assert.True(await Until(() => File.Exists(ready) || game.HasExited, TimeSpan.FromSeconds(90)), "the game did not come up");
+        string script = g.WriteScript("wait 0.5", $"screenshot {ready}");
+        var game = g.Start(display.Environment, "--window", "540x960", "--script", script);
+        for (int attempt = 1; ; attempt++)
+        {
+            Assert.True(await Until(() => File.Exists(ready) || game.HasExited, TimeSpan.FromSeconds(90)), "the game did not come up");
+            if (!display.RefusedAtStart(game, attempt)) break;
+            game = g.Start(display.Environment, "--window", "540x960", "--script", script);
+        }
         Assert.False(game.HasExited, "the game ended early, " + g.EndOf(game));
         string window = display.Xdotool("search", "--sync", "--name", "SquadMerge").Split('\n')[0].Trim();
         Assert.Equal(1, Squads(g));
@@ -151,7 +175,9 @@ public class InputWindowTests
         using var g = new GameProcess();
         Directory.CreateDirectory(g.DataDir);
         File.WriteAllText(Path.Combine(g.DataDir, "prefs.json"), $"{{\"WindowWidth\":{pW},\"WindowHeight\":{pH},\"WindowX\":{pX},\"WindowY\":{pY}}}");
-        var (code, _, err) = g.Run(display.Environment, "--script", g.WriteScript("wait 0.3", "quit"));
+        string script = g.WriteScript("wait 0.3", "quit");
+        var (code, _, err) = g.Run(display.Environment, "--script", script);
+        for (int attempt = 1; display.RefusedAtStart(code, attempt); attempt++) (code, _, err) = g.Run(display.Environment, "--script", script);
         Assert.True(code == 0, "exit code " + code + ": " + err);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, "prefs.json")));
         var r = doc.RootElement;
