@@ -107,6 +107,36 @@ public class ProjectileTests
     }
 
     [Theory]
+    // level, damage pay, human price, monster price -> what the win pays
+    [InlineData(4, 500, 200, 300, 600)]            // under three purchases: raised to three
+    [InlineData(4, 800, 200, 300, 800)]            // between three and five: as dealt
+    [InlineData(30, 5000, 400, 300, 1500)]         // over five purchases (the cheaper one): cut to five
+    [InlineData(3, 240, 200, 200, 240)]            // the tutorial's levels pay as dealt
+    [InlineData(1, 5000, 200, 200, 5000)]
+    [InlineData(10, 700, 0, 0, 700)]               // no price to measure against: as dealt
+    [InlineData(10, 10, 0, 50, 150)]               // one kind free: the other price is the next purchase
+    [InlineData(10, -3, 100, 100, 300)]
+    [InlineData(50, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void A_win_pays_three_to_five_purchases_from_level_four_on(int pLevel, int pDamagePay, int pHuman, int pMonster, int pPay)
+    {
+        Assert.Equal(pPay, ResultRewards.WinCoin(pLevel, pDamagePay, pHuman, pMonster));
+    }
+
+    // With the win kept at three purchases or more, a loss always pays the next purchase, however
+    // little the damage pay of either would be.
+    [Theory]
+    [InlineData(0, 0, 200, 300)]
+    [InlineData(50, 100, 1000, 1000)]
+    [InlineData(10_000, 20_000, 150, 900)]
+    public void A_loss_from_level_four_on_pays_at_least_the_next_purchase(int pLossDamagePay, int pWinDamagePay, int pHuman, int pMonster)
+    {
+        int win = ResultRewards.WinCoin(4, pWinDamagePay, pHuman, pMonster);
+        int loss = ResultRewards.LossCoin(pLossDamagePay, win, pHuman, pMonster);
+        Assert.InRange(loss, Math.Min(pHuman, pMonster), 2 * Math.Min(pHuman, pMonster));
+        Assert.True(loss <= win / 3, $"a loss of {loss} is over a third of the win {win}");
+    }
+
+    [Theory]
     [InlineData(10, 6, false, 3)]
     [InlineData(10, 3, false, 0)]
     [InlineData(10, 3, true, 10)]
