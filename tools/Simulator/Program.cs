@@ -249,7 +249,7 @@ public static class Program
         level by level from person-like, careful and greedy campaigns: each level's enemy takes one of a few shapes (a wall of
         brutes, strength on one side, archers on a flank, a centre stack, both edges) and is the one that a player who arranges
         against it answers best while every fixed layout wins at most {Tuner.FixedLayoutBudget:P0} of first fights so far, and no campaign
-        needs more than {Tuner.MaxTriesInARow} fights in a row (greedy {Tuner.MaxGreedyTries}). The first wall is level {pWall}. Levels before {pFrom} are authored.
+        needs more than {Tuner.TunedTriesInARow} fights in a row (greedy {Tuner.TunedGreedyTries}). The first wall is level {pWall}. Levels before {pFrom} are authored.
         Regenerate: dotnet run -c Release --project tools/Simulator -- tune --from {pFrom} --wall {pWall}
         """);
 
@@ -359,7 +359,7 @@ public static class Program
                 var over = Part(runs[speed][m], true).Where(l => l.Tries > limit).OrderByDescending(l => l.Tries).ToList();
                 Target($"no level needs more than {limit} fights in a row", over.Count == 0,
                     $"{over.Count} levels of {Part(runs[speed][m], true).Count} (" + string.Join(", ", over.Take(6).Select(l => $"level {l.Level} seed {l.Seed}: {l.Tries}")) + ")");
-                Target("a loss pays at least the next purchase", h.LossesPayingAPurchase >= 1, $"{Pc(1 - h.LossesPayingAPurchase)} of {h.Losses} losses pay less (there a third of the win is less than the next purchase, and a loss never pays more than a third of the win)");
+                Target("a loss pays at least the next purchase", h.LossesPayingAPurchase >= 1, $"{Pc(1 - h.LossesPayingAPurchase)} of {h.Losses} losses pay less (before level 4, where a win pays as dealt and a third of it can be below the next purchase)");
                 Target("a loss pays at most the next two purchases", h.LargestLossOverTwo <= 1, $"the largest pays {F(h.LargestLossOverTwo)} times two purchases");
                 Target("a loss pays at most a third of the win", h.LargestLossOverWin <= 1 / 3.0 + 1e-9, $"the largest pays {F(h.LargestLossOverWin)} of its level's win");
                 Target("coins in hand at a level's start at most 6 purchases", h.CoinsMost is null || Report.CoinsInPurchases(h.CoinsMost) <= 6,
