@@ -249,7 +249,7 @@ public static class Program
         level by level from person-like, careful and greedy campaigns: each level's enemy takes one of a few shapes (a wall of
         brutes, strength on one side, archers on a flank, a centre stack, both edges) and is the one that a player who arranges
         against it answers best while every fixed layout wins at most {Tuner.FixedLayoutBudget:P0} of first fights so far, and no campaign
-        needs more than {Tuner.TunedTriesInARow} fights in a row (greedy {Tuner.TunedGreedyTries}). The first wall is level {pWall}. Levels before {pFrom} are authored.
+        needs more than {Tuner.MaxTriesInARow} fights in a row (greedy {Tuner.MaxGreedyTries}). The first wall is level {pWall}. Levels before {pFrom} are authored.
         Regenerate: dotnet run -c Release --project tools/Simulator -- tune --from {pFrom} --wall {pWall}
         """);
 

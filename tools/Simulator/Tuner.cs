@@ -11,8 +11,8 @@ using System.Text;
 /// The candidate that the person answers best while the fixed layouts do worst (each fixed layout
 /// kept, over the levels so far, below <see cref="FixedLayoutBudget"/> of first fights) is then played
 /// for real on forks of every campaign; one that makes some campaign need more fights in a row than
-/// <see cref="TunedTriesInARow"/> (greedy: <see cref="TunedGreedyTries"/>) gives way to the next. The first
-/// wall is the strongest candidate that stops <see cref="FirstWallShare"/> of each model's boards once within those limits.
+/// <see cref="MaxTriesInARow"/> (greedy: <see cref="MaxGreedyTries"/>) gives way to the next. The first
+/// wall is the strongest candidate that stops (nearly) every board once within those limits.
 /// Levels before the first tuned one are kept as authored. A level's placements draw from a source
 /// seeded by (seed, level) (<see cref="Campaign.LevelSeed"/>), and the models draw from the seed, so
 /// the report's campaigns on the training seeds replay exactly what the tuner saw.
@@ -21,13 +21,6 @@ public sealed class Tuner
 {
     public const int MaxTriesInARow = 4;
     public const int MaxGreedyTries = 6;
-    /// <summary>
-    /// The fights in a row the tuner lets a training campaign need: one under each target, since the
-    /// seeds it never saw meet its levels with boards a little off those it fitted them to.
-    /// </summary>
-    public const int TunedTriesInARow = MaxTriesInARow - 1, TunedGreedyTries = MaxGreedyTries - 1;
-    /// <summary>The share of each model's training campaigns the first wall must stop once (the target is 95 % of unseen seeds).</summary>
-    public const double FirstWallShare = 0.95;
     /// <summary>The share of first fights the tuner lets any fixed layout win (the target is 70 %; the margin is for unseen seeds).</summary>
     public const double FixedLayoutBudget = 0.6;
     private static readonly double[] DefaultShares = { 0.85, 1.0, 1.15, 1.3 };
@@ -109,7 +102,7 @@ public sealed class Tuner
                     candidate[n - 1] = Row(n, c.Formation, rows[n - 1]);
                     var (levels, forks) = Try(games, seeds, models, candidate);
                     int over = Over(levels);
-                    bool wallMet = !firstWall || levels.GroupBy(l => l.Strategy).All(m => m.Count(l => l.Tries > 1) >= FirstWallShare * m.Count());
+                    bool wallMet = !firstWall || levels.Count(l => l.Tries > 1) >= 0.9 * levels.Count;
                     if (wallMet && over < bestOver || best is null)
                     {
                         if (best is { } old) foreach (var g in old.forks) g.Dispose();
@@ -140,7 +133,7 @@ public sealed class Tuner
     }
 
     /// <summary>Fights beyond the limits, summed over every campaign (0: every limit held).</summary>
-    private static int Over(List<LevelRecord> pLevels) => pLevels.Sum(l => Math.Max(0, l.Tries - (l.Strategy == "greedy" ? TunedGreedyTries : TunedTriesInARow)) + (l.Won ? 0 : 10));
+    private static int Over(List<LevelRecord> pLevels) => pLevels.Sum(l => Math.Max(0, l.Tries - (l.Strategy == "greedy" ? MaxGreedyTries : MaxTriesInARow)) + (l.Won ? 0 : 10));
 
     /// <summary>
     /// For each candidate, on the first games: the person's first board against it, and its blocks in
