@@ -20,7 +20,7 @@ public static class Program
         simulate tune [--levels N] [--seeds A-B] [--from L] [--wall L] [--table PATH] [--threads N]
             rewrites the level table (default src/Game/Assets/Table/TableLevel.json) level by level from
             forked person, careful and greedy campaigns on the seeds (default 1-20); levels before L
-            (default 6) kept as they are; the first wall at level --wall (default 6); --shares 0.85,1,1.15,1.3
+            (default 6) kept as they are; the first wall at level --wall (default 6); --shares 0.9,0.95,1,1.05,1.1,1.2
             (enemy strengths tried) and --screen-seeds 5 (seeds that screen them) trade care for time
         simulate probe --army FORMATION [--level N] [--seed S] [--shares 0.8,1,1.2]
             every named layout of the army's blocks against every enemy shape

@@ -12,7 +12,7 @@ using System.Text;
 /// kept, over the levels so far, below <see cref="FixedLayoutBudget"/> of first fights) is then played
 /// for real on forks of every campaign; one that makes some campaign need more fights in a row than
 /// <see cref="MaxTriesInARow"/> (greedy: <see cref="MaxGreedyTries"/>) gives way to the next. The first
-/// wall is the strongest candidate that stops (nearly) every board once within those limits.
+/// wall is the strongest candidate that stops <see cref="FirstWallShare"/> of each model's boards once within those limits.
 /// Levels before the first tuned one are kept as authored. A level's placements draw from a source
 /// seeded by (seed, level) (<see cref="Campaign.LevelSeed"/>), and the models draw from the seed, so
 /// the report's campaigns on the training seeds replay exactly what the tuner saw.
@@ -23,14 +23,23 @@ public sealed class Tuner
     public const int MaxGreedyTries = 6;
     /// <summary>The share of first fights the tuner lets any fixed layout win (the target is 70 %; the margin is for unseen seeds).</summary>
     public const double FixedLayoutBudget = 0.6;
-    private static readonly double[] DefaultShares = { 0.85, 1.0, 1.15, 1.3 };
-    private static readonly double[] FirstWallShares = { 0.9, 1.0, 1.1, 1.2, 1.3, 1.45 };
+    // Fine steps about the median board: a layout matters only within a narrow band of strength.
+    private static readonly double[] DefaultShares = { 0.9, 0.95, 1.0, 1.05, 1.1, 1.2 };
+    /// <summary>The strengths tried, weakest last, when no candidate holds the limits.</summary>
+    private static readonly double[] WeakShares = { 0.8, 0.7, 0.6 };
+    private static readonly double[] FirstWallShares = { 0.9, 1.0, 1.1, 1.2, 1.3, 1.45, 1.6 };
+    /// <summary>The share of each model's training campaigns the first wall must stop once (the target is 95 % of unseen seeds).</summary>
+    public const double FirstWallShare = 0.95;
     private const int DefaultScreenSeeds = 5;
     /// <summary>The enemy strengths tried, as shares of the person boards' median power.</summary>
     public double[] Shares { get; init; } = DefaultShares;
     /// <summary>Seeds whose boards screen the candidates in the arena.</summary>
     public int ScreenSeeds { get; init; } = DefaultScreenSeeds;
-    private const int Fallbacks = 3;
+    /// <summary>
+    /// Candidates played for real, best by the screen first, before the weakest: a layout matters only
+    /// in a narrow band of strength, so the first few by the screen are often one step too strong.
+    /// </summary>
+    private const int Fallbacks = 8;
 
     private readonly int mFirstTuned;
     private readonly int mFirstWall;
@@ -91,18 +100,20 @@ public sealed class Tuner
                     candidates.DistinctBy(c => c.formation).ToList(), fixedWins, tuned, firstWall);
                         // The best few by the screen, then the best of the weakest ones (a level the limits
                 // cannot hold with a strong enemy is better an easy one than a dead end).
-                var order = screened.OrderByDescending(c => c.Score).Take(firstWall ? 3 * Fallbacks : Fallbacks).ToList();
+                var order = screened.OrderByDescending(c => c.Score).Take(firstWall ? 9 : Fallbacks).ToList();
                 double weakest = screened.Min(c => c.Share);
                 order.AddRange(screened.Where(c => c.Share == weakest && !order.Contains(c)).OrderByDescending(c => c.Score).Take(2));
                 (Screened pick, List<LevelRecord> levels, SimGame[] forks)? best = null;
                 int bestOver = int.MaxValue;
-                foreach (var c in order)
+                void Consider(Screened c)
                 {
                     var candidate = rows.ToList();
                     candidate[n - 1] = Row(n, c.Formation, rows[n - 1]);
                     var (levels, forks) = Try(games, seeds, models, candidate);
                     int over = Over(levels);
-                    bool wallMet = !firstWall || levels.Count(l => l.Tries > 1) >= 0.9 * levels.Count;
+                    // Every model's boards are stopped, nearly all of them: a model whose boards come in
+                    // a few kinds (greedy's) must not pass the wall with the kind it seldom meets.
+                    bool wallMet = !firstWall || levels.GroupBy(l => l.Strategy).All(m => m.Count(l => l.Tries > 1) >= FirstWallShare * m.Count());
                     if (wallMet && over < bestOver || best is null)
                     {
                         if (best is { } old) foreach (var g in old.forks) g.Dispose();
@@ -110,7 +121,28 @@ public sealed class Tuner
                         bestOver = over + (wallMet ? 0 : 1000);
                     }
                     else foreach (var g in forks) g.Dispose();
+                }
+                foreach (var c in order)
+                {
+                    Consider(c);
                     if (bestOver == 0) break;
+                }
+                // No candidate holds the limits: weaker enemies, their top blocks a level smaller, until
+                // one does. Where the field is split (half of it a block level behind, as when the
+                // leaders have just merged their first block of a new level), an enemy about the
+                // median board is a wall for the other half.
+                foreach (var share in firstWall ? Array.Empty<double>() : WeakShares)
+                {
+                    if (bestOver == 0) break;
+                    var weak = Layouts.EnemyShapes
+                        .Select(shape => (formation: Layouts.Enemy(shape, (int)Math.Round(power * share), Math.Clamp(top - 1, 1, 10), n % 2 == 0 ? 0.3 : 0.5), shape, share))
+                        .DistinctBy(c => c.formation).ToList();
+                    var weakScreened = Screen(games.Take(Math.Min(ScreenSeeds, pSeeds.Length)).ToArray(), pSeeds, person, arena, n, weak, fixedWins, tuned, false);
+                    foreach (var c in weakScreened.OrderByDescending(c => c.Score).Take(2))
+                    {
+                        Consider(c);
+                        if (bestOver == 0) break;
+                    }
                 }
                 var chosen = best!.Value;
                 rows[n - 1] = Row(n, chosen.pick.Formation, rows[n - 1]);
