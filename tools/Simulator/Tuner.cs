@@ -39,7 +39,7 @@ public sealed class Tuner
     /// Candidates played for real, best by the screen first, before the weakest: a layout matters only
     /// in a narrow band of strength, so the first few by the screen are often one step too strong.
     /// </summary>
-    private const int Fallbacks = 8;
+    private const int Fallbacks = 8, FirstWallFallbacks = 9;
 
     private readonly int mFirstTuned;
     private readonly int mFirstWall;
@@ -98,9 +98,9 @@ public sealed class Tuner
                         }
                 var screened = Screen(games.Take(Math.Min(ScreenSeeds, pSeeds.Length)).ToArray(), pSeeds, person, arena, n,
                     candidates.DistinctBy(c => c.formation).ToList(), fixedWins, tuned, firstWall);
-                        // The best few by the screen, then the best of the weakest ones (a level the limits
+                // The best few by the screen, then the best of the weakest ones (a level the limits
                 // cannot hold with a strong enemy is better an easy one than a dead end).
-                var order = screened.OrderByDescending(c => c.Score).Take(firstWall ? 9 : Fallbacks).ToList();
+                var order = screened.OrderByDescending(c => c.Score).Take(firstWall ? FirstWallFallbacks : Fallbacks).ToList();
                 double weakest = screened.Min(c => c.Share);
                 order.AddRange(screened.Where(c => c.Share == weakest && !order.Contains(c)).OrderByDescending(c => c.Score).Take(2));
                 (Screened pick, List<LevelRecord> levels, SimGame[] forks)? best = null;
