@@ -22,7 +22,7 @@ public sealed class Tuner
     public const int MaxTriesInARow = 4;
     public const int MaxGreedyTries = 6;
     /// <summary>The share of first fights the tuner lets any fixed layout win (the target is 70 %; the margin is for unseen seeds).</summary>
-    public const double FixedLayoutBudget = 0.6;
+    public const double FixedLayoutBudget = 0.55;
     // Fine steps about the median board: a layout matters only within a narrow band of strength.
     private static readonly double[] DefaultShares = { 0.9, 0.95, 1.0, 1.05, 1.1, 1.2 };
     /// <summary>The strengths tried, weakest last, when no candidate holds the limits.</summary>
