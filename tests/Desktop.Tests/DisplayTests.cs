@@ -2,43 +2,6 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-/// <summary>A virtual display of the test's own, started with its GL extension switched off: a display that refuses every GL context.</summary>
-public sealed class DisplayWithoutGl : IDisposable
-{
-    private readonly Process mServer;
-    public readonly string Display;
-
-    public DisplayWithoutGl()
-    {
-        // -displayfd 1: the server picks a free display number and writes it on its standard output.
-        var psi = new ProcessStartInfo(XvfbFact.Xvfb!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-noreset", "-extension", "GLX" }) psi.ArgumentList.Add(a);
-        mServer = Process.Start(psi)!;
-        mServer.StandardError.ReadToEndAsync();
-        var line = mServer.StandardOutput.ReadLineAsync();
-        if (!line.Wait(20_000) || line.Result is not { } number || !int.TryParse(number, out _))
-        {
-            Dispose();
-            throw new InvalidOperationException("the test's own virtual display did not start");
-        }
-        Display = ":" + number.Trim();
-    }
-
-    public void Dispose()
-    {
-        // Asked to end, the server removes its socket and lock file; killed, it would leave them behind.
-        try { if (!mServer.HasExited) Process.Start("kill", new[] { "-TERM", mServer.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!.WaitForExit(10_000); if (!mServer.WaitForExit(10_000)) mServer.Kill(); }
-        catch (InvalidOperationException) { }
-        mServer.Dispose();
-    }
-}
-
-/// <summary>A test that starts a virtual display of its own: skipped, with the reason, without Xvfb.</summary>
 /// <summary>
 /// Tests that start and stop displays of their own run one after another: one of them uses the
 /// number of a display it has just shut down as one nobody answers, which another test's new
@@ -47,6 +10,7 @@ public sealed class DisplayWithoutGl : IDisposable
 [CollectionDefinition(nameof(OwnDisplayCollection))]
 public sealed class OwnDisplayCollection { }
 
+/// <summary>A test that starts a virtual display of its own: skipped, with the reason, without Xvfb.</summary>
 public sealed class XvfbFact : FactAttribute
 {
     public static readonly string? Xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "")
@@ -78,7 +42,7 @@ public class DisplayTests
     [XvfbFact]
     public void A_display_that_refuses_a_gl_context_ends_the_game_with_the_message_of_an_unreachable_display()
     {
-        using var display = new DisplayWithoutGl();
+        using var display = new OwnDisplay(640, 480, "-extension", "GLX");
         using var g = new GameProcess();
         var run = g.Run(new Dictionary<string, string> { ["DISPLAY"] = display.Display }, "--script", g.WriteScript("quit"));
         AssertRefused(run, g, $"the display {display.Display} grants no OpenGL context (the GLX extension is missing).");
@@ -89,7 +53,7 @@ public class DisplayTests
     {
         // The number of a display of our own that has just been shut down: nobody answers there.
         string gone;
-        using (var display = new DisplayWithoutGl()) gone = display.Display;
+        using (var display = new OwnDisplay(640, 480, "-extension", "GLX")) gone = display.Display;
         using var g = new GameProcess();
         var run = g.Run(new Dictionary<string, string> { ["DISPLAY"] = gone }, "--script", g.WriteScript("quit"));
         AssertRefused(run, g, $"the display {gone} cannot be reached.");
