@@ -96,6 +96,25 @@ public abstract class PlayerModel
     }
 
     protected static BlockType Cheaper(TurnView v) => v.MonsterPrice < v.HumanPrice ? BlockType.Monster : BlockType.Human;
+
+    /// <summary>
+    /// The kind to buy: the one whose lone level-1 block the purchase would pair (when only one kind
+    /// has such a block and it can be paid), else the kind with less battle power; within
+    /// <paramref name="pEvenBand"/> of even (a share of the total) a draw keyed by
+    /// <paramref name="pDrawKey"/> decides. The cheaper kind when that one cannot be paid.
+    /// </summary>
+    protected static BlockType PairOrWeakerKind(TurnView v, double pEvenBand, int pDrawKey)
+    {
+        bool Lone(BlockType k) => v.Board.Count(b => b is { } x && x.BType == k && x.Level == 1) == 1;
+        bool h = Lone(BlockType.Human) && v.Coins >= v.HumanPrice, m = Lone(BlockType.Monster) && v.Coins >= v.MonsterPrice;
+        if (h != m) return h ? BlockType.Human : BlockType.Monster;
+        int Power(BlockType k) => BoardModel.BattlePower(v.Board.Where(b => b is { } x && x.BType == k));
+        int pm = Power(BlockType.Monster), ph = Power(BlockType.Human);
+        double lean = (pm - ph) / (double)Math.Max(1, pm + ph);
+        var want = lean < -pEvenBand ? BlockType.Monster : lean > pEvenBand ? BlockType.Human
+            : v.Draw(pDrawKey + v.Count) < 0.5 ? BlockType.Monster : BlockType.Human;
+        return v.Coins >= v.Price(want) ? want : Cheaper(v);
+    }
 }
 
 /// <summary>
@@ -154,18 +173,8 @@ public sealed class CarefulPlayer : PlayerModel
         return new PlayerAction.Fight();
     }
 
-    private static BlockType Choose(TurnView v)
-    {
-        // A lone level-1 block pairs with the next one of its kind.
-        bool Lone(BlockType k) => v.Board.Count(b => b is { } x && x.BType == k && x.Level == 1) == 1;
-        bool h = Lone(BlockType.Human) && v.Coins >= v.HumanPrice, m = Lone(BlockType.Monster) && v.Coins >= v.MonsterPrice;
-        if (h != m) return h ? BlockType.Human : BlockType.Monster;
-        int Power(BlockType k) => BoardModel.BattlePower(v.Board.Where(b => b is { } x && x.BType == k));
-        // Brutes hold the line for the archers: keep their power at least even.
-        int pm = Power(BlockType.Monster), ph = Power(BlockType.Human);
-        var weak = pm < ph ? BlockType.Monster : pm > ph ? BlockType.Human : v.Draw(2 + v.Count) < 0.5 ? BlockType.Monster : BlockType.Human;
-        return v.Coins >= v.Price(weak) ? weak : Cheaper(v);
-    }
+    // Brutes hold the line for the archers: keep their power at least even.
+    private static BlockType Choose(TurnView v) => PairOrWeakerKind(v, 0, 2);
 
     // A full board without a pair: sell the smallest block below the warning level when the coins
     // then buy a block that pairs with a lone level-1 block of its kind.
@@ -257,18 +266,8 @@ public sealed class PersonPlayer : PlayerModel
         return best < 0 ? null : new PlayerAction.Merge(bestDst, best);
     }
 
-    private static BlockType Choose(TurnView v)
-    {
-        bool Lone(BlockType k) => v.Board.Count(b => b is { } x && x.BType == k && x.Level == 1) == 1;
-        bool h = Lone(BlockType.Human) && v.Coins >= v.HumanPrice, m = Lone(BlockType.Monster) && v.Coins >= v.MonsterPrice;
-        if (h != m) return h ? BlockType.Human : BlockType.Monster;
-        int Power(BlockType k) => BoardModel.BattlePower(v.Board.Where(b => b is { } x && x.BType == k));
-        int pm = Power(BlockType.Monster), ph = Power(BlockType.Human);
-        // Keeps both kinds: the one it has less of, by a draw when even or nearly so.
-        double lean = (pm - ph) / (double)Math.Max(1, pm + ph);
-        var want = lean < -0.15 ? BlockType.Monster : lean > 0.15 ? BlockType.Human : v.Draw(20 + v.Count) < 0.5 ? BlockType.Monster : BlockType.Human;
-        return v.Coins >= v.Price(want) ? want : Cheaper(v);
-    }
+    // Keeps both kinds: the one it has less of, by a draw when even or nearly so.
+    private static BlockType Choose(TurnView v) => PairOrWeakerKind(v, 0.15, 20);
 
     // The weakest block goes when it is below the warning level and its pay (with the purse) buys a
     // block; a lone level-1 block that the next purchase would pair is kept.
